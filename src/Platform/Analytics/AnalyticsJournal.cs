@@ -1,0 +1,92 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Platform.Analytics;
+
+/// <summary>Appends every analytics call as one JSON line to analytics.jsonl in the data directory, and logs it.</summary>
+public sealed class AnalyticsJournal
+{
+    public const string FILE_NAME = "analytics.jsonl";
+
+    private readonly Engine m_Engine;
+
+    internal AnalyticsJournal(Engine engine)
+    {
+        m_Engine = engine;
+        FilePath = Path.Combine(engine.DataDirectory, FILE_NAME);
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Records one call: the service, the call's name and its arguments as name/value pairs.</summary>
+    public void Record(string service, string call, IEnumerable<KeyValuePair<string, object?>> arguments)
+    {
+        var text = new StringBuilder();
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("frame", m_Engine.Time.FrameCount);
+            writer.WriteString("service", service);
+            writer.WriteString("call", call);
+            foreach (var (key, value) in arguments)
+            {
+                writer.WritePropertyName(key);
+                WriteValue(writer, value);
+                text.Append(' ').Append(key).Append('=').Append(Describe(value));
+            }
+            writer.WriteEndObject();
+        }
+        m_Engine.Log.Write(LogLevel.Info, $"[analytics] {service}.{call}{text}");
+        try
+        {
+            Directory.CreateDirectory(m_Engine.DataDirectory);
+            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            buffer.WriteTo(file);
+            file.WriteByte((byte)'\n');
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_Engine.Log.Write(LogLevel.Error, $"Writing the analytics journal failed. Path[{FilePath}] {e.Message}");
+        }
+    }
+
+    private static void WriteValue(Utf8JsonWriter writer, object? value)
+    {
+        switch (value)
+        {
+            case null: writer.WriteNullValue(); break;
+            case string s: writer.WriteStringValue(s); break;
+            case bool b: writer.WriteBooleanValue(b); break;
+            case int i: writer.WriteNumberValue(i); break;
+            case float f: writer.WriteNumberValue(f); break;
+            case double d: writer.WriteNumberValue(d); break;
+            case IEnumerable<KeyValuePair<string, object>> map:
+                writer.WriteStartObject();
+                foreach (var (k, v) in map)
+                {
+                    writer.WritePropertyName(k);
+                    WriteValue(writer, v);
+                }
+                writer.WriteEndObject();
+                break;
+            case IEnumerable<KeyValuePair<string, string>> strings:
+                writer.WriteStartObject();
+                foreach (var (k, v) in strings)
+                {
+                    writer.WriteString(k, v);
+                }
+                writer.WriteEndObject();
+                break;
+            default: writer.WriteStringValue(value.ToString()); break;
+        }
+    }
+
+    private static string Describe(object? value) => value switch
+    {
+        null => "null",
+        IEnumerable<KeyValuePair<string, object>> map => "{" + string.Join(", ", map.Select(p => $"{p.Key}={p.Value}")) + "}",
+        IEnumerable<KeyValuePair<string, string>> strings => "{" + string.Join(", ", strings.Select(p => $"{p.Key}={p.Value}")) + "}",
+        _ => value.ToString() ?? string.Empty,
+    };
+}

@@ -1,0 +1,144 @@
+using System.Text.Json;
+
+namespace Platform;
+
+/// <summary>
+/// An engine's resources by path without extension: text files under the content root, object templates
+/// and parameter assets. Asynchronous loads complete on the next frame, before the routines resume.
+/// </summary>
+public sealed class ResourceStore
+{
+    private static readonly string[] m_TextExtensions = [".json", ".txt", ".csv", ".bytes"];
+    private static readonly JsonSerializerOptions m_AssetJson = new() { IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    private readonly Dictionary<string, ObjectTemplate> m_Templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ParameterAsset> m_Assets = new(StringComparer.Ordinal);
+    private readonly List<(ResourceRequest Request, int Frame)> m_Pending = [];
+    private readonly Engine m_Engine;
+
+    internal ResourceStore(Engine engine, string contentRoot)
+    {
+        m_Engine = engine;
+        ContentRoot = contentRoot;
+    }
+
+    /// <summary>The folder that holds the text resources.</summary>
+    public string ContentRoot { get; }
+
+    public void RegisterTemplate(ObjectTemplate template) => m_Templates[template.Path] = template;
+
+    public void RegisterTemplate(string path, Func<GameObject> build) => RegisterTemplate(new ObjectTemplate(path, build));
+
+    public bool HasTemplate(string path) => m_Templates.ContainsKey(path);
+
+    /// <summary>The resource at path as a T, or null when there is none of that type (no error is logged here).</summary>
+    public T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
+
+    public object? Load(string path, Type type)
+    {
+        if (type.IsAssignableFrom(typeof(ObjectTemplate)) && m_Templates.TryGetValue(path, out var template))
+        {
+            return template;
+        }
+        if (typeof(ParameterAsset).IsAssignableFrom(type) && !type.IsAbstract)
+        {
+            return LoadAsset(path, type);
+        }
+        if (type.IsAssignableFrom(typeof(TextAsset)))
+        {
+            var text = ReadText(path);
+            return text is null ? null : new TextAsset(path, text);
+        }
+        return null;
+    }
+
+    public ResourceRequest LoadAsync<T>(string path) where T : class => LoadAsync(path, typeof(T));
+
+    public ResourceRequest LoadAsync(string path, Type type)
+    {
+        var request = new ResourceRequest(path, type);
+        m_Pending.Add((request, m_Engine.Time.FrameCount));
+        return request;
+    }
+
+    /// <summary>Finishes the loads requested on earlier frames.</summary>
+    internal void CompletePending()
+    {
+        if (m_Pending.Count == 0)
+        {
+            return;
+        }
+        var frame = m_Engine.Time.FrameCount;
+        var ready = m_Pending.FindAll(p => p.Frame < frame);
+        m_Pending.RemoveAll(p => p.Frame < frame);
+        foreach (var (request, _) in ready)
+        {
+            try
+            {
+                request.Asset = Load(request.Path, request.AssetType);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+            {
+                m_Engine.Log.Write(LogLevel.Error, $"Reading resource [{request.Path}] failed: {e.Message}");
+                request.Asset = null;
+            }
+            request.Complete();
+        }
+    }
+
+    /// <summary>The text of the file at path (any known text extension), or null.</summary>
+    public string? ReadText(string path)
+    {
+        var file = FindFile(path);
+        return file is null ? null : File.ReadAllText(file);
+    }
+
+    private string? FindFile(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || path.Contains("..", StringComparison.Ordinal) || System.IO.Path.IsPathRooted(path))
+        {
+            // Resource paths are relative names inside the content; anything else names no resource.
+            return null;
+        }
+        var basePath = System.IO.Path.Combine(ContentRoot, path.Replace('\\', '/'));
+        foreach (var extension in m_TextExtensions)
+        {
+            var candidate = basePath + extension;
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return File.Exists(basePath) ? basePath : null;
+    }
+
+    private ParameterAsset? LoadAsset(string path, Type type)
+    {
+        if (m_Assets.TryGetValue(path, out var cached))
+        {
+            return type.IsInstanceOfType(cached) ? cached : null;
+        }
+        var text = ReadText(path);
+        if (text is null)
+        {
+            return null;
+        }
+        ParameterAsset? asset;
+        try
+        {
+            asset = JsonSerializer.Deserialize(text, type, m_AssetJson) as ParameterAsset;
+        }
+        catch (JsonException e)
+        {
+            m_Engine.Log.Write(LogLevel.Error, $"Parameter asset [{path}] is not valid JSON: {e.Message}");
+            return null;
+        }
+        if (asset is null)
+        {
+            return null;
+        }
+        asset.Path = path;
+        m_Assets[path] = asset;
+        return asset;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Platform.Input;
+
+/// <summary>
+/// An engine's touches: each frame the held pointers are compared with the last frame's, giving every
+/// finger its phase (a pointer that appears began, one that is gone ended).
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<Pointer> m_Held = [];
+    private readonly List<Pointer> m_PreviousHeld = [];
+    private readonly List<Touch> m_Touches = [];
+
+    public IPointerSource? Source { get; set; }
+
+    public int TouchCount => m_Touches.Count;
+
+    public Touch GetTouch(int index) => m_Touches[index];
+
+    public IReadOnlyList<Touch> Touches => m_Touches;
+
+    internal void Update()
+    {
+        m_PreviousHeld.Clear();
+        m_PreviousHeld.AddRange(m_Held);
+        m_Held.Clear();
+        Source?.GetPointers(m_Held);
+        m_Touches.Clear();
+        foreach (var pointer in m_Held)
+        {
+            var previous = FindPrevious(pointer.Id);
+            if (previous is null)
+            {
+                m_Touches.Add(new Touch(pointer.Id, pointer.Position, Vector2.Zero, TouchPhase.Began));
+                continue;
+            }
+            var delta = pointer.Position - previous.Value.Position;
+            var phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+            m_Touches.Add(new Touch(pointer.Id, pointer.Position, delta, phase));
+        }
+        foreach (var previous in m_PreviousHeld)
+        {
+            if (!IsHeld(previous.Id))
+            {
+                m_Touches.Add(new Touch(previous.Id, previous.Position, Vector2.Zero, TouchPhase.Ended));
+            }
+        }
+    }
+
+    private Pointer? FindPrevious(int id)
+    {
+        foreach (var p in m_PreviousHeld)
+        {
+            if (p.Id == id)
+            {
+                return p;
+            }
+        }
+        return null;
+    }
+
+    private bool IsHeld(int id)
+    {
+        foreach (var p in m_Held)
+        {
+            if (p.Id == id)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

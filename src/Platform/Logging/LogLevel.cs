@@ -1,0 +1,8 @@
+namespace Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
