@@ -1,0 +1,11 @@
+using Platform;
+
+namespace Libraries.Singletons;
+
+/// <summary>One plain instance per class and run, made on first use by the class's protected constructor.</summary>
+public abstract class Singleton<T> where T : Singleton<T>
+{
+    private static readonly EngineLocal<T> m_Instance = new();
+
+    public static T Instance => m_Instance.Value ??= (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
+}
