@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Platform.Physics;
+
+/// <summary>A box in the object's local space: centre and full size, scaled and turned with the transform.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Center { get; set; }
+
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            var world = Transform.LocalToWorldMatrix;
+            var center = Vector3.Transform(Center, world);
+            var half = Size * 0.5f;
+            // Extent of a turned box along each world axis: sum of the absolute axis projections.
+            var ex = MathF.Abs(world.M11 * half.X) + MathF.Abs(world.M21 * half.Y) + MathF.Abs(world.M31 * half.Z);
+            var ey = MathF.Abs(world.M12 * half.X) + MathF.Abs(world.M22 * half.Y) + MathF.Abs(world.M32 * half.Z);
+            var ez = MathF.Abs(world.M13 * half.X) + MathF.Abs(world.M23 * half.Y) + MathF.Abs(world.M33 * half.Z);
+            var extents = new Vector3(ex, ey, ez);
+            return new Bounds(center - extents, center + extents);
+        }
+    }
+}
