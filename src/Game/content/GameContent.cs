@@ -1,4 +1,9 @@
+using Games.Apps;
+using Games.Content.Scenes;
+using Games.Content.Templates;
+using Games.Scenes;
 using Platform;
+using Platform.SceneManagement;
 
 namespace Games;
 
@@ -8,5 +13,10 @@ public static class GameContent
     public static void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        engine.SceneLoader.Register(new SceneDefinition(SceneName.Boot.ToBuildIndex(), nameof(SceneName.Boot), BootSceneContent.Build));
+        engine.SceneLoader.Register(new SceneDefinition(SceneName.MainGame.ToBuildIndex(), nameof(SceneName.MainGame), MainGameSceneContent.Build));
+        engine.SceneLoader.Register(new SceneDefinition(SceneName.Test.ToBuildIndex(), nameof(SceneName.Test), TestSceneContent.Build));
+        engine.Resources.RegisterTemplate(Startup.TEMPLATE_PATH, StartupTemplate.Build);
+        engine.AddStartupRoutine(Startup.OnApplicationStart);
     }
 }

@@ -1,0 +1,76 @@
+using Games.Apps;
+using Libraries.States;
+using Platform;
+
+namespace Games.Scenes;
+
+/// <summary>
+/// Base of every scene controller: on the first scene it drives the initialisation chain, then runs
+/// its scene through start, update and end.
+/// </summary>
+public abstract class SceneBase : Behaviour, IDisposable
+{
+    private StateManager<int>? m_BaseStateManager;
+
+    public enum SceneBaseState
+    {
+        None = 0,
+        AppInit = 1,
+        SceneStart = 2,
+        SceneUpdate = 3,
+        SceneEnd = 4,
+    }
+
+    public abstract SceneName SceneName { get; }
+
+    /// <summary>The controller's current life state, for diagnostics and tests.</summary>
+    public SceneBaseState CurrentState => (SceneBaseState)(m_BaseStateManager?.CurrState ?? 0);
+
+    public virtual void Dispose() => GC.SuppressFinalize(this);
+
+    protected virtual int SceneStartState() => (int)SceneBaseState.SceneUpdate;
+
+    protected virtual int SceneUpdateState() => (int)SceneBaseState.SceneEnd;
+
+    protected virtual int SceneEndState() => (int)SceneBaseState.None;
+
+    /// <summary>True on the first run of the current state: the moment for its entry work.</summary>
+    protected bool IsChangedState => m_BaseStateManager?.IsChangedState ?? false;
+
+    protected override void Start()
+    {
+        m_BaseStateManager = new StateManager<int>(new Dictionary<int, Func<int>>
+        {
+            [(int)SceneBaseState.AppInit] = AppInitState,
+            [(int)SceneBaseState.SceneStart] = SceneStartState,
+            [(int)SceneBaseState.SceneUpdate] = SceneUpdateState,
+            [(int)SceneBaseState.SceneEnd] = SceneEndState,
+        });
+        m_BaseStateManager.SetImmediateExecution(true);
+        if (!AppInitializer.Instance.IsInitialized)
+        {
+            m_BaseStateManager.TransState((int)SceneBaseState.AppInit);
+            return;
+        }
+        SceneManager.Instance?.SetCurrScene(this);
+        m_BaseStateManager.TransState((int)SceneBaseState.SceneStart);
+    }
+
+    protected override void Update() => m_BaseStateManager?.Update();
+
+    private int AppInitState()
+    {
+        var initializer = AppInitializer.Instance;
+        if (m_BaseStateManager!.IsChangedState)
+        {
+            initializer.Init();
+        }
+        if (initializer.IsInitialized)
+        {
+            SceneManager.Instance?.SetCurrScene(this);
+            return (int)SceneBaseState.SceneStart;
+        }
+        initializer.Update();
+        return (int)SceneBaseState.AppInit;
+    }
+}
