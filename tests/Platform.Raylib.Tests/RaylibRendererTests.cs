@@ -116,4 +116,31 @@ public sealed class RaylibRendererTests(WindowFixture window)
         Screenshot.AssertNear(panel, shot.At(shot.Width / 2, shot.Height * 15 / 100));
         Screenshot.AssertNear(m_Clear, shot.At(5, 5));
     }
+
+    [DisplayFact]
+    public void Render_AllocatesNothing_InSteadyState()
+    {
+        using var test = TestEngine.Start(() =>
+        {
+            var canvas = UiBuilder.Canvas("Canvas");
+            canvas.AddComponent<CanvasGroup>().Alpha = 0.8f;
+            var panel = UiBuilder.Image(canvas, m_ImageColor, 0.1f, 0.1f, 0.9f, 0.9f);
+            UiBuilder.Image(panel.GameObject, Color.White, 0.2f, 0.2f, 0.8f, 0.4f);
+            UiBuilder.Image(UiBuilder.Canvas("Overlay", sortingOrder: 3), Color.Black.WithAlpha(0.2f));
+        });
+        window.Host.RunFrames(test.Engine, 3, FRAME);
+        var renderer = Assert.IsType<RaylibRenderer>(test.Engine.Renderer);
+
+        Raylib_cs.Raylib.BeginDrawing();
+        renderer.Render(test.Engine);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            renderer.Render(test.Engine);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Raylib_cs.Raylib.EndDrawing();
+
+        Assert.Equal(0, allocated);
+    }
 }

@@ -9,6 +9,7 @@ public sealed class WindowFixture : IDisposable
 {
     public WindowFixture()
     {
+        DisplayConnection.Hold();
         ScreenshotFolder = Path.Combine(Path.GetTempPath(), "dbb-window-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(ScreenshotFolder);
     }
@@ -22,6 +23,7 @@ public sealed class WindowFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        DisplayConnection.Release();
         if (Environment.GetEnvironmentVariable("DBB_KEEP_SCREENSHOTS") != "1")
         {
             try
