@@ -1,0 +1,37 @@
+using System.Numerics;
+using Platform.Input;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// The mouse and keyboard as touches: the left button held is pointer 0 at the mouse, the arrow keys
+/// and WASD are the virtual stick's pointer 1.
+/// </summary>
+public sealed class DesktopPointerSource : IPointerSource
+{
+    public const int MOUSE_POINTER_ID = 0;
+
+    public VirtualStick Stick { get; } = new();
+
+    public void GetPointers(List<Pointer> pointers)
+    {
+        var renderWidth = GetRenderWidth();
+        var renderHeight = GetRenderHeight();
+        if (IsMouseButtonDown(MouseButton.Left))
+        {
+            var windowSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+            var point = ScreenPoints.MouseToScreen(GetMousePosition(), windowSize, new Vector2(renderWidth, renderHeight));
+            pointers.Add(new Pointer(MOUSE_POINTER_ID, point));
+        }
+        var left = IsKeyDown(KeyboardKey.Left) || IsKeyDown(KeyboardKey.A);
+        var right = IsKeyDown(KeyboardKey.Right) || IsKeyDown(KeyboardKey.D);
+        var up = IsKeyDown(KeyboardKey.Up) || IsKeyDown(KeyboardKey.W);
+        var down = IsKeyDown(KeyboardKey.Down) || IsKeyDown(KeyboardKey.S);
+        if (Stick.Update(left, right, up, down, renderWidth, renderHeight) is { } stick)
+        {
+            pointers.Add(stick);
+        }
+    }
+}

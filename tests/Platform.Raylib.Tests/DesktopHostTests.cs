@@ -1,0 +1,143 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Platform.Raylib.Tests;
+
+[Collection(WindowCollection.NAME)]
+public sealed class DesktopHostTests(WindowFixture window)
+{
+    private const float FRAME = 1f / 60f;
+
+    [DisplayFact]
+    public void Window_OpensPortrait_AndTheEngineGetsTheRenderSizeTheRendererAndTheTouches()
+    {
+        using var test = TestEngine.Start();
+
+        window.Host.RunFrames(test.Engine, 2);
+
+        Assert.True(window.Host.IsOpen);
+        Assert.True(IsWindowReady());
+        Assert.Equal(DesktopHost.DEFAULT_WIDTH, GetRenderWidth());
+        Assert.Equal(DesktopHost.DEFAULT_HEIGHT, GetRenderHeight());
+        Assert.Equal(GetRenderWidth(), test.Engine.ScreenWidth);
+        Assert.Equal(GetRenderHeight(), test.Engine.ScreenHeight);
+        Assert.True(IsWindowState(ConfigFlags.ResizableWindow));
+        Assert.IsType<RaylibRenderer>(test.Engine.Renderer);
+        Assert.Same(window.Host.Pointers, test.Engine.Input.Source);
+        Assert.Equal(2, test.Engine.Time.FrameCount);
+    }
+
+    [DisplayFact]
+    public void Resizing_TheWindow_ResizesTheEnginesScreen()
+    {
+        using var test = TestEngine.Start();
+        window.Host.RunFrames(test.Engine, 1, FRAME);
+        try
+        {
+            SetWindowSize(600, 700);
+            window.Host.RunFrames(test.Engine, 3, FRAME);
+
+            Assert.Equal(600, test.Engine.ScreenWidth);
+            Assert.Equal(700, test.Engine.ScreenHeight);
+        }
+        finally
+        {
+            SetWindowSize(DesktopHost.DEFAULT_WIDTH, DesktopHost.DEFAULT_HEIGHT);
+            window.Host.RunFrames(test.Engine, 2, FRAME);
+        }
+        Assert.Equal(DesktopHost.DEFAULT_WIDTH, test.Engine.ScreenWidth);
+        Assert.Equal(DesktopHost.DEFAULT_HEIGHT, test.Engine.ScreenHeight);
+    }
+
+    [DisplayFact]
+    public void Fullscreen_CoversTheMonitor_AndTogglingBackRestoresTheWindow()
+    {
+        using var test = TestEngine.Start();
+        window.Host.RunFrames(test.Engine, 1, FRAME);
+        var monitor = GetCurrentMonitor();
+
+        window.Host.ToggleFullscreen();
+        window.Host.RunFrames(test.Engine, 2, FRAME);
+        var fullscreen = window.Host.IsFullscreen;
+        var fullWidth = test.Engine.ScreenWidth;
+        var fullHeight = test.Engine.ScreenHeight;
+        window.Host.ToggleFullscreen();
+        window.Host.RunFrames(test.Engine, 2, FRAME);
+
+        Assert.True(fullscreen);
+        Assert.Equal(GetMonitorWidth(monitor), fullWidth);
+        Assert.Equal(GetMonitorHeight(monitor), fullHeight);
+        Assert.False(window.Host.IsFullscreen);
+        Assert.Equal(DesktopHost.DEFAULT_WIDTH, test.Engine.ScreenWidth);
+        Assert.Equal(DesktopHost.DEFAULT_HEIGHT, test.Engine.ScreenHeight);
+    }
+
+    [DisplayFact]
+    public void FramePacing_IsAppliedAtStart_AndAgainWhenTheGameChangesIt()
+    {
+        using var test = TestEngine.Start();
+        test.Engine.FramePacing.TargetFrameRate = 60;
+        test.Engine.FramePacing.VSyncCount = 0;
+
+        window.Host.RunFrames(test.Engine, 1, FRAME);
+        var vsyncAtStart = IsWindowState(ConfigFlags.VSyncHint);
+        test.Engine.FramePacing.VSyncCount = 1;
+        window.Host.RunFrames(test.Engine, 1, FRAME);
+        var vsyncAfterChange = IsWindowState(ConfigFlags.VSyncHint);
+        test.Engine.FramePacing.VSyncCount = 0;
+        test.Engine.FramePacing.TargetFrameRate = -1;
+        window.Host.RunFrames(test.Engine, 1, FRAME);
+
+        Assert.False(vsyncAtStart);
+        Assert.True(vsyncAfterChange);
+        Assert.False(IsWindowState(ConfigFlags.VSyncHint));
+    }
+
+    [DisplayFact]
+    public void Run_StepsWithRealTimeUntilAskedToClose_ThenClosesTheWindow()
+    {
+        using var test = TestEngine.Start();
+        var closer = new CloseAfterFrames(window.Host, 5);
+        test.Engine.AddSystem(closer);
+
+        window.Host.Run(test.Engine);
+
+        Assert.Equal(5, closer.Frames);
+        Assert.Equal(5, test.Engine.Time.FrameCount);
+        Assert.True(test.Engine.Time.UnscaledTime > 0f, "real elapsed time should advance the clock");
+        Assert.False(window.Host.IsOpen);
+        Assert.False(IsWindowReady());
+    }
+
+    [DisplayFact]
+    public void SaveScreenshot_IsFalse_WhenTheFolderIsMissingOrNothingRanYet()
+    {
+        using var host = new DesktopHost();
+        Assert.False(host.SaveScreenshot(window.ScreenshotPath("never-opened")));
+
+        using var test = TestEngine.Start();
+        window.Host.RunFrames(test.Engine, 1, FRAME);
+        var missing = Path.Combine(window.ScreenshotFolder, "no-such-folder", "shot.png");
+
+        Assert.False(window.Host.SaveScreenshot(missing));
+        Assert.True(window.Host.SaveScreenshot(window.ScreenshotPath("present")));
+        Assert.True(File.Exists(window.ScreenshotPath("present")));
+    }
+
+    /// <summary>Counts frames and asks the host to close after a number of them, as Esc would.</summary>
+    private sealed class CloseAfterFrames(DesktopHost host, int frames) : IEngineSystem
+    {
+        public int Frames { get; private set; }
+
+        public EnginePhase Phase => EnginePhase.Input;
+
+        public void Run(float deltaTime)
+        {
+            Frames++;
+            if (Frames == frames)
+            {
+                host.RequestClose();
+            }
+        }
+    }
+}
