@@ -361,8 +361,27 @@ public sealed class NavigationSystem : IEngineSystem
         else
         {
             agent.m_Velocity = MathEx.MoveTowards(agent.m_Velocity, agent.m_NewVelocity, agent.Acceleration * deltaTime);
+            ClampToEnd(agent, deltaTime);
         }
         agent.m_Target = agent.Transform.Position + agent.m_Velocity * deltaTime;
+    }
+
+    /// <summary>On the last leg, braking that the acceleration limit leaves too late must still not carry the agent past the end.</summary>
+    private static void ClampToEnd(NavMeshAgent agent, float deltaTime)
+    {
+        var path = agent.m_Path;
+        if (path.CornerCount == 0 || agent.m_CornerIndex < path.CornerCount - 1)
+        {
+            return;
+        }
+        var position = agent.Transform.Position;
+        var end = path.GetCorner(path.CornerCount - 1);
+        var left = MathF.Max(new Vector2(end.X - position.X, end.Z - position.Z).Length() - agent.StoppingDistance, 0f);
+        var speed = agent.m_Velocity.Length();
+        if (speed * deltaTime > left)
+        {
+            agent.m_Velocity *= left / (speed * deltaTime);
+        }
     }
 
     /// <summary>Overlapping agents are moved apart, weighted like the avoidance: equals split it, the less important one takes it all.</summary>
