@@ -17,8 +17,9 @@ internal sealed class NavPathfinder
     private readonly NavGrid m_Grid;
     private readonly float[] m_Cost;
     private readonly int[] m_Parent;
-    private readonly int[] m_Visited;
-    private readonly int[] m_Closed;
+    private readonly int[] m_State;
+    private readonly int[] m_StepX = [1, -1, 0, 0, 1, -1, 1, -1];
+    private readonly int[] m_StepZ = [0, 0, 1, -1, 1, 1, -1, -1];
     private readonly int[] m_HeapIndex;
     private readonly int[] m_Heap;
     private readonly float[] m_Score;
@@ -34,8 +35,7 @@ internal sealed class NavPathfinder
         var n = grid.CellCount;
         m_Cost = new float[n];
         m_Parent = new int[n];
-        m_Visited = new int[n];
-        m_Closed = new int[n];
+        m_State = new int[n];
         m_HeapIndex = new int[n];
         m_Heap = new int[n];
         m_Score = new float[n];
@@ -105,20 +105,24 @@ internal sealed class NavPathfinder
     {
         var grid = m_Grid;
         var width = grid.Width;
-        var search = ++m_Search;
-        if (search == int.MaxValue)
+        if (m_Search >= int.MaxValue / 2 - 1)
         {
-            Array.Clear(m_Visited);
-            Array.Clear(m_Closed);
-            m_Search = search = 1;
+            Array.Clear(m_State);
+            m_Search = 0;
         }
+        // One stamp array for both sets: 2s marks a cell seen in search s, 2s + 1 closed.
+        var open = ++m_Search * 2;
+        var closed = open + 1;
+        var state = m_State;
+        var cost = m_Cost;
+        var offsets = m_Offsets;
         var gi = goalCell % width;
         var gj = goalCell / width;
         m_HeapCount = 0;
-        m_Visited[startCell] = search;
-        m_Cost[startCell] = 0f;
+        state[startCell] = open;
+        cost[startCell] = 0f;
         m_Parent[startCell] = -1;
-        Push(startCell, Heuristic(startCell % width, startCell / width, gi, gj));
+        Push(startCell, Heuristic(startCell % width - gi, startCell / width - gj));
         var expanded = 0;
         while (m_HeapCount > 0)
         {
@@ -127,51 +131,55 @@ internal sealed class NavPathfinder
             {
                 break;
             }
-            m_Closed[cell] = search;
+            state[cell] = closed;
             expanded++;
-            var cost = m_Cost[cell];
+            var here = cost[cell];
+            var di = cell % width - gi;
+            var dj = cell / width - gj;
+            // Open sides first: the diagonals need both of theirs (no corner cutting).
+            var east = grid.IsWalkable(cell + 1, threshold);
+            var west = grid.IsWalkable(cell - 1, threshold);
+            var north = grid.IsWalkable(cell + width, threshold);
+            var south = grid.IsWalkable(cell - width, threshold);
             for (var d = 0; d < 8; d++)
             {
-                var next = cell + m_Offsets[d];
-                if (m_Closed[next] == search || !grid.IsWalkable(next, threshold))
+                float step;
+                switch (d)
+                {
+                    case 0: if (!east) { continue; } step = 1f; break;
+                    case 1: if (!west) { continue; } step = 1f; break;
+                    case 2: if (!north) { continue; } step = 1f; break;
+                    case 3: if (!south) { continue; } step = 1f; break;
+                    case 4: if (!(north && east)) { continue; } step = SQRT2; break;
+                    case 5: if (!(north && west)) { continue; } step = SQRT2; break;
+                    case 6: if (!(south && east)) { continue; } step = SQRT2; break;
+                    default: if (!(south && west)) { continue; } step = SQRT2; break;
+                }
+                var next = cell + offsets[d];
+                var mark = state[next];
+                if (mark == closed || (d >= 4 && !grid.IsWalkable(next, threshold)))
                 {
                     continue;
                 }
-                float step;
-                if (d < 4)
+                var newCost = here + step;
+                var score = newCost + Heuristic(di + m_StepX[d], dj + m_StepZ[d]);
+                if (mark == open)
                 {
-                    step = 1f;
-                }
-                else
-                {
-                    // No corner cutting: both cells beside a diagonal step must be open.
-                    var dx = (d & 1) == 0 ? 1 : -1;
-                    var dz = d < 6 ? width : -width;
-                    if (!grid.IsWalkable(cell + dx, threshold) || !grid.IsWalkable(cell + dz, threshold))
+                    if (newCost >= cost[next])
                     {
                         continue;
                     }
-                    step = SQRT2;
-                }
-                var newCost = cost + step;
-                if (m_Visited[next] == search)
-                {
-                    if (newCost >= m_Cost[next])
-                    {
-                        continue;
-                    }
-                    m_Cost[next] = newCost;
+                    cost[next] = newCost;
                     m_Parent[next] = cell;
-                    var index = m_HeapIndex[next];
-                    m_Score[next] = newCost + Heuristic(next % width, next / width, gi, gj);
-                    SiftUp(index);
+                    m_Score[next] = score;
+                    SiftUp(m_HeapIndex[next]);
                 }
                 else
                 {
-                    m_Visited[next] = search;
-                    m_Cost[next] = newCost;
+                    state[next] = open;
+                    cost[next] = newCost;
                     m_Parent[next] = cell;
-                    Push(next, newCost + Heuristic(next % width, next / width, gi, gj));
+                    Push(next, score);
                 }
             }
         }
@@ -185,12 +193,13 @@ internal sealed class NavPathfinder
         return count;
     }
 
-    private static float Heuristic(int i, int j, int gi, int gj)
+    private static float Heuristic(int di, int dj)
     {
-        var dx = Math.Abs(i - gi);
-        var dz = Math.Abs(j - gj);
-        // Octile distance, nudged up a hair so ties favour cells nearer the goal.
-        return (dx + dz + (SQRT2 - 2f) * Math.Min(dx, dz)) * 1.001f;
+        var dx = Math.Abs(di);
+        var dz = Math.Abs(dj);
+        // Octile distance weighted up by a tenth: it opens about half the cells on a walled arena, and the
+        // string pulling afterwards takes out the small detours the weight allows.
+        return (dx + dz + (SQRT2 - 2f) * Math.Min(dx, dz)) * 1.1f;
     }
 
     /// <summary>Corners where the cell path turns, then greedy pulling: keep a turn only where the last corner cannot see past it.</summary>
