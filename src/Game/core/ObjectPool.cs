@@ -6,14 +6,14 @@ namespace Libraries.ObjectPools;
 /// </summary>
 public sealed class ObjectPool<T> : IDisposable where T : class
 {
-    private readonly Func<T> m_CreateFunc;
+    private readonly Func<T?> m_CreateFunc;
     private readonly Action<T>? m_ActionOnGet;
     private readonly Action<T>? m_ActionOnRelease;
     private readonly Action<T>? m_ActionOnDestroy;
     private readonly int m_MaxSize;
     private readonly List<Data> m_Pool;
 
-    public ObjectPool(Func<T> createFunc, Action<T>? actionOnGet, Action<T>? actionOnRelease, Action<T>? actionOnDestroy, int initialCapacity, int maxSize)
+    public ObjectPool(Func<T?> createFunc, Action<T>? actionOnGet, Action<T>? actionOnRelease, Action<T>? actionOnDestroy, int initialCapacity, int maxSize)
     {
         m_CreateFunc = createFunc;
         m_ActionOnGet = actionOnGet;
@@ -52,7 +52,13 @@ public sealed class ObjectPool<T> : IDisposable where T : class
             {
                 return null;
             }
-            m_Pool.Add(new Data(m_CreateFunc()));
+            var created = m_CreateFunc();
+            if (created is null)
+            {
+                // The factory could not make one (its error is its own to report): hand out nothing.
+                return null;
+            }
+            m_Pool.Add(new Data(created));
             index = m_Pool.Count - 1;
         }
         var entry = m_Pool[index];

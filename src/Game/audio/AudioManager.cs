@@ -1,0 +1,29 @@
+using System.Numerics;
+using Libraries.Singletons;
+
+namespace Games.Audios;
+
+/// <summary>
+/// Plays the game's short sound effects. Until the sound output exists it keeps count of what was asked
+/// for, per effect, so callers and tests see every request.
+/// </summary>
+public sealed class AudioManager : SingletonComponent<AudioManager>
+{
+    private readonly int[] m_RequestCounts = new int[Enum.GetValues<SEParam.SEType>().Length];
+
+    public Vector3? LastPosition { get; private set; }
+
+    public int GetRequestCount(SEParam.SEType seType) =>
+        (int)seType >= 0 && (int)seType < m_RequestCounts.Length ? m_RequestCounts[(int)seType] : 0;
+
+    public void PlaySE(SEParam.SEType seType, Vector3? position = null, float? pitch = null)
+    {
+        if ((int)seType < 0 || (int)seType >= m_RequestCounts.Length)
+        {
+            Platform.Log.Error("無効な番号です。SEType[" + (int)seType + "]");
+            return;
+        }
+        m_RequestCounts[(int)seType]++;
+        LastPosition = position;
+    }
+}

@@ -1,0 +1,219 @@
+using System.Globalization;
+using Games.DataTables;
+using Games.Scenes.MainGame.Stages;
+using Platform;
+
+namespace Games.Scenes.MainGame.Items;
+
+/// <summary>
+/// Keeps the arena stocked: scatters the stage's dumbbells on random blank squares, frees a square when
+/// its dumbbell is picked up, and brings that dumbbell back on a fresh square after its kind's delay.
+/// </summary>
+public sealed class DumbbellManager : Behaviour
+{
+    private const string NO_SQUARE_MESSAGE = "再配置可能な場所がありませんでした.";
+
+    private readonly List<DumbellData> m_Dumbbells = [];
+    private ItemParam[] m_ItemParamList = [];
+    private ItemManager? m_ItemManager;
+    private StageManager? m_StageManager;
+    private bool m_IsSubscribed;
+
+    public ItemParam[] ItemParamList { get => m_ItemParamList; set => m_ItemParamList = value; }
+
+    public ItemManager? ItemManager { get => m_ItemManager; set => m_ItemManager = value; }
+
+    public StageManager? StageManager { get => m_StageManager; set => m_StageManager = value; }
+
+    public IReadOnlyList<DumbellData> Dumbbells => m_Dumbbells;
+
+    public void Init(int stageId)
+    {
+        var stage = StageTable.Instance?.GetData(stageId);
+        if (stage is null)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "ステージデータが見つかりませんでした. StageID[{0}]", stageId));
+        }
+        else
+        {
+            InitPlacement(stage.DumbbellNum, ItemId.Dumbbell);
+            InitPlacement(stage.PlayerDumbbellNum, ItemId.PlayerDumbbell);
+            InitPlacement(stage.EnemyDumbbellNum, ItemId.EnemyDumbbell);
+            InitPlacement(stage.RainbowDumbbellNum, ItemId.RainbowDumbbell);
+        }
+        foreach (var param in m_ItemParamList)
+        {
+            param.MaxDumbbellPopNum = CountOf(param.ItemId);
+        }
+        // Subscribed after the set-up's own writes, so only a maximum raised later adds dumbbells.
+        if (!m_IsSubscribed)
+        {
+            m_IsSubscribed = true;
+            foreach (var param in m_ItemParamList)
+            {
+                param.OnSetMaxDumbbellNumAction += OnSetMaxDumbbellNum;
+            }
+        }
+    }
+
+    public void ManagedUpdate()
+    {
+        var deltaTime = Time.DeltaTime;
+        for (var i = 0; i < m_Dumbbells.Count; i++)
+        {
+            var record = m_Dumbbells[i];
+            if (record.IsPoped)
+            {
+                continue;
+            }
+            record.UpdateRepopTime(deltaTime);
+            if (record.CanRepop)
+            {
+                Repop(record);
+            }
+        }
+    }
+
+    public void OnSetMaxDumbbellNum(ItemParam param, int value, ItemId itemId)
+    {
+        var old = param.MaxDumbbellPopNum;
+        if (old >= value)
+        {
+            return;
+        }
+        for (var i = 0; i < value - old; i++)
+        {
+            PlaceNew(itemId);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!m_IsSubscribed)
+        {
+            return;
+        }
+        m_IsSubscribed = false;
+        foreach (var param in m_ItemParamList)
+        {
+            param.OnSetMaxDumbbellNumAction -= OnSetMaxDumbbellNum;
+        }
+    }
+
+    private void InitPlacement(int count, ItemId itemId)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            PlaceNew(itemId);
+        }
+    }
+
+    private void PlaceNew(ItemId itemId)
+    {
+        if (m_StageManager is null || !m_StageManager.TryGetBlankSquareRandom(out var square))
+        {
+            Log.Error(NO_SQUARE_MESSAGE);
+            return;
+        }
+        var item = TakeItem(itemId);
+        if (item is null)
+        {
+            return;
+        }
+        item.Transform.Position = square!.WorldPosition;
+        var record = new DumbellData(itemId);
+        record.SetSquareData(square);
+        m_Dumbbells.Add(record);
+        Hook(item, record);
+    }
+
+    private void Repop(DumbellData record)
+    {
+        if (m_StageManager is null || !m_StageManager.TryGetBlankSquareRandom(out var square))
+        {
+            Log.Error(NO_SQUARE_MESSAGE);
+            return;
+        }
+        var item = TakeItem(record.ItemId);
+        if (item is null)
+        {
+            return;
+        }
+        item.Transform.Position = square!.WorldPosition;
+        record.SetSquareData(square);
+        record.Pop();
+        Hook(item, record);
+    }
+
+    private ItemBase? TakeItem(ItemId itemId) => m_ItemManager?.Create(itemId);
+
+    private void Hook(ItemBase item, DumbellData record) => item.OnReleasedAction += () => OnPickedUp(item, record);
+
+    private void OnPickedUp(ItemBase item, DumbellData record)
+    {
+        item.OnReleasedAction = null;
+        foreach (var param in m_ItemParamList)
+        {
+            if (param.ItemId == record.ItemId)
+            {
+                record.StartRepop(param.RepopTime);
+            }
+        }
+    }
+
+    private int CountOf(ItemId itemId)
+    {
+        var count = 0;
+        foreach (var record in m_Dumbbells)
+        {
+            if (record.ItemId == itemId)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>One dumbbell of the round: on the field holding its square, or waiting to come back.</summary>
+    public sealed class DumbellData(ItemId itemId)
+    {
+        private FieldData.SquareData? m_SquareData;
+
+        public FieldData.SquareData? SquareData => m_SquareData;
+
+        public bool IsPoped { get; private set; } = true;
+
+        public float RepopTime { get; private set; }
+
+        public ItemId ItemId { get; } = itemId;
+
+        public bool CanRepop => RepopTime <= 0f;
+
+        public void SetSquareData(FieldData.SquareData square)
+        {
+            m_SquareData = square;
+            square.PlaceObject();
+        }
+
+        public void ReleaseSquareData()
+        {
+            if (m_SquareData is null)
+            {
+                return;
+            }
+            m_SquareData.UnplaceObject();
+            m_SquareData = null;
+        }
+
+        public void Pop() => IsPoped = true;
+
+        public void StartRepop(float time)
+        {
+            IsPoped = false;
+            RepopTime = time;
+            ReleaseSquareData();
+        }
+
+        public void UpdateRepopTime(float deltaTime) => RepopTime -= deltaTime;
+    }
+}
