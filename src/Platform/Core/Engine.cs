@@ -1,6 +1,9 @@
 using Platform.Analytics;
 using Platform.Backend;
+using Platform.Cameras;
 using Platform.Input;
+using Platform.Particles;
+using Platform.Rendering;
 using Platform.SceneManagement;
 using Platform.UI;
 
@@ -46,6 +49,9 @@ public sealed class Engine : IDisposable
         Ui = new UiSystem(this);
         Analytics = new AnalyticsServices(this);
         AddSystem(new Navigation.NavigationSystem());
+        AddSystem(new RenderRegistry());
+        AddSystem(new CameraBrain());
+        AddSystem(new ParticleSimulation());
     }
 
     /// <summary>The engine of this thread: the one made or stepped last here.</summary>
@@ -189,6 +195,7 @@ public sealed class Engine : IDisposable
         RunSystems(EnginePhase.AfterRoutines, Time.DeltaTime);
 
         World.RunLateUpdate();
+        RunSystems(EnginePhase.BeforeRender, Time.DeltaTime);
 
         Renderer?.Render(this);
 

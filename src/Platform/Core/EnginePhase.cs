@@ -10,4 +10,7 @@ public enum EnginePhase
 
     /// <summary>After the routines: navigation agents, then animators.</summary>
     AfterRoutines,
+
+    /// <summary>After LateUpdate, just before the frame is drawn: cameras and particles.</summary>
+    BeforeRender,
 }

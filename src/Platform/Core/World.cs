@@ -331,6 +331,10 @@ internal sealed class World
                 c.IsDestroyed = true;
                 c.GameObjectOrNull?.RemoveComponent(c);
                 break;
+            default:
+                // Assets (meshes, materials, textures): the backend sees the flag and frees its copies.
+                obj.IsDestroyed = true;
+                break;
         }
     }
 

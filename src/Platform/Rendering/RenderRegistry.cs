@@ -1,0 +1,82 @@
+using Platform.Cameras;
+using Platform.Particles;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// Everything there is to draw, kept up to date as components are enabled and disabled, so the backend
+/// never searches the scene: enabled mesh and sprite renderers, live particle systems and cameras.
+/// The spans are valid until the next enable or disable; order is not meaningful.
+/// </summary>
+public sealed class RenderRegistry : IEngineSystem
+{
+    private static readonly EngineLocal<RenderRegistry> m_Local = new();
+
+    private readonly RegistryList<MeshRenderer> m_MeshRenderers = new();
+    private readonly RegistryList<SpriteRenderer> m_SpriteRenderers = new();
+    private readonly RegistryList<ParticleSystem> m_ParticleSystems = new();
+    private readonly RegistryList<Camera> m_Cameras = new();
+
+    /// <summary>Made by the engine while it is current; becomes that engine's registry.</summary>
+    internal RenderRegistry()
+    {
+        m_Local.Value = this;
+    }
+
+    /// <summary>The registry of the engine current on this thread.</summary>
+    internal static RenderRegistry? Current => Engine.HasCurrent ? m_Local.Value : null;
+
+    public EnginePhase Phase => EnginePhase.BeforeRender;
+
+    /// <summary>Changes whenever something joins or leaves, so the backend can rebuild merged batches only then.</summary>
+    public int Version { get; private set; }
+
+    public ReadOnlySpan<MeshRenderer> MeshRenderers => m_MeshRenderers.Span;
+
+    public ReadOnlySpan<SpriteRenderer> SpriteRenderers => m_SpriteRenderers.Span;
+
+    /// <summary>Enabled particle systems on active objects (playing or not; check their particle count).</summary>
+    public ReadOnlySpan<ParticleSystem> ParticleSystems => m_ParticleSystems.Span;
+
+    public ReadOnlySpan<Camera> Cameras => m_Cameras.Span;
+
+    public void Run(float deltaTime)
+    {
+    }
+
+    internal void Add(Renderer renderer)
+    {
+        var added = renderer switch
+        {
+            MeshRenderer mesh => m_MeshRenderers.Add(mesh),
+            SpriteRenderer sprite => m_SpriteRenderers.Add(sprite),
+            _ => false,
+        };
+        if (added)
+        {
+            Version++;
+        }
+    }
+
+    internal void Remove(Renderer renderer)
+    {
+        var removed = renderer switch
+        {
+            MeshRenderer mesh => m_MeshRenderers.Remove(mesh),
+            SpriteRenderer sprite => m_SpriteRenderers.Remove(sprite),
+            _ => false,
+        };
+        if (removed)
+        {
+            Version++;
+        }
+    }
+
+    internal void Add(ParticleSystem system) => m_ParticleSystems.Add(system);
+
+    internal void Remove(ParticleSystem system) => m_ParticleSystems.Remove(system);
+
+    internal void Add(Camera camera) => m_Cameras.Add(camera);
+
+    internal void Remove(Camera camera) => m_Cameras.Remove(camera);
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Platform.Rendering;
+
+namespace Platform.Tests.Rendering;
+
+public sealed class Texture2DTests : IDisposable
+{
+    private static readonly Color m_Red = new(1f, 0f, 0f);
+
+    private readonly EngineFixture m_Fixture = new();
+
+    public void Dispose() => m_Fixture.Dispose();
+
+    [Fact]
+    public void PixelsAreStoredFromTheBottomRowUp()
+    {
+        var texture = new Texture2D(4, 2);
+
+        texture.SetPixel(1, 0, m_Red);
+
+        Assert.Equal(255, texture.PixelData[1 * 4]);
+        Assert.Equal(m_Red, texture.GetPixel(1, 0));
+        Assert.Equal(Color.Clear, texture.GetPixel(1, 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => texture.SetPixel(4, 0, m_Red));
+    }
+
+    [Fact]
+    public void ACircleCoversItsInsideWithSoftEdgesAndLeavesTheCorners()
+    {
+        var texture = new Texture2D(32, 32);
+
+        texture.DrawCircle(16f, 16f, 10f, m_Red);
+
+        Assert.Equal(m_Red, texture.GetPixel(16, 16));
+        Assert.Equal(Color.Clear, texture.GetPixel(1, 1));
+        var edge = texture.GetPixel(22, 23).A;
+        Assert.InRange(edge, 0.2f, 0.8f);
+    }
+
+    [Fact]
+    public void ShapesBlendOverWhatIsThere()
+    {
+        var texture = new Texture2D(8, 8);
+        texture.Fill(Color.White);
+
+        texture.DrawRect(0, 0, 8, 8, new Color(0f, 0f, 0f, 0.5f));
+
+        var pixel = texture.GetPixel(3, 3);
+        Assert.Equal(1f, pixel.A, 0.01f);
+        Assert.Equal(0.5f, pixel.R, 0.01f);
+    }
+
+    [Fact]
+    public void ARoundedRectangleLeavesItsCornersOpen()
+    {
+        var texture = new Texture2D(40, 20);
+
+        texture.DrawRoundedRect(0f, 0f, 40f, 20f, 8f, m_Red);
+
+        Assert.Equal(Color.Clear, texture.GetPixel(0, 0));
+        Assert.Equal(m_Red, texture.GetPixel(20, 0));
+        Assert.Equal(m_Red, texture.GetPixel(0, 10));
+    }
+
+    [Fact]
+    public void TextIsRecordedForTheBackendAndFillDropsIt()
+    {
+        var texture = new Texture2D(64, 64);
+        var version = texture.Version;
+
+        texture.DrawText("Lv.3", new Vector2(32f, 20f), 24f, Color.Black, TextAlignment.Center);
+
+        Assert.NotEqual(version, texture.Version);
+        Assert.Equal(new TextDrawRequest("Lv.3", new Vector2(32f, 20f), 24f, Color.Black, TextAlignment.Center), Assert.Single(texture.TextRequests));
+        texture.Fill(Color.White);
+        Assert.Empty(texture.TextRequests);
+    }
+}
