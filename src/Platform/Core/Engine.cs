@@ -45,6 +45,7 @@ public sealed class Engine : IDisposable
         Input = new InputState();
         Ui = new UiSystem(this);
         Analytics = new AnalyticsServices(this);
+        AddSystem(new Physics.PhysicsWorld(this));
     }
 
     /// <summary>The engine of this thread: the one made or stepped last here.</summary>
