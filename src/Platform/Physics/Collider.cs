@@ -79,7 +79,15 @@ public abstract class Collider : Behaviour
         return true;
     }
 
-    protected void MarkShapeDirty() => m_ShapeDirty = true;
+    /// <summary>A changed size or centre takes effect at once, so queries right after the change see it.</summary>
+    protected void MarkShapeDirty()
+    {
+        m_ShapeDirty = true;
+        if (m_IsRegistered)
+        {
+            PhysicsWorld.Of(Engine.Current).OnShapeChanged(this);
+        }
+    }
 
     protected internal sealed override void OnEnable() => PhysicsWorld.Of(Engine.Current).Register(this);
 

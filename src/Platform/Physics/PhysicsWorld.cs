@@ -176,6 +176,12 @@ public sealed class PhysicsWorld : IEngineSystem
         ReattachColliders(body);
     }
 
+    internal void OnShapeChanged(Collider collider)
+    {
+        collider.RefreshShape();
+        PlaceInGrid(collider, true);
+    }
+
     private void ReattachColliders(Rigidbody body)
     {
         body.GameObject.GetComponentsInChildren(m_Scratch, includeInactive: true);

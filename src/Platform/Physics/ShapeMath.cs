@@ -291,7 +291,7 @@ internal static class ShapeMath
             best = tb;
             normal = nb;
         }
-        if (best > maxDistance)
+        if (float.IsPositiveInfinity(best) || best > maxDistance)
         {
             return false;
         }
