@@ -30,9 +30,17 @@ public abstract class Collider : Behaviour
 
     internal bool m_IsRegistered;
 
+    /// <summary>Counts the collider's registrations; trigger pairs of an earlier one are gone.</summary>
+    internal int m_Epoch;
+
     internal Rigidbody? m_Body;
 
     internal WorldShape m_Shape;
+
+    internal TriggerReceivers? m_Receivers;
+
+    /// <summary>The object's layer, read once per step for the pair search.</summary>
+    internal int m_Layer;
 
     internal int m_ShapeVersion = -1;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Platform.Physics;
 
@@ -33,6 +34,8 @@ public sealed class PhysicsWorld : IEngineSystem
     private List<TriggerPair> m_PreviousPairs = [];
     private List<TriggerPair> m_CurrentPairs = [];
     private Contact[] m_Contacts = new Contact[64];
+    private long[] m_SortKeys = new long[64];
+    private int[] m_SortIndices = new int[64];
     private Vector3[] m_StepStart = new Vector3[32];
     private int m_ContactCount;
     private int m_NextId = 1;
@@ -115,6 +118,7 @@ public sealed class PhysicsWorld : IEngineSystem
             collider.Id = m_NextId++;
         }
         collider.m_IsRegistered = true;
+        collider.m_Epoch++;
         collider.m_WorldIndex = m_Colliders.Count;
         m_Colliders.Add(collider);
         collider.m_Body = collider.FindBody();
@@ -137,9 +141,8 @@ public sealed class PhysicsWorld : IEngineSystem
         m_Colliders.RemoveAt(m_Colliders.Count - 1);
         collider.m_WorldIndex = -1;
         m_Grid.RemoveStatic(collider);
+        // Leaving is silent: the pairs that saw this registration are dropped at the next step without an exit.
         collider.m_Body = null;
-        // Leaving is silent: the pair is forgotten, so coming back while overlapping is a new enter.
-        RemovePairsOf(collider, m_PreviousPairs);
     }
 
     internal void Register(Rigidbody body)
@@ -201,20 +204,6 @@ public sealed class PhysicsWorld : IEngineSystem
         m_Scratch.Clear();
     }
 
-    private static void RemovePairsOf(Collider collider, List<TriggerPair> pairs)
-    {
-        var kept = 0;
-        for (var i = 0; i < pairs.Count; i++)
-        {
-            var pair = pairs[i];
-            if (!ReferenceEquals(pair.A, collider) && !ReferenceEquals(pair.B, collider))
-            {
-                pairs[kept++] = pair;
-            }
-        }
-        pairs.RemoveRange(kept, pairs.Count - kept);
-    }
-
     /// <summary>Puts a collider where it belongs now: in the static cells, or with the moving ones.</summary>
     private void PlaceInGrid(Collider collider, bool shapeChanged)
     {
@@ -251,8 +240,7 @@ public sealed class PhysicsWorld : IEngineSystem
         IntegratePositions(deltaTime);
         CorrectPositions();
         WriteBodies();
-        SyncColliders();
-        RebucketMoving();
+        SyncMoving();
         UpdateTriggers();
     }
 
@@ -334,11 +322,29 @@ public sealed class PhysicsWorld : IEngineSystem
         for (var i = 0; i < m_Colliders.Count; i++)
         {
             var collider = m_Colliders[i];
+            collider.m_Layer = collider.GameObject.Layer;
             var changed = collider.RefreshShape();
             if (collider.IsMoving ? collider.m_InStaticGrid : changed || !collider.m_InStaticGrid)
             {
                 PlaceInGrid(collider, changed);
             }
+        }
+    }
+
+    /// <summary>After the bodies moved: fresh shapes for the moving colliders and their cells for the queries.</summary>
+    private void SyncMoving()
+    {
+        m_Grid.ClearDynamic();
+        for (var i = 0; i < m_Moving.Count; i++)
+        {
+            var collider = m_Moving[i];
+            if (!collider.m_IsRegistered)
+            {
+                continue;
+            }
+            collider.RefreshShape();
+            collider.m_SweptBounds = collider.m_Shape.Bounds;
+            m_Grid.InsertDynamic(collider, collider.m_Shape.Bounds);
         }
     }
 
@@ -406,10 +412,9 @@ public sealed class PhysicsWorld : IEngineSystem
                     {
                         VisitList(a, statics, stamp, dt);
                     }
-                    var dynamics = m_Grid.DynamicCell(x, z);
-                    if (dynamics is not null)
+                    for (var entry = m_Grid.DynamicHead(x, z); entry >= 0; entry = m_Grid.NextEntry(entry))
                     {
-                        VisitList(a, dynamics, stamp, dt);
+                        Visit(a, m_Grid.EntryCollider(entry), stamp, dt);
                     }
                 }
             }
@@ -420,19 +425,23 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         for (var i = 0; i < list.Count; i++)
         {
-            var b = list[i];
-            if (b.m_Stamp == stamp)
-            {
-                continue;
-            }
-            b.m_Stamp = stamp;
-            // Two moving colliders meet once: from the one with the lower id.
-            if (!b.m_IsRegistered || (b.IsMoving && b.Id < a.Id))
-            {
-                continue;
-            }
-            TestPair(a, b, dt);
+            Visit(a, list[i], stamp, dt);
         }
+    }
+
+    private void Visit(Collider a, Collider b, int stamp, float dt)
+    {
+        if (b.m_Stamp == stamp)
+        {
+            return;
+        }
+        b.m_Stamp = stamp;
+        // Two moving colliders meet once: from the one with the lower id.
+        if (!b.m_IsRegistered || (b.IsMoving && b.Id < a.Id))
+        {
+            return;
+        }
+        TestPair(a, b, dt);
     }
 
     private void TestPair(Collider a, Collider b, float dt)
@@ -443,9 +452,7 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             return;
         }
-        var layerA = a.GameObject.Layer;
-        var layerB = b.GameObject.Layer;
-        if ((m_IgnoreMatrix[layerA] & (1 << layerB)) != 0)
+        if ((m_IgnoreMatrix[a.m_Layer] & (1 << b.m_Layer)) != 0)
         {
             return;
         }
@@ -618,49 +625,69 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private void UpdateTriggers()
     {
-        m_CurrentPairs.Clear();
+        var count = 0;
         for (var i = 0; i < m_Candidates.Count; i++)
         {
             var pair = m_Candidates[i];
-            if (pair.A.m_IsRegistered && pair.B.m_IsRegistered && ShapeMath.Overlaps(pair.A.m_Shape, pair.B.m_Shape))
+            if (pair.IsLive && ShapeMath.Overlaps(pair.A.m_Shape, pair.B.m_Shape))
             {
-                m_CurrentPairs.Add(pair);
+                if (count == m_SortKeys.Length)
+                {
+                    Array.Resize(ref m_SortKeys, count * 2);
+                    Array.Resize(ref m_SortIndices, count * 2);
+                }
+                m_SortKeys[count] = pair.Key;
+                m_SortIndices[count] = i;
+                count++;
             }
         }
-        m_CurrentPairs.Sort();
+        Array.Sort(m_SortKeys, m_SortIndices, 0, count);
+        m_CurrentPairs.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            m_CurrentPairs.Add(m_Candidates[m_SortIndices[i]]);
+        }
 
         m_Events.Clear();
-        var previous = m_PreviousPairs;
-        var current = m_CurrentPairs;
+        var previous = CollectionsMarshal.AsSpan(m_PreviousPairs);
+        var current = CollectionsMarshal.AsSpan(m_CurrentPairs);
         int p = 0, c = 0;
-        while (p < previous.Count || c < current.Count)
+        while (p < previous.Length || c < current.Length)
         {
-            if (c >= current.Count || (p < previous.Count && previous[p].Key < current[c].Key))
+            var previousKey = p < previous.Length ? previous[p].Key : long.MaxValue;
+            var currentKey = c < current.Length ? current[c].Key : long.MaxValue;
+            if (previousKey < currentKey)
             {
-                m_Events.Add(new TriggerEvent(TriggerEventKind.Exit, previous[p++]));
+                // A side that left goes without an exit.
+                if (previous[p].IsLive)
+                {
+                    m_Events.Add(new TriggerEvent(TriggerEventKind.Exit, p));
+                }
+                p++;
             }
-            else if (p >= previous.Count || current[c].Key < previous[p].Key)
+            else if (currentKey < previousKey)
             {
-                m_Events.Add(new TriggerEvent(TriggerEventKind.Enter, current[c++]));
+                m_Events.Add(new TriggerEvent(TriggerEventKind.Enter, c++));
             }
             else
             {
-                m_Events.Add(new TriggerEvent(TriggerEventKind.Stay, current[c++]));
+                var kind = previous[p].IsSameRegistration(current[c]) ? TriggerEventKind.Stay : TriggerEventKind.Enter;
+                m_Events.Add(new TriggerEvent(kind, c++));
                 p++;
             }
         }
-        m_PreviousPairs = current;
-        m_CurrentPairs = previous;
+        (m_PreviousPairs, m_CurrentPairs) = (m_CurrentPairs, m_PreviousPairs);
 
         for (var i = 0; i < m_Events.Count; i++)
         {
             var e = m_Events[i];
-            if (!e.Pair.A.m_IsRegistered || !e.Pair.B.m_IsRegistered)
+            ref readonly var pair = ref e.Kind == TriggerEventKind.Exit ? ref previous[e.Index] : ref current[e.Index];
+            if (!pair.IsLive)
             {
                 continue;
             }
-            Report(e.Kind, e.Pair.A, e.Pair.B);
-            Report(e.Kind, e.Pair.B, e.Pair.A);
+            Report(e.Kind, pair.A, pair.B);
+            Report(e.Kind, pair.B, pair.A);
         }
         m_Events.Clear();
     }
@@ -672,20 +699,12 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             return;
         }
-        var bodyOwner = self.m_Body?.GameObjectOrNull;
-        ReportTo(owner, kind, other);
-        if (bodyOwner is not null && !ReferenceEquals(bodyOwner, owner))
+        var receivers = self.m_Receivers ??= new TriggerReceivers();
+        receivers.Refresh(owner, self.m_Body?.GameObjectOrNull);
+        for (var i = 0; i < receivers.Count; i++)
         {
-            ReportTo(bodyOwner, kind, other);
-        }
-    }
-
-    private void ReportTo(GameObject target, TriggerEventKind kind, Collider other)
-    {
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Behaviour behaviour || !behaviour.IsActiveAndEnabled)
+            var behaviour = receivers[i];
+            if (!behaviour.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -768,9 +787,9 @@ public sealed class PhysicsWorld : IEngineSystem
                     {
                         OverlapList(statics, sphere, results, layerMask, includeTriggers, stamp);
                     }
-                    if (m_Grid.DynamicCell(x, z) is { } dynamics)
+                    for (var entry = m_Grid.DynamicHead(x, z); entry >= 0; entry = m_Grid.NextEntry(entry))
                     {
-                        OverlapList(dynamics, sphere, results, layerMask, includeTriggers, stamp);
+                        OverlapOne(m_Grid.EntryCollider(entry), sphere, results, layerMask, includeTriggers, stamp);
                     }
                 }
             }
@@ -782,20 +801,24 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         for (var i = 0; i < list.Count; i++)
         {
-            var collider = list[i];
-            if (collider.m_Stamp == stamp)
-            {
-                continue;
-            }
-            collider.m_Stamp = stamp;
-            if (!collider.m_IsRegistered || (collider.IsTrigger && !includeTriggers) || (layerMask & (1 << collider.GameObject.Layer)) == 0)
-            {
-                continue;
-            }
-            if (ShapeMath.Overlaps(collider.m_Shape, sphere))
-            {
-                results.Add(collider);
-            }
+            OverlapOne(list[i], sphere, results, layerMask, includeTriggers, stamp);
+        }
+    }
+
+    private static void OverlapOne(Collider collider, in WorldShape sphere, List<Collider> results, int layerMask, bool includeTriggers, int stamp)
+    {
+        if (collider.m_Stamp == stamp)
+        {
+            return;
+        }
+        collider.m_Stamp = stamp;
+        if (!collider.m_IsRegistered || (collider.IsTrigger && !includeTriggers) || (layerMask & (1 << collider.GameObject.Layer)) == 0)
+        {
+            return;
+        }
+        if (ShapeMath.Overlaps(collider.m_Shape, sphere))
+        {
+            results.Add(collider);
         }
     }
 
@@ -843,9 +866,9 @@ public sealed class PhysicsWorld : IEngineSystem
                     {
                         CastList(statics, ref state);
                     }
-                    if (grid.DynamicCell(x, z) is { } dynamics)
+                    for (var entry = grid.DynamicHead(x, z); entry >= 0; entry = grid.NextEntry(entry))
                     {
-                        CastList(dynamics, ref state);
+                        CastOne(grid.EntryCollider(entry), ref state);
                     }
                 }
             }
@@ -892,23 +915,27 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         for (var i = 0; i < list.Count; i++)
         {
-            var collider = list[i];
-            if (collider.m_Stamp == state.Stamp)
-            {
-                continue;
-            }
-            collider.m_Stamp = state.Stamp;
-            if (!collider.m_IsRegistered || collider.IsTrigger || (state.Mask & (1 << collider.GameObject.Layer)) == 0)
-            {
-                continue;
-            }
-            if (ShapeMath.Cast(collider.m_Shape, state.Origin, state.Direction, state.Radius, state.Best, out var distance, out var normal) &&
-                (state.Collider is null || distance < state.Best))
-            {
-                state.Best = distance;
-                state.Normal = normal;
-                state.Collider = collider;
-            }
+            CastOne(list[i], ref state);
+        }
+    }
+
+    private static void CastOne(Collider collider, ref CastState state)
+    {
+        if (collider.m_Stamp == state.Stamp)
+        {
+            return;
+        }
+        collider.m_Stamp = state.Stamp;
+        if (!collider.m_IsRegistered || collider.IsTrigger || (state.Mask & (1 << collider.GameObject.Layer)) == 0)
+        {
+            return;
+        }
+        if (ShapeMath.Cast(collider.m_Shape, state.Origin, state.Direction, state.Radius, state.Best, out var distance, out var normal) &&
+            (state.Collider is null || distance < state.Best))
+        {
+            state.Best = distance;
+            state.Normal = normal;
+            state.Collider = collider;
         }
     }
 
@@ -924,5 +951,6 @@ public sealed class PhysicsWorld : IEngineSystem
         public int Stamp;
     }
 
-    private readonly record struct TriggerEvent(TriggerEventKind Kind, TriggerPair Pair);
+    /// <summary>A report to make: the pair at Index of this step's set, or of the last step's for an exit.</summary>
+    private readonly record struct TriggerEvent(TriggerEventKind Kind, int Index);
 }

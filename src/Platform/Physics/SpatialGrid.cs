@@ -18,9 +18,14 @@ internal sealed class SpatialGrid
     private const float INSET = 1e-4f;
 
     private readonly List<Collider> m_GridStatics = [];
-    private readonly List<int> m_TouchedDynamic = [];
     private List<Collider>?[] m_Static = [];
-    private List<Collider>?[] m_Dynamic = [];
+
+    // Moving colliders are refilled every step, so their cells are singly linked entries in flat arrays:
+    // cheap to fill and emptied by resetting the heads.
+    private int[] m_DynamicHead = [];
+    private int[] m_EntryNext = new int[256];
+    private Collider?[] m_EntryCollider = new Collider?[256];
+    private int m_EntryCount;
 
     /// <summary>Bumped when the grid grows, which empties the moving colliders' cells.</summary>
     public int Generation { get; private set; }
@@ -43,7 +48,12 @@ internal sealed class SpatialGrid
 
     public List<Collider>? StaticCell(int x, int z) => m_Static[(z - MinZ) * Width + (x - MinX)];
 
-    public List<Collider>? DynamicCell(int x, int z) => m_Dynamic[(z - MinZ) * Width + (x - MinX)];
+    /// <summary>The first entry of a cell's moving colliders, or −1; follow with <see cref="NextEntry"/>.</summary>
+    public int DynamicHead(int x, int z) => m_DynamicHead[(z - MinZ) * Width + (x - MinX)];
+
+    public int NextEntry(int entry) => m_EntryNext[entry];
+
+    public Collider EntryCollider(int entry) => m_EntryCollider[entry]!;
 
     public bool ContainsCell(int x, int z) => x >= MinX && z >= MinZ && x < MinX + Width && z < MinZ + Depth;
 
@@ -71,7 +81,7 @@ internal sealed class SpatialGrid
         collider.m_CellMaxX = maxX;
         collider.m_CellMaxZ = maxZ;
         m_GridStatics.Add(collider);
-        AddToCells(m_Static, collider, minX, minZ, maxX, maxZ, null);
+        AddToCells(m_Static, collider, minX, minZ, maxX, maxZ);
     }
 
     public void RemoveStatic(Collider collider)
@@ -98,11 +108,8 @@ internal sealed class SpatialGrid
 
     public void ClearDynamic()
     {
-        foreach (var index in m_TouchedDynamic)
-        {
-            m_Dynamic[index]!.Clear();
-        }
-        m_TouchedDynamic.Clear();
+        Array.Fill(m_DynamicHead, -1);
+        m_EntryCount = 0;
         DynamicLarge.Clear();
     }
 
@@ -114,24 +121,35 @@ internal sealed class SpatialGrid
             DynamicLarge.Add(collider);
             return;
         }
-        AddToCells(m_Dynamic, collider, minX, minZ, maxX, maxZ, m_TouchedDynamic);
+        var needed = m_EntryCount + (maxX - minX + 1) * (maxZ - minZ + 1);
+        if (needed > m_EntryNext.Length)
+        {
+            var size = Math.Max(needed, m_EntryNext.Length * 2);
+            Array.Resize(ref m_EntryNext, size);
+            Array.Resize(ref m_EntryCollider, size);
+        }
+        for (var z = minZ; z <= maxZ; z++)
+        {
+            var row = (z - MinZ) * Width - MinX;
+            for (var x = minX; x <= maxX; x++)
+            {
+                var entry = m_EntryCount++;
+                m_EntryCollider[entry] = collider;
+                m_EntryNext[entry] = m_DynamicHead[row + x];
+                m_DynamicHead[row + x] = entry;
+            }
+        }
     }
 
     private static bool IsLarge(int minX, int minZ, int maxX, int maxZ) => (long)(maxX - minX + 1) * (maxZ - minZ + 1) > LARGE_CELL_COUNT;
 
-    private void AddToCells(List<Collider>?[] cells, Collider collider, int minX, int minZ, int maxX, int maxZ, List<int>? touched)
+    private void AddToCells(List<Collider>?[] cells, Collider collider, int minX, int minZ, int maxX, int maxZ)
     {
         for (var z = minZ; z <= maxZ; z++)
         {
             for (var x = minX; x <= maxX; x++)
             {
-                var index = (z - MinZ) * Width + (x - MinX);
-                var cell = cells[index] ??= [];
-                if (touched is not null && cell.Count == 0)
-                {
-                    touched.Add(index);
-                }
-                cell.Add(collider);
+                (cells[(z - MinZ) * Width + (x - MinX)] ??= []).Add(collider);
             }
         }
     }
@@ -157,12 +175,11 @@ internal sealed class SpatialGrid
         Width = newMaxX - newMinX + 1;
         Depth = newMaxZ - newMinZ + 1;
         m_Static = new List<Collider>?[Width * Depth];
-        m_Dynamic = new List<Collider>?[Width * Depth];
-        m_TouchedDynamic.Clear();
-        DynamicLarge.Clear();
+        m_DynamicHead = new int[Width * Depth];
+        ClearDynamic();
         foreach (var collider in m_GridStatics)
         {
-            AddToCells(m_Static, collider, collider.m_CellMinX, collider.m_CellMinZ, collider.m_CellMaxX, collider.m_CellMaxZ, null);
+            AddToCells(m_Static, collider, collider.m_CellMinX, collider.m_CellMinZ, collider.m_CellMaxX, collider.m_CellMaxZ);
         }
         return true;
     }

@@ -1,7 +1,10 @@
 namespace Platform.Physics;
 
-/// <summary>Two overlapping colliders of which at least one is a trigger, the lower id first.</summary>
-internal readonly struct TriggerPair : IComparable<TriggerPair>
+/// <summary>
+/// Two overlapping colliders of which at least one is a trigger, the lower id first. The pair remembers
+/// which registration of each side it saw, so a side that left and came back makes a new pair.
+/// </summary>
+internal readonly struct TriggerPair
 {
     public TriggerPair(Collider first, Collider second)
     {
@@ -11,6 +14,8 @@ internal readonly struct TriggerPair : IComparable<TriggerPair>
         }
         A = first;
         B = second;
+        EpochA = first.m_Epoch;
+        EpochB = second.m_Epoch;
         Key = ((long)first.Id << 32) | (uint)second.Id;
     }
 
@@ -20,5 +25,12 @@ internal readonly struct TriggerPair : IComparable<TriggerPair>
 
     public Collider B { get; }
 
-    public int CompareTo(TriggerPair other) => Key.CompareTo(other.Key);
+    public int EpochA { get; }
+
+    public int EpochB { get; }
+
+    /// <summary>Both sides are still in the world in the registration this pair saw.</summary>
+    public bool IsLive => A.m_IsRegistered && B.m_IsRegistered && A.m_Epoch == EpochA && B.m_Epoch == EpochB;
+
+    public bool IsSameRegistration(in TriggerPair other) => EpochA == other.EpochA && EpochB == other.EpochB;
 }

@@ -95,6 +95,35 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_and_coming_back_between_two_steps_is_a_new_enter()
+    {
+        var (dumbbell, fighter) = Scene();
+        fighter.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        Step();
+
+        dumbbell.GameObject.SetActive(false);
+        dumbbell.GameObject.SetActive(true);
+
+        Assert.Equal(["Enter Dumbbell Fighter", "Enter Fighter Dumbbell"], Step());
+    }
+
+    [Fact]
+    public void A_pickup_that_deactivates_the_trigger_on_enter_ends_the_pair_silently()
+    {
+        var (dumbbell, fighter) = Scene();
+        fighter.GameObject.AddComponent<Collector>();
+        fighter.Transform.Position = new Vector3(0.5f, 0f, 0f);
+
+        // The dumbbell hears its enter first (lower id), then the fighter picks it up.
+        Assert.Equal(["Enter Dumbbell Fighter", "Enter Fighter Dumbbell"], Step());
+        Assert.False(dumbbell.GameObject.ActiveSelf);
+        Assert.Empty(Step());
+
+        dumbbell.GameObject.SetActive(true);
+        Assert.Equal(["Enter Dumbbell Fighter", "Enter Fighter Dumbbell"], Step());
+    }
+
+    [Fact]
     public void A_dumbbell_respawning_under_a_fighter_is_entered()
     {
         var (dumbbell, fighter) = Scene();
@@ -195,6 +224,11 @@ public sealed class TriggerTests : IDisposable
 
         Assert.Equal(["Enter Dumbbell Fighter", "Enter Fighter Dumbbell"], Step());
         Assert.Contains(m_Fixture.Lines, line => line.Level == LogLevel.Error && line.Message.Contains("OnTriggerEnter of ThrowingHandler", StringComparison.Ordinal));
+    }
+
+    private sealed class Collector : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => other.GameObject.SetActive(false);
     }
 
     private sealed class ThrowingHandler : Behaviour
