@@ -39,6 +39,9 @@ public abstract class Collider : Behaviour
 
     internal TriggerReceivers? m_Receivers;
 
+    /// <summary>The parent seen when the body was last looked up; a new parent means a new lookup.</summary>
+    internal Transform? m_KnownParent;
+
     /// <summary>The object's layer, read once per step for the pair search.</summary>
     internal int m_Layer;
 

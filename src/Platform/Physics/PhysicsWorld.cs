@@ -121,6 +121,7 @@ public sealed class PhysicsWorld : IEngineSystem
         collider.m_Epoch++;
         collider.m_WorldIndex = m_Colliders.Count;
         m_Colliders.Add(collider);
+        collider.m_KnownParent = collider.Transform.Parent;
         collider.m_Body = collider.FindBody();
         collider.m_ShapeDirty = true;
         collider.RefreshShape();
@@ -324,6 +325,14 @@ public sealed class PhysicsWorld : IEngineSystem
             var collider = m_Colliders[i];
             collider.m_Layer = collider.GameObject.Layer;
             var changed = collider.RefreshShape();
+            var parent = collider.Transform.Parent;
+            if (!ReferenceEquals(parent, collider.m_KnownParent))
+            {
+                // Moved in the hierarchy: it may have joined or left a body.
+                collider.m_KnownParent = parent;
+                collider.m_Body = collider.FindBody();
+                changed = true;
+            }
             if (collider.IsMoving ? collider.m_InStaticGrid : changed || !collider.m_InStaticGrid)
             {
                 PlaceInGrid(collider, changed);

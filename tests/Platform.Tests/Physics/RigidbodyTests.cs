@@ -302,6 +302,27 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
+    public void A_collider_put_under_a_body_joins_it_and_leaves_it_when_taken_out()
+    {
+        var body = FreeBody(new Vector3(0f, 10f, 0f));
+        var part = PhysicsBuilder.Sphere(new Vector3(5f, 10f, 0f), 0.5f, name: "Part");
+        Steps(1);
+        Assert.Null(part.AttachedRigidbody);
+
+        part.Transform.SetParent(body.Transform);
+        body.Velocity = new Vector3(0f, -1f, 0f);
+        Steps(10);
+        Assert.Same(body, part.AttachedRigidbody);
+        Assert.True(PhysicsApi.Raycast(new Vector3(5f, 20f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(body, hit.Rigidbody);
+        Assert.Equal(20f - 10.3f, hit.Distance, 2);
+
+        part.Transform.SetParent(null);
+        Steps(1);
+        Assert.Null(part.AttachedRigidbody);
+    }
+
+    [Fact]
     public void Setting_the_transform_teleports_a_dynamic_body_keeping_its_velocity()
     {
         var body = FreeBody(Vector3.Zero);
