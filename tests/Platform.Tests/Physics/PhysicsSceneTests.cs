@@ -56,4 +56,34 @@ public sealed class PhysicsSceneTests : IDisposable
         Assert.True(slowestAlong > 0.9f * wanted.X, $"caught on a seam: {slowestAlong}");
         Assert.True(end.X > 14f, $"only reached x = {end.X}");
     }
+
+    [Fact]
+    public void Two_fighters_steered_into_each_other_hold_apart_without_blowing_up()
+    {
+        PhysicsBuilder.Floor();
+        var left = PhysicsBuilder.Fighter(new Vector3(-4f, 0f, 0f), 0.5f, "Left");
+        var right = PhysicsBuilder.Fighter(new Vector3(4f, 0f, 0.2f), 0.8f, "Right");
+        foreach (var (body, direction) in new[] { (left, 1f), (right, -1f) })
+        {
+            var steering = body.GameObject.AddComponent<VelocitySteering>();
+            steering.Body = body;
+            steering.TargetVelocity = new Vector3(6f * direction, 0f, 0f);
+        }
+
+        var closest = float.PositiveInfinity;
+        var fastest = 0f;
+        for (var frame = 0; frame < 180; frame++)
+        {
+            m_Fixture.Step();
+            var a = left.Transform.Position;
+            var b = right.Transform.Position;
+            closest = MathF.Min(closest, new Vector2(b.X - a.X, b.Z - a.Z).Length());
+            fastest = MathF.Max(fastest, MathF.Max(left.Velocity.Length(), right.Velocity.Length()));
+        }
+
+        Assert.True(closest > 1.3f - 0.05f, $"centres came {closest} apart");
+        Assert.True(fastest < 6.5f, $"reached {fastest}");
+        Assert.Equal(0f, left.Transform.Position.Y, 1);
+        Assert.Equal(0f, right.Transform.Position.Y, 1);
+    }
 }

@@ -253,16 +253,43 @@ public sealed class RigidbodyTests : IDisposable
         Assert.True(fighter.Transform.Position.Z > 5f - radius - 0.05f, $"stopped short at {fighter.Transform.Position.Z}");
     }
 
-    [Fact]
-    public void A_body_rests_on_the_floor_under_gravity()
+    [Theory]
+    [InlineData("capsule", 0f)]
+    [InlineData("sphere", 0f)]
+    [InlineData("box", 0.5f)]
+    [InlineData("tiles", 0f)]
+    public void A_body_dropped_on_the_floor_comes_to_rest_on_it(string shape, float restY)
     {
-        PhysicsBuilder.Floor();
-        var fighter = PhysicsBuilder.Fighter(new Vector3(0f, 0.5f, 0f), 0.5f);
+        if (shape == "tiles")
+        {
+            // The floor as many 2 × 2 tiles on the squares instead of one big box.
+            for (var x = -3; x <= 3; x++)
+            {
+                for (var y = -3; y <= 3; y++)
+                {
+                    PhysicsBuilder.Box(new Vector3(2f * x, -0.5f, -2f * y), new Vector3(2f, 1f, 2f), PhysicsBuilder.WALKABLE_LAYER, "Tile");
+                }
+            }
+        }
+        else
+        {
+            PhysicsBuilder.Floor();
+        }
+        Rigidbody body;
+        if (shape == "box")
+        {
+            body = PhysicsBuilder.Box(new Vector3(0.3f, 2f, 0.7f), Vector3.One).GameObject.AddComponent<Rigidbody>();
+            body.Constraints = RigidbodyConstraints.FreezeRotation;
+        }
+        else
+        {
+            body = PhysicsBuilder.Fighter(new Vector3(1f, 2f, -1f), 0.5f, sphere: shape == "sphere");
+        }
 
         Steps(200);
 
-        Assert.Equal(0f, fighter.Transform.Position.Y, 2);
-        Assert.Equal(0f, fighter.Velocity.Y, 2);
+        Assert.Equal(restY, body.Transform.Position.Y, 2);
+        Assert.Equal(0f, body.Velocity.Length(), 2);
     }
 
     [Fact]
