@@ -48,6 +48,7 @@ public sealed class Engine : IDisposable
         Input = new InputState();
         Ui = new UiSystem(this);
         Analytics = new AnalyticsServices(this);
+        AddSystem(new Physics.PhysicsWorld(this));
         AddSystem(new Navigation.NavigationSystem());
         AddSystem(new RenderRegistry());
         AddSystem(new CameraBrain());

@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Platform.Physics;
+
+/// <summary>One contact of a step between two colliders, at least one of them on a dynamic body.</summary>
+internal struct Contact
+{
+    public Rigidbody? BodyA;
+
+    public Rigidbody? BodyB;
+
+    /// <summary>From A toward B.</summary>
+    public Vector3 Normal;
+
+    /// <summary>Gap along the normal at the start of the step (negative: overlap).</summary>
+    public float Separation;
+
+    public float EffectiveMass;
+
+    public float Impulse;
+}

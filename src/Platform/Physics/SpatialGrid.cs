@@ -1,0 +1,186 @@
+namespace Platform.Physics;
+
+/// <summary>
+/// Uniform 2-unit columns over the XZ plane, aligned with the arena's squares (cell i spans 2i − 1 to
+/// 2i + 1). Static colliders stay in their cells until they move; moving ones are bucketed again every step.
+/// Colliders too large for the grid, or outside it, go to short lists that every search visits.
+/// </summary>
+internal sealed class SpatialGrid
+{
+    public const float CELL_SIZE = 2f;
+
+    private const float ORIGIN = -1f;
+    private const int MAX_AXIS_CELLS = 512;
+    private const int LARGE_CELL_COUNT = 64;
+    private const int GROW_MARGIN = 4;
+
+    // Bounds touching a cell edge exactly (walls on the squares) stay out of the neighbouring cell.
+    private const float INSET = 1e-4f;
+
+    private readonly List<Collider> m_GridStatics = [];
+    private List<Collider>?[] m_Static = [];
+
+    // Moving colliders are refilled every step, so their cells are singly linked entries in flat arrays:
+    // cheap to fill and emptied by resetting the heads.
+    private int[] m_DynamicHead = [];
+    private int[] m_EntryNext = new int[256];
+    private Collider?[] m_EntryCollider = new Collider?[256];
+    private int m_EntryCount;
+
+    /// <summary>Bumped when the grid grows, which empties the moving colliders' cells.</summary>
+    public int Generation { get; private set; }
+
+    public int MinX { get; private set; }
+
+    public int MinZ { get; private set; }
+
+    public int Width { get; private set; }
+
+    public int Depth { get; private set; }
+
+    public List<Collider> StaticLarge { get; } = [];
+
+    public List<Collider> DynamicLarge { get; } = [];
+
+    public static int CellOf(float coordinate) => (int)MathF.Floor((coordinate - ORIGIN) / CELL_SIZE);
+
+    public static float CellStart(int cell) => cell * CELL_SIZE + ORIGIN;
+
+    public List<Collider>? StaticCell(int x, int z) => m_Static[(z - MinZ) * Width + (x - MinX)];
+
+    /// <summary>The first entry of a cell's moving colliders, or −1; follow with <see cref="NextEntry"/>.</summary>
+    public int DynamicHead(int x, int z) => m_DynamicHead[(z - MinZ) * Width + (x - MinX)];
+
+    public int NextEntry(int entry) => m_EntryNext[entry];
+
+    public Collider EntryCollider(int entry) => m_EntryCollider[entry]!;
+
+    public bool ContainsCell(int x, int z) => x >= MinX && z >= MinZ && x < MinX + Width && z < MinZ + Depth;
+
+    public static void CellRect(in Bounds bounds, out int minX, out int minZ, out int maxX, out int maxZ)
+    {
+        minX = CellOf(bounds.Min.X + INSET);
+        minZ = CellOf(bounds.Min.Z + INSET);
+        maxX = Math.Max(minX, CellOf(bounds.Max.X - INSET));
+        maxZ = Math.Max(minZ, CellOf(bounds.Max.Z - INSET));
+    }
+
+    public void InsertStatic(Collider collider)
+    {
+        CellRect(collider.m_Shape.Bounds, out var minX, out var minZ, out var maxX, out var maxZ);
+        collider.m_InStaticGrid = true;
+        if (IsLarge(minX, minZ, maxX, maxZ) || !Fit(minX, minZ, maxX, maxZ))
+        {
+            collider.m_InLargeList = true;
+            StaticLarge.Add(collider);
+            return;
+        }
+        collider.m_InLargeList = false;
+        collider.m_CellMinX = minX;
+        collider.m_CellMinZ = minZ;
+        collider.m_CellMaxX = maxX;
+        collider.m_CellMaxZ = maxZ;
+        m_GridStatics.Add(collider);
+        AddToCells(m_Static, collider, minX, minZ, maxX, maxZ);
+    }
+
+    public void RemoveStatic(Collider collider)
+    {
+        if (!collider.m_InStaticGrid)
+        {
+            return;
+        }
+        collider.m_InStaticGrid = false;
+        if (collider.m_InLargeList)
+        {
+            StaticLarge.Remove(collider);
+            return;
+        }
+        m_GridStatics.Remove(collider);
+        for (var z = collider.m_CellMinZ; z <= collider.m_CellMaxZ; z++)
+        {
+            for (var x = collider.m_CellMinX; x <= collider.m_CellMaxX; x++)
+            {
+                m_Static[(z - MinZ) * Width + (x - MinX)]?.Remove(collider);
+            }
+        }
+    }
+
+    public void ClearDynamic()
+    {
+        Array.Fill(m_DynamicHead, -1);
+        m_EntryCount = 0;
+        DynamicLarge.Clear();
+    }
+
+    public void InsertDynamic(Collider collider, in Bounds bounds)
+    {
+        CellRect(bounds, out var minX, out var minZ, out var maxX, out var maxZ);
+        if (IsLarge(minX, minZ, maxX, maxZ) || !ContainsCell(minX, minZ) || !ContainsCell(maxX, maxZ))
+        {
+            DynamicLarge.Add(collider);
+            return;
+        }
+        var needed = m_EntryCount + (maxX - minX + 1) * (maxZ - minZ + 1);
+        if (needed > m_EntryNext.Length)
+        {
+            var size = Math.Max(needed, m_EntryNext.Length * 2);
+            Array.Resize(ref m_EntryNext, size);
+            Array.Resize(ref m_EntryCollider, size);
+        }
+        for (var z = minZ; z <= maxZ; z++)
+        {
+            var row = (z - MinZ) * Width - MinX;
+            for (var x = minX; x <= maxX; x++)
+            {
+                var entry = m_EntryCount++;
+                m_EntryCollider[entry] = collider;
+                m_EntryNext[entry] = m_DynamicHead[row + x];
+                m_DynamicHead[row + x] = entry;
+            }
+        }
+    }
+
+    private static bool IsLarge(int minX, int minZ, int maxX, int maxZ) => (long)(maxX - minX + 1) * (maxZ - minZ + 1) > LARGE_CELL_COUNT;
+
+    private void AddToCells(List<Collider>?[] cells, Collider collider, int minX, int minZ, int maxX, int maxZ)
+    {
+        for (var z = minZ; z <= maxZ; z++)
+        {
+            for (var x = minX; x <= maxX; x++)
+            {
+                (cells[(z - MinZ) * Width + (x - MinX)] ??= []).Add(collider);
+            }
+        }
+    }
+
+    /// <summary>Grows the grid to cover the rectangle; false when that would pass the size limit.</summary>
+    private bool Fit(int minX, int minZ, int maxX, int maxZ)
+    {
+        if (Width > 0 && ContainsCell(minX, minZ) && ContainsCell(maxX, maxZ))
+        {
+            return true;
+        }
+        var newMinX = Width > 0 ? Math.Min(MinX, minX - GROW_MARGIN) : minX - GROW_MARGIN;
+        var newMinZ = Width > 0 ? Math.Min(MinZ, minZ - GROW_MARGIN) : minZ - GROW_MARGIN;
+        var newMaxX = Width > 0 ? Math.Max(MinX + Width - 1, maxX + GROW_MARGIN) : maxX + GROW_MARGIN;
+        var newMaxZ = Width > 0 ? Math.Max(MinZ + Depth - 1, maxZ + GROW_MARGIN) : maxZ + GROW_MARGIN;
+        if (newMaxX - newMinX + 1 > MAX_AXIS_CELLS || newMaxZ - newMinZ + 1 > MAX_AXIS_CELLS)
+        {
+            return false;
+        }
+        Generation++;
+        MinX = newMinX;
+        MinZ = newMinZ;
+        Width = newMaxX - newMinX + 1;
+        Depth = newMaxZ - newMinZ + 1;
+        m_Static = new List<Collider>?[Width * Depth];
+        m_DynamicHead = new int[Width * Depth];
+        ClearDynamic();
+        foreach (var collider in m_GridStatics)
+        {
+            AddToCells(m_Static, collider, collider.m_CellMinX, collider.m_CellMinZ, collider.m_CellMaxX, collider.m_CellMaxZ);
+        }
+        return true;
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Platform.Tests.Physics;
+
+/// <summary>Small headless arenas run through whole engine frames.</summary>
+public sealed class PhysicsSceneTests : IDisposable
+{
+    private readonly EngineFixture m_Fixture = new();
+
+    public void Dispose() => m_Fixture.Dispose();
+
+    [Theory]
+    [InlineData(0.5f, false)]
+    [InlineData(0.3f, true)]
+    [InlineData(1.2f, false)]
+    public void A_dynamic_body_steered_by_forces_slides_along_a_wall(float radius, bool sphere)
+    {
+        // A floor and a row of wall squares along x, their near faces at z = 5.
+        PhysicsBuilder.Floor(60f);
+        for (var x = -2; x <= 14; x++)
+        {
+            PhysicsBuilder.Wall(x, -3);
+        }
+        var fighter = PhysicsBuilder.Fighter(Vector3.Zero, radius, sphere: sphere);
+        var steering = fighter.GameObject.AddComponent<VelocitySteering>();
+        steering.Body = fighter;
+        var wanted = Vector3.Normalize(new Vector3(1f, 0f, 1f)) * 6f;
+        steering.TargetVelocity = wanted;
+
+        var touched = false;
+        var slowestAlong = float.PositiveInfinity;
+        var deepest = float.NegativeInfinity;
+        // Frames of a 60 Hz display: fixed steps fall where the clock puts them.
+        for (var frame = 0; frame < 240; frame++)
+        {
+            m_Fixture.Step();
+            var p = fighter.Transform.Position;
+            deepest = MathF.Max(deepest, p.Z + radius - 5f);
+            if (p.Z + radius > 4.99f)
+            {
+                if (touched)
+                {
+                    slowestAlong = MathF.Min(slowestAlong, fighter.Velocity.X);
+                }
+                touched = true;
+            }
+        }
+
+        var end = fighter.Transform.Position;
+        Assert.True(touched, "never reached the wall");
+        Assert.True(deepest < 0.02f, $"sank {deepest} into the wall");
+        Assert.Equal(5f - radius, end.Z, 1);
+        Assert.Equal(0f, end.Y, 1);
+        // Along the wall it keeps the along-wall part of the wanted velocity, also across the seams between squares.
+        Assert.Equal(wanted.X, fighter.Velocity.X, 1);
+        Assert.True(slowestAlong > 0.9f * wanted.X, $"caught on a seam: {slowestAlong}");
+        Assert.True(end.X > 14f, $"only reached x = {end.X}");
+    }
+
+    [Fact]
+    public void Two_fighters_steered_into_each_other_hold_apart_without_blowing_up()
+    {
+        PhysicsBuilder.Floor();
+        var left = PhysicsBuilder.Fighter(new Vector3(-4f, 0f, 0f), 0.5f, "Left");
+        var right = PhysicsBuilder.Fighter(new Vector3(4f, 0f, 0.2f), 0.8f, "Right");
+        foreach (var (body, direction) in new[] { (left, 1f), (right, -1f) })
+        {
+            var steering = body.GameObject.AddComponent<VelocitySteering>();
+            steering.Body = body;
+            steering.TargetVelocity = new Vector3(6f * direction, 0f, 0f);
+        }
+
+        var closest = float.PositiveInfinity;
+        var fastest = 0f;
+        for (var frame = 0; frame < 180; frame++)
+        {
+            m_Fixture.Step();
+            var a = left.Transform.Position;
+            var b = right.Transform.Position;
+            closest = MathF.Min(closest, new Vector2(b.X - a.X, b.Z - a.Z).Length());
+            fastest = MathF.Max(fastest, MathF.Max(left.Velocity.Length(), right.Velocity.Length()));
+        }
+
+        Assert.True(closest > 1.3f - 0.05f, $"centres came {closest} apart");
+        Assert.True(fastest < 6.5f, $"reached {fastest}");
+        Assert.Equal(0f, left.Transform.Position.Y, 1);
+        Assert.Equal(0f, right.Transform.Position.Y, 1);
+    }
+}

@@ -1,0 +1,238 @@
+using System.Numerics;
+using Platform.Physics;
+
+namespace Platform.Tests.Physics;
+
+public sealed class TriggerTests : IDisposable
+{
+    private readonly EngineFixture m_Fixture = new();
+    private readonly List<string> m_Journal = [];
+
+    public void Dispose() => m_Fixture.Dispose();
+
+    /// <summary>A dumbbell-like trigger sphere without a body at the origin, and a kinematic fighter far away.</summary>
+    private (SphereCollider Dumbbell, Rigidbody Fighter) Scene()
+    {
+        var dumbbell = PhysicsBuilder.Sphere(new Vector3(0f, 0.5f, 0f), 0.5f, trigger: true, layer: 8, name: "Dumbbell");
+        dumbbell.GameObject.AddComponent<TriggerRecorder>().Journal = m_Journal;
+        var fighter = PhysicsBuilder.Fighter(new Vector3(6f, 0f, 0f), 0.5f, "Fighter");
+        fighter.IsKinematic = true;
+        fighter.GameObject.AddComponent<TriggerRecorder>().Journal = m_Journal;
+        return (dumbbell, fighter);
+    }
+
+    private List<string> Step()
+    {
+        m_Journal.Clear();
+        PhysicsBuilder.Steps(m_Fixture, 1);
+        return [.. m_Journal];
+    }
+
+    [Fact]
+    public void Enter_then_stay_each_step_then_exit_reaching_both_sides_in_a_fixed_order()
+    {
+        var (_, fighter) = Scene();
+        Assert.Empty(Step());
+
+        fighter.Transform.Position = new Vector3(0.6f, 0f, 0f);
+        Assert.Equal(["Enter Dumbbell Fighter", "Enter Fighter Dumbbell"], Step());
+        Assert.Equal(["Stay Dumbbell Fighter", "Stay Fighter Dumbbell"], Step());
+        Assert.Equal(["Stay Dumbbell Fighter", "Stay Fighter Dumbbell"], Step());
+
+        fighter.Transform.Position = new Vector3(3f, 0f, 0f);
+        Assert.Equal(["Exit Dumbbell Fighter", "Exit Fighter Dumbbell"], Step());
+        Assert.Empty(Step());
+    }
+
+    public static TheoryData<string, bool> LeaveCases() => new()
+    {
+        { "disable trigger", true },
+        { "deactivate trigger", true },
+        { "destroy trigger", false },
+        { "disable fighter collider", true },
+        { "deactivate fighter", true },
+        { "destroy fighter", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeaveCases))]
+    public void A_side_that_leaves_goes_silently_and_enters_anew_when_it_comes_back(string how, bool canReturn)
+    {
+        var (dumbbell, fighter) = Scene();
+        var fighterCollider = fighter.GetComponent<CapsuleCollider>()!;
+        fighter.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        Step();
+        Step();
+
+        void Set(bool on)
+        {
+            switch (how)
+            {
+                case "disable trigger": dumbbell.Enabled = on; break;
+                case "deactivate trigger": dumbbell.GameObject.SetActive(on); break;
+                case "disable fighter collider": fighterCollider.Enabled = on; break;
+                case "deactivate fighter": fighter.GameObject.SetActive(on); break;
+                case "destroy trigger": EngineObject.Destroy(dumbbell.GameObject); break;
+                case "destroy fighter": EngineObject.Destroy(fighter.GameObject); break;
+            }
+        }
+
+        Set(false);
+        var journal = Step();
+        journal.AddRange(Step());
+        journal.AddRange(Step());
+
+        Assert.DoesNotContain(journal, line => line.StartsWith("Exit", StringComparison.Ordinal));
+        Assert.DoesNotContain(journal, line => line.StartsWith("Enter", StringComparison.Ordinal));
+        // A destroyed side leaves at the end of the frame of the request: its last step still counts.
+        Assert.True(journal.Count <= 2, string.Join(", ", journal));
+        if (canReturn)
+        {
+            Set(true);
+            Assert.Equal(["Enter Dumbbell Fighter", "Enter Fighter Dumbbell"], Step());
+            Assert.Equal(["Stay Dumbbell Fighter", "Stay Fighter Dumbbell"], Step());
+        }
+    }
+
+    [Fact]
+    public void Leaving_and_coming_back_between_two_steps_is_a_new_enter()
+    {
+        var (dumbbell, fighter) = Scene();
+        fighter.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        Step();
+
+        dumbbell.GameObject.SetActive(false);
+        dumbbell.GameObject.SetActive(true);
+
+        Assert.Equal(["Enter Dumbbell Fighter", "Enter Fighter Dumbbell"], Step());
+    }
+
+    [Fact]
+    public void A_pickup_that_deactivates_the_trigger_on_enter_ends_the_pair_silently()
+    {
+        var (dumbbell, fighter) = Scene();
+        fighter.GameObject.AddComponent<Collector>();
+        fighter.Transform.Position = new Vector3(0.5f, 0f, 0f);
+
+        // The dumbbell hears its enter first (lower id), then the fighter picks it up.
+        Assert.Equal(["Enter Dumbbell Fighter", "Enter Fighter Dumbbell"], Step());
+        Assert.False(dumbbell.GameObject.ActiveSelf);
+        Assert.Empty(Step());
+
+        dumbbell.GameObject.SetActive(true);
+        Assert.Equal(["Enter Dumbbell Fighter", "Enter Fighter Dumbbell"], Step());
+    }
+
+    [Fact]
+    public void A_dumbbell_respawning_under_a_fighter_is_entered()
+    {
+        var (dumbbell, fighter) = Scene();
+        dumbbell.GameObject.SetActive(false);
+        fighter.Transform.Position = new Vector3(2f, 0f, -2f);
+        Step();
+
+        dumbbell.Transform.Position = new Vector3(2f, 0.5f, -2f);
+        dumbbell.GameObject.SetActive(true);
+
+        Assert.Equal(["Enter Dumbbell Fighter", "Enter Fighter Dumbbell"], Step());
+    }
+
+    public static TheoryData<string, bool> PairCases() => new()
+    {
+        { "trigger against static collider", false },
+        { "trigger against trigger, no bodies", false },
+        { "trigger against kinematic body", true },
+        { "trigger against dynamic body", true },
+        { "trigger with a body against a trigger", true },
+        { "solid against solid", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PairCases))]
+    public void A_pair_needs_a_trigger_and_a_body_on_at_least_one_side(string kind, bool reported)
+    {
+        var first = PhysicsBuilder.Sphere(new Vector3(0f, 5f, 0f), 1f, trigger: kind != "solid against solid", name: "First");
+        first.GameObject.AddComponent<TriggerRecorder>().Journal = m_Journal;
+        var second = PhysicsBuilder.Sphere(new Vector3(1f, 5f, 0f), 1f, trigger: kind is "trigger against trigger, no bodies" or "trigger with a body against a trigger", name: "Second");
+        second.GameObject.AddComponent<TriggerRecorder>().Journal = m_Journal;
+        switch (kind)
+        {
+            case "trigger against kinematic body":
+                second.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+                break;
+            case "trigger against dynamic body":
+            case "solid against solid":
+                second.GameObject.AddComponent<Rigidbody>().UseGravity = false;
+                break;
+            case "trigger with a body against a trigger":
+                first.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+                break;
+        }
+        if (kind == "solid against solid")
+        {
+            first.GameObject.AddComponent<Rigidbody>().UseGravity = false;
+        }
+
+        var journal = Step();
+
+        Assert.Equal(reported ? ["Enter First Second", "Enter Second First"] : [], journal);
+    }
+
+    [Fact]
+    public void Reports_reach_only_active_and_enabled_behaviours_and_the_body_above_a_child_collider()
+    {
+        var dumbbell = PhysicsBuilder.Sphere(new Vector3(0f, 0.5f, 0f), 0.5f, trigger: true, name: "Dumbbell");
+        var silenced = dumbbell.GameObject.AddComponent<TriggerRecorder>();
+        silenced.Journal = m_Journal;
+        silenced.Enabled = false;
+
+        var enemy = new GameObject("Enemy");
+        enemy.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        enemy.AddComponent<Rigidbody>().IsKinematic = true;
+        enemy.AddComponent<TriggerRecorder>().Journal = m_Journal;
+        var sensor = new GameObject("Sensor");
+        sensor.Transform.SetParent(enemy.Transform, false);
+        var sight = sensor.AddComponent<SphereCollider>();
+        sight.IsTrigger = true;
+        sight.Radius = 2f;
+        sensor.AddComponent<TriggerRecorder>().Journal = m_Journal;
+
+        Assert.Equal(["Enter Sensor Dumbbell", "Enter Enemy Dumbbell"], Step());
+        Assert.Same(enemy.GetComponent<Rigidbody>(), sight.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void Ignored_layer_pairs_report_nothing()
+    {
+        var (_, fighter) = Scene();
+        Platform.Physics.Physics.IgnoreLayerCollision(8, 3);
+        fighter.Transform.Position = new Vector3(0.5f, 0f, 0f);
+
+        Assert.Empty(Step());
+        Assert.True(Platform.Physics.Physics.GetIgnoreLayerCollision(3, 8));
+
+        Platform.Physics.Physics.IgnoreLayerCollision(3, 8, false);
+        Assert.Equal(["Enter Dumbbell Fighter", "Enter Fighter Dumbbell"], Step());
+    }
+
+    [Fact]
+    public void A_handler_that_throws_is_logged_and_the_other_side_still_hears()
+    {
+        var (dumbbell, fighter) = Scene();
+        dumbbell.GameObject.AddComponent<ThrowingHandler>();
+        fighter.Transform.Position = new Vector3(0.5f, 0f, 0f);
+
+        Assert.Equal(["Enter Dumbbell Fighter", "Enter Fighter Dumbbell"], Step());
+        Assert.Contains(m_Fixture.Lines, line => line.Level == LogLevel.Error && line.Message.Contains("OnTriggerEnter of ThrowingHandler", StringComparison.Ordinal));
+    }
+
+    private sealed class Collector : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => other.GameObject.SetActive(false);
+    }
+
+    private sealed class ThrowingHandler : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("picked up twice");
+    }
+}
