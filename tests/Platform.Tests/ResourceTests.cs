@@ -166,6 +166,25 @@ public sealed class ResourceTests : IDisposable
     }
 
     [Fact]
+    public void A_completion_handler_that_throws_is_logged_and_neither_other_loads_nor_the_frame_are_lost()
+    {
+        var counter = new GameObject("Counter").AddComponent<FixedCounter>();
+        var failing = Resources.LoadAsync<TextAsset>("Notes");
+        failing.Completed += _ => throw new InvalidOperationException("handler broke");
+        var laterHandlerRan = false;
+        failing.Completed += _ => laterHandlerRan = true;
+        var other = Resources.LoadAsync<TextAsset>("Tables/Stage");
+        m_Fixture.Step(1, SHORT_FRAME);
+
+        Assert.True(failing.IsDone);
+        Assert.True(laterHandlerRan);
+        Assert.True(other.IsDone);
+        Assert.Equal("[1, 2, 3]", (other.Asset as TextAsset)?.Text);
+        Assert.Contains(m_Fixture.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("handler broke", StringComparison.Ordinal));
+        Assert.Equal(1, counter.Updates);
+    }
+
+    [Fact]
     public void A_completion_handler_added_after_the_load_is_done_runs_at_once()
     {
         var request = Resources.LoadAsync<TextAsset>("Notes");
