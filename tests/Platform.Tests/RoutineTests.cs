@@ -165,6 +165,23 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(["inner begins 0", "inner 1", "inner 2", "inner 3", "resumed 3"], CallLog.Current.Take());
     }
 
+    [Fact]
+    public void A_routine_yielding_one_it_starts_goes_on_in_the_frame_the_inner_one_ends()
+    {
+        m_Host.StartCoroutine(Outer());
+        m_Fixture.Step(5, QUARTER);
+
+        Assert.Equal(["inner begins 0", "inner 1", "inner 2", "inner 3", "outer goes on 3", "outer 4"], CallLog.Current.Take());
+    }
+
+    private IEnumerator Outer()
+    {
+        yield return m_Host.StartCoroutine(Ticks("inner"));
+        CallLog.Add($"outer goes on {Time.FrameCount}");
+        yield return null;
+        CallLog.Add($"outer {Time.FrameCount}");
+    }
+
     [Theory]
     [InlineData("deactivate")]
     [InlineData("destroy")]
