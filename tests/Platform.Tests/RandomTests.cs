@@ -76,4 +76,24 @@ public sealed class RandomTests
         Assert.InRange(values.Min(), min, min + (max - min) * 0.01f);
         Assert.InRange(values.Max(), max - (max - min) * 0.01f, max);
     }
+
+    [Theory]
+    [InlineData(-30f, -13.8f)]
+    [InlineData(-30f, -13.7f)]
+    [InlineData(0.3f, 1.9f)]
+    public void The_largest_draw_gives_exactly_the_upper_bound_of_a_float_range(float min, float max)
+    {
+        // This seed's first draw is the largest the generator makes (a Value of exactly 1).
+        const int SEED_OF_LARGEST_DRAW = 2168589;
+        Assert.Equal(1f, new RandomState(SEED_OF_LARGEST_DRAW).Value);
+
+        Assert.Equal(max, new RandomState(SEED_OF_LARGEST_DRAW).Range(min, max));
+    }
+
+    [Fact]
+    public void A_reversed_float_range_stays_between_its_bounds()
+    {
+        var random = new RandomState(4);
+        Assert.All(Enumerable.Range(0, 1000).Select(_ => random.Range(2f, -1f)), v => Assert.InRange(v, -1f, 2f));
+    }
 }
