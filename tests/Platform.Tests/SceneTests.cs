@@ -182,6 +182,31 @@ public sealed class SceneTests : IDisposable
         Assert.NotNull(manager);
     }
 
+    /// <summary>Leaves a recorded object behind when it is destroyed (an effect spawned on death).</summary>
+    private sealed class SpawnsOnDestroy : Behaviour
+    {
+        protected internal override void OnDestroy()
+        {
+            var leftover = new GameObject("Leftover");
+            leftover.AddComponent<Recorder>();
+        }
+    }
+
+    [Fact]
+    public void Objects_made_while_a_scene_closes_close_with_it()
+    {
+        m_Fixture.Engine.Start(0);
+        new GameObject("Dying").AddComponent<SpawnsOnDestroy>();
+        Scenes.LoadScene("Main");
+        m_Fixture.Step(1, SHORT_FRAME);
+        CallLog.Current.Clear();
+
+        m_Fixture.Step(2, SHORT_FRAME);
+
+        Assert.Equal(["MainThing.Start"], CallLog.Current.Take());
+        Assert.Empty(EngineObject.FindObjectsByType<Recorder>(includeInactive: true));
+    }
+
     [Theory]
     [InlineData(7, null, "Scene not found: [7]")]
     [InlineData(-1, "Nowhere", "Scene not found: [Nowhere]")]
