@@ -86,6 +86,25 @@ public sealed class FrameOrderTests : IDisposable
             CallLog.Current.Take());
     }
 
+    [Theory]
+    [InlineData(0.001f, 0)]
+    [InlineData(0.02f, 1)]
+    [InlineData(0.05f, 2)]
+    public void Each_fixed_step_runs_FixedUpdate_then_the_fixed_step_systems(float dt, int steps)
+    {
+        m_Fixture.Engine.AddSystem(new PhaseSystem(EnginePhase.FixedStep, "physics"));
+        m_Fixture.Engine.AddSystem(new PhaseSystem(EnginePhase.FixedStep, "triggers"));
+        new GameObject("A").AddComponent<Recorder>();
+        m_Fixture.Step(1, 0.001f);
+        m_Fixture.Engine.Time.FixedAccumulator = 0f;
+        CallLog.Current.Clear();
+
+        m_Fixture.Step(1, dt);
+
+        var expected = Enumerable.Repeat<string[]>(["A.FixedUpdate", "physics", "triggers"], steps).SelectMany(s => s).Concat(["A.Update", "A.LateUpdate"]);
+        Assert.Equal(expected, CallLog.Current.Take());
+    }
+
     [Fact]
     public void Awake_and_OnEnable_run_at_creation_and_Start_waits_for_the_first_frame()
     {
