@@ -200,6 +200,26 @@ public sealed class UiPointerTests : IDisposable
         Assert.Equal(["Target.down", "Update", "Target.click", "Update"], CallLog.Current.Take());
     }
 
+    /// <summary>Throws from every pointer event.</summary>
+    private sealed class BrokenHandler : Behaviour, IPointerDownHandler, IPointerClickHandler
+    {
+        public void OnPointerDown(PointerEventData eventData) => throw new InvalidOperationException("down broke");
+
+        public void OnPointerClick(PointerEventData eventData) => throw new InvalidOperationException("click broke");
+    }
+
+    [Fact]
+    public void A_pointer_handler_that_throws_is_logged_and_the_frame_goes_on()
+    {
+        MakeImage("Broken", m_Canvas.Transform, 0f, withProbe: false).GameObject.AddComponent<BrokenHandler>();
+        new GameObject("Updater").AddComponent<UpdateProbe>();
+
+        Tap(m_Overlap);
+
+        Assert.Equal(["Update", "Update"], CallLog.Current.Take());
+        Assert.Equal(2, m_Fixture.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("broke", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Two_fingers_are_followed_apart()
     {
