@@ -131,6 +131,36 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
+    public void Moving_a_graphic_to_the_last_sibling_brings_it_on_top()
+    {
+        var back = MakeImage("Back", m_Canvas.Transform, -50f);
+        MakeImage("Front", m_Canvas.Transform, 50f);
+
+        back.Transform.SetAsLastSibling();
+        Tap(m_Overlap);
+
+        Assert.Equal(["Back.down", "Back.click"], CallLog.Current.Take());
+    }
+
+    [Fact]
+    public void Group_alphas_multiply_down_the_tree_and_a_disabled_group_counts_for_nothing()
+    {
+        var panel = new GameObject("Panel", new RectTransform());
+        panel.Transform.SetParent(m_Canvas.Transform, worldPositionStays: false);
+        panel.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var image = MakeImage("Image", panel.Transform, 0f);
+        var own = image.GameObject.AddComponent<CanvasGroup>();
+        own.Alpha = 0.5f;
+        Assert.Equal(0.25f, image.GroupAlpha, 5);
+
+        own.Enabled = false;
+        Assert.Equal(0.5f, image.GroupAlpha, 5);
+
+        own.Alpha = 3f;
+        Assert.Equal(1f, own.Alpha);
+    }
+
+    [Fact]
     public void A_group_on_a_parent_lets_pointers_through_its_whole_subtree()
     {
         MakeImage("Back", m_Canvas.Transform, -50f);
