@@ -8,24 +8,27 @@ public sealed class ResourceTests : IDisposable
 {
     private const float SHORT_FRAME = 0.001f;
 
-    private readonly string m_ContentRoot = Path.Combine(Path.GetTempPath(), "dbb-tests", "content-" + Guid.NewGuid().ToString("N"));
+    // The content root sits in a folder of its own, beside a file that a path must not climb out to.
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "dbb-tests", "content-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_ContentRoot;
     private readonly EngineFixture m_Fixture;
 
     public ResourceTests()
     {
+        m_ContentRoot = Path.Combine(m_Folder, "Resources");
         Directory.CreateDirectory(Path.Combine(m_ContentRoot, "Tables"));
         File.WriteAllText(Path.Combine(m_ContentRoot, "Tables", "Stage.json"), "[1, 2, 3]");
         File.WriteAllText(Path.Combine(m_ContentRoot, "Notes.txt"), "plain text");
         File.WriteAllText(Path.Combine(m_ContentRoot, "Speed.json"), "{ \"m_Speed\": 2.5 }");
         File.WriteAllText(Path.Combine(m_ContentRoot, "Broken.json"), "{ \"m_Speed\": ");
-        File.WriteAllText(Path.Combine(Path.GetDirectoryName(m_ContentRoot)!, "Outside.txt"), "not a resource");
+        File.WriteAllText(Path.Combine(m_Folder, "Outside.txt"), "not a resource");
         m_Fixture = new EngineFixture(contentRoot: m_ContentRoot);
     }
 
     public void Dispose()
     {
         m_Fixture.Dispose();
-        Directory.Delete(m_ContentRoot, recursive: true);
+        Directory.Delete(m_Folder, recursive: true);
     }
 
     /// <summary>A parameter asset as the game authors them: private fields named as in the JSON.</summary>
