@@ -207,6 +207,29 @@ public sealed class SceneTests : IDisposable
         Assert.Empty(EngineObject.FindObjectsByType<Recorder>(includeInactive: true));
     }
 
+    /// <summary>Moves its own object to the scene roots while it is being destroyed.</summary>
+    private sealed class UnparentsOnDestroy : Behaviour
+    {
+        protected internal override void OnDestroy() => Transform.SetParent(null);
+    }
+
+    [Fact]
+    public void A_scene_closes_even_when_a_dying_child_moves_itself_to_the_roots()
+    {
+        m_Fixture.Engine.Start(0);
+        var parent = new GameObject("Parent");
+        var child = new GameObject("Child");
+        child.Transform.SetParent(parent.Transform);
+        child.AddComponent<UnparentsOnDestroy>();
+        Scenes.LoadScene("Main");
+
+        m_Fixture.Step(1, SHORT_FRAME);
+
+        Assert.False(child);
+        Assert.Equal("Main", Scenes.ActiveScene.Name);
+        Assert.Equal(1, Scenes.ActiveScene.RootCount);
+    }
+
     [Theory]
     [InlineData(7, null, "Scene not found: [7]")]
     [InlineData(-1, "Nowhere", "Scene not found: [Nowhere]")]

@@ -250,7 +250,15 @@ internal sealed class World
         {
             foreach (var root in closing.Roots.ToArray())
             {
-                DestroyNow(root);
+                if (root.IsDestroyed)
+                {
+                    // Already gone (a handler moved it to the roots while it was being destroyed).
+                    closing.RemoveRoot(root);
+                }
+                else
+                {
+                    DestroyNow(root);
+                }
             }
             FlushDestroyQueue();
         }
