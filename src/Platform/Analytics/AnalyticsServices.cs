@@ -5,6 +5,7 @@ public sealed class AnalyticsServices
 {
     private readonly Engine m_Engine;
     private readonly List<(Action Action, int Frame)> m_Deferred = [];
+    private readonly List<Action> m_Due = [];
 
     internal AnalyticsServices(Engine engine)
     {
@@ -32,19 +33,33 @@ public sealed class AnalyticsServices
         {
             return;
         }
+        // A plain loop, not a predicate: a lambda capturing the frame would allocate on every frame.
         var frame = m_Engine.Time.FrameCount;
-        var due = m_Deferred.FindAll(d => d.Frame < frame);
-        m_Deferred.RemoveAll(d => d.Frame < frame);
-        foreach (var (action, _) in due)
+        var kept = 0;
+        for (var i = 0; i < m_Deferred.Count; i++)
+        {
+            var deferred = m_Deferred[i];
+            if (deferred.Frame < frame)
+            {
+                m_Due.Add(deferred.Action);
+            }
+            else
+            {
+                m_Deferred[kept++] = deferred;
+            }
+        }
+        m_Deferred.RemoveRange(kept, m_Deferred.Count - kept);
+        for (var i = 0; i < m_Due.Count; i++)
         {
             try
             {
-                action();
+                m_Due[i]();
             }
             catch (Exception e)
             {
                 m_Engine.Log.Write(LogLevel.Error, $"An analytics callback threw: {e}");
             }
         }
+        m_Due.Clear();
     }
 }

@@ -14,6 +14,7 @@ public sealed class ResourceStore
     private readonly Dictionary<string, ObjectTemplate> m_Templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ParameterAsset> m_Assets = new(StringComparer.Ordinal);
     private readonly List<(ResourceRequest Request, int Frame)> m_Pending = [];
+    private readonly List<ResourceRequest> m_Due = [];
     private readonly Engine m_Engine;
 
     internal ResourceStore(Engine engine, string contentRoot)
@@ -68,11 +69,26 @@ public sealed class ResourceStore
         {
             return;
         }
+        // Take the due requests out before completing any: a completion handler may request more loads.
+        // A plain loop, not a predicate: a lambda capturing the frame would allocate on every frame.
         var frame = m_Engine.Time.FrameCount;
-        var ready = m_Pending.FindAll(p => p.Frame < frame);
-        m_Pending.RemoveAll(p => p.Frame < frame);
-        foreach (var (request, _) in ready)
+        var kept = 0;
+        for (var i = 0; i < m_Pending.Count; i++)
         {
+            var pending = m_Pending[i];
+            if (pending.Frame < frame)
+            {
+                m_Due.Add(pending.Request);
+            }
+            else
+            {
+                m_Pending[kept++] = pending;
+            }
+        }
+        m_Pending.RemoveRange(kept, m_Pending.Count - kept);
+        for (var i = 0; i < m_Due.Count; i++)
+        {
+            var request = m_Due[i];
             try
             {
                 request.Asset = Load(request.Path, request.AssetType);
@@ -82,8 +98,9 @@ public sealed class ResourceStore
                 m_Engine.Log.Write(LogLevel.Error, $"Reading resource [{request.Path}] failed: {e.Message}");
                 request.Asset = null;
             }
-            request.Complete();
+            request.Complete(m_Engine.Log);
         }
+        m_Due.Clear();
     }
 
     /// <summary>The text of the file at path (any known text extension), or null.</summary>

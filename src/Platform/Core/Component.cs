@@ -11,6 +11,23 @@ public abstract class Component : EngineObject
 
     internal GameObject? GameObjectOrNull => m_GameObject;
 
+    /// <summary>The name of its object: renaming the object or any of its components renames them all.</summary>
+    public override string Name
+    {
+        get => m_GameObject?.Name ?? base.Name;
+        set
+        {
+            if (m_GameObject is null)
+            {
+                base.Name = value;
+            }
+            else
+            {
+                m_GameObject.Name = value;
+            }
+        }
+    }
+
     public string Tag
     {
         get => GameObject.Tag;
@@ -23,7 +40,6 @@ public abstract class Component : EngineObject
     internal void Attach(GameObject owner)
     {
         m_GameObject = owner;
-        Name = owner.Name;
     }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

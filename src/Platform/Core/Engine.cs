@@ -162,6 +162,8 @@ public sealed class Engine : IDisposable
         Ui.ProcessPointers();
         RunSystems(EnginePhase.Input, Time.UnscaledDeltaTime);
 
+        // Behaviours made since the last frame start before their first fixed step, not after it.
+        World.RunStarts();
         Time.FixedAccumulator += Time.DeltaTime;
         var fixedStep = Time.FixedDeltaTime;
         var maxSteps = (int)MathF.Ceiling(Time.MaximumDeltaTime / fixedStep) + 1;

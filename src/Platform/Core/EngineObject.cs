@@ -8,7 +8,7 @@ public abstract class EngineObject
 {
     private string m_Name = string.Empty;
 
-    public string Name
+    public virtual string Name
     {
         get => m_Name;
         set => m_Name = value ?? string.Empty;

@@ -103,27 +103,8 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
-    {
-        if (!includeInactive && !ActiveInHierarchy && IsLive)
-        {
-            return null;
-        }
-        var own = GetComponent<T>();
-        if (own is not null)
-        {
-            return own;
-        }
-        for (var i = 0; i < Transform.ChildCount; i++)
-        {
-            var found = Transform.GetChild(i).GameObject.GetComponentInChildren<T>(includeInactive);
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        includeInactive || IsSwitchedOn() ? FindInChildren<T>(includeInactive) : null;
 
     /// <summary>Collects the components of type T on this object and below, depth first.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
@@ -137,7 +118,7 @@ public sealed class GameObject : EngineObject
         for (var t = Transform; t is not null; t = t.Parent)
         {
             var go = t.GameObject;
-            if (!includeInactive && !go.ActiveInHierarchy && go.IsLive)
+            if (!includeInactive && !go.IsSwitchedOn())
             {
                 continue;
             }
@@ -162,10 +143,54 @@ public sealed class GameObject : EngineObject
 
     internal void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy)
+        if (includeInactive || IsSwitchedOn())
         {
-            return;
+            CollectBelow(results, includeInactive);
         }
+    }
+
+    /// <summary>
+    /// Active by its own flag and its parents', whether or not its wake-up callbacks have run: while a
+    /// scene or template wakes object by object, an Awake must still find the objects not woken yet.
+    /// </summary>
+    private bool IsSwitchedOn()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var go = t.GameObject;
+            if (!go.ActiveSelf || go.IsDestroyed)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private T? FindInChildren<T>(bool includeInactive) where T : class
+    {
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            if (!includeInactive && !child.ActiveSelf)
+            {
+                continue;
+            }
+            var found = child.FindInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private void CollectBelow<T>(List<T> results, bool includeInactive) where T : class
+    {
         for (var i = 0; i < m_Components.Count; i++)
         {
             if (m_Components[i] is T found && !m_Components[i].IsDestroyed)
@@ -175,7 +200,11 @@ public sealed class GameObject : EngineObject
         }
         for (var i = 0; i < Transform.ChildCount; i++)
         {
-            Transform.GetChild(i).GameObject.CollectInChildren(results, includeInactive);
+            var child = Transform.GetChild(i).GameObject;
+            if (includeInactive || child.ActiveSelf)
+            {
+                child.CollectBelow(results, includeInactive);
+            }
         }
     }
 

@@ -243,12 +243,25 @@ internal sealed class World
         {
             return;
         }
-        var roots = ActiveScene.Roots.ToArray();
-        foreach (var root in roots)
+        // OnDestroy handlers may make objects in the closing scene (an effect on death); they close with
+        // it rather than live on, still updating, in a scene nothing can reach any more.
+        var closing = ActiveScene;
+        while (closing.RootCount > 0)
         {
-            DestroyNow(root);
+            foreach (var root in closing.Roots.ToArray())
+            {
+                if (root.IsDestroyed)
+                {
+                    // Already gone (a handler moved it to the roots while it was being destroyed).
+                    closing.RemoveRoot(root);
+                }
+                else
+                {
+                    DestroyNow(root);
+                }
+            }
+            FlushDestroyQueue();
         }
-        FlushDestroyQueue();
         ActiveScene = new Scene(load.Name, load.BuildIndex);
         BuildScene(load);
     }

@@ -52,7 +52,19 @@ public sealed class RandomState
     }
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public float Range(float minInclusive, float maxInclusive) => minInclusive + (maxInclusive - minInclusive) * Value;
+    public float Range(float minInclusive, float maxInclusive)
+    {
+        var t = Value;
+        if (t >= 1f)
+        {
+            return maxInclusive;
+        }
+        // min + (max - min) * t can round just past max on bounds such as (-30, -13.8): keep it inside.
+        var value = minInclusive + (maxInclusive - minInclusive) * t;
+        return minInclusive <= maxInclusive
+            ? Math.Clamp(value, minInclusive, maxInclusive)
+            : Math.Clamp(value, maxInclusive, minInclusive);
+    }
 
     private static uint RotateLeft(uint x, int k) => (x << k) | (x >> (32 - k));
 

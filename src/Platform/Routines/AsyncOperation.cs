@@ -24,7 +24,8 @@ public class AsyncOperation
         remove => m_Completed -= value;
     }
 
-    internal void Complete()
+    /// <summary>Marks the operation done and runs its handlers; one that throws is logged and the others still run.</summary>
+    internal void Complete(LogHub log)
     {
         if (IsDone)
         {
@@ -33,6 +34,20 @@ public class AsyncOperation
         IsDone = true;
         var handlers = m_Completed;
         m_Completed = null;
-        handlers?.Invoke(this);
+        if (handlers is null)
+        {
+            return;
+        }
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<AsyncOperation>)handler)(this);
+            }
+            catch (Exception e)
+            {
+                log.Write(LogLevel.Error, $"A completion handler threw: {e}");
+            }
+        }
     }
 }

@@ -22,5 +22,8 @@ public sealed class Coroutine
 
     internal double WakeTime { get; set; }
 
+    /// <summary>The routine that yielded this one and waits for it to end.</summary>
+    internal Coroutine? Waiter { get; set; }
+
     public bool IsRunning { get; internal set; } = true;
 }

@@ -100,9 +100,19 @@ internal sealed class CoroutineScheduler
         if (!more)
         {
             Stop(coroutine);
+            // A routine waiting on this one goes on at once, in the same frame, as it would after a plain call.
+            var waiter = coroutine.Waiter;
+            if (waiter is { IsRunning: true } && ReferenceEquals(waiter.Waiting, coroutine))
+            {
+                Advance(waiter);
+            }
             return;
         }
         var waiting = coroutine.Routine.Current;
+        if (waiting is Coroutine { IsRunning: true } inner)
+        {
+            inner.Waiter = coroutine;
+        }
         coroutine.Waiting = waiting;
         coroutine.SuspendedFrame = m_Engine.Time.FrameCount;
         coroutine.WakeTime = waiting switch

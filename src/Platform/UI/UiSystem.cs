@@ -110,6 +110,8 @@ public sealed class UiSystem
         }
     }
 
+    // The handlers are called directly, not through lambdas: a closure over the press state would be
+    // allocated on every call, and Move runs on every frame a finger slides.
     private void Press(Touch touch)
     {
         var target = Raycast(touch.Position);
@@ -121,7 +123,14 @@ public sealed class UiSystem
         var downHandler = target.GetComponentInParent<IPointerDownHandler>();
         var clickHandler = target.GetComponentInParent<IPointerClickHandler>();
         m_Pressed[touch.FingerId] = new PressState(target, clickHandler, data);
-        Call(() => downHandler?.OnPointerDown(data));
+        try
+        {
+            downHandler?.OnPointerDown(data);
+        }
+        catch (Exception e)
+        {
+            ReportHandlerException(e);
+        }
     }
 
     private void Move(Touch touch)
@@ -130,12 +139,20 @@ public sealed class UiSystem
         {
             return;
         }
-        if (!ReferenceEquals(Raycast(touch.Position), state.Target))
+        if (ReferenceEquals(Raycast(touch.Position), state.Target))
         {
-            state.Exited = true;
-            state.Data.Position = touch.Position;
-            var exitHandler = state.Target ? state.Target.GetComponentInParent<IPointerExitHandler>() : null;
-            Call(() => exitHandler?.OnPointerExit(state.Data));
+            return;
+        }
+        state.Exited = true;
+        state.Data.Position = touch.Position;
+        var exitHandler = state.Target ? state.Target.GetComponentInParent<IPointerExitHandler>() : null;
+        try
+        {
+            exitHandler?.OnPointerExit(state.Data);
+        }
+        catch (Exception e)
+        {
+            ReportHandlerException(e);
         }
     }
 
@@ -151,23 +168,21 @@ public sealed class UiSystem
             return;
         }
         var under = Raycast(touch.Position);
-        if (under is not null && ReferenceEquals(under.GetComponentInParent<IPointerClickHandler>(), state.ClickHandler))
+        if (under is null || !ReferenceEquals(under.GetComponentInParent<IPointerClickHandler>(), state.ClickHandler))
         {
-            Call(() => state.ClickHandler.OnPointerClick(state.Data));
+            return;
         }
-    }
-
-    private void Call(Action action)
-    {
         try
         {
-            action();
+            state.ClickHandler.OnPointerClick(state.Data);
         }
         catch (Exception e)
         {
-            m_Engine.Log.Write(LogLevel.Error, $"A pointer handler threw: {e}");
+            ReportHandlerException(e);
         }
     }
+
+    private void ReportHandlerException(Exception e) => m_Engine.Log.Write(LogLevel.Error, $"A pointer handler threw: {e}");
 
     private sealed class PressState(Graphic target, IPointerClickHandler? clickHandler, PointerEventData data)
     {

@@ -1,0 +1,73 @@
+using Platform.Tests.Support;
+
+namespace Platform.Tests;
+
+public sealed class FindingTests : IDisposable
+{
+    private readonly EngineFixture m_Fixture = new();
+    private readonly GameObject m_Root;
+    private readonly GameObject m_InactiveChild;
+    private readonly GameObject m_Grandchild;
+
+    /// <summary>Root (counter) / InactiveChild (switched off) / Grandchild (recorder), and a survivor with a recorder.</summary>
+    public FindingTests()
+    {
+        m_Root = new GameObject("Root");
+        m_Root.AddComponent<FixedCounter>();
+        m_InactiveChild = new GameObject("InactiveChild");
+        m_InactiveChild.Transform.SetParent(m_Root.Transform);
+        m_InactiveChild.SetActive(false);
+        m_Grandchild = new GameObject("Grandchild");
+        m_Grandchild.Transform.SetParent(m_InactiveChild.Transform);
+        m_Grandchild.AddComponent<LifecycleRecorder>();
+    }
+
+    public void Dispose() => m_Fixture.Dispose();
+
+    [Fact]
+    public void Components_under_an_inactive_object_are_found_only_when_asked()
+    {
+        Assert.Null(m_Root.GetComponentInChildren<LifecycleRecorder>());
+        Assert.NotNull(m_Root.GetComponentInChildren<LifecycleRecorder>(includeInactive: true));
+        Assert.Null(EngineObject.FindAnyObjectByType<LifecycleRecorder>());
+        Assert.NotNull(EngineObject.FindAnyObjectByType<LifecycleRecorder>(includeInactive: true));
+        Assert.Empty(EngineObject.FindObjectsByType<LifecycleRecorder>());
+        Assert.Single(EngineObject.FindObjectsByType<LifecycleRecorder>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Parents_are_searched_upwards_from_the_object_itself()
+    {
+        Assert.Null(m_Grandchild.GetComponentInParent<FixedCounter>() is { } found && found.GameObject != m_Root ? found : null);
+        Assert.Same(m_Root.GetComponent<FixedCounter>(), m_Grandchild.GetComponentInParent<FixedCounter>(includeInactive: true));
+        Assert.Same(m_Grandchild.GetComponent<LifecycleRecorder>(), m_Grandchild.GetComponentInParent<LifecycleRecorder>(includeInactive: true));
+        Assert.Null(m_Root.GetComponentInParent<LifecycleRecorder>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Finding_covers_the_survivors_and_lists_in_hierarchy_order()
+    {
+        var survivor = new GameObject("Survivor");
+        survivor.AddComponent<LifecycleRecorder>();
+        EngineObject.DontDestroyOnLoad(survivor);
+        var second = new GameObject("Second");
+        second.AddComponent<LifecycleRecorder>();
+
+        var names = EngineObject.FindObjectsByType<LifecycleRecorder>(includeInactive: true).Select(r => r.Name);
+
+        Assert.Equal(["Grandchild", "Second", "Survivor"], names);
+    }
+
+    [Fact]
+    public void A_destroyed_component_is_no_longer_found_after_the_frame()
+    {
+        var recorder = m_Grandchild.GetComponent<LifecycleRecorder>();
+        EngineObject.Destroy(recorder);
+        Assert.NotNull(EngineObject.FindAnyObjectByType<LifecycleRecorder>(includeInactive: true));
+
+        m_Fixture.Step();
+
+        Assert.Null(EngineObject.FindAnyObjectByType<LifecycleRecorder>(includeInactive: true));
+        Assert.Null(m_Grandchild.GetComponent<LifecycleRecorder>());
+    }
+}

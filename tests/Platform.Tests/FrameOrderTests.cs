@@ -1,0 +1,178 @@
+using System.Collections;
+using Platform.Tests.Support;
+
+namespace Platform.Tests;
+
+public sealed class FrameOrderTests : IDisposable
+{
+    private readonly EngineFixture m_Fixture = new();
+
+    public void Dispose() => m_Fixture.Dispose();
+
+    /// <summary>A recorder whose Start begins a routine that notes each resumption.</summary>
+    private sealed class RoutineRecorder : Recorder
+    {
+        protected internal override void Start()
+        {
+            base.Start();
+            StartCoroutine(EveryFrame());
+        }
+
+        private IEnumerator EveryFrame()
+        {
+            while (true)
+            {
+                yield return null;
+                Record("routine");
+            }
+        }
+    }
+
+    /// <summary>Destroys the object named Victim in its first Update.</summary>
+    private sealed class Destroyer : Behaviour
+    {
+        public GameObject? Victim { get; set; }
+
+        protected internal override void Update()
+        {
+            Destroy(Victim);
+            Victim = null;
+        }
+    }
+
+    /// <summary>Creates a recorded object named Spawned during its first Update.</summary>
+    private sealed class Spawner : Behaviour
+    {
+        private bool m_HasSpawned;
+
+        protected internal override void Update()
+        {
+            if (m_HasSpawned)
+            {
+                return;
+            }
+            m_HasSpawned = true;
+            new GameObject("Spawned").AddComponent<Recorder>();
+            CallLog.Add("spawned");
+        }
+    }
+
+    [Fact]
+    public void A_frame_runs_its_parts_in_the_documented_order()
+    {
+        var engine = m_Fixture.Engine;
+        engine.Input.Source = new ScriptedPointers { IsRecording = true };
+        engine.AddSystem(new PhaseSystem(EnginePhase.AfterRoutines, "after routines"));
+        engine.AddSystem(new PhaseSystem(EnginePhase.FixedStep, "fixed system"));
+        engine.AddSystem(new PhaseSystem(EnginePhase.Input, "input system"));
+        engine.Renderer = new RecordingRenderer();
+        new GameObject("A").AddComponent<RoutineRecorder>();
+        var victim = new GameObject("Victim");
+        victim.AddComponent<LifecycleRecorder>();
+        CallLog.Current.Clear();
+
+        // A 0.02 s frame owes exactly one fixed step.
+        m_Fixture.Step(1, 0.02f);
+        Assert.Equal(
+            ["touches", "input system", "A.Start", "Victim.Start", "A.FixedUpdate", "fixed system", "A.Update", "after routines", "A.LateUpdate", "render"],
+            CallLog.Current.Take());
+
+        new GameObject("Killer").AddComponent<Destroyer>().Victim = victim;
+        CallLog.Current.Clear();
+        m_Fixture.Step(1, 0.02f);
+        Assert.Equal(
+            ["touches", "input system", "A.FixedUpdate", "fixed system", "A.Update", "A.routine", "after routines", "A.LateUpdate", "render",
+             "Victim.OnDisable", "Victim.OnDestroy"],
+            CallLog.Current.Take());
+    }
+
+    [Theory]
+    [InlineData(0.001f, 0)]
+    [InlineData(0.02f, 1)]
+    [InlineData(0.05f, 2)]
+    public void Each_fixed_step_runs_FixedUpdate_then_the_fixed_step_systems(float dt, int steps)
+    {
+        m_Fixture.Engine.AddSystem(new PhaseSystem(EnginePhase.FixedStep, "physics"));
+        m_Fixture.Engine.AddSystem(new PhaseSystem(EnginePhase.FixedStep, "triggers"));
+        new GameObject("A").AddComponent<Recorder>();
+        m_Fixture.Step(1, 0.001f);
+        m_Fixture.Engine.Time.FixedAccumulator = 0f;
+        CallLog.Current.Clear();
+
+        m_Fixture.Step(1, dt);
+
+        var expected = Enumerable.Repeat<string[]>(["A.FixedUpdate", "physics", "triggers"], steps).SelectMany(s => s).Concat(["A.Update", "A.LateUpdate"]);
+        Assert.Equal(expected, CallLog.Current.Take());
+    }
+
+    [Fact]
+    public void Awake_and_OnEnable_run_at_creation_and_Start_waits_for_the_first_frame()
+    {
+        new GameObject("A").AddComponent<Recorder>();
+        Assert.Equal(["A.Awake", "A.OnEnable"], CallLog.Current.Take());
+
+        m_Fixture.Step(1, 0.001f);
+        Assert.Equal(["A.Start", "A.Update", "A.LateUpdate"], CallLog.Current.Take());
+
+        m_Fixture.Step(1, 0.001f);
+        Assert.Equal(["A.Update", "A.LateUpdate"], CallLog.Current.Take());
+    }
+
+    [Fact]
+    public void An_object_made_during_Update_starts_on_the_next_frame_before_its_Update()
+    {
+        new GameObject("Maker").AddComponent<Spawner>();
+        m_Fixture.Step(1, 0.001f);
+        Assert.Equal(["Spawned.Awake", "Spawned.OnEnable", "spawned"], CallLog.Current.Take());
+
+        m_Fixture.Step(1, 0.001f);
+        Assert.Equal(["Spawned.Start", "Spawned.Update", "Spawned.LateUpdate"], CallLog.Current.Take());
+    }
+
+    [Fact]
+    public void Behaviours_update_in_the_order_they_were_enabled()
+    {
+        new GameObject("A").AddComponent<Recorder>();
+        new GameObject("B").AddComponent<Recorder>();
+        m_Fixture.Step(1, 0.001f);
+        CallLog.Current.Clear();
+
+        m_Fixture.Step(1, 0.001f);
+        Assert.Equal(["A.Update", "B.Update", "A.LateUpdate", "B.LateUpdate"], CallLog.Current.Take());
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 1f, 60, 50)]
+    [InlineData(0.02f, 1f, 10, 10)]
+    [InlineData(0.05f, 1f, 10, 25)]
+    [InlineData(1f / 60f, 0.5f, 120, 50)]
+    [InlineData(1f / 60f, 0f, 60, 0)]
+    // A one-second stall is cut to a third of a second: three of them make one second of fixed steps.
+    [InlineData(1f, 1f, 3, 50)]
+    public void Fixed_steps_accumulate_scaled_time_at_fifty_a_second(float dt, float timeScale, int frames, int expectedSteps)
+    {
+        var counter = new GameObject("Counter").AddComponent<FixedCounter>();
+        m_Fixture.Engine.Time.TimeScale = timeScale;
+        m_Fixture.Step(frames, dt);
+        Assert.Equal(frames, counter.Updates);
+        Assert.Equal(expectedSteps, counter.FixedSteps);
+    }
+
+    [Fact]
+    public void At_sixty_frames_a_second_frames_take_zero_or_one_fixed_step_and_FixedUpdate_sees_the_fixed_step()
+    {
+        var counter = new GameObject("Counter").AddComponent<FixedCounter>();
+        m_Fixture.Step(1);
+        var previous = counter.FixedSteps;
+        var perFrame = new List<int>();
+        for (var i = 0; i < 12; i++)
+        {
+            m_Fixture.Step(1);
+            perFrame.Add(counter.FixedSteps - previous);
+            previous = counter.FixedSteps;
+        }
+        Assert.All(perFrame, steps => Assert.InRange(steps, 0, 1));
+        Assert.Equal(10, perFrame.Sum());
+        Assert.Equal(0.02f, counter.LastFixedDeltaTime);
+    }
+}

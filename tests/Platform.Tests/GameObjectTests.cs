@@ -1,0 +1,61 @@
+using Platform.Tests.Support;
+
+namespace Platform.Tests;
+
+public sealed class GameObjectTests : IDisposable
+{
+    private readonly EngineFixture m_Fixture = new();
+
+    public void Dispose() => m_Fixture.Dispose();
+
+    [Fact]
+    public void Components_carry_the_name_of_their_object_through_renames()
+    {
+        var go = new GameObject("Enemy");
+        var counter = go.AddComponent<FixedCounter>();
+
+        go.Name = "Enemy (boss)";
+        Assert.Equal("Enemy (boss)", counter.Name);
+        Assert.Equal("Enemy (boss)", go.Transform.Name);
+
+        counter.Name = "Renamed";
+        Assert.Equal("Renamed", go.Name);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(32)]
+    public void A_layer_outside_0_to_31_is_refused(int layer)
+    {
+        var go = new GameObject("A");
+        Assert.Throws<ArgumentOutOfRangeException>(() => go.Layer = layer);
+        Assert.Equal(0, go.Layer);
+    }
+
+    [Theory]
+    [InlineData("Player", "Player")]
+    [InlineData("", GameObject.UNTAGGED)]
+    [InlineData(null, GameObject.UNTAGGED)]
+    public void An_empty_tag_reads_untagged(string? tag, string expected)
+    {
+        var go = new GameObject("A") { Tag = tag! };
+        Assert.Equal(expected, go.Tag);
+        Assert.True(go.CompareTag(expected));
+    }
+
+    [Fact]
+    public void Components_are_found_by_class_or_interface_on_the_object()
+    {
+        var go = new GameObject("A");
+        var counter = go.AddComponent<FixedCounter>();
+        var list = new List<Behaviour>();
+        go.GetComponents(list);
+
+        Assert.Same(counter, go.GetComponent<Behaviour>());
+        Assert.Same(go.Transform, go.GetComponent<Transform>());
+        Assert.True(go.TryGetComponent<FixedCounter>(out var found));
+        Assert.Same(counter, found);
+        Assert.False(go.TryGetComponent<LifecycleRecorder>(out _));
+        Assert.Equal([counter], list);
+    }
+}

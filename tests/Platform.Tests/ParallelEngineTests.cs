@@ -1,0 +1,122 @@
+using Platform.Tests.Support;
+
+namespace Platform.Tests;
+
+public sealed class ParallelEngineTests
+{
+    private static readonly EngineLocal<string> m_Label = new();
+
+    /// <summary>Writes the shared random generator's draws and its engine's label, every frame.</summary>
+    private sealed class Drawer : Behaviour
+    {
+        public List<float> Draws { get; } = [];
+
+        public List<string?> Labels { get; } = [];
+
+        protected internal override void Update()
+        {
+            Draws.Add(GameRandom.Value);
+            Labels.Add(m_Label.Value);
+        }
+    }
+
+    [Fact]
+    public void Two_engines_keep_their_own_engine_local_values_and_objects()
+    {
+        using var first = new EngineFixture();
+        m_Label.Value = "first";
+        new GameObject("OnlyInFirst").AddComponent<FixedCounter>();
+        using var second = new EngineFixture();
+        Assert.Null(m_Label.Value);
+        m_Label.Value = "second";
+
+        Assert.Null(EngineObject.FindAnyObjectByType<FixedCounter>());
+        first.Engine.MakeCurrent();
+        Assert.Equal("first", m_Label.Value);
+        Assert.NotNull(EngineObject.FindAnyObjectByType<FixedCounter>());
+        second.Step();
+        Assert.Equal("second", m_Label.Value);
+    }
+
+    [Fact]
+    public void Engines_on_two_threads_run_side_by_side_without_seeing_each_other()
+    {
+        const int FRAMES = 300;
+        using var barrier = new Barrier(2);
+
+        // Meeting now and then keeps the two engines stepping at the same time; a failed side cannot hang the other.
+        void Meet() => Assert.True(barrier.SignalAndWait(TimeSpan.FromSeconds(30)));
+
+        Drawer Run(string label)
+        {
+            using var fixture = new EngineFixture(seed: 9);
+            m_Label.Value = label;
+            var drawer = new GameObject("Drawer").AddComponent<Drawer>();
+            Meet();
+            for (var i = 0; i < FRAMES; i++)
+            {
+                fixture.Step();
+                if (i % 50 == 0)
+                {
+                    Meet();
+                }
+            }
+            Assert.Single(EngineObject.FindObjectsByType<Drawer>());
+            return drawer;
+        }
+
+        var leftThread = StartThread(() => Run("left"));
+        var rightThread = StartThread(() => Run("right"));
+        var left = leftThread();
+        var right = rightThread();
+
+        Assert.Equal(FRAMES, left.Draws.Count);
+        Assert.Equal(left.Draws, right.Draws);
+        Assert.All(left.Labels, l => Assert.Equal("left", l));
+        Assert.All(right.Labels, l => Assert.Equal("right", l));
+    }
+
+    [Fact]
+    public void A_thread_without_an_engine_has_no_current_one()
+    {
+        var (hasCurrent, error) = StartThread(() => (Engine.HasCurrent, Record.Exception(() => Engine.Current)))();
+
+        Assert.False(hasCurrent);
+        Assert.IsType<InvalidOperationException>(error);
+    }
+
+    [Fact]
+    public void Disposing_the_current_engine_leaves_none_current()
+    {
+        var fixture = new EngineFixture();
+        Assert.Same(fixture.Engine, Engine.Current);
+
+        fixture.Dispose();
+
+        Assert.False(Engine.HasCurrent);
+    }
+
+    /// <summary>Starts the work on a thread of its own (its own thread-static engine); the returned call waits for its result.</summary>
+    private static Func<T> StartThread<T>(Func<T> work)
+    {
+        T result = default!;
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                result = work();
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+        thread.Start();
+        return () =>
+        {
+            thread.Join();
+            return failure is null ? result : throw new InvalidOperationException("The engine thread failed.", failure);
+        };
+    }
+}

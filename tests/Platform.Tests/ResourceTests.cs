@@ -1,0 +1,201 @@
+using System.Collections;
+using System.Text.Json.Serialization;
+using Platform.Tests.Support;
+
+namespace Platform.Tests;
+
+public sealed class ResourceTests : IDisposable
+{
+    private const float SHORT_FRAME = 0.001f;
+
+    // The content root sits in a folder of its own, beside a file that a path must not climb out to.
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "dbb-tests", "content-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_ContentRoot;
+    private readonly EngineFixture m_Fixture;
+
+    public ResourceTests()
+    {
+        m_ContentRoot = Path.Combine(m_Folder, "Resources");
+        Directory.CreateDirectory(Path.Combine(m_ContentRoot, "Tables"));
+        File.WriteAllText(Path.Combine(m_ContentRoot, "Tables", "Stage.json"), "[1, 2, 3]");
+        File.WriteAllText(Path.Combine(m_ContentRoot, "Notes.txt"), "plain text");
+        File.WriteAllText(Path.Combine(m_ContentRoot, "Speed.json"), "{ \"m_Speed\": 2.5 }");
+        File.WriteAllText(Path.Combine(m_ContentRoot, "Broken.json"), "{ \"m_Speed\": ");
+        File.WriteAllText(Path.Combine(m_Folder, "Outside.txt"), "not a resource");
+        m_Fixture = new EngineFixture(contentRoot: m_ContentRoot);
+    }
+
+    public void Dispose()
+    {
+        m_Fixture.Dispose();
+        Directory.Delete(m_Folder, recursive: true);
+    }
+
+    /// <summary>A parameter asset as the game authors them: private fields named as in the JSON.</summary>
+    public sealed class SpeedAsset : ParameterAsset
+    {
+        [JsonInclude]
+        private float m_Speed;
+
+        public float Speed
+        {
+            get => m_Speed;
+            set => m_Speed = value;
+        }
+    }
+
+    /// <summary>Requests a load in its first Update and notes what it sees of it later in the frame and after.</summary>
+    private sealed class AsyncLoader : Behaviour
+    {
+        public string Path { get; set; } = string.Empty;
+
+        public ResourceRequest? Request { get; private set; }
+
+        public int RequestFrame { get; private set; }
+
+        public bool WasDoneInLateUpdateOfRequestFrame { get; private set; }
+
+        public int CompletedFrame { get; private set; }
+
+        public int CompletedThread { get; private set; }
+
+        public object? AssetSeenByRoutine { get; private set; }
+
+        public int RoutineFrame { get; private set; }
+
+        protected internal override void Update()
+        {
+            if (Request is not null)
+            {
+                return;
+            }
+            Request = Resources.LoadAsync<TextAsset>(Path);
+            RequestFrame = Time.FrameCount;
+            Request.Completed += _ =>
+            {
+                CompletedFrame = Time.FrameCount;
+                CompletedThread = Environment.CurrentManagedThreadId;
+            };
+            StartCoroutine(WaitForIt(Request));
+        }
+
+        protected internal override void LateUpdate()
+        {
+            if (Request is not null && Time.FrameCount == RequestFrame)
+            {
+                WasDoneInLateUpdateOfRequestFrame = Request.IsDone;
+            }
+        }
+
+        private IEnumerator WaitForIt(ResourceRequest request)
+        {
+            yield return request;
+            AssetSeenByRoutine = request.Asset;
+            RoutineFrame = Time.FrameCount;
+        }
+    }
+
+    [Theory]
+    [InlineData("Tables/Stage", "[1, 2, 3]")]
+    [InlineData("Notes", "plain text")]
+    [InlineData("Tables/Missing", null)]
+    [InlineData("Tables", null)]
+    [InlineData("../Outside", null)]
+    [InlineData("", null)]
+    public void Text_is_found_by_its_path_without_extension_inside_the_content_root(string path, string? expected)
+    {
+        var asset = Resources.Load<TextAsset>(path);
+
+        Assert.Equal(expected, asset?.Text);
+        if (asset is not null)
+        {
+            Assert.Equal(path, asset.Path);
+        }
+    }
+
+    [Fact]
+    public void A_parameter_asset_is_loaded_once_and_shared_with_the_values_written_at_run_time()
+    {
+        var first = Resources.Load<SpeedAsset>("Speed")!;
+        Assert.Equal(2.5f, first.Speed);
+        first.Speed = 7f;
+
+        var second = Resources.Load<SpeedAsset>("Speed")!;
+        Assert.Same(first, second);
+        Assert.Equal(7f, second.Speed);
+        Assert.Equal("Speed", second.Path);
+    }
+
+    [Fact]
+    public void A_parameter_asset_that_is_not_valid_json_logs_an_error_and_loads_nothing()
+    {
+        Assert.Null(Resources.Load<SpeedAsset>("Broken"));
+        Assert.Contains(m_Fixture.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("[Broken]", StringComparison.Ordinal));
+        Assert.Null(Resources.Load<SpeedAsset>("Nothing"));
+    }
+
+    [Fact]
+    public void Parameter_assets_are_per_engine()
+    {
+        Resources.Load<SpeedAsset>("Speed")!.Speed = 9f;
+        using var other = new EngineFixture(contentRoot: m_ContentRoot);
+
+        Assert.Equal(2.5f, Resources.Load<SpeedAsset>("Speed")!.Speed);
+        m_Fixture.Engine.MakeCurrent();
+        Assert.Equal(9f, Resources.Load<SpeedAsset>("Speed")!.Speed);
+    }
+
+    [Theory]
+    [InlineData("Tables/Stage", "[1, 2, 3]")]
+    [InlineData("Tables/Missing", null)]
+    public void An_asynchronous_load_completes_on_a_later_frame_on_the_main_thread(string path, string? expected)
+    {
+        var loader = new GameObject("Loader").AddComponent<AsyncLoader>();
+        loader.Path = path;
+
+        m_Fixture.Step(1, SHORT_FRAME);
+        Assert.False(loader.Request!.IsDone);
+        Assert.False(loader.WasDoneInLateUpdateOfRequestFrame);
+
+        m_Fixture.Step(1, SHORT_FRAME);
+
+        Assert.True(loader.Request.IsDone);
+        Assert.Equal(1f, loader.Request.Progress);
+        Assert.Equal(expected, (loader.Request.Asset as TextAsset)?.Text);
+        Assert.Equal(loader.RequestFrame + 1, loader.CompletedFrame);
+        Assert.Equal(Environment.CurrentManagedThreadId, loader.CompletedThread);
+        Assert.Equal(loader.RequestFrame + 1, loader.RoutineFrame);
+        Assert.Same(loader.Request.Asset, loader.AssetSeenByRoutine);
+    }
+
+    [Fact]
+    public void A_completion_handler_that_throws_is_logged_and_neither_other_loads_nor_the_frame_are_lost()
+    {
+        var counter = new GameObject("Counter").AddComponent<FixedCounter>();
+        var failing = Resources.LoadAsync<TextAsset>("Notes");
+        failing.Completed += _ => throw new InvalidOperationException("handler broke");
+        var laterHandlerRan = false;
+        failing.Completed += _ => laterHandlerRan = true;
+        var other = Resources.LoadAsync<TextAsset>("Tables/Stage");
+        m_Fixture.Step(1, SHORT_FRAME);
+
+        Assert.True(failing.IsDone);
+        Assert.True(laterHandlerRan);
+        Assert.True(other.IsDone);
+        Assert.Equal("[1, 2, 3]", (other.Asset as TextAsset)?.Text);
+        Assert.Contains(m_Fixture.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("handler broke", StringComparison.Ordinal));
+        Assert.Equal(1, counter.Updates);
+    }
+
+    [Fact]
+    public void A_completion_handler_added_after_the_load_is_done_runs_at_once()
+    {
+        var request = Resources.LoadAsync<TextAsset>("Notes");
+        m_Fixture.Step(1, SHORT_FRAME);
+        var calls = 0;
+
+        request.Completed += _ => calls++;
+
+        Assert.Equal(1, calls);
+    }
+}

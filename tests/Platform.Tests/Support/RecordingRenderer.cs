@@ -1,0 +1,9 @@
+using Platform.Backend;
+
+namespace Platform.Tests.Support;
+
+/// <summary>A renderer that draws nothing and only notes that it was asked to.</summary>
+public sealed class RecordingRenderer : IRenderer
+{
+    public void Render(Engine engine) => CallLog.Add("render");
+}

@@ -1,0 +1,71 @@
+using Platform.Tests.Support;
+
+namespace Platform.Tests;
+
+public sealed class TimeTests : IDisposable
+{
+    private readonly EngineFixture m_Fixture = new();
+
+    public void Dispose() => m_Fixture.Dispose();
+
+    [Theory]
+    [InlineData(0.25f, 1f, 0.25f, 0.25f)]
+    [InlineData(0.25f, 2f, 0.5f, 0.25f)]
+    [InlineData(0.25f, 0f, 0f, 0.25f)]
+    [InlineData(1f, 1f, 1f / 3f, 1f / 3f)]
+    [InlineData(1f, 0.5f, 1f / 6f, 1f / 3f)]
+    [InlineData(-1f, 1f, 0f, 0f)]
+    [InlineData(float.NaN, 1f, 0f, 0f)]
+    public void A_frame_sees_the_real_step_clamped_to_a_third_of_a_second_then_scaled(float dt, float timeScale, float expectedDelta, float expectedUnscaled)
+    {
+        Time.TimeScale = timeScale;
+        m_Fixture.Step(2, dt);
+
+        Assert.Equal(expectedDelta, Time.DeltaTime, 6);
+        Assert.Equal(expectedUnscaled, Time.UnscaledDeltaTime, 6);
+        Assert.Equal(2 * expectedDelta, Time.TimeSinceStart, 6);
+        Assert.Equal(2 * expectedUnscaled, Time.UnscaledTime, 6);
+        Assert.Equal(2, Time.FrameCount);
+    }
+
+    [Fact]
+    public void Real_time_since_start_is_the_host_time_neither_clamped_nor_scaled()
+    {
+        Time.TimeScale = 0f;
+        m_Fixture.Step(1, 2f);
+        m_Fixture.Step(1, 0.5f);
+
+        Assert.Equal(2.5f, Time.RealtimeSinceStartup, 6);
+        Assert.Equal(0f, Time.TimeSinceStart);
+    }
+
+    [Theory]
+    [InlineData(-2f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(3f, 3f)]
+    public void The_time_scale_is_never_negative(float asked, float expected)
+    {
+        Time.TimeScale = asked;
+        Assert.Equal(expected, Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_frame_count_starts_at_zero_and_counts_steps()
+    {
+        Assert.Equal(0, Time.FrameCount);
+        m_Fixture.Step(5);
+        Assert.Equal(5, Time.FrameCount);
+    }
+
+    [Fact]
+    public void Delta_time_reads_the_fixed_step_inside_FixedUpdate_and_a_longer_fixed_step_runs_less_often()
+    {
+        var counter = new GameObject("Counter").AddComponent<FixedCounter>();
+        Time.FixedDeltaTime = 0.05f;
+        m_Fixture.Step(60);
+
+        Assert.Equal(20, counter.FixedSteps);
+        Assert.Equal(0.05f, counter.LastFixedDeltaTime);
+        Assert.Equal(EngineFixture.FRAME, Time.DeltaTime);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Platform.Tests;
+
+public sealed class TransformTests : IDisposable
+{
+    private readonly EngineFixture m_Fixture = new();
+    private readonly Transform m_Parent;
+
+    /// <summary>A parent at (10, 0, 0), turned 90 degrees to face +X, scaled by 2.</summary>
+    public TransformTests()
+    {
+        m_Parent = new GameObject("Parent").Transform;
+        m_Parent.Position = new Vector3(10f, 0f, 0f);
+        m_Parent.EulerAngles = new Vector3(0f, 90f, 0f);
+        m_Parent.LocalScale = new Vector3(2f, 2f, 2f);
+    }
+
+    public void Dispose() => m_Fixture.Dispose();
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f)]
+    [InlineData(90f, 1f, 0f, 0f)]
+    [InlineData(180f, 0f, 0f, -1f)]
+    [InlineData(-90f, -1f, 0f, 0f)]
+    public void Yaw_turns_forward_from_plus_z_towards_plus_x(float yaw, float x, float y, float z)
+    {
+        var t = new GameObject("A").Transform;
+        t.EulerAngles = new Vector3(0f, yaw, 0f);
+
+        AssertClose(new Vector3(x, y, z), t.Forward);
+        AssertClose(Vector3.UnitY, t.Up);
+        AssertClose(Vector3.Cross(Vector3.UnitY, t.Forward), t.Right);
+    }
+
+    [Fact]
+    public void A_child_lives_in_its_parent_frame()
+    {
+        var child = new GameObject("Child").Transform;
+        child.SetParent(m_Parent, worldPositionStays: false);
+        child.LocalPosition = new Vector3(0f, 0f, 1f);
+
+        AssertClose(new Vector3(12f, 0f, 0f), child.Position);
+        AssertClose(Vector3.UnitX, child.Forward);
+        AssertClose(new Vector3(2f, 2f, 2f), child.LossyScale);
+        AssertClose(new Vector3(0f, 0f, 0.5f), m_Parent.InverseTransformPoint(new Vector3(11f, 0f, 0f)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SetParent_keeps_the_world_placement_or_the_local_values(bool worldPositionStays)
+    {
+        var child = new GameObject("Child").Transform;
+        child.Position = new Vector3(0f, 0f, 4f);
+
+        child.SetParent(m_Parent, worldPositionStays);
+
+        if (worldPositionStays)
+        {
+            AssertClose(new Vector3(0f, 0f, 4f), child.Position);
+            AssertClose(Vector3.UnitZ, child.Forward);
+            AssertClose(Vector3.One, child.LossyScale);
+        }
+        else
+        {
+            AssertClose(new Vector3(0f, 0f, 4f), child.LocalPosition);
+            AssertClose(new Vector3(18f, 0f, 0f), child.Position);
+        }
+        Assert.Same(m_Parent, child.Parent);
+        Assert.Equal(1, m_Parent.ChildCount);
+        Assert.Equal(1, m_Fixture.Engine.ActiveScene.RootCount);
+    }
+
+    [Fact]
+    public void Moving_a_parent_moves_its_children_and_bumps_their_version()
+    {
+        var child = new GameObject("Child").Transform;
+        child.SetParent(m_Parent, worldPositionStays: false);
+        var before = child.Position;
+        var version = child.Version;
+
+        m_Parent.Position += new Vector3(0f, 3f, 0f);
+
+        AssertClose(before + new Vector3(0f, 3f, 0f), child.Position);
+        Assert.NotEqual(version, child.Version);
+    }
+
+    [Fact]
+    public void Setting_world_values_under_a_parent_lands_where_asked()
+    {
+        var child = new GameObject("Child").Transform;
+        child.SetParent(m_Parent, worldPositionStays: false);
+        var rotation = MathEx.Euler(0f, 45f, 0f);
+
+        child.Position = new Vector3(1f, 2f, 3f);
+        child.Rotation = rotation;
+
+        AssertClose(new Vector3(1f, 2f, 3f), child.Position);
+        Assert.True(MathEx.Angle(rotation, child.Rotation) < 0.01f);
+    }
+
+    [Fact]
+    public void A_transform_cannot_go_under_its_own_descendant()
+    {
+        var child = new GameObject("Child").Transform;
+        child.SetParent(m_Parent);
+
+        Assert.Throws<InvalidOperationException>(() => m_Parent.SetParent(child));
+    }
+
+    [Fact]
+    public void Unparenting_returns_the_object_to_the_scene_roots()
+    {
+        var child = new GameObject("Child").Transform;
+        child.SetParent(m_Parent);
+        child.SetParent(null);
+
+        Assert.Null(child.Parent);
+        Assert.Equal(0, m_Parent.ChildCount);
+        Assert.Equal(2, m_Fixture.Engine.ActiveScene.RootCount);
+    }
+}

@@ -1,0 +1,296 @@
+using System.Numerics;
+using Platform.Tests.Support;
+using Platform.UI;
+
+namespace Platform.Tests;
+
+public sealed class UiPointerTests : IDisposable
+{
+    private const float SHORT_FRAME = 0.001f;
+
+    private static readonly Vector2 m_Overlap = new(270f, 480f);
+    private static readonly Vector2 m_OnlyBack = new(100f, 480f);
+    private static readonly Vector2 m_Nothing = new(500f, 50f);
+
+    private readonly EngineFixture m_Fixture = new();
+    private readonly ScriptedPointers m_Pointers = new();
+    private readonly Canvas m_Canvas;
+
+    public UiPointerTests()
+    {
+        m_Fixture.Engine.Input.Source = m_Pointers;
+        m_Canvas = MakeCanvas("Canvas", sortingOrder: 0);
+    }
+
+    public void Dispose() => m_Fixture.Dispose();
+
+    /// <summary>Notes every pointer event it gets as "object.event".</summary>
+    private sealed class PointerProbe : Behaviour, IPointerDownHandler, IPointerClickHandler, IPointerExitHandler
+    {
+        public void OnPointerDown(PointerEventData eventData) => CallLog.Add($"{Name}.down");
+
+        public void OnPointerClick(PointerEventData eventData) => CallLog.Add($"{Name}.click");
+
+        public void OnPointerExit(PointerEventData eventData) => CallLog.Add($"{Name}.exit");
+    }
+
+    /// <summary>Notes its Update, to place the pointer events in the frame.</summary>
+    private sealed class UpdateProbe : Behaviour
+    {
+        protected internal override void Update() => CallLog.Add("Update");
+    }
+
+    /// <summary>A canvas at the screen's own resolution, so canvas units are pixels.</summary>
+    private static Canvas MakeCanvas(string name, int sortingOrder)
+    {
+        var go = new GameObject(name, new RectTransform());
+        var canvas = go.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(540f, 960f);
+        canvas.SortingOrder = sortingOrder;
+        return canvas;
+    }
+
+    /// <summary>A 200 × 200 image centred at an offset from the screen centre (270, 480), with a probe.</summary>
+    private static Image MakeImage(string name, Transform parent, float offsetX, bool withProbe = true)
+    {
+        var rect = new RectTransform
+        {
+            AnchoredPosition = new Vector2(offsetX, 0f),
+            SizeDelta = new Vector2(200f, 200f),
+        };
+        var go = new GameObject(name, rect);
+        go.Transform.SetParent(parent, worldPositionStays: false);
+        var image = go.AddComponent<Image>();
+        if (withProbe)
+        {
+            go.AddComponent<PointerProbe>();
+        }
+        return image;
+    }
+
+    private void Press(Vector2 at)
+    {
+        m_Pointers.Hold(0, at);
+        m_Fixture.Step(1, SHORT_FRAME);
+    }
+
+    private void Release()
+    {
+        m_Pointers.Lift(0);
+        m_Fixture.Step(1, SHORT_FRAME);
+    }
+
+    private void Tap(Vector2 at)
+    {
+        Press(at);
+        Release();
+    }
+
+    public static TheoryData<string, string> Coverings => new()
+    {
+        // What lies over the back image at the overlap, and who takes the pointer there.
+        { "front image", "Front" },
+        { "front image that is no raycast target", "Back" },
+        { "front image in a group that lets pointers through", "Back" },
+        { "front image in a disabled group that lets pointers through", "Front" },
+        { "front image switched off", "Back" },
+        { "front image on a canvas sorted below", "Back" },
+        { "front image on a canvas sorted above", "Front" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Coverings))]
+    public void The_topmost_graphic_that_takes_pointers_gets_them(string covering, string expected)
+    {
+        MakeImage("Back", m_Canvas.Transform, -50f);
+        var frontParent = m_Canvas.Transform;
+        if (covering.Contains("canvas sorted", StringComparison.Ordinal))
+        {
+            frontParent = MakeCanvas("Other", covering.EndsWith("below", StringComparison.Ordinal) ? -1 : 1).Transform;
+            // The other canvas registered after the first; a sorting order below must still lose.
+        }
+        var front = MakeImage("Front", frontParent, 50f);
+        if (covering.Contains("no raycast target", StringComparison.Ordinal))
+        {
+            front.RaycastTarget = false;
+        }
+        if (covering.Contains("group", StringComparison.Ordinal))
+        {
+            var group = front.GameObject.AddComponent<CanvasGroup>();
+            group.BlocksRaycasts = false;
+            group.Enabled = !covering.Contains("disabled", StringComparison.Ordinal);
+        }
+        if (covering.Contains("switched off", StringComparison.Ordinal))
+        {
+            front.GameObject.SetActive(false);
+        }
+
+        Tap(m_Overlap);
+
+        Assert.Equal([$"{expected}.down", $"{expected}.click"], CallLog.Current.Take());
+    }
+
+    [Fact]
+    public void Moving_a_graphic_to_the_last_sibling_brings_it_on_top()
+    {
+        var back = MakeImage("Back", m_Canvas.Transform, -50f);
+        MakeImage("Front", m_Canvas.Transform, 50f);
+
+        back.Transform.SetAsLastSibling();
+        Tap(m_Overlap);
+
+        Assert.Equal(["Back.down", "Back.click"], CallLog.Current.Take());
+    }
+
+    [Fact]
+    public void Group_alphas_multiply_down_the_tree_and_a_disabled_group_counts_for_nothing()
+    {
+        var panel = new GameObject("Panel", new RectTransform());
+        panel.Transform.SetParent(m_Canvas.Transform, worldPositionStays: false);
+        panel.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var image = MakeImage("Image", panel.Transform, 0f);
+        var own = image.GameObject.AddComponent<CanvasGroup>();
+        own.Alpha = 0.5f;
+        Assert.Equal(0.25f, image.GroupAlpha, 5);
+
+        own.Enabled = false;
+        Assert.Equal(0.5f, image.GroupAlpha, 5);
+
+        own.Alpha = 3f;
+        Assert.Equal(1f, own.Alpha);
+    }
+
+    [Fact]
+    public void A_group_on_a_parent_lets_pointers_through_its_whole_subtree()
+    {
+        MakeImage("Back", m_Canvas.Transform, -50f);
+        var panel = new GameObject("Panel", new RectTransform());
+        panel.Transform.SetParent(m_Canvas.Transform, worldPositionStays: false);
+        panel.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        MakeImage("Front", panel.Transform, 50f);
+
+        Tap(m_Overlap);
+
+        Assert.Equal(["Back.down", "Back.click"], CallLog.Current.Take());
+        Assert.False(m_Fixture.Engine.Ui.IsPointerOverUi(m_Nothing));
+        Assert.True(m_Fixture.Engine.Ui.IsPointerOverUi(m_Overlap));
+    }
+
+    public static TheoryData<Vector2[], string[]> Gestures => new()
+    {
+        // Where the pointer goes down, moves and comes up, and what the image at the centre is told.
+        { [m_Overlap], ["Target.down", "Target.click"] },
+        { [m_Overlap, m_Overlap + new Vector2(40f, 40f)], ["Target.down", "Target.click"] },
+        { [m_Overlap, m_Nothing], ["Target.down", "Target.exit"] },
+        { [m_Overlap, m_Nothing, m_Overlap], ["Target.down", "Target.exit"] },
+        { [m_Overlap, m_OnlyBack], ["Target.down", "Target.exit"] },
+        { [m_Nothing, m_Overlap], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Gestures))]
+    public void A_click_needs_the_pointer_to_go_down_and_up_on_the_same_graphic(Vector2[] path, string[] expected)
+    {
+        MakeImage("Back", m_Canvas.Transform, -150f);
+        MakeImage("Target", m_Canvas.Transform, 0f);
+
+        foreach (var point in path)
+        {
+            m_Pointers.Hold(0, point);
+            m_Fixture.Step(1, SHORT_FRAME);
+        }
+        Release();
+
+        Assert.Equal(expected, CallLog.Current.Take().Where(e => e.StartsWith("Target", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_handler_may_sit_on_a_parent_of_the_graphic_hit()
+    {
+        var button = new GameObject("Button", new RectTransform { SizeDelta = new Vector2(200f, 200f) });
+        button.Transform.SetParent(m_Canvas.Transform, worldPositionStays: false);
+        button.AddComponent<PointerProbe>();
+        MakeImage("Label", button.Transform, 0f, withProbe: false);
+
+        Tap(m_Overlap);
+
+        Assert.Equal(["Button.down", "Button.click"], CallLog.Current.Take());
+    }
+
+    [Fact]
+    public void Pointer_events_come_before_the_frame_updates()
+    {
+        MakeImage("Target", m_Canvas.Transform, 0f);
+        new GameObject("Updater").AddComponent<UpdateProbe>();
+        m_Fixture.Step(1, SHORT_FRAME);
+        CallLog.Current.Clear();
+
+        Tap(m_Overlap);
+
+        Assert.Equal(["Target.down", "Update", "Target.click", "Update"], CallLog.Current.Take());
+    }
+
+    /// <summary>Throws from every pointer event.</summary>
+    private sealed class BrokenHandler : Behaviour, IPointerDownHandler, IPointerClickHandler
+    {
+        public void OnPointerDown(PointerEventData eventData) => throw new InvalidOperationException("down broke");
+
+        public void OnPointerClick(PointerEventData eventData) => throw new InvalidOperationException("click broke");
+    }
+
+    [Fact]
+    public void A_pointer_handler_that_throws_is_logged_and_the_frame_goes_on()
+    {
+        MakeImage("Broken", m_Canvas.Transform, 0f, withProbe: false).GameObject.AddComponent<BrokenHandler>();
+        new GameObject("Updater").AddComponent<UpdateProbe>();
+
+        Tap(m_Overlap);
+
+        Assert.Equal(["Update", "Update"], CallLog.Current.Take());
+        Assert.Equal(2, m_Fixture.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("broke", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Two_fingers_are_followed_apart()
+    {
+        MakeImage("Left", m_Canvas.Transform, -150f);
+        MakeImage("Right", m_Canvas.Transform, 150f);
+
+        m_Pointers.Hold(0, new Vector2(120f, 480f));
+        m_Pointers.Hold(1, new Vector2(420f, 480f));
+        m_Fixture.Step(1, SHORT_FRAME);
+        m_Pointers.Lift(1);
+        m_Fixture.Step(1, SHORT_FRAME);
+        m_Pointers.Lift(0);
+        m_Fixture.Step(1, SHORT_FRAME);
+
+        Assert.Equal(["Left.down", "Right.down", "Right.click", "Left.click"], CallLog.Current.Take());
+    }
+
+    [Theory]
+    [InlineData(50f, 910f, true)]
+    [InlineData(50f, 50f, false)]
+    [InlineData(150f, 910f, false)]
+    public void Rectangles_are_laid_out_in_pixels_from_the_bottom_left_corner(float x, float y, bool hits)
+    {
+        // Anchored to the top-left corner: 100 × 100 pixels at the top of the screen.
+        var rect = new RectTransform { AnchorMin = new Vector2(0f, 1f), AnchorMax = new Vector2(0f, 1f), Pivot = new Vector2(0f, 1f), SizeDelta = new Vector2(100f, 100f) };
+        var corner = new GameObject("Corner", rect);
+        corner.Transform.SetParent(m_Canvas.Transform, worldPositionStays: false);
+        corner.AddComponent<Image>();
+
+        Assert.Equal(new Rect(0f, 860f, 100f, 100f), rect.GetScreenRect());
+        Assert.Equal(hits, m_Fixture.Engine.Ui.IsPointerOverUi(new Vector2(x, y)));
+    }
+
+    [Fact]
+    public void A_canvas_scales_with_the_screen_from_its_reference_resolution()
+    {
+        m_Canvas.ReferenceResolution = new Vector2(1080f, 1920f);
+        var image = MakeImage("Half", m_Canvas.Transform, 0f);
+
+        Assert.Equal(0.5f, m_Canvas.ScaleFactor, 5);
+        Assert.Equal(new Vector2(1080f, 1920f), m_Canvas.Size);
+        Assert.Equal(new Rect(220f, 430f, 100f, 100f), image.RectTransform!.GetScreenRect());
+    }
+}
