@@ -279,6 +279,26 @@ internal sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>Drops the sub-meshes that received no triangle; returns, for each one kept, the index it had.</summary>
+    public int[] RemoveEmptySubMeshes()
+    {
+        var kept = new List<int>();
+        for (var k = 0; k < m_SubMeshes.Count; k++)
+        {
+            if (m_SubMeshes[k].Count > 0)
+            {
+                kept.Add(k);
+            }
+        }
+        m_SubMeshes.RemoveAll(static indices => indices.Count == 0);
+        if (m_SubMeshes.Count == 0)
+        {
+            m_SubMeshes.Add([]);
+        }
+        m_SubMesh = 0;
+        return [.. kept];
+    }
+
     /// <summary>A new mesh of everything added: positions, normals, colours when any shape set one, and one index run per sub-mesh.</summary>
     public Mesh ToMesh(string name)
     {
