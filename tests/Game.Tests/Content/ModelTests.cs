@@ -54,7 +54,7 @@ public sealed class ModelTests
         Assert.True(boxer.GetNode("GloveL").Position.X < 0f && boxer.GetNode("GloveR").Position.X > 0f);
         var head = boxer.Head.GameObject.GetComponent<MeshRenderer>()!.Bounds;
         Assert.True(head.Max.Z > -head.Min.Z + 0.02f);
-        Assert.Equal(18, boxer.Renderers.Count);
+        Assert.Equal(15, boxer.Renderers.Count);
     }
 
     [Fact]

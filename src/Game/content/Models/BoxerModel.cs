@@ -6,8 +6,10 @@ namespace Games.Content.Models;
 
 /// <summary>
 /// The boxer: a big head, a round torso, short legs and oversized gloves on a bone tree, about 1.7 units
-/// tall and facing +Z. Every part is a rigid mesh on its own node, so an animator turns nodes and nothing
-/// bends. Player and enemy share the meshes and differ only in their materials.
+/// tall and facing +Z. Every part is a rigid mesh on its node, so an animator turns nodes and nothing
+/// bends. A node whose part never moves apart from a neighbour's (spine, shoulders) lends it to that
+/// neighbour, which keeps the draw calls per fighter down. Player and enemy share the meshes and differ
+/// only in their materials.
 /// </summary>
 public static class BoxerModel
 {
@@ -51,8 +53,7 @@ public static class BoxerModel
         var spine = Bone("Spine", hips, new Vector3(0f, 0.1f, 0f));
         var chest = Bone("Chest", spine, new Vector3(0f, 0.22f, 0f));
         var head = Bone("Head", chest, new Vector3(0f, 0.32f, 0f));
-        Part(hips, "Boxer/Shorts", BuildShorts, Paint.Shorts);
-        Part(spine, "Boxer/Belt", BuildBelt, Paint.Trim);
+        Part(hips, "Boxer/Shorts", BuildShorts, Paint.Shorts, Paint.Trim);
         Part(chest, "Boxer/Torso", BuildTorso, Paint.Body);
         Part(head, "Boxer/Head", BuildHead, Paint.Body, Paint.Skin, Paint.EyeWhite, Paint.Pupil);
 
@@ -66,7 +67,6 @@ public static class BoxerModel
             var upperArm = Bone("UpperArm" + suffix, shoulder, Vector3.Zero);
             var foreArm = Bone("ForeArm" + suffix, upperArm, new Vector3(0f, -0.22f, 0f));
             var glove = Bone("Glove" + suffix, foreArm, new Vector3(0f, 0.04f, 0.26f));
-            Part(shoulder, "Boxer/Shoulder", BuildShoulder, Paint.Body);
             Part(upperArm, "Boxer/UpperArm", BuildUpperArm, Paint.Body);
             Part(foreArm, "Boxer/ForeArm", BuildForeArm, Paint.Body);
             Part(glove, "Boxer/Glove" + suffix, side == 0 ? BuildGloveL : BuildGloveR, Paint.Glove, Paint.Trim);
@@ -136,13 +136,15 @@ public static class BoxerModel
         _ => ModelCache.GetLit("Boxer/Pupil", ModelPalette.PUPIL),
     };
 
-    private static MeshBuilder BuildShorts() =>
-        new MeshBuilder().AddRoundedBox(new Vector3(0f, -0.02f, 0f), new Vector3(0.52f, 0.26f, 0.38f), 0.12f);
-
-    private static MeshBuilder BuildBelt()
+    /// <summary>The shorts with the belt: the belt rides on the hips, so the spine needs no mesh of its own.</summary>
+    private static MeshBuilder BuildShorts()
     {
-        var builder = new MeshBuilder { Transform = Matrix4x4.CreateScale(1f, 1f, 0.78f) };
-        return builder.AddTorus(new Vector3(0f, 0.01f, 0f), 0.25f, 0.055f, 24, 8);
+        var builder = new MeshBuilder();
+        builder.AddRoundedBox(new Vector3(0f, -0.02f, 0f), new Vector3(0.52f, 0.26f, 0.38f), 0.12f);
+        builder.SubMesh = 1;
+        builder.Transform = Matrix4x4.CreateScale(1f, 1f, 0.78f);
+        builder.AddTorus(new Vector3(0f, 0.11f, 0f), 0.25f, 0.055f, 24, 8);
+        return builder;
     }
 
     private static MeshBuilder BuildTorso() =>
@@ -167,9 +169,9 @@ public static class BoxerModel
         return builder;
     }
 
-    private static MeshBuilder BuildShoulder() => new MeshBuilder().AddSphere(Vector3.Zero, 0.12f, 14, 8);
-
-    private static MeshBuilder BuildUpperArm() => new MeshBuilder().AddCapsule(new Vector3(0f, -0.12f, 0f), 0.085f, 0.3f);
+    /// <summary>The shoulder ball turns about its own middle, so it rides on the upper arm and grows with it.</summary>
+    private static MeshBuilder BuildUpperArm() =>
+        new MeshBuilder().AddSphere(Vector3.Zero, 0.12f, 14, 8).AddCapsule(new Vector3(0f, -0.12f, 0f), 0.085f, 0.3f);
 
     private static MeshBuilder BuildForeArm()
     {
