@@ -17,6 +17,9 @@ public static class GameContent
         engine.SceneLoader.Register(new SceneDefinition(SceneName.MainGame.ToBuildIndex(), nameof(SceneName.MainGame), MainGameSceneContent.Build));
         engine.SceneLoader.Register(new SceneDefinition(SceneName.Test.ToBuildIndex(), nameof(SceneName.Test), TestSceneContent.Build));
         engine.Resources.RegisterTemplate(Startup.TEMPLATE_PATH, StartupTemplate.Build);
+        FieldTemplates.Register(engine.Resources);
+        ItemTemplates.Register(engine.Resources);
+        FighterTemplates.Register(engine.Resources);
         engine.AddStartupRoutine(Startup.OnApplicationStart);
     }
 }

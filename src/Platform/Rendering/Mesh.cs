@@ -256,6 +256,31 @@ public sealed class Mesh : EngineObject
         Bounds = new Bounds(min, max);
     }
 
+    /// <summary>Sets the visibility bounds by hand (until the next edit recomputes them), e.g. to keep a backdrop from being culled.</summary>
+    public void SetBounds(Bounds bounds)
+    {
+        Bounds = bounds;
+        Version++;
+    }
+
+    /// <summary>A separate mesh with the same data, owned by whoever asked for it.</summary>
+    public Mesh Copy(string? name = null)
+    {
+        var copy = new Mesh(name ?? Name);
+        copy.SetVertices(VertexSpan);
+        copy.SetNormals(NormalSpan);
+        copy.SetUvs(UvSpan);
+        copy.SetColors(ColorSpan);
+        copy.SubMeshCount = SubMeshCount;
+        for (var i = 0; i < SubMeshCount; i++)
+        {
+            var sub = GetSubMesh(i);
+            copy.SetTriangles(IndexSpan.Slice(sub.IndexStart, sub.IndexCount), i);
+        }
+        copy.Bounds = Bounds;
+        return copy;
+    }
+
     /// <summary>Marks the mesh changed after its data was edited in place by its owner.</summary>
     public void MarkModified() => Version++;
 

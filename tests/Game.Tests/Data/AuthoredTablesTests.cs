@@ -17,7 +17,8 @@ public sealed class AuthoredTablesTests
         var fighters = FighterTable.Instance!;
         var fields = FieldTable.Instance!;
 
-        Assert.True(stages.Elements.Length >= 3);
+        Assert.True(stages.Elements.Length >= 10);
+        var known = Enum.GetValues<Games.Scenes.MainGame.Stages.ObjectId>().Select(id => (int)id).ToHashSet();
         Assert.Equal(Enumerable.Range(1, stages.Elements.Length), stages.Elements.Select(s => s.Id));
         foreach (var stage in stages.Elements)
         {
@@ -26,6 +27,8 @@ public sealed class AuthoredTablesTests
             Assert.NotNull(fighters.GetData(stage.Id));
             var cells = field.ObjectIds.SelectMany(r => r.ObjectIds).ToList();
             Assert.Equal(1, cells.Count(c => c == PLAYER));
+            Assert.All(cells, c => Assert.Contains(c, known));
+            Assert.InRange(cells.Count(c => c is >= 11 and <= 20), 1, 8);
             foreach (var fighterCell in cells.Where(c => c is >= 1 and <= 20))
             {
                 Assert.True(fighters.GetFighterData(stage.Id, fighterCell) is { InitLevel: >= 1 }, $"stage {stage.Id}: no level for fighter {fighterCell}");

@@ -1,0 +1,61 @@
+using BenchmarkDotNet.Attributes;
+using Games;
+using Games.Saves;
+using Games.Scenes;
+using Games.Scenes.MainGame;
+using Games.Scenes.MainGame.Items;
+using Games.Scenes.MainGame.Stages;
+using Platform;
+
+namespace DumbbellBrawl.Bench;
+
+/// <summary>The arena's per-call costs on the largest shipped stage: square queries and the respawn step.</summary>
+[MemoryDiagnoser]
+public class ArenaBenchmarks
+{
+    private const float FRAME = 1f / 60f;
+    private const int LARGEST_STAGE = 10;
+
+    private Engine m_Engine = null!;
+    private StageManager m_Stage = null!;
+    private DumbbellManager m_Dumbbells = null!;
+    private string m_DataDirectory = string.Empty;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        m_DataDirectory = Path.Combine(Path.GetTempPath(), "dbb-bench", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(m_DataDirectory);
+        File.WriteAllText(Path.Combine(m_DataDirectory, SaveDataManager.FILE_NAME), "{\"stage_id\":" + LARGEST_STAGE + "}");
+        m_Engine = new Engine(new EngineOptions { DataDirectory = m_DataDirectory, LogToStandardError = false, LogToFile = false });
+        GameContent.Register(m_Engine);
+        m_Engine.Start(SceneName.MainGame.ToBuildIndex());
+        for (var i = 0; i < 120 && SceneManager.Instance?.CurrScene is not MainGameScene { CurrentState: SceneBase.SceneBaseState.SceneUpdate }; i++)
+        {
+            m_Engine.Step(FRAME);
+        }
+        m_Stage = StageManager.Instance ?? throw new InvalidOperationException("The main scene did not start.");
+        m_Dumbbells = EngineObject.FindAnyObjectByType<DumbbellManager>()!;
+        // A few dumbbells waiting with a delay that never runs out, so the respawn step has timers to run.
+        foreach (var record in m_Dumbbells.Dumbbells.Take(4))
+        {
+            record.StartRepop(float.MaxValue);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        m_Engine.Dispose();
+        Directory.Delete(m_DataDirectory, recursive: true);
+    }
+
+    [Benchmark]
+    public bool BlankSquareRandom() => m_Stage.TryGetBlankSquareRandom(out _);
+
+    [Benchmark]
+    public bool WalkableSquareRandom() => m_Stage.TryGetWalkableSquareRandom(out _);
+
+    [Benchmark]
+    public void DumbbellRespawnStep() => m_Dumbbells.ManagedUpdate();
+}

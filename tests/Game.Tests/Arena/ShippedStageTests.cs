@@ -1,0 +1,111 @@
+using System.Numerics;
+using Game.Tests.Harness;
+using Games.DataTables;
+using Games.Scenes;
+using Games.Scenes.MainGame;
+using Games.Scenes.MainGame.Charas;
+using Games.Scenes.MainGame.Enemies;
+using Games.Scenes.MainGame.Items;
+using Games.Scenes.MainGame.Players;
+using Games.Scenes.MainGame.Stages;
+using Platform;
+using Platform.Navigation;
+
+namespace Game.Tests.Arena;
+
+/// <summary>The shipped stages built headless from the real tables and templates.</summary>
+public sealed class ShippedStageTests
+{
+    private static GameHarness BootStage(int stageId)
+    {
+        var data = GameHarness.NewDataDirectory();
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "savedata.json"), "{\"stage_id\":" + stageId + ",\"once\":false,\"stage_clear_count\":0,\"stage_data\":[]}");
+        var game = GameHarness.Boot(dataDirectory: data);
+        Assert.True(game.RunUntil(() => SceneManager.Instance?.CurrScene is MainGameScene { CurrentState: SceneBase.SceneBaseState.SceneUpdate }, 3f));
+        return game;
+    }
+
+    public static TheoryData<int> StageIds => [.. Enumerable.Range(1, 10)];
+
+    [Theory]
+    [MemberData(nameof(StageIds))]
+    public void EveryStageBuildsWithItsFightersAndDumbbellsOnANavigationMesh(int stageId)
+    {
+        using var game = BootStage(stageId);
+        var registry = FighterDataManager.Instance!;
+        var fighters = FighterTable.Instance!.GetData(stageId)!.FighterDatas;
+        var stage = StageTable.Instance!.GetData(stageId)!;
+
+        Assert.Equal(stageId, StageManager.Instance!.StageId);
+        Assert.IsType<Player>(registry.GetPlayerData()!.Fighter);
+        var enemyCells = FieldTable.Instance!.GetData(stageId)!.ObjectIds.SelectMany(r => r.ObjectIds).Count(id => id is >= 11 and <= 20);
+        Assert.Equal(enemyCells, registry.GetEnemyDatas().Count);
+        Assert.All(registry.GetEnemyDatas(), e => Assert.IsType<Enemy>(e!.Fighter));
+        Assert.Equal(fighters.Single(f => f.ObjectId == 1).InitLevel, registry.GetPlayerData()!.Level);
+
+        var placed = FindDumbbellManager().Dumbbells;
+        Assert.Equal(stage.DumbbellNum + stage.PlayerDumbbellNum + stage.EnemyDumbbellNum + stage.RainbowDumbbellNum, placed.Count);
+        Assert.True(NavMesh.HasMesh);
+        var player = registry.GetPlayerData()!.Fighter.Transform.Position;
+        Assert.True(NavMesh.SamplePosition(player, out _, 0.5f));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void AFighterWalkingOntoADumbbellLevelsUpAndTheDumbbellComesBackLater()
+    {
+        using var game = BootStage(1);
+        var player = FighterDataManager.Instance!.GetPlayerData()!;
+        var dumbbells = FindDumbbellManager();
+        var start = player.Fighter.Transform.Position;
+        var record = dumbbells.Dumbbells.Where(r => r.ItemId == ItemId.Dumbbell).MinBy(r => Vector3.Distance(r.SquareData!.WorldPosition, start))!;
+        var square = record.SquareData!;
+        var item = EngineObject.FindObjectsByType<ItemBase>().Single(i => i.Transform.Position == square.WorldPosition);
+        var body = ((Player)player.Fighter).Rigidbody!;
+        var level = player.Level;
+
+        // Push the body onto the dumbbell through the physics.
+        var reached = game.RunUntil(() =>
+        {
+            var toItem = square.WorldPosition - body.Transform.Position;
+            toItem.Y = 0f;
+            body.Velocity = toItem.Length() < 0.05f ? Vector3.Zero : Vector3.Normalize(toItem) * 6f;
+            return player.Level > level;
+        }, 10f);
+
+        Assert.True(reached, $"the player stopped at {body.Transform.Position}, the dumbbell is at {square.WorldPosition}");
+        Assert.False(square.PlacedObject);
+        Assert.Null(record.SquareData);
+        Assert.False(record.IsPoped);
+        Assert.False(item.GameObject.ActiveSelf);
+        body.Velocity = Vector3.Zero;
+
+        var delay = dumbbells.ItemParamList.First(p => p.ItemId == ItemId.Dumbbell).RepopTime;
+        game.RunSeconds(delay - 0.2f);
+        Assert.False(record.IsPoped);
+        Assert.True(game.RunUntil(() => record.IsPoped, 0.5f));
+        Assert.True(record.SquareData!.PlacedObject);
+        Assert.True(item.GameObject.ActiveSelf);
+        Assert.Equal(record.SquareData.WorldPosition, item.Transform.Position);
+        Assert.Equal(FieldTerrainType.Ground, record.SquareData.TerrainType);
+    }
+
+    [Fact]
+    public void ThePlayerCannotTakeTheEnemiesDumbbell()
+    {
+        using var game = BootStage(2);
+        var player = FighterDataManager.Instance!.GetPlayerData()!;
+        var record = FindDumbbellManager().Dumbbells.First(r => r.ItemId == ItemId.EnemyDumbbell);
+        var body = ((Player)player.Fighter).Rigidbody!;
+        var level = player.Level;
+
+        body.Transform.Position = record.SquareData!.WorldPosition;
+        game.RunSeconds(0.5f);
+
+        Assert.Equal(level, player.Level);
+        Assert.True(record.IsPoped);
+    }
+
+    private static DumbbellManager FindDumbbellManager() => EngineObject.FindAnyObjectByType<DumbbellManager>()!;
+}
