@@ -87,7 +87,7 @@ internal sealed class BillboardPass
                 item.Tint = ColorConversion.ToRaylib(colors[i]);
             }
         }
-        Array.Sort(m_Items, 0, m_Count, BillboardOrder.INSTANCE);
+        m_Items.AsSpan(0, m_Count).Sort(BillboardOrder.COMPARISON);
     }
 
     /// <summary>The blob shadows in one batch; returns the draw calls made.</summary>

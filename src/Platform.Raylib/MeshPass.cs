@@ -86,7 +86,7 @@ internal sealed class MeshPass
             var depth = Vector3.Dot(draw.Position - cameraPosition, cameraForward);
             AddTranslucent(draw with { Depth = depth });
         }
-        Array.Sort(m_Translucent, 0, m_TranslucentCount, TranslucentOrder.INSTANCE);
+        m_Translucent.AsSpan(0, m_TranslucentCount).Sort(TranslucentOrder.COMPARISON);
     }
 
     /// <summary>Draws the opaque groups; returns the draw calls made.</summary>

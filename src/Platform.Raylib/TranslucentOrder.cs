@@ -1,11 +1,12 @@
 namespace Platform.Raylib;
 
 /// <summary>Lower sorting orders first; within one, farther from the camera first.</summary>
-internal sealed class TranslucentOrder : IComparer<TranslucentDraw>
+internal static class TranslucentOrder
 {
-    public static readonly TranslucentOrder INSTANCE = new();
+    /// <summary>Made once: sorting with a comparer object would wrap it in a new delegate on every sort.</summary>
+    public static readonly Comparison<TranslucentDraw> COMPARISON = Compare;
 
-    public int Compare(TranslucentDraw a, TranslucentDraw b)
+    private static int Compare(TranslucentDraw a, TranslucentDraw b)
     {
         var order = a.SortingOrder.CompareTo(b.SortingOrder);
         return order != 0 ? order : b.Depth.CompareTo(a.Depth);
