@@ -16,6 +16,10 @@ public sealed class DesktopHost : IDisposable
     public const int DEFAULT_HEIGHT = 960;
     public const string DEFAULT_TITLE = "Dumbbell Brawl";
 
+    /// <summary>The smallest window the layout is made for: a quarter of the default portrait area.</summary>
+    public const int MIN_WIDTH = 270;
+    public const int MIN_HEIGHT = 480;
+
     private const int NOT_APPLIED = int.MinValue;
 
     private static DesktopHost? m_OpenHost;
@@ -69,6 +73,7 @@ public sealed class DesktopHost : IDisposable
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
+        SetWindowMinSize(MIN_WIDTH, MIN_HEIGHT);
         m_OpenHost = this;
         IsOpen = true;
         m_CloseRequested = false;
@@ -170,6 +175,8 @@ public sealed class DesktopHost : IDisposable
         {
             return;
         }
+        // The renderer's GPU resources die with the window; it makes new ones in the next window.
+        m_Renderer?.Dispose();
         CloseWindow();
         IsOpen = false;
         m_OpenHost = null;
@@ -184,6 +191,7 @@ public sealed class DesktopHost : IDisposable
         Attach(engine);
         HandleKeys();
         ApplyPacing(engine.FramePacing);
+        EnforceMinimumSize();
         SyncScreenSize(engine);
         var deltaTime = fixedDeltaTime ?? GetFrameTime();
         BeginDrawing();
@@ -243,6 +251,24 @@ public sealed class DesktopHost : IDisposable
                 ClearWindowState(ConfigFlags.VSyncHint);
             }
             m_AppliedVSync = vsync;
+        }
+    }
+
+    /// <summary>
+    /// Keeps the window at least the minimum size. A window manager usually enforces the hint given at
+    /// opening; without one (a bare X server) the window is grown back here.
+    /// </summary>
+    private static void EnforceMinimumSize()
+    {
+        if (IsWindowMinimized() || IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            return;
+        }
+        var width = GetScreenWidth();
+        var height = GetScreenHeight();
+        if (width < MIN_WIDTH || height < MIN_HEIGHT)
+        {
+            SetWindowSize(Math.Max(width, MIN_WIDTH), Math.Max(height, MIN_HEIGHT));
         }
     }
 

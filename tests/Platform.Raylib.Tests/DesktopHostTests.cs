@@ -50,6 +50,26 @@ public sealed class DesktopHostTests(WindowFixture window)
     }
 
     [DisplayFact]
+    public void AWindowMadeTooSmall_GrowsBackToTheMinimumSize()
+    {
+        using var test = TestEngine.Start();
+        window.Host.RunFrames(test.Engine, 1, FRAME);
+        try
+        {
+            SetWindowSize(120, 900);
+            window.Host.RunFrames(test.Engine, 3, FRAME);
+
+            Assert.Equal(DesktopHost.MIN_WIDTH, test.Engine.ScreenWidth);
+            Assert.Equal(900, test.Engine.ScreenHeight);
+        }
+        finally
+        {
+            SetWindowSize(DesktopHost.DEFAULT_WIDTH, DesktopHost.DEFAULT_HEIGHT);
+            window.Host.RunFrames(test.Engine, 2, FRAME);
+        }
+    }
+
+    [DisplayFact]
     public void Fullscreen_CoversTheMonitor_AndTogglingBackRestoresTheWindow()
     {
         using var test = TestEngine.Start();

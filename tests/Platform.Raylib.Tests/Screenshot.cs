@@ -26,6 +26,10 @@ internal sealed class Screenshot : IDisposable
 
     public Raylib_cs.Color Centre => At(Width / 2, Height / 2);
 
+    /// <summary>The pixel at an engine screen point (pixels from the bottom-left).</summary>
+    public Raylib_cs.Color AtScreenPoint(System.Numerics.Vector3 screen) =>
+        At(Math.Clamp((int)screen.X, 0, Width - 1), Math.Clamp(Height - 1 - (int)screen.Y, 0, Height - 1));
+
     public void Dispose() => UnloadImage(m_Image);
 
     public static void AssertNear(Color expected, Raylib_cs.Color actual, int tolerance = 3)

@@ -5,7 +5,7 @@ namespace Platform.Rendering;
 
 /// <summary>
 /// Everything there is to draw, kept up to date as components are enabled and disabled, so the backend
-/// never searches the scene: enabled mesh and sprite renderers, live particle systems and cameras.
+/// never searches the scene: enabled mesh and sprite renderers, live particle systems, blob shadows and cameras.
 /// The spans are valid until the next enable or disable; order is not meaningful.
 /// </summary>
 public sealed class RenderRegistry : IEngineSystem
@@ -16,6 +16,7 @@ public sealed class RenderRegistry : IEngineSystem
     private readonly RegistryList<SpriteRenderer> m_SpriteRenderers = new();
     private readonly RegistryList<ParticleSystem> m_ParticleSystems = new();
     private readonly RegistryList<Camera> m_Cameras = new();
+    private readonly RegistryList<BlobShadow> m_BlobShadows = new();
 
     /// <summary>Made by the engine while it is current; becomes that engine's registry.</summary>
     internal RenderRegistry()
@@ -39,6 +40,9 @@ public sealed class RenderRegistry : IEngineSystem
     public ReadOnlySpan<ParticleSystem> ParticleSystems => m_ParticleSystems.Span;
 
     public ReadOnlySpan<Camera> Cameras => m_Cameras.Span;
+
+    /// <summary>Enabled blob shadows on active objects.</summary>
+    public ReadOnlySpan<BlobShadow> BlobShadows => m_BlobShadows.Span;
 
     public void Run(float deltaTime)
     {
@@ -79,4 +83,8 @@ public sealed class RenderRegistry : IEngineSystem
     internal void Add(Camera camera) => m_Cameras.Add(camera);
 
     internal void Remove(Camera camera) => m_Cameras.Remove(camera);
+
+    internal void Add(BlobShadow shadow) => m_BlobShadows.Add(shadow);
+
+    internal void Remove(BlobShadow shadow) => m_BlobShadows.Remove(shadow);
 }

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using System.Globalization;
+using Platform;
+using Platform.Raylib;
+using Platform.SceneManagement;
+
+namespace DumbbellBrawl.RenderBench;
+
+/// <summary>
+/// Renders an empty scene and a busy arena in a real 540 × 960 window for a number of frames each and
+/// prints the median frame time and the draw calls side by side. Run under a display (xvfb-run -a).
+/// Options: --frames N (default 300), --screenshot FOLDER (saves a picture of each scene).
+/// </summary>
+public static class Program
+{
+    private const float STEP = 1f / 60f;
+    private const int SETTLE_FRAMES = 10;
+
+    public static int Main(string[] args)
+    {
+        var frames = 300;
+        string? screenshots = null;
+        for (var i = 0; i < args.Length - 1; i++)
+        {
+            if (args[i] == "--frames")
+            {
+                frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            }
+            else if (args[i] == "--screenshot")
+            {
+                screenshots = Path.GetFullPath(args[i + 1]);
+                Directory.CreateDirectory(screenshots);
+            }
+        }
+        using var host = new DesktopHost();
+        host.Open();
+        var empty = Measure(host, "empty", BusyScene.BuildEmpty, frames, screenshots);
+        var busy = Measure(host, "busy", BusyScene.Build, frames, screenshots);
+        Console.WriteLine($"{"scene",-8}{"frames",8}{"median ms",12}{"p95 ms",10}{"draw calls",12}");
+        foreach (var r in new[] { empty, busy })
+        {
+            Console.WriteLine($"{r.Name,-8}{frames,8}{r.MedianMs,12:F2}{r.P95Ms,10:F2}{r.DrawCalls,12}");
+        }
+        return 0;
+    }
+
+    private static Result Measure(DesktopHost host, string name, Action build, int frames, string? screenshots)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "dbb-render-bench-" + Guid.NewGuid().ToString("N"));
+        using var engine = new Engine(new EngineOptions { DataDirectory = folder, LogToStandardError = false, LogToFile = false });
+        engine.SceneLoader.Register(new SceneDefinition(0, name, build));
+        engine.Start(0);
+        engine.FramePacing.TargetFrameRate = -1;
+        engine.FramePacing.VSyncCount = 0;
+        host.RunFrames(engine, SETTLE_FRAMES, STEP);
+        var times = new double[frames];
+        var watch = new Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            watch.Restart();
+            host.RunFrames(engine, 1, STEP);
+            times[i] = watch.Elapsed.TotalMilliseconds;
+        }
+        var drawCalls = host.Renderer!.DrawCallCount;
+        if (screenshots is not null)
+        {
+            host.SaveScreenshot(Path.Combine(screenshots, name + ".png"));
+        }
+        Array.Sort(times);
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        return new Result(name, times[frames / 2], times[Math.Min(frames - 1, frames * 95 / 100)], drawCalls);
+    }
+
+    private sealed record Result(string Name, double MedianMs, double P95Ms, int DrawCalls);
+}

@@ -1,0 +1,56 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Platform.Raylib;
+
+/// <summary>Textures the backend draws itself: the soft round particle and the blob shadow's fading disc.</summary>
+internal sealed unsafe class GeneratedTextures : IDisposable
+{
+    private const int SIZE = 64;
+
+    public GeneratedTextures()
+    {
+        // A particle: solid in the middle with a soft rim.
+        Particle = Radial(static r => 1f - SmoothStep(0.7f, 1f, r));
+        // A shadow: darkest in the middle, fading smoothly to nothing at the rim.
+        Shadow = Radial(static r => MathF.Pow(1f - SmoothStep(0f, 1f, r), 1.4f));
+    }
+
+    public Raylib_cs.Texture2D Particle { get; }
+
+    public Raylib_cs.Texture2D Shadow { get; }
+
+    public void Dispose()
+    {
+        UnloadTexture(Particle);
+        UnloadTexture(Shadow);
+    }
+
+    private static Raylib_cs.Texture2D Radial(Func<float, float> alphaAtRadius)
+    {
+        var image = GenImageColor(SIZE, SIZE, new Raylib_cs.Color(255, 255, 255, 0));
+        var pixels = (Raylib_cs.Color*)image.Data;
+        for (var y = 0; y < SIZE; y++)
+        {
+            for (var x = 0; x < SIZE; x++)
+            {
+                var dx = (x + 0.5f) / SIZE * 2f - 1f;
+                var dy = (y + 0.5f) / SIZE * 2f - 1f;
+                var alpha = Math.Clamp(alphaAtRadius(MathF.Sqrt(dx * dx + dy * dy)), 0f, 1f);
+                pixels[y * SIZE + x] = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)MathF.Round(alpha * 255f));
+            }
+        }
+        var texture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        GenTextureMipmaps(ref texture);
+        SetTextureFilter(texture, TextureFilter.Trilinear);
+        SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    private static float SmoothStep(float from, float to, float value)
+    {
+        var t = Math.Clamp((value - from) / (to - from), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Platform.Cameras;
+using Platform.Rendering;
+
+namespace Platform.Raylib.Tests;
+
+/// <summary>How the renderer keeps GPU work small: instanced groups, uploads only on change, freeing destroyed meshes.</summary>
+[Collection(WindowCollection.NAME)]
+public sealed class BatchingTests(WindowFixture window)
+{
+    private const float FRAME = 1f / 60f;
+    private static readonly Color m_Tile = new(0.95f, 0.9f, 0.8f);
+    private static readonly Color m_Mover = new(0.2f, 0.7f, 0.3f);
+
+    [DisplayTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ManyRenderersOfOneMeshAndMaterial_DrawInOneCall_WhereverTheyStand(bool isStatic)
+    {
+        Camera? camera = null;
+        using var test = TestEngine.Start(() =>
+        {
+            camera = SceneBuilder.Camera(new Vector3(0f, 12f, -6f), new Vector3(0f, -1f, 0.8f));
+            var tile = TestMeshes.Box(new Vector3(0.9f, 0.2f, 0.9f));
+            var material = new Material(ShadingKind.Unlit, m_Tile);
+            for (var x = -10; x < 10; x++)
+            {
+                for (var z = 0; z < 15; z++)
+                {
+                    SceneBuilder.Object(tile, material, new Vector3(x, 0f, z), isStatic);
+                }
+            }
+        });
+        window.Host.RunFrames(test.Engine, 2, FRAME);
+
+        var renderer = Assert.IsType<RaylibRenderer>(test.Engine.Renderer);
+        Assert.Equal(1, renderer.DrawCallCount);
+        using var shot = Screenshot.Take(window, $"tiles-static-{isStatic}");
+        Screenshot.AssertNear(m_Tile, shot.AtScreenPoint(camera!.WorldToScreenPoint(new Vector3(3f, 0.1f, 6f))));
+    }
+
+    [DisplayFact]
+    public void AStaticRendererMovedAfterwards_IsDrawnAtItsNewPlace()
+    {
+        Camera? camera = null;
+        MeshRenderer? moved = null;
+        using var test = TestEngine.Start(() =>
+        {
+            camera = SceneBuilder.Camera(Vector3.Zero);
+            var box = TestMeshes.Box(Vector3.One);
+            var material = new Material(ShadingKind.Unlit, m_Mover);
+            SceneBuilder.Object(box, material, new Vector3(-2f, 0f, 8f), isStatic: true);
+            moved = SceneBuilder.Object(box, material, new Vector3(2f, 0f, 8f), isStatic: true);
+        });
+        window.Host.RunFrames(test.Engine, 2, FRAME);
+
+        moved!.Transform.Position = new Vector3(2f, 2f, 8f);
+        window.Host.RunFrames(test.Engine, 1, FRAME);
+
+        using var shot = Screenshot.Take(window, "static-moved");
+        Screenshot.AssertNear(m_Mover, shot.AtScreenPoint(camera!.WorldToScreenPoint(new Vector3(2f, 2f, 8f))));
+        Screenshot.AssertNear(SceneBuilder.BACKGROUND, shot.AtScreenPoint(camera.WorldToScreenPoint(new Vector3(2f, 0f, 8f))));
+        Screenshot.AssertNear(m_Mover, shot.AtScreenPoint(camera.WorldToScreenPoint(new Vector3(-2f, 0f, 8f))));
+    }
+
+    [DisplayFact]
+    public void AMesh_IsUploadedOnce_ReUploadedWhenItChanges_AndFreedWhenDestroyed()
+    {
+        Camera? camera = null;
+        Mesh? mesh = null;
+        using var test = TestEngine.Start(() =>
+        {
+            camera = SceneBuilder.Camera(Vector3.Zero);
+            mesh = TestMeshes.Box(Vector3.One);
+            SceneBuilder.Object(mesh, new Material(ShadingKind.Unlit, m_Mover), new Vector3(0f, 0f, 8f));
+        });
+        window.Host.RunFrames(test.Engine, 1, FRAME);
+        var renderer = Assert.IsType<RaylibRenderer>(test.Engine.Renderer);
+        var uploads = renderer.Meshes!.UploadCount;
+        window.Host.RunFrames(test.Engine, 5, FRAME);
+        Assert.Equal(uploads, renderer.Meshes.UploadCount);
+
+        // Lift every vertex by two units: the GPU copy must follow, in place after the first rewrite.
+        for (var edit = 0; edit < 3; edit++)
+        {
+            var vertices = mesh!.Vertices;
+            for (var i = 0; i < vertices.Length; i++)
+            {
+                vertices[i] += new Vector3(0f, 2f / 3f, 0f);
+            }
+            mesh.SetVertices(vertices);
+            window.Host.RunFrames(test.Engine, 1, FRAME);
+        }
+        Assert.Equal(uploads + 3, renderer.Meshes.UploadCount);
+        using (var shot = Screenshot.Take(window, "mesh-edited"))
+        {
+            Screenshot.AssertNear(m_Mover, shot.AtScreenPoint(camera!.WorldToScreenPoint(new Vector3(0f, 2f, 8f))));
+            Screenshot.AssertNear(SceneBuilder.BACKGROUND, shot.AtScreenPoint(camera.WorldToScreenPoint(new Vector3(0f, 0f, 8f))));
+        }
+
+        EngineObject.Destroy(mesh);
+        window.Host.RunFrames(test.Engine, 2, FRAME);
+        Assert.False(renderer.Meshes.Contains(mesh!));
+    }
+
+    [DisplayFact]
+    public void ADynamicMeshThatGrowsPastItsBuffers_IsUploadedAnewAndDrawnWhole()
+    {
+        Camera? camera = null;
+        Mesh? mesh = null;
+        using var test = TestEngine.Start(() =>
+        {
+            camera = SceneBuilder.Camera(Vector3.Zero);
+            mesh = TestMeshes.Box(Vector3.One);
+            SceneBuilder.Object(mesh, new Material(ShadingKind.Unlit, m_Mover), new Vector3(0f, 0f, 10f));
+        });
+        window.Host.RunFrames(test.Engine, 1, FRAME);
+        mesh!.SetVertices(mesh.Vertices);
+        window.Host.RunFrames(test.Engine, 1, FRAME);
+
+        // A row of thirty boxes in one mesh: far more vertices than the dynamic buffers had room for.
+        var row = TestMeshes.Box(Vector3.One);
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        for (var b = 0; b < 30; b++)
+        {
+            foreach (var i in row.Triangles)
+            {
+                triangles.Add(i + vertices.Count);
+            }
+            foreach (var v in row.Vertices)
+            {
+                vertices.Add(v + new Vector3(b * 0.4f - 6f, 0f, 0f));
+            }
+        }
+        mesh.Clear();
+        mesh.SetVertices(vertices.ToArray());
+        mesh.SetTriangles(triangles.ToArray());
+        window.Host.RunFrames(test.Engine, 1, FRAME);
+
+        using var shot = Screenshot.Take(window, "mesh-grown");
+        Screenshot.AssertNear(m_Mover, shot.AtScreenPoint(camera!.WorldToScreenPoint(new Vector3(-5.8f, 0f, 10f))));
+        Screenshot.AssertNear(m_Mover, shot.AtScreenPoint(camera.WorldToScreenPoint(new Vector3(5.6f, 0f, 10f))));
+    }
+
+    [DisplayFact]
+    public void Render_AllocatesNothing_InSteadyState_WithAScene()
+    {
+        using var test = TestEngine.Start(() =>
+        {
+            SceneBuilder.Camera(new Vector3(0f, 6f, -6f), new Vector3(0f, -0.6f, 1f));
+            var box = TestMeshes.Box(Vector3.One);
+            var lit = new Material(ShadingKind.Lit, m_Tile);
+            var glass = new Material(ShadingKind.Transparent, m_Mover.WithAlpha(0.4f));
+            for (var i = 0; i < 20; i++)
+            {
+                SceneBuilder.Object(box, lit, new Vector3(i - 10f, 0f, 4f), isStatic: true);
+                SceneBuilder.Object(box, i % 2 == 0 ? lit : glass, new Vector3(i - 10f, 1f, 6f));
+            }
+            SceneBuilder.Object(box, lit, new Vector3(0f, 1f, 3f)).GameObject.AddComponent<BlobShadow>();
+            var sprite = new GameObject("Sign");
+            sprite.Transform.Position = new Vector3(0f, 3f, 5f);
+            sprite.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(SceneBuilder.SolidTexture(Color.White));
+        });
+        window.Host.RunFrames(test.Engine, 3, FRAME);
+        var renderer = Assert.IsType<RaylibRenderer>(test.Engine.Renderer);
+
+        Raylib_cs.Raylib.BeginDrawing();
+        renderer.Render(test.Engine);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            renderer.Render(test.Engine);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Raylib_cs.Raylib.EndDrawing();
+
+        Assert.Equal(0, allocated);
+    }
+}

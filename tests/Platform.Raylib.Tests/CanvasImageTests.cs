@@ -1,0 +1,119 @@
+using System.Numerics;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Platform.Raylib.Tests;
+
+/// <summary>Canvas images over a 3D scene: sprites, tints, alpha, rotation and text written onto textures.</summary>
+[Collection(WindowCollection.NAME)]
+public sealed class CanvasImageTests(WindowFixture window)
+{
+    private const float FRAME = 1f / 60f;
+    private static readonly Color m_Board = new(0.2f, 0.5f, 0.95f);
+
+    [DisplayTheory]
+    [InlineData(1f, 1f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(1f, 0.5f)]
+    [InlineData(0.5f, 0.5f)]
+    public void ASpriteImage_OverTheCamerasBackground_BlendsByItsAlphaAndItsGroups(float imageAlpha, float groupAlpha)
+    {
+        using var test = TestEngine.Start(() =>
+        {
+            SceneBuilder.Camera(Vector3.Zero);
+            var canvas = UiBuilder.Canvas("Canvas");
+            canvas.AddComponent<CanvasGroup>().Alpha = groupAlpha;
+            var image = UiBuilder.Image(canvas, Color.White.WithAlpha(imageAlpha), 0.25f, 0.25f, 0.75f, 0.75f);
+            image.Sprite = Sprite.Create(SceneBuilder.SolidTexture(m_Board));
+        });
+        window.Host.RunFrames(test.Engine, 2, FRAME);
+
+        using var shot = Screenshot.Take(window, $"sprite-image-{imageAlpha}-{groupAlpha}");
+        Screenshot.AssertNear(Color.Lerp(SceneBuilder.BACKGROUND, m_Board, imageAlpha * groupAlpha), shot.Centre);
+        Screenshot.AssertNear(SceneBuilder.BACKGROUND, shot.At(5, 5));
+    }
+
+    [DisplayFact]
+    public void ASpritesRectangle_PicksItsPartOfTheTexture_BottomRowsAtTheBottom()
+    {
+        var top = new Color(0.9f, 0.2f, 0.2f);
+        var bottom = new Color(0.2f, 0.8f, 0.3f);
+        using var test = TestEngine.Start(() =>
+        {
+            var texture = new Texture2D(8, 8, "Halves");
+            texture.Fill(top);
+            texture.DrawRect(0, 0, 8, 4, bottom);
+            var canvas = UiBuilder.Canvas("Canvas");
+            UiBuilder.Image(canvas, Color.White).Sprite = Sprite.Create(texture);
+        });
+        window.Host.RunFrames(test.Engine, 2, FRAME);
+
+        using var shot = Screenshot.Take(window, "sprite-halves");
+        Screenshot.AssertNear(top, shot.At(shot.Width / 2, shot.Height / 5));
+        Screenshot.AssertNear(bottom, shot.At(shot.Width / 2, shot.Height * 4 / 5));
+    }
+
+    [DisplayFact]
+    public void ARotatedImage_TurnsAboutItsPivot()
+    {
+        using var test = TestEngine.Start(() =>
+        {
+            var canvas = UiBuilder.Canvas("Canvas");
+            var bar = UiBuilder.Image(canvas, m_Board, 0.5f, 0.5f, 0.5f, 0.5f);
+            var rect = bar.RectTransform!;
+            // A tall thin bar turned a quarter: it lies across the middle instead.
+            rect.SizeDelta = new Vector2(100f, 1200f);
+            rect.LocalRotation = MathEx.Euler(0f, 0f, 90f);
+        });
+        window.Host.RunFrames(test.Engine, 2, FRAME);
+
+        using var shot = Screenshot.Take(window, "rotated-bar");
+        Screenshot.AssertNear(m_Board, shot.At(shot.Width / 2 + 200, shot.Height / 2));
+        Screenshot.AssertNear(m_Board, shot.At(shot.Width / 2 - 200, shot.Height / 2));
+        Screenshot.AssertNear(RaylibRenderer.DefaultClearColor, shot.At(shot.Width / 2, shot.Height / 2 - 200));
+    }
+
+    [DisplayFact]
+    public void TextOnATexture_IsWrittenWithTheFont_InsideItsBox()
+    {
+        using var test = TestEngine.Start(() =>
+        {
+            var texture = new Texture2D(256, 128, "Caption");
+            texture.Fill(Color.White);
+            texture.DrawText("WIN", new Vector2(128f, 32f), 64f, Color.Black, TextAlignment.Center);
+            var canvas = UiBuilder.Canvas("Canvas");
+            UiBuilder.Image(canvas, Color.White).Sprite = Sprite.Create(texture);
+        });
+        window.Host.RunFrames(test.Engine, 2, FRAME);
+
+        using var shot = Screenshot.Take(window, "text");
+        // The box covers the middle half of the texture's height: dark strokes there, none above or below.
+        var inside = DarkPixelsInRows(shot, shot.Height * 3 / 8, shot.Height * 5 / 8);
+        var above = DarkPixelsInRows(shot, 0, shot.Height / 5);
+        var below = DarkPixelsInRows(shot, shot.Height * 4 / 5, shot.Height);
+        Assert.True(inside > 500, $"expected the glyphs' strokes in the text box, found {inside} dark pixels");
+        Assert.Equal(0, above);
+        Assert.Equal(0, below);
+        var renderer = Assert.IsType<RaylibRenderer>(test.Engine.Renderer);
+        if (File.Exists("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf"))
+        {
+            Assert.NotNull(renderer.FontPath);
+        }
+    }
+
+    private static int DarkPixelsInRows(Screenshot shot, int fromRow, int toRow)
+    {
+        var count = 0;
+        for (var y = fromRow; y < toRow; y += 2)
+        {
+            for (var x = 0; x < shot.Width; x += 2)
+            {
+                if (shot.At(x, y).R < 100)
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+}
