@@ -11,6 +11,22 @@ public sealed class GameBootWindowTests(WindowFixture window)
 {
     private const float FRAME = 1f / 60f;
 
+    private static bool FindBlue(Screenshot shot, int centreX, int centreY, int reach)
+    {
+        for (var y = Math.Max(0, centreY - reach); y < Math.Min(shot.Height, centreY + reach); y += 2)
+        {
+            for (var x = Math.Max(0, centreX - reach); x < Math.Min(shot.Width, centreX + reach); x += 2)
+            {
+                var c = shot.At(x, y);
+                if (c.B > c.R + 60 && c.B > c.G + 30)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
     [DisplayFact]
     public void TheBootCoversTheScreenThenTheMainSceneUncoversIt()
     {
@@ -36,7 +52,16 @@ public sealed class GameBootWindowTests(WindowFixture window)
             window.Host.RunFrames(engine, 1, FRAME);
 
             using var uncovered = Screenshot.Take(window, "main-uncovered");
-            Screenshot.AssertNear(RaylibRenderer.DefaultClearColor, uncovered.Centre);
+            // The light floor fills the middle band, away from the player standing at the centre.
+            foreach (var x in new[] { uncovered.Width / 8, uncovered.Width * 7 / 8 })
+            {
+                var floor = uncovered.At(x, uncovered.Height / 2);
+                Assert.True(floor.R > 190 && floor.G > 190 && floor.B > 170, $"no floor at ({x}, middle): ({floor.R}, {floor.G}, {floor.B})");
+            }
+            // The player's blue is where the camera projects him.
+            var player = Games.Scenes.MainGame.Charas.FighterDataManager.Instance!.GetPlayerData()!.Fighter;
+            var point = Platform.Cameras.Camera.Main!.WorldToScreenPoint(player.Transform.Position + new System.Numerics.Vector3(0f, 0.8f, 0f));
+            Assert.True(FindBlue(uncovered, (int)point.X, uncovered.Height - (int)point.Y, 20), $"no player blue around {point}");
             Assert.True(File.Exists(Path.Combine(dataDirectory, EngineOptions.LOG_FILE_NAME)));
         }
         finally
