@@ -15,6 +15,7 @@ public static class Program
 {
     private const float STEP = 1f / 60f;
     private const int SETTLE_FRAMES = 10;
+    private const int LARGEST_STAGE = 10;
 
     public static int Main(string[] args)
     {
@@ -36,8 +37,9 @@ public static class Program
         host.Open();
         var empty = Measure(host, "empty", BusyScene.BuildEmpty, frames, screenshots);
         var busy = Measure(host, "busy", BusyScene.Build, frames, screenshots);
+        var stage = MeasureStage(host, LARGEST_STAGE, frames, screenshots);
         Console.WriteLine($"{"scene",-8}{"frames",8}{"median ms",12}{"p95 ms",10}{"draw calls",12}");
-        foreach (var r in new[] { empty, busy })
+        foreach (var r in new[] { empty, busy, stage })
         {
             Console.WriteLine($"{r.Name,-8}{frames,8}{r.MedianMs,12:F2}{r.P95Ms,10:F2}{r.DrawCalls,12}");
         }
@@ -50,6 +52,25 @@ public static class Program
         using var engine = new Engine(new EngineOptions { DataDirectory = folder, LogToStandardError = false, LogToFile = false });
         engine.SceneLoader.Register(new SceneDefinition(0, name, build));
         engine.Start(0);
+        return Run(host, engine, name, folder, frames, screenshots);
+    }
+
+    /// <summary>The real game on a shipped stage: booted straight into the main scene with that stage saved.</summary>
+    private static Result MeasureStage(DesktopHost host, int stageId, int frames, string? screenshots)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "dbb-render-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "savedata.json"), "{\"stage_id\":" + stageId.ToString(CultureInfo.InvariantCulture) + "}");
+        using var engine = new Engine(new EngineOptions { DataDirectory = folder, LogToStandardError = false, LogToFile = false });
+        Games.GameContent.Register(engine);
+        engine.Start((int)Games.Scenes.SceneName.MainGame);
+        // Through the loading chain and the fade, so the arena stands uncovered.
+        host.RunFrames(engine, 60, STEP);
+        return Run(host, engine, "stage" + stageId.ToString(CultureInfo.InvariantCulture), folder, frames, screenshots);
+    }
+
+    private static Result Run(DesktopHost host, Engine engine, string name, string folder, int frames, string? screenshots)
+    {
         engine.FramePacing.TargetFrameRate = -1;
         engine.FramePacing.VSyncCount = 0;
         host.RunFrames(engine, SETTLE_FRAMES, STEP);

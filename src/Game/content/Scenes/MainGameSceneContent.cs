@@ -23,7 +23,7 @@ public static class MainGameSceneContent
     public const string ITEM_MODEL_LIST_PATH = "Params/ItemModelList";
 
     /// <summary>Above and behind the player, looking along +Z and down about 55 degrees.</summary>
-    public static readonly Vector3 CHASE_OFFSET = new(0f, 11f, -7.7f);
+    public static readonly Vector3 CHASE_OFFSET = new(0f, 13.5f, -9.45f);
 
     public const int CHASE_PRIORITY = 10;
     public const int FIGHT_PRIORITY = 0;

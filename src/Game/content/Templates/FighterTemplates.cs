@@ -66,6 +66,9 @@ public static class FighterTemplates
         var parts = BoxerModel.Build(isPlayer);
         parts.Root.Transform.SetParent(root.Transform, false);
 
+        var shadow = root.AddComponent<BlobShadow>();
+        shadow.Radius = 0.6f;
+
         var collider = root.AddComponent<SphereCollider>();
         collider.Radius = BODY_RADIUS;
         collider.Center = new Vector3(0f, BODY_RADIUS, 0f);

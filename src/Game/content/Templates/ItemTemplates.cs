@@ -38,6 +38,7 @@ public static class ItemTemplates
         trigger.Radius = TRIGGER_RADIUS;
         trigger.Center = new Vector3(0f, TRIGGER_RADIUS * 0.5f, 0f);
         root.AddComponent<T>().TagList = tags;
+        root.AddComponent<Platform.Rendering.BlobShadow>().Radius = 0.5f;
         var model = DumbbellModel.Build(look);
         model.Transform.SetParent(root.Transform, false);
         return root;
