@@ -11,6 +11,50 @@ public sealed class GameBootWindowTests(WindowFixture window)
 {
     private const float FRAME = 1f / 60f;
 
+    [DisplayFact]
+    public void TheMapChipSceneShowsTheWallChipsInTheirRows()
+    {
+        var dataDirectory = Path.Combine(Path.GetTempPath(), "dbb-window-tests", "chips-" + Guid.NewGuid().ToString("N"));
+        using var engine = new Engine(new EngineOptions { DataDirectory = dataDirectory, LogToStandardError = false, LogToFile = false });
+        Games.GameContent.Register(engine);
+        engine.Start((int)SceneName.Test);
+        try
+        {
+            window.Host.RunFrames(engine, 40, FRAME);
+            using var shot = Screenshot.Take(window, "map-chips");
+            // Saturated wall colours (coral, peach, teal) down both halves of the screen.
+            foreach (var half in new[] { (From: 0, To: shot.Width / 2), (From: shot.Width / 2, To: shot.Width) })
+            {
+                var walls = 0;
+                for (var y = 0; y < shot.Height; y += 4)
+                {
+                    for (var x = half.From; x < half.To; x += 4)
+                    {
+                        var c = shot.At(x, y);
+                        var max = Math.Max(c.R, Math.Max(c.G, c.B));
+                        var min = Math.Min(c.R, Math.Min(c.G, c.B));
+                        if (max - min > 90)
+                        {
+                            walls++;
+                        }
+                    }
+                }
+                Assert.True(walls > 300, $"only {walls} wall-coloured samples between x {half.From} and {half.To}");
+            }
+        }
+        finally
+        {
+            engine.Dispose();
+            try
+            {
+                Directory.Delete(dataDirectory, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
     private static bool FindBlue(Screenshot shot, int centreX, int centreY, int reach)
     {
         for (var y = Math.Max(0, centreY - reach); y < Math.Min(shot.Height, centreY + reach); y += 2)
