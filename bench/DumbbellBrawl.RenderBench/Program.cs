@@ -9,7 +9,8 @@ namespace DumbbellBrawl.RenderBench;
 /// <summary>
 /// Renders an empty scene and a busy arena in a real 540 × 960 window for a number of frames each and
 /// prints the median frame time and the draw calls side by side. Run under a display (xvfb-run -a).
-/// Options: --frames N (default 300), --screenshot FOLDER (saves a picture of each scene).
+/// Options: --frames N (default 300), --stage N (the shipped stage, default the largest), --screenshot FOLDER
+/// (saves a picture of each scene).
 /// </summary>
 public static class Program
 {
@@ -20,12 +21,17 @@ public static class Program
     public static int Main(string[] args)
     {
         var frames = 300;
+        var stageId = LARGEST_STAGE;
         string? screenshots = null;
         for (var i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--frames")
             {
                 frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            }
+            else if (args[i] == "--stage")
+            {
+                stageId = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             }
             else if (args[i] == "--screenshot")
             {
@@ -37,7 +43,7 @@ public static class Program
         host.Open();
         var empty = Measure(host, "empty", BusyScene.BuildEmpty, frames, screenshots);
         var busy = Measure(host, "busy", BusyScene.Build, frames, screenshots);
-        var stage = MeasureStage(host, LARGEST_STAGE, frames, screenshots);
+        var stage = MeasureStage(host, stageId, frames, screenshots);
         Console.WriteLine($"{"scene",-8}{"frames",8}{"median ms",12}{"p95 ms",10}{"draw calls",12}");
         foreach (var r in new[] { empty, busy, stage })
         {
