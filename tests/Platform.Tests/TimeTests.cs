@@ -68,4 +68,16 @@ public sealed class TimeTests : IDisposable
         Assert.Equal(0.05f, counter.LastFixedDeltaTime);
         Assert.Equal(EngineFixture.FRAME, Time.DeltaTime);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void A_fixed_step_of_zero_or_less_cannot_stall_the_frame(float asked)
+    {
+        Time.FixedDeltaTime = asked;
+        Assert.True(Time.FixedDeltaTime >= TimeState.MINIMUM_FIXED_DELTA_TIME);
+        m_Fixture.Step(2);
+        Assert.Equal(2, Time.FrameCount);
+    }
 }

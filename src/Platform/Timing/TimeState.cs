@@ -5,11 +5,18 @@ public sealed class TimeState
 {
     public const float DEFAULT_FIXED_DELTA_TIME = 0.02f;
     public const float DEFAULT_MAXIMUM_DELTA_TIME = 1f / 3f;
+    public const float MINIMUM_FIXED_DELTA_TIME = 0.0005f;
 
     private float m_TimeScale = 1f;
+    private float m_FixedDeltaTime = DEFAULT_FIXED_DELTA_TIME;
     private float m_FrameDeltaTime;
 
-    public float FixedDeltaTime { get; set; } = DEFAULT_FIXED_DELTA_TIME;
+    /// <summary>Length of one fixed step; kept at or above a floor so a zero or negative value cannot stall the frame.</summary>
+    public float FixedDeltaTime
+    {
+        get => m_FixedDeltaTime;
+        set => m_FixedDeltaTime = float.IsNaN(value) ? DEFAULT_FIXED_DELTA_TIME : MathF.Max(value, MINIMUM_FIXED_DELTA_TIME);
+    }
 
     /// <summary>The longest frame the game sees: a longer real gap (a stall, a breakpoint) is cut to this.</summary>
     public float MaximumDeltaTime { get; set; } = DEFAULT_MAXIMUM_DELTA_TIME;
