@@ -1,7 +1,6 @@
 using Games.Scenes.MainGame.Charas;
 using Platform;
 using Platform.Navigation;
-using Platform.Physics;
 
 namespace Games.Scenes.MainGame.Enemies;
 
@@ -14,13 +13,10 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
 {
     private EnemyParam? m_EnemyParam;
     private NavMeshAgent? m_NavMeshAgent;
-    private Rigidbody? m_Rigidbody;
 
     public EnemyParam? EnemyParam { get => m_EnemyParam; set => m_EnemyParam = value; }
 
     public NavMeshAgent? NavMeshAgent { get => m_NavMeshAgent; set => m_NavMeshAgent = value; }
-
-    public Rigidbody? Rigidbody { get => m_Rigidbody; set => m_Rigidbody = value; }
 
     public override void Init(FighterData fighterData)
     {
@@ -39,9 +35,9 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
                 m_NavMeshAgent.Speed = m_EnemyParam.CalcMoveSpeed;
             }
         }
-        if (m_Rigidbody is not null)
+        if (Rigidbody is not null)
         {
-            m_Rigidbody.IsKinematic = true;
+            Rigidbody.IsKinematic = true;
         }
     }
 

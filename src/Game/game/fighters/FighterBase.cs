@@ -1,5 +1,6 @@
 using Games.Scenes.MainGame.Items;
 using Platform;
+using Platform.Physics;
 
 namespace Games.Scenes.MainGame.Charas;
 
@@ -11,9 +12,12 @@ public abstract class FighterBase : CharaBase, IItemCollecter
 {
     private static readonly SpecialEffectsType[] m_EffectOrder = [SpecialEffectsType.Big, SpecialEffectsType.BodyRainbow, SpecialEffectsType.Invincible];
 
+    private Rigidbody? m_Rigidbody;
     private CharaScaler? m_Scaler;
     private GameObject? m_LevelUITarget;
     private FighterData? m_FighterData;
+
+    public Rigidbody? Rigidbody { get => m_Rigidbody; set => m_Rigidbody = value; }
 
     public CharaScaler? Scaler { get => m_Scaler; set => m_Scaler = value; }
 

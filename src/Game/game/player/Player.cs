@@ -1,6 +1,5 @@
 using Games.Scenes.MainGame.Charas;
 using Platform;
-using Platform.Physics;
 
 namespace Games.Scenes.MainGame.Players;
 
@@ -11,12 +10,9 @@ namespace Games.Scenes.MainGame.Players;
 public sealed class Player : FighterBase
 {
     private PlayerParam? m_PlayerParam;
-    private Rigidbody? m_Rigidbody;
     private Transform? m_CameraTransform;
 
     public PlayerParam? PlayerParam { get => m_PlayerParam; set => m_PlayerParam = value; }
-
-    public Rigidbody? Rigidbody { get => m_Rigidbody; set => m_Rigidbody = value; }
 
     /// <summary>The anchor the chase camera follows and looks at.</summary>
     public Transform? CameraTransform { get => m_CameraTransform; set => m_CameraTransform = value; }
