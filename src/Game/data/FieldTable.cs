@@ -11,21 +11,8 @@ public sealed class FieldTable : TableBase<FieldTable>
 
     public Data[] Elements => m_Table.Elements ?? [];
 
-    public Data? GetData(int stageId)
-    {
-        if (!IsLoaded)
-        {
-            return null;
-        }
-        foreach (var row in Elements)
-        {
-            if (row.StageId == stageId)
-            {
-                return row;
-            }
-        }
-        return null;
-    }
+    /// <summary>The first row of the stage in file order, or none (also before the table is loaded).</summary>
+    public Data? GetData(int stageId) => IsLoaded ? Array.Find(Elements, row => row.StageId == stageId) : null;
 
     protected override void OnCompletedLoad(string json)
     {

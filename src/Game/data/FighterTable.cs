@@ -11,37 +11,14 @@ public sealed class FighterTable : TableBase<FighterTable>
 
     public Data[] Elements => m_Table.Elements ?? [];
 
-    public Data? GetData(int stageId)
-    {
-        if (!IsLoaded)
-        {
-            return null;
-        }
-        foreach (var row in Elements)
-        {
-            if (row.StageId == stageId)
-            {
-                return row;
-            }
-        }
-        return null;
-    }
+    /// <summary>The first row of the stage in file order, or none (also before the table is loaded).</summary>
+    public Data? GetData(int stageId) => IsLoaded ? Array.Find(Elements, row => row.StageId == stageId) : null;
 
+    /// <summary>The stage's first entry for the object id, or none.</summary>
     public FighterData? GetFighterData(int stageId, int objectId)
     {
         var row = GetData(stageId);
-        if (row is null)
-        {
-            return null;
-        }
-        foreach (var fighter in row.FighterDatas)
-        {
-            if (fighter.ObjectId == objectId)
-            {
-                return fighter;
-            }
-        }
-        return null;
+        return row is null ? null : Array.Find(row.FighterDatas, fighter => fighter.ObjectId == objectId);
     }
 
     protected override void OnCompletedLoad(string json)

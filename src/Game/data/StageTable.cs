@@ -11,21 +11,8 @@ public sealed class StageTable : TableBase<StageTable>
 
     public Data[] Elements => m_Table.Elements ?? [];
 
-    public Data? GetData(int stageId)
-    {
-        if (!IsLoaded)
-        {
-            return null;
-        }
-        foreach (var row in Elements)
-        {
-            if (row.Id == stageId)
-            {
-                return row;
-            }
-        }
-        return null;
-    }
+    /// <summary>The first row of the stage in file order, or none (also before the table is loaded).</summary>
+    public Data? GetData(int stageId) => IsLoaded ? Array.Find(Elements, row => row.Id == stageId) : null;
 
     protected override void OnCompletedLoad(string json)
     {

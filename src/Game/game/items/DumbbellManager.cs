@@ -110,42 +110,39 @@ public sealed class DumbbellManager : Behaviour
 
     private void PlaceNew(ItemId itemId)
     {
-        if (m_StageManager is null || !m_StageManager.TryGetBlankSquareRandom(out var square))
-        {
-            Log.Error(NO_SQUARE_MESSAGE);
-            return;
-        }
-        var item = TakeItem(itemId);
-        if (item is null)
-        {
-            return;
-        }
-        item.Transform.Position = square!.WorldPosition;
         var record = new DumbellData(itemId);
-        record.SetSquareData(square);
-        m_Dumbbells.Add(record);
-        Hook(item, record);
+        if (TryPlace(record))
+        {
+            m_Dumbbells.Add(record);
+        }
     }
 
     private void Repop(DumbellData record)
     {
+        if (TryPlace(record))
+        {
+            record.Pop();
+        }
+    }
+
+    /// <summary>Puts an item of the record's kind on a random blank square and hooks its pick-up to the record.</summary>
+    private bool TryPlace(DumbellData record)
+    {
         if (m_StageManager is null || !m_StageManager.TryGetBlankSquareRandom(out var square))
         {
             Log.Error(NO_SQUARE_MESSAGE);
-            return;
+            return false;
         }
-        var item = TakeItem(record.ItemId);
+        var item = m_ItemManager?.Create(record.ItemId);
         if (item is null)
         {
-            return;
+            return false;
         }
         item.Transform.Position = square!.WorldPosition;
         record.SetSquareData(square);
-        record.Pop();
         Hook(item, record);
+        return true;
     }
-
-    private ItemBase? TakeItem(ItemId itemId) => m_ItemManager?.Create(itemId);
 
     private void Hook(ItemBase item, DumbellData record) => item.OnReleasedAction += () => OnPickedUp(item, record);
 
