@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Cameras;
 using Platform.Rendering;
+using TestSupport;
 
 namespace Platform.Raylib.Tests;
 
@@ -18,7 +19,7 @@ public sealed class BatchingTests(WindowFixture window)
     public void ManyRenderersOfOneMeshAndMaterial_DrawInOneCall_WhereverTheyStand(bool isStatic)
     {
         Camera? camera = null;
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             camera = SceneBuilder.Camera(new Vector3(0f, 12f, -6f), new Vector3(0f, -1f, 0.8f));
             var tile = TestMeshes.Box(new Vector3(0.9f, 0.2f, 0.9f));
@@ -44,7 +45,7 @@ public sealed class BatchingTests(WindowFixture window)
     {
         Camera? camera = null;
         MeshRenderer? moved = null;
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             camera = SceneBuilder.Camera(Vector3.Zero);
             var box = TestMeshes.Box(Vector3.One);
@@ -68,7 +69,7 @@ public sealed class BatchingTests(WindowFixture window)
     {
         Camera? camera = null;
         Mesh? mesh = null;
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             camera = SceneBuilder.Camera(Vector3.Zero);
             mesh = TestMeshes.Box(Vector3.One);
@@ -108,7 +109,7 @@ public sealed class BatchingTests(WindowFixture window)
     {
         Camera? camera = null;
         Mesh? mesh = null;
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             camera = SceneBuilder.Camera(Vector3.Zero);
             mesh = TestMeshes.Box(Vector3.One);
@@ -146,7 +147,7 @@ public sealed class BatchingTests(WindowFixture window)
     [DisplayFact]
     public void Render_AllocatesNothing_InSteadyState_WithAScene()
     {
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             SceneBuilder.Camera(new Vector3(0f, 6f, -6f), new Vector3(0f, -0.6f, 1f));
             var box = TestMeshes.Box(Vector3.One);

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using TestSupport;
 
 namespace Platform.Raylib.Tests;
 
@@ -11,7 +12,7 @@ public sealed class DesktopHostTests(WindowFixture window)
     [DisplayFact]
     public void Window_OpensPortrait_AndTheEngineGetsTheRenderSizeTheRendererAndTheTouches()
     {
-        using var test = TestEngine.Start();
+        using var test = Harness.BootTestScene();
 
         window.Host.RunFrames(test.Engine, 2);
 
@@ -30,7 +31,7 @@ public sealed class DesktopHostTests(WindowFixture window)
     [DisplayFact]
     public void Resizing_TheWindow_ResizesTheEnginesScreen()
     {
-        using var test = TestEngine.Start();
+        using var test = Harness.BootTestScene();
         window.Host.RunFrames(test.Engine, 1, FRAME);
         try
         {
@@ -52,7 +53,7 @@ public sealed class DesktopHostTests(WindowFixture window)
     [DisplayFact]
     public void AWindowMadeTooSmall_GrowsBackToTheMinimumSize()
     {
-        using var test = TestEngine.Start();
+        using var test = Harness.BootTestScene();
         window.Host.RunFrames(test.Engine, 1, FRAME);
         try
         {
@@ -72,7 +73,7 @@ public sealed class DesktopHostTests(WindowFixture window)
     [DisplayFact]
     public void Fullscreen_CoversTheMonitor_AndTogglingBackRestoresTheWindow()
     {
-        using var test = TestEngine.Start();
+        using var test = Harness.BootTestScene();
         window.Host.RunFrames(test.Engine, 1, FRAME);
         var monitor = GetCurrentMonitor();
 
@@ -95,7 +96,7 @@ public sealed class DesktopHostTests(WindowFixture window)
     [DisplayFact]
     public void FramePacing_IsAppliedAtStart_AndAgainWhenTheGameChangesIt()
     {
-        using var test = TestEngine.Start();
+        using var test = Harness.BootTestScene();
         test.Engine.FramePacing.TargetFrameRate = 60;
         test.Engine.FramePacing.VSyncCount = 0;
 
@@ -116,7 +117,7 @@ public sealed class DesktopHostTests(WindowFixture window)
     [DisplayFact]
     public void Run_StepsWithRealTimeUntilAskedToClose_ThenClosesTheWindow()
     {
-        using var test = TestEngine.Start();
+        using var test = Harness.BootTestScene();
         var closer = new CloseAfterFrames(window.Host, 5);
         test.Engine.AddSystem(closer);
 
@@ -135,7 +136,7 @@ public sealed class DesktopHostTests(WindowFixture window)
         using var host = new DesktopHost();
         Assert.False(host.SaveScreenshot(window.ScreenshotPath("never-opened")));
 
-        using var test = TestEngine.Start();
+        using var test = Harness.BootTestScene();
         window.Host.RunFrames(test.Engine, 1, FRAME);
         var missing = Path.Combine(window.ScreenshotFolder, "no-such-folder", "shot.png");
 

@@ -5,6 +5,7 @@ using Games.Scenes;
 using Games.Scenes.MainGame;
 using Games.Scenes.MainGame.Charas;
 using Platform.Cameras;
+using TestSupport;
 
 namespace Platform.Raylib.Tests;
 
@@ -17,7 +18,7 @@ public sealed class GameBootWindowTests(WindowFixture window)
     [DisplayFact]
     public void TheBootCoversTheScreenThenTheMainSceneUncoversTheArena()
     {
-        using var game = new GameInWindow((int)SceneName.Boot);
+        using var game = Harness.Boot(sceneIndex: (int)SceneName.Boot);
         window.Host.RunFrames(game.Engine, 1, FRAME);
         using (var covered = Screenshot.Take(window, "boot-covered"))
         {
@@ -51,7 +52,7 @@ public sealed class GameBootWindowTests(WindowFixture window)
     [DisplayFact]
     public void TheMapChipSceneShowsTheWallChipsInTheirRows()
     {
-        using var game = new GameInWindow((int)SceneName.Test);
+        using var game = Harness.Boot(sceneIndex: (int)SceneName.Test);
         window.Host.RunFrames(game.Engine, 40, FRAME);
 
         using var shot = Screenshot.Take(window, "map-chips");

@@ -1,4 +1,5 @@
 using Platform.UI;
+using TestSupport;
 
 namespace Platform.Raylib.Tests;
 
@@ -32,7 +33,7 @@ public sealed class RaylibRendererTests(WindowFixture window)
     {
         Image? image = null;
         GameObject? canvas = null;
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             canvas = UiBuilder.Canvas("Canvas");
             image = UiBuilder.Image(canvas, m_ImageColor);
@@ -70,7 +71,7 @@ public sealed class RaylibRendererTests(WindowFixture window)
     [DisplayFact]
     public void Images_AreLaidOutFromTheBottomLeft_SoTheBottomHalfDrawsAtTheBottom()
     {
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             var canvas = UiBuilder.Canvas("Canvas");
             UiBuilder.Image(canvas, m_ImageColor, maxY: 0.5f);
@@ -87,7 +88,7 @@ public sealed class RaylibRendererTests(WindowFixture window)
     {
         var front = new Color(0.1f, 0.6f, 0.3f);
         var back = new Color(0.2f, 0.3f, 0.9f);
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             UiBuilder.Image(UiBuilder.Canvas("Front", sortingOrder: 5), front);
             UiBuilder.Image(UiBuilder.Canvas("Back", sortingOrder: -1), back);
@@ -103,7 +104,7 @@ public sealed class RaylibRendererTests(WindowFixture window)
     {
         var panel = new Color(0.95f, 0.85f, 0.4f);
         var badge = new Color(0.2f, 0.4f, 0.9f);
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             var canvas = UiBuilder.Canvas("Canvas");
             var panelImage = UiBuilder.Image(canvas, panel, 0.1f, 0.1f, 0.9f, 0.9f);
@@ -120,7 +121,7 @@ public sealed class RaylibRendererTests(WindowFixture window)
     [DisplayFact]
     public void Render_AllocatesNothing_InSteadyState()
     {
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             var canvas = UiBuilder.Canvas("Canvas");
             canvas.AddComponent<CanvasGroup>().Alpha = 0.8f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Cameras;
 using Platform.Rendering;
+using TestSupport;
 
 namespace Platform.Raylib.Tests;
 
@@ -19,7 +20,7 @@ public sealed class SceneRendererTests(WindowFixture window)
     public void AnObjectAtPlusX_IsDrawnOnTheRight_WhereWorldToScreenSaysWithTheCameraAlongPlusZ(float x, float y, bool onRight)
     {
         Camera? camera = null;
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             camera = SceneBuilder.Camera(Vector3.Zero);
             SceneBuilder.Object(TestMeshes.Box(Vector3.One), new Material(ShadingKind.Unlit, m_Red), new Vector3(x, y, 8f));
@@ -43,7 +44,7 @@ public sealed class SceneRendererTests(WindowFixture window)
     {
         Camera? camera = null;
         var color = m_Red.WithAlpha(alpha);
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             camera = SceneBuilder.Camera(new Vector3(0f, 3f, -4f), new Vector3(0f, -0.5f, 1f));
             SceneBuilder.Object(TestMeshes.Box(new Vector3(2f)), new Material(kind, color), new Vector3(0.5f, 0f, 4f));
@@ -74,7 +75,7 @@ public sealed class SceneRendererTests(WindowFixture window)
     public void TheRainbow_ChangesHueOverTime()
     {
         Camera? camera = null;
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             camera = SceneBuilder.Camera(new Vector3(0f, 3f, -4f), new Vector3(0f, -0.5f, 1f));
             SceneBuilder.Object(TestMeshes.Box(new Vector3(2f)), new Material(ShadingKind.Rainbow, Color.White), new Vector3(0f, 0f, 4f));
@@ -100,7 +101,7 @@ public sealed class SceneRendererTests(WindowFixture window)
         var far = new Color(0.1f, 0.2f, 0.9f);
         var nearGlass = new Color(0.9f, 0.9f, 0.1f, 0.5f);
         var farGlass = new Color(0.1f, 0.9f, 0.9f, 0.5f);
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             camera = SceneBuilder.Camera(Vector3.Zero);
             // The translucent pane is made first and stands nearer: it must still blend over the far box.

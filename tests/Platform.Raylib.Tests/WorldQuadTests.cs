@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Cameras;
 using Platform.Particles;
 using Platform.Rendering;
+using TestSupport;
 
 namespace Platform.Raylib.Tests;
 
@@ -32,7 +33,7 @@ public sealed class WorldQuadTests(WindowFixture window)
         var eye = new Vector3(0f, 4f, -2f);
         var boxCentre = new Vector3(0f, 0f, 8f);
         var signPlace = Vector3.Lerp(eye, boxCentre, signCase == SignCase.OpaqueBehind ? 1.4f : 0.7f);
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             // The camera looks down at an angle, so a sprite lying in the world's axes would look squashed.
             camera = SceneBuilder.Camera(eye, new Vector3(0f, -0.4f, 1f));
@@ -55,7 +56,7 @@ public sealed class WorldQuadTests(WindowFixture window)
     {
         Camera? camera = null;
         var sparks = new Color(1f, 0.3f, 0.8f);
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             camera = SceneBuilder.Camera(Vector3.Zero);
             var go = new GameObject("Sparks");
@@ -78,7 +79,7 @@ public sealed class WorldQuadTests(WindowFixture window)
     public void ABlobShadow_DarkensTheFloorUnderItsObjectOnly()
     {
         Camera? camera = null;
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             camera = SceneBuilder.Camera(new Vector3(0f, 8f, -2f), new Vector3(0f, -1f, 0.6f));
             SceneBuilder.Object(TestMeshes.Floor(40f), new Material(ShadingKind.Unlit, m_Floor), new Vector3(0f, 0f, 10f));

@@ -1,4 +1,5 @@
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests;
 
@@ -7,7 +8,7 @@ public sealed class ActivationTests : IDisposable
     // Short frames that owe no fixed step, so the logs hold only the callbacks under test.
     private const float SHORT_FRAME = 0.001f;
 
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 

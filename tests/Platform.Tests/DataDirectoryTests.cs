@@ -1,3 +1,4 @@
+using TestSupport;
 namespace Platform.Tests;
 
 public sealed class DataDirectoryTests
@@ -31,7 +32,7 @@ public sealed class DataDirectoryTests
     [Fact]
     public void The_option_overrides_the_data_directory()
     {
-        using var fixture = new EngineFixture();
+        using var fixture = new Harness();
         Assert.Equal(fixture.DataDirectory, Application.PersistentDataPath);
         Assert.Equal(fixture.DataDirectory, fixture.Engine.DataDirectory);
     }

@@ -1,10 +1,11 @@
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests;
 
 public sealed class FindingTests : IDisposable
 {
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
     private readonly GameObject m_Root;
     private readonly GameObject m_InactiveChild;
     private readonly GameObject m_Grandchild;

@@ -1,11 +1,12 @@
 using System.Collections;
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests;
 
 public sealed class FrameOrderTests : IDisposable
 {
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 
@@ -61,7 +62,7 @@ public sealed class FrameOrderTests : IDisposable
     public void A_frame_runs_its_parts_in_the_documented_order()
     {
         var engine = m_Fixture.Engine;
-        engine.Input.Source = new ScriptedPointers { IsRecording = true };
+        m_Fixture.Pointers.OnReadAction = () => CallLog.Add("touches");
         engine.AddSystem(new PhaseSystem(EnginePhase.AfterRoutines, "after routines"));
         engine.AddSystem(new PhaseSystem(EnginePhase.FixedStep, "fixed system"));
         engine.AddSystem(new PhaseSystem(EnginePhase.Input, "input system"));

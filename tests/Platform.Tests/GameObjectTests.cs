@@ -1,10 +1,11 @@
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests;
 
 public sealed class GameObjectTests : IDisposable
 {
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 

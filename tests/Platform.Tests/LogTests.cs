@@ -1,4 +1,5 @@
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests;
 
@@ -26,7 +27,7 @@ public sealed class LogTests
     [Fact]
     public void Each_level_is_written_to_the_sinks_and_the_log_file_in_the_data_directory()
     {
-        using var fixture = new EngineFixture();
+        using var fixture = new Harness();
         Log.Info("round starts");
         Log.Warning("slow frame");
         Log.Error("no stage");
@@ -76,7 +77,7 @@ public sealed class LogTests
     [Fact]
     public void A_callback_that_throws_is_logged_with_its_behaviour_and_the_frame_goes_on()
     {
-        using var fixture = new EngineFixture();
+        using var fixture = new Harness();
         new GameObject("Boxer").AddComponent<Faulty>();
         var counter = new GameObject("Counter").AddComponent<FixedCounter>();
         fixture.Step(3);

@@ -1,4 +1,5 @@
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests;
 
@@ -23,10 +24,10 @@ public sealed class ParallelEngineTests
     [Fact]
     public void Two_engines_keep_their_own_engine_local_values_and_objects()
     {
-        using var first = new EngineFixture();
+        using var first = new Harness();
         m_Label.Value = "first";
         new GameObject("OnlyInFirst").AddComponent<FixedCounter>();
-        using var second = new EngineFixture();
+        using var second = new Harness();
         Assert.Null(m_Label.Value);
         m_Label.Value = "second";
 
@@ -49,7 +50,7 @@ public sealed class ParallelEngineTests
 
         Drawer Run(string label)
         {
-            using var fixture = new EngineFixture(seed: 9);
+            using var fixture = new Harness(seed: 9);
             m_Label.Value = label;
             var drawer = new GameObject("Drawer").AddComponent<Drawer>();
             Meet();
@@ -88,7 +89,7 @@ public sealed class ParallelEngineTests
     [Fact]
     public void Disposing_the_current_engine_leaves_none_current()
     {
-        var fixture = new EngineFixture();
+        var fixture = new Harness();
         Assert.Same(fixture.Engine, Engine.Current);
 
         fixture.Dispose();

@@ -1,3 +1,4 @@
+using TestSupport;
 namespace Platform.Tests;
 
 public sealed class RandomTests
@@ -27,7 +28,7 @@ public sealed class RandomTests
     [Fact]
     public void The_engine_generator_follows_the_engine_seed()
     {
-        using (new EngineFixture(seed: 5))
+        using (new Harness(seed: 5))
         {
             var fromEngine = Enumerable.Range(0, 10).Select(_ => GameRandom.Value).ToList();
             Assert.Equal(Draw(new RandomState(5), 10), fromEngine);

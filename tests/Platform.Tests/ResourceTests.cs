@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json.Serialization;
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests;
 
@@ -11,7 +12,7 @@ public sealed class ResourceTests : IDisposable
     // The content root sits in a folder of its own, beside a file that a path must not climb out to.
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "dbb-tests", "content-" + Guid.NewGuid().ToString("N"));
     private readonly string m_ContentRoot;
-    private readonly EngineFixture m_Fixture;
+    private readonly Harness m_Fixture;
 
     public ResourceTests()
     {
@@ -22,7 +23,7 @@ public sealed class ResourceTests : IDisposable
         File.WriteAllText(Path.Combine(m_ContentRoot, "Speed.json"), "{ \"m_Speed\": 2.5 }");
         File.WriteAllText(Path.Combine(m_ContentRoot, "Broken.json"), "{ \"m_Speed\": ");
         File.WriteAllText(Path.Combine(m_Folder, "Outside.txt"), "not a resource");
-        m_Fixture = new EngineFixture(contentRoot: m_ContentRoot);
+        m_Fixture = new Harness(contentRoot: m_ContentRoot);
     }
 
     public void Dispose()
@@ -138,7 +139,7 @@ public sealed class ResourceTests : IDisposable
     public void Parameter_assets_are_per_engine()
     {
         Resources.Load<SpeedAsset>("Speed")!.Speed = 9f;
-        using var other = new EngineFixture(contentRoot: m_ContentRoot);
+        using var other = new Harness(contentRoot: m_ContentRoot);
 
         Assert.Equal(2.5f, Resources.Load<SpeedAsset>("Speed")!.Speed);
         m_Fixture.Engine.MakeCurrent();

@@ -1,5 +1,6 @@
 using System.Collections;
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests;
 
@@ -8,7 +9,7 @@ public sealed class RoutineTests : IDisposable
     // A quarter second is exact in binary, so the scaled clock lands on whole seconds without rounding.
     private const float QUARTER = 0.25f;
 
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
     private readonly Host m_Host;
 
     public RoutineTests()

@@ -1,5 +1,6 @@
 using Platform.SceneManagement;
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests;
 
@@ -7,7 +8,7 @@ public sealed class SceneTests : IDisposable
 {
     private const float SHORT_FRAME = 0.001f;
 
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public SceneTests()
     {

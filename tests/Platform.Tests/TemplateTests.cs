@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests;
 
@@ -10,7 +11,7 @@ public sealed class TemplateTests : IDisposable
 
     private static readonly Vector3 m_AuthoredPosition = new(1f, 0f, 0f);
 
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public TemplateTests()
     {

@@ -1,10 +1,11 @@
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests;
 
 public sealed class TimeTests : IDisposable
 {
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 
@@ -66,7 +67,7 @@ public sealed class TimeTests : IDisposable
 
         Assert.Equal(20, counter.FixedSteps);
         Assert.Equal(0.05f, counter.LastFixedDeltaTime);
-        Assert.Equal(EngineFixture.FRAME, Time.DeltaTime);
+        Assert.Equal(Harness.FRAME, Time.DeltaTime);
     }
 
     [Theory]

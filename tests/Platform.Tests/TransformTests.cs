@@ -1,10 +1,11 @@
 using System.Numerics;
+using TestSupport;
 
 namespace Platform.Tests;
 
 public sealed class TransformTests : IDisposable
 {
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
     private readonly Transform m_Parent;
 
     /// <summary>A parent at (10, 0, 0), turned 90 degrees to face +X, scaled by 2.</summary>

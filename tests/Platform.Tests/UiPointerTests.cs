@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Tests.Support;
 using Platform.UI;
+using TestSupport;
 
 namespace Platform.Tests;
 
@@ -12,13 +13,11 @@ public sealed class UiPointerTests : IDisposable
     private static readonly Vector2 m_OnlyBack = new(100f, 480f);
     private static readonly Vector2 m_Nothing = new(500f, 50f);
 
-    private readonly EngineFixture m_Fixture = new();
-    private readonly ScriptedPointers m_Pointers = new();
+    private readonly Harness m_Fixture = new();
     private readonly Canvas m_Canvas;
 
     public UiPointerTests()
     {
-        m_Fixture.Engine.Input.Source = m_Pointers;
         m_Canvas = MakeCanvas("Canvas", sortingOrder: 0);
     }
 
@@ -70,13 +69,13 @@ public sealed class UiPointerTests : IDisposable
 
     private void Press(Vector2 at)
     {
-        m_Pointers.Hold(0, at);
+        m_Fixture.Press(at, 0);
         m_Fixture.Step(1, SHORT_FRAME);
     }
 
     private void Release()
     {
-        m_Pointers.Lift(0);
+        m_Fixture.Release(0);
         m_Fixture.Step(1, SHORT_FRAME);
     }
 
@@ -196,7 +195,7 @@ public sealed class UiPointerTests : IDisposable
 
         foreach (var point in path)
         {
-            m_Pointers.Hold(0, point);
+            m_Fixture.Press(point, 0);
             m_Fixture.Step(1, SHORT_FRAME);
         }
         Release();
@@ -256,12 +255,12 @@ public sealed class UiPointerTests : IDisposable
         MakeImage("Left", m_Canvas.Transform, -150f);
         MakeImage("Right", m_Canvas.Transform, 150f);
 
-        m_Pointers.Hold(0, new Vector2(120f, 480f));
-        m_Pointers.Hold(1, new Vector2(420f, 480f));
+        m_Fixture.Press(new Vector2(120f, 480f), 0);
+        m_Fixture.Press(new Vector2(420f, 480f), 1);
         m_Fixture.Step(1, SHORT_FRAME);
-        m_Pointers.Lift(1);
+        m_Fixture.Release(1);
         m_Fixture.Step(1, SHORT_FRAME);
-        m_Pointers.Lift(0);
+        m_Fixture.Release(0);
         m_Fixture.Step(1, SHORT_FRAME);
 
         Assert.Equal(["Left.down", "Right.down", "Right.click", "Left.click"], CallLog.Current.Take());

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Cameras;
 using Platform.Physics;
+using TestSupport;
 
 namespace Platform.Tests.Cameras;
 
@@ -8,7 +9,7 @@ public sealed class CameraProjectionTests : IDisposable
 {
     private const float TOLERANCE = 1e-3f;
 
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Navigation;
 using static Platform.Tests.Navigation.NavArena;
+using TestSupport;
 
 namespace Platform.Tests.Navigation;
 
@@ -30,7 +31,7 @@ public sealed class NavMeshAgentTests
         "...........",
     ];
 
-    private static bool RunUntil(EngineFixture fx, Func<bool> condition, int maxFrames)
+    private static bool RunUntil(Harness fx, Func<bool> condition, int maxFrames)
     {
         for (var i = 0; i < maxFrames; i++)
         {
@@ -49,7 +50,7 @@ public sealed class NavMeshAgentTests
     [InlineData(1f, 4f)]
     public void WalksAroundTheWall_ToItsDestination(float radius, float speed)
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Split);
         var agent = Agent(Square(1, 4), radius, speed);
         var goal = Square(7, 4);
@@ -85,7 +86,7 @@ public sealed class NavMeshAgentTests
     [InlineData(2.5f)]
     public void StopsAtTheStoppingDistance(float stoppingDistance)
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Open);
         var agent = Agent(Square(0, 2));
         agent.StoppingDistance = stoppingDistance;
@@ -101,7 +102,7 @@ public sealed class NavMeshAgentTests
     [Fact]
     public void KeepsWithinItsSpeed_AndTurnsTowardItsVelocityAtItsAngularSpeed()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Open);
         var agent = Agent(Square(0, 2), speed: 3f);
         agent.Acceleration = 100f;
@@ -114,7 +115,7 @@ public sealed class NavMeshAgentTests
 
         // Facing +Z at first, heading +X: one frame turns at most 2 degrees.
         Assert.InRange(MathEx.Angle(before, agent.Transform.Rotation), 1.9f, 2.01f);
-        Assert.InRange(Flat(agent.Transform.Position, start), 0f, 3f * EngineFixture.FRAME + 1e-4f);
+        Assert.InRange(Flat(agent.Transform.Position, start), 0f, 3f * Harness.FRAME + 1e-4f);
         fx.Step(2 * SECOND);
         Assert.Equal(3f, agent.Velocity.Length(), 0.01f);
         Assert.True(Vector3.Dot(agent.Transform.Forward, Vector3.UnitX) > 0.999f);
@@ -124,7 +125,7 @@ public sealed class NavMeshAgentTests
     [Fact]
     public void AccelerationLimitsTheSpeedUp()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Open);
         var agent = Agent(Square(0, 2), speed: 6f);
         agent.Acceleration = 3f;
@@ -138,7 +139,7 @@ public sealed class NavMeshAgentTests
     [Fact]
     public void ZeroVelocityHaltsAtOnce_WhileStoppedOnlyBrakes()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Open);
         var halted = Agent(Square(0, 0));
         var braking = Agent(Square(0, 4));
@@ -168,7 +169,7 @@ public sealed class NavMeshAgentTests
     [Fact]
     public void WrittenVelocity_MovesTheAgentForThatUpdate()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Open);
         var agent = Agent(Square(5, 2));
 
@@ -176,13 +177,13 @@ public sealed class NavMeshAgentTests
         var start = agent.Transform.Position;
         fx.Step();
 
-        Assert.Equal(start + new Vector3(0f, 0f, 6f * EngineFixture.FRAME), agent.Transform.Position);
+        Assert.Equal(start + new Vector3(0f, 0f, 6f * Harness.FRAME), agent.Transform.Position);
     }
 
     [Fact]
     public void DisabledAgent_KeepsItsPlace_LeavesTheCrowd_AndAnswersQuietly()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Open);
         var agent = Agent(Square(0, 2));
         var system = fx.Engine.GetSystem<NavigationSystem>()!;
@@ -215,7 +216,7 @@ public sealed class NavMeshAgentTests
     [Fact]
     public void NoMesh_GivesNoPath()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         var agent = Agent(Vector3.Zero);
 
         Assert.False(agent.SetDestination(new Vector3(5f, 0f, 0f)));
@@ -229,7 +230,7 @@ public sealed class NavMeshAgentTests
     [Fact]
     public void Warp_PlacesTheAgentOnTheMesh_AndReplansFromThere()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Split);
         var agent = Agent(Square(1, 4));
         agent.SetDestination(Square(7, 4));
@@ -247,7 +248,7 @@ public sealed class NavMeshAgentTests
     [Fact]
     public void WalledInDestination_EndsPartialAtTheNearestReachablePoint()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(
             ".........",
             ".........",
@@ -269,7 +270,7 @@ public sealed class NavMeshAgentTests
     [Fact]
     public void GrowingPastTheGap_TurnsThePathPartial()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(
             ".......",
             ".......",
@@ -289,7 +290,7 @@ public sealed class NavMeshAgentTests
     [Fact]
     public void TwoAgentsHeadOn_BothArrive_WithoutOverlappingMuch()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Open);
         var a = Agent(Square(0, 2));
         var b = Agent(Square(10, 2));
@@ -310,7 +311,7 @@ public sealed class NavMeshAgentTests
     [Fact]
     public void MoreImportantAgent_DeviatesLess()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Open);
         var important = Agent(Square(0, 2), priority: 0);
         var ordinary = Agent(Square(10, 2), priority: 50);
@@ -338,7 +339,7 @@ public sealed class NavMeshAgentTests
     [Fact]
     public void OverlappingAgents_ArePushedApart_ByPriority()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Open);
         var equalA = Agent(Square(2, 1));
         var equalB = Agent(Square(2, 1) + new Vector3(0.4f, 0f, 0f));
@@ -358,7 +359,7 @@ public sealed class NavMeshAgentTests
     [Fact]
     public void CrowdUpdate_AllocatesNothingOnceRunning()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Split);
         var system = fx.Engine.GetSystem<NavigationSystem>()!;
         var agents = new List<NavMeshAgent>();
@@ -370,13 +371,13 @@ public sealed class NavMeshAgentTests
         }
         for (var i = 0; i < 10; i++)
         {
-            system.Run(EngineFixture.FRAME);
+            system.Run(Harness.FRAME);
         }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 120; i++)
         {
-            system.Run(EngineFixture.FRAME);
+            system.Run(Harness.FRAME);
         }
 
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Navigation;
 using static Platform.Tests.Navigation.NavArena;
+using TestSupport;
 
 namespace Platform.Tests.Navigation;
 
@@ -58,7 +59,7 @@ public sealed class NavMeshQueryTests
     [InlineData(1.0f)]
     public void PathAroundWall_TurnsAtTheWallEnds_AndKeepsClearOfIt(float radius)
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Split);
         var path = new NavMeshPath();
 
@@ -86,7 +87,7 @@ public sealed class NavMeshQueryTests
     [Fact]
     public void OpenFloor_GivesTheStraightLine()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(".....", ".....", ".....");
         var path = new NavMeshPath();
 
@@ -101,7 +102,7 @@ public sealed class NavMeshQueryTests
     [InlineData(0.75f)]
     public void WalledInDestination_SnapsToTheNearestReachablePoint(float radius)
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Sealed);
         var path = new NavMeshPath();
 
@@ -116,7 +117,7 @@ public sealed class NavMeshQueryTests
     [Fact]
     public void StartInsidePocketTooSmallForTheRadius_IsInvalid()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Sealed);
         var path = new NavMeshPath();
 
@@ -136,7 +137,7 @@ public sealed class NavMeshQueryTests
     [InlineData(1.5f, NavMeshPathStatus.PathPartial)]
     public void NarrowGap_PassesOnlyAgentsThatFit(float radius, NavMeshPathStatus expected)
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(
             ".......",
             ".......",
@@ -159,7 +160,7 @@ public sealed class NavMeshQueryTests
     [InlineData(30f, 0f, -6f, 0.5f, false, 0f)]   // far off the floor
     public void SamplePosition_FindsTheNearestStandingPoint(float x, float y, float z, float radius, bool found, float distance)
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Sealed);
 
         var hit = NavMesh.SamplePosition(new Vector3(x, y, z), out var result, 3f, radius);
@@ -175,7 +176,7 @@ public sealed class NavMeshQueryTests
     [Fact]
     public void NoMesh_AnswersFalse()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         var path = new NavMeshPath();
 
         Assert.False(NavMesh.HasMesh);
@@ -187,7 +188,7 @@ public sealed class NavMeshQueryTests
     [Fact]
     public void Build_IgnoresTriggersDisabledAndForeignColliders()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Box("Floor", WALKABLE, new Vector3(8f, -0.5f, 0f), new Vector3(18f, 1f, 6f));
         Box("Trigger wall", NOT_WALKABLE, new Vector3(8f, 1f, 0f), new Vector3(2f, 2f, 6f)).IsTrigger = true;
         Box("Disabled wall", NOT_WALKABLE, new Vector3(4f, 1f, 0f), new Vector3(2f, 2f, 6f)).Enabled = false;
@@ -205,7 +206,7 @@ public sealed class NavMeshQueryTests
     [Fact]
     public void Build_TakesTheSceneAsItIsWhenCalled()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         var surface = Build(".....", ".....", ".....");
         Box("Late wall", NOT_WALKABLE, Square(2, 1) + Vector3.UnitY, new Vector3(2f, 2f, 6f));
         var path = new NavMeshPath();
@@ -223,7 +224,7 @@ public sealed class NavMeshQueryTests
     [Fact]
     public void RepeatedQueries_ReuseThePathsBuffers()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Split);
         var path = new NavMeshPath();
         NavMesh.CalculatePath(Square(0, 4), Square(8, 4), path, 0.5f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Particles;
+using TestSupport;
 
 namespace Platform.Tests.Particles;
 
@@ -7,7 +8,7 @@ public sealed class ParticleSystemTests : IDisposable
 {
     private const float DT = 0.05f;
 
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 

@@ -1,11 +1,12 @@
 using System.Numerics;
+using TestSupport;
 
 namespace Platform.Tests.Physics;
 
 /// <summary>Small headless arenas run through whole engine frames.</summary>
 public sealed class PhysicsSceneTests : IDisposable
 {
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Platform.Physics;
 using PhysicsApi = Platform.Physics.Physics;
+using TestSupport;
 
 namespace Platform.Tests.Physics;
 
 public sealed class QueryTests : IDisposable
 {
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public enum Shape
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Physics;
 using PhysicsApi = Platform.Physics.Physics;
+using TestSupport;
 
 namespace Platform.Tests.Physics;
 
@@ -8,7 +9,7 @@ public sealed class RigidbodyTests : IDisposable
 {
     private const float DT = 0.02f;
 
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Platform.Physics;
+using TestSupport;
 
 namespace Platform.Tests.Physics;
 
 public sealed class TriggerTests : IDisposable
 {
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
     private readonly List<string> m_Journal = [];
 
     public void Dispose() => m_Fixture.Dispose();

@@ -1,7 +1,8 @@
 using Games.Scenes.MainGame.Charas;
 using Platform;
+using TestSupport;
 
-namespace Game.Tests.Harness;
+namespace Game.Tests.Fixtures;
 
 /// <summary>A fighter with the shared parts only, as the player and the enemies will be built on them.</summary>
 public sealed class TestFighter : FighterBase, IAvoidancePriorityHolder
