@@ -86,7 +86,7 @@ public sealed class SceneRendererTests(WindowFixture window)
         {
             before = first.AtScreenPoint(camera!.WorldToScreenPoint(new Vector3(0f, 1f, 4f)));
         }
-        window.Host.RunFrames(test.Engine, 20, FRAME);
+        window.RunSeconds(test.Engine, 1f / 3f);
 
         using var second = Screenshot.Take(window, "rainbow-after");
         var after = second.AtScreenPoint(camera.WorldToScreenPoint(new Vector3(0f, 1f, 4f)));

@@ -63,7 +63,7 @@ public sealed class TimeTests : IDisposable
     {
         var counter = new GameObject("Counter").AddComponent<FixedCounter>();
         Time.FixedDeltaTime = 0.05f;
-        m_Fixture.Step(60);
+        m_Fixture.RunSeconds(1f);
 
         Assert.Equal(20, counter.FixedSteps);
         Assert.Equal(0.05f, counter.LastFixedDeltaTime);

@@ -59,4 +59,41 @@ public sealed class TouchInputTests : IDisposable
         m_Fixture.Step();
         Assert.Equal(0, TouchInput.TouchCount);
     }
+
+    /// <summary>Notes the first touch of every frame it sees one.</summary>
+    private sealed class TouchProbe : Behaviour
+    {
+        public List<Touch> Seen { get; } = [];
+
+        protected internal override void Update()
+        {
+            if (TouchInput.TouchCount > 0)
+            {
+                Seen.Add(TouchInput.GetTouch(0));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_drag_begins_at_the_centre_moves_steadily_for_its_seconds_and_ends()
+    {
+        var probe = new GameObject("Probe").AddComponent<TouchProbe>();
+
+        m_Fixture.Drag(new Vector2(0f, 2f), 0.5f);
+
+        var seen = probe.Seen;
+        var centre = new Vector2(m_Fixture.Engine.ScreenWidth / 2f, m_Fixture.Engine.ScreenHeight / 2f);
+        Assert.Equal(new Touch(0, centre, Vector2.Zero, TouchPhase.Began), seen[0]);
+        var moves = seen.Skip(1).SkipLast(1).ToList();
+        Assert.Equal(30, moves.Count);
+        var perFrame = new Vector2(0f, Harness.DRAG_SPEED * Harness.FRAME);
+        Assert.All(moves, touch =>
+        {
+            Assert.Equal(TouchPhase.Moved, touch.Phase);
+            Assert.Equal(perFrame.Y, touch.DeltaPosition.Y, 3);
+            Assert.Equal(0f, touch.DeltaPosition.X);
+        });
+        Assert.Equal(TouchPhase.Ended, seen[^1].Phase);
+        Assert.Equal(centre.Y + Harness.DRAG_SPEED * 0.5f, seen[^1].Position.Y, 2);
+    }
 }

@@ -130,6 +130,19 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
+    public void Tapping_a_named_graphic_presses_the_centre_it_is_drawn_at()
+    {
+        MakeImage("Back", m_Canvas.Transform, -100f);
+        MakeImage("Front", m_Canvas.Transform, 50f);
+
+        m_Fixture.Tap("Back");
+
+        // Front covers part of Back, but not Back's centre (170, 480).
+        Assert.Equal(["Back.down", "Back.click"], CallLog.Current.Take());
+        Assert.Throws<InvalidOperationException>(() => m_Fixture.Tap("Nowhere"));
+    }
+
+    [Fact]
     public void Moving_a_graphic_to_the_last_sibling_brings_it_on_top()
     {
         var back = MakeImage("Back", m_Canvas.Transform, -50f);

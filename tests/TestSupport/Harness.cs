@@ -70,6 +70,9 @@ public sealed class Harness : IDisposable
     /// <summary>A fresh folder path under the temporary folder (not created).</summary>
     public static string NewDataDirectory() => Path.Combine(Path.GetTempPath(), "dbb-tests", Guid.NewGuid().ToString("N"));
 
+    /// <summary>Whole frames covering the seconds; a hair of slack keeps 0.5 s at 30 frames despite rounding.</summary>
+    public static int FramesFor(float seconds) => Math.Max(0, (int)MathF.Ceiling(seconds / FRAME - 1e-3f));
+
     public Engine Engine { get; }
 
     public string DataDirectory { get; }
@@ -178,9 +181,6 @@ public sealed class Harness : IDisposable
         {
         }
     }
-
-    /// <summary>Whole frames covering the seconds; a hair of slack keeps 0.5 s at 30 frames despite rounding.</summary>
-    private static int FramesFor(float seconds) => Math.Max(0, (int)MathF.Ceiling(seconds / FRAME - 1e-3f));
 
     private Vector2 ScreenCentreOf(string name)
     {

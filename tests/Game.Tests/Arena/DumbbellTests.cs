@@ -248,7 +248,7 @@ public sealed class DumbbellTests
         var fighter = (TestFighter)collector.Fighter;
 
         setup.ItemOn(setup.Manager.Dumbbells[0].SquareData!).UseEffect(collector);
-        setup.Arena.Core.Step(30);
+        setup.Arena.Core.RunSeconds(0.5f);
         setup.ItemOn(setup.Manager.Dumbbells[1].SquareData!).UseEffect(collector);
 
         Assert.Equal(SpecialEffectsType.Big | SpecialEffectsType.BodyRainbow | SpecialEffectsType.Invincible, fighter.CurrentSpecialEffectsType);

@@ -173,12 +173,12 @@ public sealed class FighterTests
         const SpecialEffectsType ALL = SpecialEffectsType.Big | SpecialEffectsType.BodyRainbow | SpecialEffectsType.Invincible;
 
         fighter.SetSpecialEffects(ALL, 1f);
-        core.Step(30);
+        core.RunSeconds(0.5f);
         fighter.SetSpecialEffects(ALL, 1f);
         Assert.Equal(0f, fighter.EffectCount);
-        core.Step(59);
+        core.RunSeconds(0.98f);
         Assert.True(fighter.IsInvincible);
-        core.Step(3);
+        core.RunSeconds(0.05f);
 
         Assert.Equal(SpecialEffectsType.None, fighter.CurrentSpecialEffectsType);
         Assert.Equal((0f, 0f), (fighter.EffectTime, fighter.EffectCount));

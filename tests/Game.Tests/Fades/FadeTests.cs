@@ -19,17 +19,11 @@ public sealed class FadeTests
     {
         var engine = new Harness();
         var fade = engine.Add<FadeManager>();
-        engine.Engine.Step(STEP);
+        engine.Step(1, STEP);
         return (engine, fade);
     }
 
-    private static void Run(Harness engine, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            engine.Engine.Step(STEP);
-        }
-    }
+    private static void Run(Harness engine, int frames) => engine.Step(frames, STEP);
 
     [Fact]
     public void ANewFadeIsCoveredAndIdle()

@@ -7,7 +7,6 @@ namespace Platform.Tests.Navigation;
 
 public sealed class NavMeshAgentTests
 {
-    private const int SECOND = 60;
 
     private static readonly string[] m_Split =
     [
@@ -31,19 +30,6 @@ public sealed class NavMeshAgentTests
         "...........",
     ];
 
-    private static bool RunUntil(Harness fx, Func<bool> condition, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-            {
-                return true;
-            }
-            fx.Step();
-        }
-        return condition();
-    }
-
     [Theory]
     [InlineData(0.3f, 3.5f)]
     [InlineData(0.5f, 6f)]
@@ -62,7 +48,7 @@ public sealed class NavMeshAgentTests
 
         var previous = agent.RemainingDistance;
         var nearestWall = float.MaxValue;
-        var arrived = RunUntil(fx, () =>
+        var arrived = fx.RunUntil(() =>
         {
             var remaining = agent.RemainingDistance;
             Assert.True(remaining <= previous + 1e-3f, $"remaining distance rose from {previous} to {remaining}");
@@ -72,7 +58,7 @@ public sealed class NavMeshAgentTests
                 nearestWall = MathF.Min(nearestWall, ToWall(agent.Transform.Position, 4, y));
             }
             return Flat(agent.Transform.Position, goal) < 1f && agent.Velocity.Length() < 0.05f;
-        }, 20 * SECOND);
+        }, 20f);
 
         Assert.True(arrived, $"agent stopped at {agent.Transform.Position}");
         Assert.InRange(agent.RemainingDistance, 0f, 1f);
@@ -92,7 +78,7 @@ public sealed class NavMeshAgentTests
         agent.StoppingDistance = stoppingDistance;
         agent.SetDestination(Square(8, 2));
 
-        fx.Step(10 * SECOND);
+        fx.RunSeconds(10f);
 
         Assert.Equal(stoppingDistance, Flat(agent.Transform.Position, Square(8, 2)), 0.05f);
         Assert.True(agent.Velocity.Length() < 1e-3f);
@@ -116,7 +102,7 @@ public sealed class NavMeshAgentTests
         // Facing +Z at first, heading +X: one frame turns at most 2 degrees.
         Assert.InRange(MathEx.Angle(before, agent.Transform.Rotation), 1.9f, 2.01f);
         Assert.InRange(Flat(agent.Transform.Position, start), 0f, 3f * Harness.FRAME + 1e-4f);
-        fx.Step(2 * SECOND);
+        fx.RunSeconds(2f);
         Assert.Equal(3f, agent.Velocity.Length(), 0.01f);
         Assert.True(Vector3.Dot(agent.Transform.Forward, Vector3.UnitX) > 0.999f);
         Assert.Equal(3f, agent.DesiredVelocity.Length(), 0.01f);
@@ -131,7 +117,7 @@ public sealed class NavMeshAgentTests
         agent.Acceleration = 3f;
         agent.SetDestination(Square(10, 2));
 
-        fx.Step(SECOND);
+        fx.RunSeconds(1f);
 
         Assert.Equal(3f, agent.Velocity.Length(), 0.06f);
     }
@@ -145,7 +131,7 @@ public sealed class NavMeshAgentTests
         var braking = Agent(Square(0, 4));
         halted.SetDestination(Square(10, 0));
         braking.SetDestination(Square(10, 4));
-        fx.Step(SECOND);
+        fx.RunSeconds(1f);
 
         halted.Velocity = Vector3.Zero;
         halted.IsStopped = true;
@@ -156,13 +142,13 @@ public sealed class NavMeshAgentTests
 
         Assert.Equal(haltedAt, halted.Transform.Position);
         Assert.True(Flat(braking.Transform.Position, brakingAt) > 0.01f);
-        fx.Step(2 * SECOND);
+        fx.RunSeconds(2f);
         Assert.Equal(haltedAt, halted.Transform.Position);
         Assert.Equal(Vector3.Zero, braking.Velocity);
         Assert.True(halted.HasPath);
 
         halted.IsStopped = false;
-        fx.Step(SECOND);
+        fx.RunSeconds(1f);
         Assert.True(Flat(halted.Transform.Position, haltedAt) > 1f);
     }
 
@@ -188,12 +174,12 @@ public sealed class NavMeshAgentTests
         var agent = Agent(Square(0, 2));
         var system = fx.Engine.GetSystem<NavigationSystem>()!;
         agent.SetDestination(Square(10, 2));
-        fx.Step(SECOND / 2);
+        fx.RunSeconds(0.5f);
         Assert.Equal(1, system.AgentCount);
 
         agent.Enabled = false;
         var place = agent.Transform.Position;
-        fx.Step(SECOND);
+        fx.RunSeconds(1f);
 
         Assert.Equal(place, agent.Transform.Position);
         Assert.Equal(0, system.AgentCount);
@@ -223,7 +209,7 @@ public sealed class NavMeshAgentTests
         Assert.False(agent.HasPath);
         Assert.Equal(NavMeshPathStatus.PathInvalid, agent.PathStatus);
         Assert.Equal(float.PositiveInfinity, agent.RemainingDistance);
-        fx.Step(10);
+        fx.RunSeconds(0.5f);
         Assert.Equal(Vector3.Zero, agent.Transform.Position);
     }
 
@@ -260,7 +246,7 @@ public sealed class NavMeshAgentTests
 
         Assert.True(agent.SetDestination(Square(4, 3)));
         Assert.Equal(NavMeshPathStatus.PathPartial, agent.PathStatus);
-        fx.Step(10 * SECOND);
+        fx.RunSeconds(10f);
 
         Assert.InRange(Flat(agent.Transform.Position, Square(4, 3)), 3f, 4f);
         Assert.InRange(agent.RemainingDistance, 0f, 0.05f);
@@ -298,11 +284,11 @@ public sealed class NavMeshAgentTests
         b.SetDestination(Square(0, 2));
 
         var worstOverlap = 0f;
-        var arrived = RunUntil(fx, () =>
+        var arrived = fx.RunUntil(() =>
         {
             worstOverlap = MathF.Max(worstOverlap, a.Radius + b.Radius - Flat(a.Transform.Position, b.Transform.Position));
             return Flat(a.Transform.Position, Square(10, 2)) < 1f && Flat(b.Transform.Position, Square(0, 2)) < 1f;
-        }, 20 * SECOND);
+        }, 20f);
 
         Assert.True(arrived);
         Assert.True(worstOverlap <= 0.25f * a.Radius, $"overlapped by {worstOverlap}");
@@ -322,13 +308,13 @@ public sealed class NavMeshAgentTests
         var importantDeviation = 0f;
         var ordinaryDeviation = 0f;
         var worstOverlap = 0f;
-        var arrived = RunUntil(fx, () =>
+        var arrived = fx.RunUntil(() =>
         {
             importantDeviation = MathF.Max(importantDeviation, MathF.Abs(important.Transform.Position.Z - lane));
             ordinaryDeviation = MathF.Max(ordinaryDeviation, MathF.Abs(ordinary.Transform.Position.Z - lane));
             worstOverlap = MathF.Max(worstOverlap, 1f - Flat(important.Transform.Position, ordinary.Transform.Position));
             return Flat(important.Transform.Position, Square(10, 2)) < 1f && Flat(ordinary.Transform.Position, Square(0, 2)) < 1f;
-        }, 20 * SECOND);
+        }, 20f);
 
         Assert.True(arrived);
         Assert.True(importantDeviation < ordinaryDeviation, $"priority 0 deviated {importantDeviation}, priority 50 {ordinaryDeviation}");
@@ -347,7 +333,7 @@ public sealed class NavMeshAgentTests
         var ordinary = Agent(Square(8, 3) + new Vector3(0.4f, 0f, 0f), priority: 20);
         var importantAt = important.Transform.Position;
 
-        fx.Step(SECOND / 2);
+        fx.RunSeconds(0.5f);
 
         Assert.True(Flat(equalA.Transform.Position, equalB.Transform.Position) >= 0.95f);
         Assert.True(Flat(important.Transform.Position, ordinary.Transform.Position) >= 0.95f);
