@@ -16,7 +16,7 @@ public sealed class BatchingTests(WindowFixture window)
     [DisplayTheory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ManyRenderersOfOneMeshAndMaterial_DrawInOneCall_WhereverTheyStand(bool isStatic)
+    public void ManyRenderersOfOneMeshAndMaterialDrawInOneCallWhereverTheyStand(bool isStatic)
     {
         Camera? camera = null;
         using var test = Harness.BootTestScene(() =>
@@ -41,7 +41,7 @@ public sealed class BatchingTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void AStaticRendererMovedAfterwards_IsDrawnAtItsNewPlace()
+    public void AStaticRendererMovedAfterwardsIsDrawnAtItsNewPlace()
     {
         Camera? camera = null;
         MeshRenderer? moved = null;
@@ -65,7 +65,7 @@ public sealed class BatchingTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void AMesh_IsUploadedOnce_ReUploadedWhenItChanges_AndFreedWhenDestroyed()
+    public void AMeshIsUploadedOnceReUploadedWhenItChangesAndFreedWhenDestroyed()
     {
         Camera? camera = null;
         Mesh? mesh = null;
@@ -105,7 +105,7 @@ public sealed class BatchingTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void ADynamicMeshThatGrowsPastItsBuffers_IsUploadedAnewAndDrawnWhole()
+    public void ADynamicMeshThatGrowsPastItsBuffersIsUploadedAnewAndDrawnWhole()
     {
         Camera? camera = null;
         Mesh? mesh = null;
@@ -145,7 +145,7 @@ public sealed class BatchingTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void Render_AllocatesNothing_InSteadyState_WithAScene()
+    public void RenderAllocatesNothingInSteadyStateWithAScene()
     {
         using var test = Harness.BootTestScene(() =>
         {

@@ -17,7 +17,7 @@ public sealed class CanvasImageTests(WindowFixture window)
     [InlineData(0.5f, 1f)]
     [InlineData(1f, 0.5f)]
     [InlineData(0.5f, 0.5f)]
-    public void ASpriteImage_OverTheCamerasBackground_BlendsByItsAlphaAndItsGroups(float imageAlpha, float groupAlpha)
+    public void ASpriteImageOverTheCamerasBackgroundBlendsByItsAlphaAndItsGroups(float imageAlpha, float groupAlpha)
     {
         using var test = Harness.BootTestScene(() =>
         {
@@ -35,7 +35,7 @@ public sealed class CanvasImageTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void ASpritesRectangle_PicksItsPartOfTheTexture_BottomRowsAtTheBottom()
+    public void ASpritesRectanglePicksItsPartOfTheTextureBottomRowsAtTheBottom()
     {
         var top = new Color(0.9f, 0.2f, 0.2f);
         var bottom = new Color(0.2f, 0.8f, 0.3f);
@@ -55,7 +55,7 @@ public sealed class CanvasImageTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void ARotatedImage_TurnsAboutItsPivot()
+    public void ARotatedImageTurnsAboutItsPivot()
     {
         using var test = Harness.BootTestScene(() =>
         {
@@ -75,7 +75,7 @@ public sealed class CanvasImageTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void TextOnATexture_IsWrittenWithTheFont_InsideItsBox()
+    public void TextOnATextureIsWrittenWithTheFontInsideItsBox()
     {
         using var test = Harness.BootTestScene(() =>
         {

@@ -10,7 +10,7 @@ public sealed class DesktopHostTests(WindowFixture window)
     private const float FRAME = 1f / 60f;
 
     [DisplayFact]
-    public void Window_OpensPortrait_AndTheEngineGetsTheRenderSizeTheRendererAndTheTouches()
+    public void WindowOpensPortraitAndTheEngineGetsTheRenderSizeTheRendererAndTheTouches()
     {
         using var test = Harness.BootTestScene();
 
@@ -29,7 +29,7 @@ public sealed class DesktopHostTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void Resizing_TheWindow_ResizesTheEnginesScreen()
+    public void ResizingTheWindowResizesTheEnginesScreen()
     {
         using var test = Harness.BootTestScene();
         window.Host.RunFrames(test.Engine, 1, FRAME);
@@ -51,7 +51,7 @@ public sealed class DesktopHostTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void AWindowMadeTooSmall_GrowsBackToTheMinimumSize()
+    public void AWindowMadeTooSmallGrowsBackToTheMinimumSize()
     {
         using var test = Harness.BootTestScene();
         window.Host.RunFrames(test.Engine, 1, FRAME);
@@ -71,7 +71,7 @@ public sealed class DesktopHostTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void Fullscreen_CoversTheMonitor_AndTogglingBackRestoresTheWindow()
+    public void FullscreenCoversTheMonitorAndTogglingBackRestoresTheWindow()
     {
         using var test = Harness.BootTestScene();
         window.Host.RunFrames(test.Engine, 1, FRAME);
@@ -94,7 +94,7 @@ public sealed class DesktopHostTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void FramePacing_IsAppliedAtStart_AndAgainWhenTheGameChangesIt()
+    public void FramePacingIsAppliedAtStartAndAgainWhenTheGameChangesIt()
     {
         using var test = Harness.BootTestScene();
         test.Engine.FramePacing.TargetFrameRate = 60;
@@ -115,7 +115,7 @@ public sealed class DesktopHostTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void Run_StepsWithRealTimeUntilAskedToClose_ThenClosesTheWindow()
+    public void RunStepsWithRealTimeUntilAskedToCloseThenClosesTheWindow()
     {
         using var test = Harness.BootTestScene();
         var closer = new CloseAfterFrames(window.Host, 5);
@@ -131,7 +131,7 @@ public sealed class DesktopHostTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void SaveScreenshot_IsFalse_WhenTheFolderIsMissingOrNothingRanYet()
+    public void SaveScreenshotIsFalseWhenTheFolderIsMissingOrNothingRanYet()
     {
         using var host = new DesktopHost();
         Assert.False(host.SaveScreenshot(window.ScreenshotPath("never-opened")));

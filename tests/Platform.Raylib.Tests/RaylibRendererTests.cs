@@ -29,7 +29,7 @@ public sealed class RaylibRendererTests(WindowFixture window)
     [InlineData(ImageState.ImageDisabled, 0f)]
     [InlineData(ImageState.ObjectInactive, 0f)]
     [InlineData(ImageState.CanvasDisabled, 0f)]
-    public void FullScreenImage_ShowsItsColourOverTheClearColour_ByItsVisibleAlpha(ImageState state, float visibleAlpha)
+    public void FullScreenImageShowsItsColourOverTheClearColourByItsVisibleAlpha(ImageState state, float visibleAlpha)
     {
         Image? image = null;
         GameObject? canvas = null;
@@ -69,7 +69,7 @@ public sealed class RaylibRendererTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void Images_AreLaidOutFromTheBottomLeft_SoTheBottomHalfDrawsAtTheBottom()
+    public void ImagesAreLaidOutFromTheBottomLeftSoTheBottomHalfDrawsAtTheBottom()
     {
         using var test = Harness.BootTestScene(() =>
         {
@@ -84,7 +84,7 @@ public sealed class RaylibRendererTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void Canvases_DrawBySortingOrder_NotByCreationOrder()
+    public void CanvasesDrawBySortingOrderNotByCreationOrder()
     {
         var front = new Color(0.1f, 0.6f, 0.3f);
         var back = new Color(0.2f, 0.3f, 0.9f);
@@ -100,7 +100,7 @@ public sealed class RaylibRendererTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void Children_DrawOverTheirParents_AndTheClearColourIsTheRenderers()
+    public void ChildrenDrawOverTheirParentsAndTheClearColourIsTheRenderers()
     {
         var panel = new Color(0.95f, 0.85f, 0.4f);
         var badge = new Color(0.2f, 0.4f, 0.9f);
@@ -119,7 +119,7 @@ public sealed class RaylibRendererTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void Render_AllocatesNothing_InSteadyState()
+    public void RenderAllocatesNothingInSteadyState()
     {
         using var test = Harness.BootTestScene(() =>
         {

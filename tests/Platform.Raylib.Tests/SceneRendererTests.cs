@@ -17,7 +17,7 @@ public sealed class SceneRendererTests(WindowFixture window)
     [InlineData(-2.5f, 0f, false)]
     [InlineData(2.5f, 2f, true)]
     [InlineData(-2.5f, -2f, false)]
-    public void AnObjectAtPlusX_IsDrawnOnTheRight_WhereWorldToScreenSaysWithTheCameraAlongPlusZ(float x, float y, bool onRight)
+    public void AnObjectAtPlusXIsDrawnOnTheRightWhereWorldToScreenSaysWithTheCameraAlongPlusZ(float x, float y, bool onRight)
     {
         Camera? camera = null;
         using var test = Harness.BootTestScene(() =>
@@ -40,7 +40,7 @@ public sealed class SceneRendererTests(WindowFixture window)
     [InlineData(ShadingKind.Transparent, 0.5f)]
     [InlineData(ShadingKind.Lit, 1f)]
     [InlineData(ShadingKind.Rainbow, 1f)]
-    public void EachShadingKind_DrawsAtTheObjectsScreenPoint(ShadingKind kind, float alpha)
+    public void EachShadingKindDrawsAtTheObjectsScreenPoint(ShadingKind kind, float alpha)
     {
         Camera? camera = null;
         var color = m_Red.WithAlpha(alpha);
@@ -72,7 +72,7 @@ public sealed class SceneRendererTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void TheRainbow_ChangesHueOverTime()
+    public void TheRainbowChangesHueOverTime()
     {
         Camera? camera = null;
         using var test = Harness.BootTestScene(() =>
@@ -95,7 +95,7 @@ public sealed class SceneRendererTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void TranslucentMeshes_BlendFarthestFirst_AndDoNotHideWhatIsBehindThem()
+    public void TranslucentMeshesBlendFarthestFirstAndDoNotHideWhatIsBehindThem()
     {
         Camera? camera = null;
         var far = new Color(0.1f, 0.2f, 0.9f);

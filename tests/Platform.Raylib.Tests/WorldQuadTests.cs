@@ -26,7 +26,7 @@ public sealed class WorldQuadTests(WindowFixture window)
     [InlineData(SignCase.OpaqueInFront)]
     [InlineData(SignCase.ClearInFront)]
     [InlineData(SignCase.OpaqueBehind)]
-    public void ASprite_FacesTheCamera_IsDepthTested_AndItsClearPixelsHideNothing(SignCase signCase)
+    public void ASpriteFacesTheCameraIsDepthTestedAndItsClearPixelsHideNothing(SignCase signCase)
     {
         Camera? camera = null;
         // On the line from the camera through the box's centre, before or past the box.
@@ -52,7 +52,7 @@ public sealed class WorldQuadTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void Particles_AreDrawnAsQuadsAtTheirPositions()
+    public void ParticlesAreDrawnAsQuadsAtTheirPositions()
     {
         Camera? camera = null;
         var sparks = new Color(1f, 0.3f, 0.8f);
@@ -76,7 +76,7 @@ public sealed class WorldQuadTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void ABlobShadow_DarkensTheFloorUnderItsObjectOnly()
+    public void ABlobShadowDarkensTheFloorUnderItsObjectOnly()
     {
         Camera? camera = null;
         using var test = Harness.BootTestScene(() =>

@@ -22,7 +22,7 @@ public sealed class ParallelEngineTests
     }
 
     [Fact]
-    public void Two_engines_keep_their_own_engine_local_values_and_objects()
+    public void TwoEnginesKeepTheirOwnEngineLocalValuesAndObjects()
     {
         using var first = new Harness();
         m_Label.Value = "first";
@@ -40,7 +40,7 @@ public sealed class ParallelEngineTests
     }
 
     [Fact]
-    public void Engines_on_two_threads_run_side_by_side_without_seeing_each_other()
+    public void EnginesOnTwoThreadsRunSideBySideWithoutSeeingEachOther()
     {
         const int FRAMES = 300;
         using var barrier = new Barrier(2);
@@ -78,7 +78,7 @@ public sealed class ParallelEngineTests
     }
 
     [Fact]
-    public void A_thread_without_an_engine_has_no_current_one()
+    public void AThreadWithoutAnEngineHasNoCurrentOne()
     {
         var (hasCurrent, error) = StartThread(() => (Engine.HasCurrent, Record.Exception(() => Engine.Current)))();
 
@@ -87,7 +87,7 @@ public sealed class ParallelEngineTests
     }
 
     [Fact]
-    public void Disposing_the_current_engine_leaves_none_current()
+    public void DisposingTheCurrentEngineLeavesNoneCurrent()
     {
         var fixture = new Harness();
         Assert.Same(fixture.Engine, Engine.Current);

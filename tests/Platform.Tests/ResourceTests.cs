@@ -103,7 +103,7 @@ public sealed class ResourceTests : IDisposable
     [InlineData("Tables", null)]
     [InlineData("../Outside", null)]
     [InlineData("", null)]
-    public void Text_is_found_by_its_path_without_extension_inside_the_content_root(string path, string? expected)
+    public void TextIsFoundByItsPathWithoutExtensionInsideTheContentRoot(string path, string? expected)
     {
         var asset = Resources.Load<TextAsset>(path);
 
@@ -115,7 +115,7 @@ public sealed class ResourceTests : IDisposable
     }
 
     [Fact]
-    public void A_parameter_asset_is_loaded_once_and_shared_with_the_values_written_at_run_time()
+    public void AParameterAssetIsLoadedOnceAndSharedWithTheValuesWrittenAtRunTime()
     {
         var first = Resources.Load<SpeedAsset>("Speed")!;
         Assert.Equal(2.5f, first.Speed);
@@ -128,7 +128,7 @@ public sealed class ResourceTests : IDisposable
     }
 
     [Fact]
-    public void A_parameter_asset_that_is_not_valid_json_logs_an_error_and_loads_nothing()
+    public void AParameterAssetThatIsNotValidJsonLogsAnErrorAndLoadsNothing()
     {
         Assert.Null(Resources.Load<SpeedAsset>("Broken"));
         Assert.Contains(m_Fixture.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("[Broken]", StringComparison.Ordinal));
@@ -136,7 +136,7 @@ public sealed class ResourceTests : IDisposable
     }
 
     [Fact]
-    public void Parameter_assets_are_per_engine()
+    public void ParameterAssetsArePerEngine()
     {
         Resources.Load<SpeedAsset>("Speed")!.Speed = 9f;
         using var other = new Harness(contentRoot: m_ContentRoot);
@@ -149,7 +149,7 @@ public sealed class ResourceTests : IDisposable
     [Theory]
     [InlineData("Tables/Stage", "[1, 2, 3]")]
     [InlineData("Tables/Missing", null)]
-    public void An_asynchronous_load_completes_on_a_later_frame_on_the_main_thread(string path, string? expected)
+    public void AnAsynchronousLoadCompletesOnALaterFrameOnTheMainThread(string path, string? expected)
     {
         var loader = new GameObject("Loader").AddComponent<AsyncLoader>();
         loader.Path = path;
@@ -170,7 +170,7 @@ public sealed class ResourceTests : IDisposable
     }
 
     [Fact]
-    public void A_completion_handler_that_throws_is_logged_and_neither_other_loads_nor_the_frame_are_lost()
+    public void ACompletionHandlerThatThrowsIsLoggedAndNeitherOtherLoadsNorTheFrameAreLost()
     {
         var counter = new GameObject("Counter").AddComponent<FixedCounter>();
         var failing = Resources.LoadAsync<TextAsset>("Notes");
@@ -189,7 +189,7 @@ public sealed class ResourceTests : IDisposable
     }
 
     [Fact]
-    public void A_completion_handler_added_after_the_load_is_done_runs_at_once()
+    public void ACompletionHandlerAddedAfterTheLoadIsDoneRunsAtOnce()
     {
         var request = Resources.LoadAsync<TextAsset>("Notes");
         m_Fixture.Step(1, SHORT_FRAME);

@@ -18,7 +18,7 @@ public sealed class TouchInputTests : IDisposable
     }
 
     [Fact]
-    public void A_held_pointer_begins_stays_moves_and_ends_at_its_last_position()
+    public void AHeldPointerBeginsStaysMovesAndEndsAtItsLastPosition()
     {
         m_Fixture.Press(new Vector2(10f, 20f), 3);
         m_Fixture.Step();
@@ -40,7 +40,7 @@ public sealed class TouchInputTests : IDisposable
     }
 
     [Fact]
-    public void Fingers_keep_their_own_ids_and_phases()
+    public void FingersKeepTheirOwnIdsAndPhases()
     {
         m_Fixture.Press(new Vector2(1f, 1f), 0);
         m_Fixture.Step();
@@ -53,7 +53,7 @@ public sealed class TouchInputTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_pointer_source_there_are_no_touches()
+    public void WithoutAPointerSourceThereAreNoTouches()
     {
         m_Fixture.Engine.Input.Source = null;
         m_Fixture.Step();
@@ -75,7 +75,7 @@ public sealed class TouchInputTests : IDisposable
     }
 
     [Fact]
-    public void A_drag_begins_at_the_centre_moves_steadily_for_its_seconds_and_ends()
+    public void ADragBeginsAtTheCentreMovesSteadilyForItsSecondsAndEnds()
     {
         var probe = new GameObject("Probe").AddComponent<TouchProbe>();
 

@@ -34,7 +34,7 @@ public sealed class NavMeshAgentTests
     [InlineData(0.3f, 3.5f)]
     [InlineData(0.5f, 6f)]
     [InlineData(1f, 4f)]
-    public void WalksAroundTheWall_ToItsDestination(float radius, float speed)
+    public void WalksAroundTheWallToItsDestination(float radius, float speed)
     {
         using var fx = new Harness();
         Build(m_Split);
@@ -86,7 +86,7 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
-    public void KeepsWithinItsSpeed_AndTurnsTowardItsVelocityAtItsAngularSpeed()
+    public void KeepsWithinItsSpeedAndTurnsTowardItsVelocityAtItsAngularSpeed()
     {
         using var fx = new Harness();
         Build(m_Open);
@@ -123,7 +123,7 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
-    public void ZeroVelocityHaltsAtOnce_WhileStoppedOnlyBrakes()
+    public void ZeroVelocityHaltsAtOnceWhileStoppedOnlyBrakes()
     {
         using var fx = new Harness();
         Build(m_Open);
@@ -153,7 +153,7 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
-    public void WrittenVelocity_MovesTheAgentForThatUpdate()
+    public void WrittenVelocityMovesTheAgentForThatUpdate()
     {
         using var fx = new Harness();
         Build(m_Open);
@@ -167,7 +167,7 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
-    public void DisabledAgent_KeepsItsPlace_LeavesTheCrowd_AndAnswersQuietly()
+    public void DisabledAgentKeepsItsPlaceLeavesTheCrowdAndAnswersQuietly()
     {
         using var fx = new Harness();
         Build(m_Open);
@@ -200,7 +200,7 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
-    public void NoMesh_GivesNoPath()
+    public void NoMeshGivesNoPath()
     {
         using var fx = new Harness();
         var agent = Agent(Vector3.Zero);
@@ -214,7 +214,7 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
-    public void Warp_PlacesTheAgentOnTheMesh_AndReplansFromThere()
+    public void WarpPlacesTheAgentOnTheMeshAndReplansFromThere()
     {
         using var fx = new Harness();
         Build(m_Split);
@@ -232,7 +232,7 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
-    public void WalledInDestination_EndsPartialAtTheNearestReachablePoint()
+    public void WalledInDestinationEndsPartialAtTheNearestReachablePoint()
     {
         using var fx = new Harness();
         Build(
@@ -254,7 +254,7 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
-    public void GrowingPastTheGap_TurnsThePathPartial()
+    public void GrowingPastTheGapTurnsThePathPartial()
     {
         using var fx = new Harness();
         Build(
@@ -274,7 +274,7 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
-    public void TwoAgentsHeadOn_BothArrive_WithoutOverlappingMuch()
+    public void TwoAgentsHeadOnBothArriveWithoutOverlappingMuch()
     {
         using var fx = new Harness();
         Build(m_Open);
@@ -295,7 +295,7 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
-    public void MoreImportantAgent_DeviatesLess()
+    public void MoreImportantAgentDeviatesLess()
     {
         using var fx = new Harness();
         Build(m_Open);
@@ -323,7 +323,7 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
-    public void OverlappingAgents_ArePushedApart_ByPriority()
+    public void OverlappingAgentsArePushedApartByPriority()
     {
         using var fx = new Harness();
         Build(m_Open);
@@ -343,7 +343,7 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
-    public void CrowdUpdate_AllocatesNothingOnceRunning()
+    public void CrowdUpdateAllocatesNothingOnceRunning()
     {
         using var fx = new Harness();
         Build(m_Split);

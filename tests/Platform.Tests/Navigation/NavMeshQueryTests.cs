@@ -57,7 +57,7 @@ public sealed class NavMeshQueryTests
     [InlineData(0.3f)]
     [InlineData(0.5f)]
     [InlineData(1.0f)]
-    public void PathAroundWall_TurnsAtTheWallEnds_AndKeepsClearOfIt(float radius)
+    public void PathAroundWallTurnsAtTheWallEndsAndKeepsClearOfIt(float radius)
     {
         using var fx = new Harness();
         Build(m_Split);
@@ -85,7 +85,7 @@ public sealed class NavMeshQueryTests
     }
 
     [Fact]
-    public void OpenFloor_GivesTheStraightLine()
+    public void OpenFloorGivesTheStraightLine()
     {
         using var fx = new Harness();
         Build(".....", ".....", ".....");
@@ -100,7 +100,7 @@ public sealed class NavMeshQueryTests
     [Theory]
     [InlineData(0.5f)]
     [InlineData(0.75f)]
-    public void WalledInDestination_SnapsToTheNearestReachablePoint(float radius)
+    public void WalledInDestinationSnapsToTheNearestReachablePoint(float radius)
     {
         using var fx = new Harness();
         Build(m_Sealed);
@@ -115,7 +115,7 @@ public sealed class NavMeshQueryTests
     }
 
     [Fact]
-    public void StartInsidePocketTooSmallForTheRadius_IsInvalid()
+    public void StartInsidePocketTooSmallForTheRadiusIsInvalid()
     {
         using var fx = new Harness();
         Build(m_Sealed);
@@ -135,7 +135,7 @@ public sealed class NavMeshQueryTests
     [InlineData(0.75f, NavMeshPathStatus.PathComplete)]
     [InlineData(0.8f, NavMeshPathStatus.PathPartial)]
     [InlineData(1.5f, NavMeshPathStatus.PathPartial)]
-    public void NarrowGap_PassesOnlyAgentsThatFit(float radius, NavMeshPathStatus expected)
+    public void NarrowGapPassesOnlyAgentsThatFit(float radius, NavMeshPathStatus expected)
     {
         using var fx = new Harness();
         Build(
@@ -158,7 +158,7 @@ public sealed class NavMeshQueryTests
     [InlineData(6f, 0f, -6f, 1f, true, 2f)]       // a wider agent needs cells farther from the face
     [InlineData(8f, 0f, -6f, 1f, false, 0f)]      // the pocket is too small and the outside is beyond the search distance
     [InlineData(30f, 0f, -6f, 0.5f, false, 0f)]   // far off the floor
-    public void SamplePosition_FindsTheNearestStandingPoint(float x, float y, float z, float radius, bool found, float distance)
+    public void SamplePositionFindsTheNearestStandingPoint(float x, float y, float z, float radius, bool found, float distance)
     {
         using var fx = new Harness();
         Build(m_Sealed);
@@ -174,7 +174,7 @@ public sealed class NavMeshQueryTests
     }
 
     [Fact]
-    public void NoMesh_AnswersFalse()
+    public void NoMeshAnswersFalse()
     {
         using var fx = new Harness();
         var path = new NavMeshPath();
@@ -186,7 +186,7 @@ public sealed class NavMeshQueryTests
     }
 
     [Fact]
-    public void Build_IgnoresTriggersDisabledAndForeignColliders()
+    public void BuildIgnoresTriggersDisabledAndForeignColliders()
     {
         using var fx = new Harness();
         Box("Floor", WALKABLE, new Vector3(8f, -0.5f, 0f), new Vector3(18f, 1f, 6f));
@@ -204,7 +204,7 @@ public sealed class NavMeshQueryTests
     }
 
     [Fact]
-    public void Build_TakesTheSceneAsItIsWhenCalled()
+    public void BuildTakesTheSceneAsItIsWhenCalled()
     {
         using var fx = new Harness();
         var surface = Build(".....", ".....", ".....");
@@ -222,7 +222,7 @@ public sealed class NavMeshQueryTests
     }
 
     [Fact]
-    public void RepeatedQueries_ReuseThePathsBuffers()
+    public void RepeatedQueriesReuseThePathsBuffers()
     {
         using var fx = new Harness();
         Build(m_Split);
