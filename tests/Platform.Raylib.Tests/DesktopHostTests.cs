@@ -1,6 +1,6 @@
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 using TestSupport;
+using static Raylib_cs.Raylib;
 
 namespace Platform.Raylib.Tests;
 

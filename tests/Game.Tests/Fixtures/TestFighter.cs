@@ -1,6 +1,5 @@
 using Games.Scenes.MainGame.Charas;
 using Platform;
-using TestSupport;
 
 namespace Game.Tests.Fixtures;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Navigation;
-using static Platform.Tests.Navigation.NavArena;
 using TestSupport;
+using static Platform.Tests.Navigation.NavArena;
 
 namespace Platform.Tests.Navigation;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Physics;
-using PhysicsApi = Platform.Physics.Physics;
 using TestSupport;
+using PhysicsApi = Platform.Physics.Physics;
 
 namespace Platform.Tests.Physics;
 
