@@ -1,6 +1,6 @@
-using Game.Tests.Harness;
 using Libraries.Extensions;
 using Platform;
+using TestSupport;
 
 namespace Game.Tests.Util;
 
@@ -82,7 +82,7 @@ public sealed class StringExtensionTests
     [Fact]
     public void PaddingWithAnUnknownCodePageLogsOnceAndKeepsTheText()
     {
-        using var engine = new CoreEngine();
+        using var engine = new Harness();
         engine.Engine.MakeCurrent();
 
         Assert.Equal("ab", "ab".PadLeftInBytes(6, 12345));
