@@ -93,24 +93,24 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Starts a deferred routine owned by this behaviour: it runs at once up to its first yield.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => Engine.Current.Routines.Start(this, routine);
+    public Coroutine StartCoroutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
 
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null)
         {
-            Engine.Current.Routines.Stop(routine);
+            Engine.Routines.Stop(routine);
         }
     }
 
-    public void StopAllCoroutines() => Engine.Current.Routines.StopAll(this);
+    public void StopAllCoroutines() => Engine.Routines.StopAll(this);
 
     internal override void OnHierarchyActivated()
     {
         if (!IsAwake)
         {
             IsAwake = true;
-            Engine.Current.World.Invoke(this, BehaviourCallback.Awake);
+            Engine.World.Invoke(this, BehaviourCallback.Awake);
             if (IsDestroyed || IsDestroyRequested)
             {
                 return;
@@ -122,7 +122,7 @@ public abstract class Behaviour : Component
     internal override void OnHierarchyDeactivated()
     {
         RefreshRunning();
-        Engine.Current.Routines.StopAll(this);
+        Engine.Routines.StopAll(this);
     }
 
     internal override void OnDestroyed()
@@ -130,14 +130,14 @@ public abstract class Behaviour : Component
         if (IsRunning)
         {
             IsRunning = false;
-            var world = Engine.Current.World;
+            var world = Engine.World;
             world.Unregister(this);
             world.Invoke(this, BehaviourCallback.OnDisable);
         }
-        Engine.Current.Routines.StopAll(this);
+        Engine.Routines.StopAll(this);
         if (IsAwake)
         {
-            Engine.Current.World.Invoke(this, BehaviourCallback.OnDestroy);
+            Engine.World.Invoke(this, BehaviourCallback.OnDestroy);
         }
     }
 
@@ -149,7 +149,7 @@ public abstract class Behaviour : Component
             return;
         }
         IsRunning = shouldRun;
-        var world = Engine.Current.World;
+        var world = Engine.World;
         if (shouldRun)
         {
             world.Register(this);
