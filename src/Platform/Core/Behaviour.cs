@@ -48,46 +48,57 @@ public abstract class Behaviour : Component
 
     public bool IsActiveAndEnabled => IsRunning;
 
+    /// <summary>Once, when its object is first active in the hierarchy (a template or scene wakes all its objects after it is built), before the first OnEnable.</summary>
     protected internal virtual void Awake()
     {
     }
 
+    /// <summary>Each time the behaviour starts running (enabled on an active object), right after Awake the first time.</summary>
     protected internal virtual void OnEnable()
     {
     }
 
+    /// <summary>Once, before its first FixedUpdate or Update: at the start of the next fixed steps, or just before Update when made during them.</summary>
     protected internal virtual void Start()
     {
     }
 
+    /// <summary>Once a frame, after the fixed steps and before the routines resume.</summary>
     protected internal virtual void Update()
     {
     }
 
+    /// <summary>In every fixed step of the frame (accumulated time), before the physics step.</summary>
     protected internal virtual void FixedUpdate()
     {
     }
 
+    /// <summary>Once a frame, after the routines, navigation agents and animators, before the cameras, particles and drawing.</summary>
     protected internal virtual void LateUpdate()
     {
     }
 
+    /// <summary>Each time the behaviour stops running (disabled, object deactivated), and before OnDestroy when it was running.</summary>
     protected internal virtual void OnDisable()
     {
     }
 
+    /// <summary>Once, when it is destroyed: at the end of the frame of the request, by a scene load or at engine shutdown; only if Awake ran.</summary>
     protected internal virtual void OnDestroy()
     {
     }
 
+    /// <summary>In the fixed step a trigger pair with its object (or its body's) begins, after the physics step.</summary>
     protected internal virtual void OnTriggerEnter(Physics.Collider other)
     {
     }
 
+    /// <summary>In every later fixed step while the trigger pair lasts, after the physics step.</summary>
     protected internal virtual void OnTriggerStay(Physics.Collider other)
     {
     }
 
+    /// <summary>In the fixed step the trigger pair ends by moving apart; a side disabled, deactivated or destroyed leaves without it.</summary>
     protected internal virtual void OnTriggerExit(Physics.Collider other)
     {
     }
