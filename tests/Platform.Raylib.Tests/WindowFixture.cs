@@ -1,3 +1,4 @@
+using Platform.Runtime;
 using TestSupport;
 
 namespace Platform.Raylib.Tests;

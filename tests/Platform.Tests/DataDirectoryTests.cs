@@ -1,4 +1,6 @@
+using Platform.Runtime;
 using TestSupport;
+
 namespace Platform.Tests;
 
 public sealed class DataDirectoryTests
