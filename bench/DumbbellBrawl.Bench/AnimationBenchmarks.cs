@@ -3,6 +3,7 @@ using Games.Content.Animation;
 using Games.Content.Models;
 using Platform;
 using Platform.Animation;
+using Platform.Runtime;
 
 namespace DumbbellBrawl.Bench;
 
@@ -54,7 +55,7 @@ public class AnimationBenchmarks
                     break;
             }
         }
-        m_System = m_Engine.GetSystem<AnimationSystem>()!;
+        m_System = m_Engine.Animation;
         for (var i = 0; i < 60; i++)
         {
             NineAnimators();

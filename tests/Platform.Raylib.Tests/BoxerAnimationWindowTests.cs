@@ -2,6 +2,7 @@ using System.Numerics;
 using Games.Content.Animation;
 using Games.Content.Models;
 using Platform.Animation;
+using TestSupport;
 
 namespace Platform.Raylib.Tests;
 
@@ -31,7 +32,7 @@ public sealed class BoxerAnimationWindowTests(WindowFixture window)
     public void EveryState_PosesTheBoxerDifferentlyFromItsRest(string state, float normalizedTime)
     {
         var animators = new List<Animator>();
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             SceneBuilder.Camera(new Vector3(0f, 1.5f, -6.5f), new Vector3(0f, -0.1f, 1f));
             animators.Add(Boxer(new Vector3(-0.75f, 0f, 0f), 180f));

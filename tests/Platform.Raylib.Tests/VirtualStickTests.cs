@@ -18,7 +18,7 @@ public sealed class VirtualStickTests
     [InlineData(true, true, false, false, 0f, 0f)]
     [InlineData(true, true, true, true, 0f, 0f)]
     [InlineData(true, true, true, false, 0f, 1f)]
-    public void HeldKeys_TouchDownAtTheAnchorThenDragByTheRadius(bool left, bool right, bool up, bool down, float dx, float dy)
+    public void HeldKeysTouchDownAtTheAnchorThenDragByTheRadius(bool left, bool right, bool up, bool down, float dx, float dy)
     {
         var stick = new VirtualStick();
 
@@ -35,7 +35,7 @@ public sealed class VirtualStickTests
     }
 
     [Fact]
-    public void ReleasingEveryKey_LiftsTheFinger_AndTheNextPressBeginsAtTheAnchorAgain()
+    public void ReleasingEveryKeyLiftsTheFingerAndTheNextPressBeginsAtTheAnchorAgain()
     {
         var stick = new VirtualStick();
         stick.Update(false, true, false, false, WIDTH, HEIGHT);
@@ -48,7 +48,7 @@ public sealed class VirtualStickTests
     }
 
     [Fact]
-    public void ChangingDirection_WhileHeld_MovesTheFingerWithoutLiftingIt()
+    public void ChangingDirectionWhileHeldMovesTheFingerWithoutLiftingIt()
     {
         var stick = new VirtualStick();
         stick.Update(false, false, true, false, WIDTH, HEIGHT);
@@ -62,7 +62,7 @@ public sealed class VirtualStickTests
     [Theory]
     [InlineData(540, 960, 270f, 160f)]
     [InlineData(1280, 1024, 640f, 170.66667f)]
-    public void Anchor_IsTheCentreOfTheLowerThird_OfTheCurrentScreen(int width, int height, float x, float y)
+    public void AnchorIsTheCentreOfTheLowerThirdOfTheCurrentScreen(int width, int height, float x, float y)
     {
         var anchor = VirtualStick.Anchor(width, height);
 

@@ -1,9 +1,9 @@
-using Game.Tests.Harness;
 using Games.Content.Animation;
 using Games.Content.Models;
 using Games.Content.Templates;
 using Platform;
 using Platform.Animation;
+using TestSupport;
 
 namespace Game.Tests.Content;
 
@@ -30,7 +30,7 @@ public sealed class BoxerAnimationTests
     [MemberData(nameof(States))]
     public void EveryStateTheFightersAskForIsThereWithItsLoopAndLength(string name, bool loops, float length)
     {
-        using var core = new CoreEngine();
+        using var core = new Harness();
         var controller = BoxerAnimations.CreateController();
         var state = controller.FindState(name);
         Assert.NotNull(state);
@@ -45,7 +45,7 @@ public sealed class BoxerAnimationTests
     [Fact]
     public void TheControllerStartsInIdleAndMoveBlendsStandingIntoRunningOverWalk()
     {
-        using var core = new CoreEngine();
+        using var core = new Harness();
         var controller = BoxerAnimations.CreateController();
         Assert.Equal("Idle", controller.DefaultState);
         Assert.Contains("Walk", controller.ParameterNames);
@@ -60,7 +60,7 @@ public sealed class BoxerAnimationTests
     [InlineData(false)]
     public void EveryAnimatedPathIsANodeOfTheBoxerModel(bool isPlayer)
     {
-        using var core = new CoreEngine();
+        using var core = new Harness();
         var boxer = BoxerModel.Build(isPlayer);
         var controller = BoxerAnimations.CreateController();
         var paths = controller.States.SelectMany(s => Enumerable.Range(0, s.MotionCount).SelectMany(m => s.GetClip(m)!.Paths)).Distinct().ToList();
@@ -82,7 +82,7 @@ public sealed class BoxerAnimationTests
     [InlineData(false)]
     public void FighterTemplatesCarryAnAnimatorThatPlaysIdleAndMovesTheBones(bool isPlayer)
     {
-        using var game = GameHarness.BootScene("Test");
+        using var game = Harness.Boot("Test");
         var fighter = EngineObject.Instantiate(Resources.Load<ObjectTemplate>(isPlayer ? FighterTemplates.PLAYER_PATH : FighterTemplates.ENEMY_PATH)!);
         var animator = fighter.GetComponentInChildren<Animator>();
         Assert.NotNull(animator);

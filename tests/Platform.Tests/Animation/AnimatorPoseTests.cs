@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Animation;
+using TestSupport;
 
 namespace Platform.Tests.Animation;
 
@@ -7,7 +8,7 @@ public sealed class AnimatorPoseTests : IDisposable
 {
     private const float STEP = 0.05f;
 
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 
@@ -23,7 +24,7 @@ public sealed class AnimatorPoseTests : IDisposable
 
     [Theory]
     [MemberData(nameof(RotationSamples))]
-    public void Rotations_are_slerped_between_keys_and_held_after_the_last(float time, float expectedYaw)
+    public void RotationsAreSlerpedBetweenKeysAndHeldAfterTheLast(float time, float expectedYaw)
     {
         var clip = new AnimationClip("Turn");
         clip.AddRotationKey("Head", 0f, Quaternion.Identity);
@@ -39,7 +40,7 @@ public sealed class AnimatorPoseTests : IDisposable
     [InlineData(0.1f, 1f)]
     [InlineData(0.3f, 2.5f)]
     [InlineData(0.4f, 3f)]
-    public void Positions_are_lerped_and_keys_may_come_in_any_order(float time, float expectedY)
+    public void PositionsAreLerpedAndKeysMayComeInAnyOrder(float time, float expectedY)
     {
         var clip = new AnimationClip("Bob");
         clip.AddPositionKey("Hips", 0.4f, new Vector3(0f, 3f, 0f));
@@ -55,7 +56,7 @@ public sealed class AnimatorPoseTests : IDisposable
     [InlineData(0.5f, 0.5f)]
     [InlineData(2.25f, 0.25f)]
     [InlineData(-0.25f, 0.75f)]
-    public void A_looping_clip_wraps_its_time(float time, float expected) =>
+    public void ALoopingClipWrapsItsTime(float time, float expected) =>
         Assert.Equal(expected, new AnimationClip("Loop", 1f, isLooping: true).WrapTime(time), 4);
 
     [Theory]
@@ -65,7 +66,7 @@ public sealed class AnimatorPoseTests : IDisposable
     [InlineData(0.5f, 0.5f)]
     [InlineData(1f, 1f)]
     [InlineData(4f, 1f)]
-    public void A_blend_state_weighs_its_motions_by_the_parameter(float walk, float expectedX)
+    public void ABlendStateWeighsItsMotionsByTheParameter(float walk, float expectedX)
     {
         var rig = new AnimatorRig();
         rig.Animator.Play("Move");
@@ -81,7 +82,7 @@ public sealed class AnimatorPoseTests : IDisposable
     [InlineData(1f, 0f, 1f, 0f)]
     [InlineData(1.5f, 0f, 0.5f, 0.5f)]
     [InlineData(3f, 0f, 0f, 1f)]
-    public void Blend_weights_at_thresholds_and_between(float value, float w0, float w1, float w2)
+    public void BlendWeightsAtThresholdsAndBetween(float value, float w0, float w1, float w2)
     {
         var controller = new AnimatorController();
         var state = controller.AddBlendState("Move", "Walk",
@@ -93,7 +94,7 @@ public sealed class AnimatorPoseTests : IDisposable
     }
 
     [Fact]
-    public void A_blend_state_lasts_the_weighted_length_of_its_motions()
+    public void ABlendStateLastsTheWeightedLengthOfItsMotions()
     {
         var rig = new AnimatorRig();
         rig.Animator.Play("Move");
@@ -106,7 +107,7 @@ public sealed class AnimatorPoseTests : IDisposable
     }
 
     [Fact]
-    public void A_fade_blends_the_pose_being_left_into_the_new_one()
+    public void AFadeBlendsThePoseBeingLeftIntoTheNewOne()
     {
         var rig = new AnimatorRig();
         rig.Animator.Play("Move");
@@ -131,7 +132,7 @@ public sealed class AnimatorPoseTests : IDisposable
     }
 
     [Fact]
-    public void A_fade_cut_short_starts_from_the_pose_shown_last()
+    public void AFadeCutShortStartsFromThePoseShownLast()
     {
         var rig = new AnimatorRig();
         rig.Animator.Play("Idle", 0, 2f);
@@ -150,7 +151,7 @@ public sealed class AnimatorPoseTests : IDisposable
     }
 
     [Fact]
-    public void Nodes_no_clip_animates_are_left_alone_and_a_missing_path_warns_once()
+    public void NodesNoClipAnimatesAreLeftAloneAndAMissingPathWarnsOnce()
     {
         var rig = new AnimatorRig(addAnimator: false);
         var clip = new AnimationClip("Wave", 1f);
@@ -172,7 +173,7 @@ public sealed class AnimatorPoseTests : IDisposable
     [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 0.5f)]
-    public void Keys_of_the_animator_object_itself_apply_only_with_root_motion(bool rootMotion, float expectedX)
+    public void KeysOfTheAnimatorObjectItselfApplyOnlyWithRootMotion(bool rootMotion, float expectedX)
     {
         var rig = new AnimatorRig(addAnimator: false);
         var clip = new AnimationClip("Slide", 1f);

@@ -1,15 +1,16 @@
 using System.Numerics;
 using Platform.Rendering;
+using TestSupport;
 
 namespace Platform.Tests.Rendering;
 
 public sealed class RendererTests : IDisposable
 {
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 
-    private RenderRegistry Registry => m_Fixture.Engine.GetSystem<RenderRegistry>()!;
+    private RenderRegistry Registry => m_Fixture.Engine.Rendering;
 
     private static MeshRenderer MakeRenderer(string name, params Material?[] materials)
     {

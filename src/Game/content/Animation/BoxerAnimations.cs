@@ -1,5 +1,6 @@
 using Platform;
 using Platform.Animation;
+using Platform.Runtime;
 
 namespace Games.Content.Animation;
 

@@ -6,8 +6,9 @@ using Games.Scenes.MainGame.Stages;
 using Libraries.DataTables;
 using Libraries.Files;
 using Platform;
+using TestSupport;
 
-namespace Game.Tests.Harness;
+namespace Game.Tests.Fixtures;
 
 /// <summary>
 /// A bare engine with the three tables loaded from texts a test writes, a registry, a stage manager with
@@ -26,7 +27,7 @@ public sealed class ArenaFixture : IDisposable
         File.WriteAllText(Path.Combine(m_ContentRoot, "DataTable/FieldTable.json"), FieldJson(1, rows ?? []));
         File.WriteAllText(Path.Combine(m_ContentRoot, "DataTable/FighterTable.json"), "{\"Elements\":[" + fighters + "]}");
         File.WriteAllText(Path.Combine(m_ContentRoot, "DataTable/StageTable.json"), "{\"Elements\":[" + stages + "]}");
-        Core = new CoreEngine(m_ContentRoot);
+        Core = new Harness(contentRoot: m_ContentRoot);
         Core.Add<ResourcesManager>();
         Load(Core.Add<StageTable>(), StageTable.PATH);
         Load(Core.Add<FighterTable>(), FighterTable.PATH);
@@ -51,7 +52,7 @@ public sealed class ArenaFixture : IDisposable
         Stage.FieldCreator = Creator;
     }
 
-    public CoreEngine Core { get; }
+    public Harness Core { get; }
 
     public FighterDataManager Registry { get; }
 
@@ -89,7 +90,9 @@ public sealed class ArenaFixture : IDisposable
         return obj;
     }
 
-    private void Load<T>(TableBase<T> table, string path) where T : TableBase<T>
+    private void Load<TTable, TRow>(TableBase<TTable, TRow> table, string path)
+        where TTable : TableBase<TTable, TRow>
+        where TRow : class
     {
         table.Init();
         table.LoadTable(path);

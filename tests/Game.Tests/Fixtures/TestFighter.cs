@@ -1,9 +1,9 @@
 using Games.Scenes.MainGame.Charas;
 using Platform;
 
-namespace Game.Tests.Harness;
+namespace Game.Tests.Fixtures;
 
-/// <summary>A fighter with the shared parts only, as the player and the enemies will be built on them.</summary>
+/// <summary>A fighter with only the parts the player and the enemies share.</summary>
 public sealed class TestFighter : FighterBase, IAvoidancePriorityHolder
 {
     public int AvoidancePriority { get; private set; } = -1;
