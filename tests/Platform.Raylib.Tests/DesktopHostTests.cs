@@ -1,3 +1,4 @@
+using Platform.Runtime;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

@@ -5,6 +5,7 @@ using Games.Scenes;
 using Games.Scenes.MainGame;
 using Games.Scenes.MainGame.Charas;
 using Platform.Cameras;
+using Platform.Runtime;
 
 namespace Platform.Raylib.Tests;
 

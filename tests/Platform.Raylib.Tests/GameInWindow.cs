@@ -1,3 +1,5 @@
+using Platform.Runtime;
+
 namespace Platform.Raylib.Tests;
 
 /// <summary>The real game content in an engine with a temporary data directory, started at a scene.</summary>

@@ -1,3 +1,4 @@
+using Platform.Runtime;
 using Platform.SceneManagement;
 
 namespace Platform.Raylib.Tests;

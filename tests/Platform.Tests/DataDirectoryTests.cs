@@ -1,3 +1,5 @@
+using Platform.Runtime;
+
 namespace Platform.Tests;
 
 public sealed class DataDirectoryTests

@@ -1,3 +1,5 @@
+using Platform.Runtime;
+
 namespace Platform.Tests;
 
 /// <summary>A headless engine with a temporary data directory, made current on the test's thread.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using Platform.Runtime;
 using Platform.Tests.Support;
 
 namespace Platform.Tests;

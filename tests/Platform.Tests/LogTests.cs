@@ -1,3 +1,4 @@
+using Platform.Runtime;
 using Platform.Tests.Support;
 
 namespace Platform.Tests;

@@ -1,3 +1,5 @@
+using System.Collections;
+using Platform.Runtime;
 using Platform.Tests.Support;
 
 namespace Platform.Tests;
@@ -36,6 +38,108 @@ public sealed class ParallelEngineTests
         Assert.NotNull(EngineObject.FindAnyObjectByType<FixedCounter>());
         second.Step();
         Assert.Equal("second", m_Label.Value);
+    }
+
+    /// <summary>Writes the engine label its wake-up callbacks see, and runs a routine that counts the frames it resumes in.</summary>
+    private sealed class Witness : Behaviour
+    {
+        public List<string?> Seen { get; } = [];
+
+        public int Resumes { get; private set; }
+
+        protected internal override void Awake() => Seen.Add(m_Label.Value);
+
+        protected internal override void OnEnable() => Seen.Add(m_Label.Value);
+
+        public IEnumerator CountResumes()
+        {
+            while (true)
+            {
+                yield return null;
+                Resumes++;
+            }
+        }
+    }
+
+    /// <summary>Two engines, labelled "first" and "second", with the second current: the object of the first must not follow the thread.</summary>
+    private sealed class TwoEngines : IDisposable
+    {
+        public TwoEngines()
+        {
+            First = new EngineFixture();
+            m_Label.Value = "first";
+            Witness = new GameObject("Witness").AddComponent<Witness>();
+            Second = new EngineFixture();
+            m_Label.Value = "second";
+        }
+
+        public EngineFixture First { get; }
+
+        public EngineFixture Second { get; }
+
+        public Witness Witness { get; }
+
+        public void Dispose()
+        {
+            Second.Dispose();
+            First.Dispose();
+        }
+    }
+
+    [Fact]
+    public void An_object_is_destroyed_by_its_own_engine_whichever_is_current()
+    {
+        using var engines = new TwoEngines();
+
+        EngineObject.Destroy(engines.Witness.GameObject);
+        engines.Second.Step();
+        Assert.False(engines.Witness.IsDestroyed);
+
+        engines.First.Step();
+        Assert.True(engines.Witness.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_routine_runs_in_the_engine_of_its_behaviour()
+    {
+        using var engines = new TwoEngines();
+
+        engines.Witness.StartCoroutine(engines.Witness.CountResumes());
+        engines.Second.Step(3);
+        Assert.Equal(0, engines.Witness.Resumes);
+
+        engines.First.Step(3);
+        Assert.Equal(3, engines.Witness.Resumes);
+    }
+
+    [Fact]
+    public void A_template_built_under_a_parent_joins_the_parent_s_engine_and_wakes_in_it()
+    {
+        using var engines = new TwoEngines();
+        var template = new ObjectTemplate("Child", () => new GameObject("Child").AddComponent<Witness>().GameObject);
+
+        var child = EngineObject.Instantiate(template, engines.Witness.Transform);
+
+        Assert.Equal(["first", "first"], child.GetComponent<Witness>()!.Seen);
+        Assert.Empty(EngineObject.FindObjectsByType<Witness>());
+        engines.First.Engine.MakeCurrent();
+        Assert.Equal(["Witness", "Child"], EngineObject.FindObjectsByType<Witness>().Select(w => w.Name));
+    }
+
+    [Fact]
+    public void Callbacks_of_an_object_see_its_own_engine_and_it_registers_with_its_own_physics()
+    {
+        using var engines = new TwoEngines();
+        var witness = engines.Witness;
+
+        witness.GameObject.SetActive(false);
+        witness.GameObject.SetActive(true);
+        witness.GameObject.AddComponent<Platform.Physics.SphereCollider>();
+
+        Assert.Equal(["first", "first", "first"], witness.Seen);
+        Assert.Equal("second", m_Label.Value);
+        Assert.Equal(1, engines.First.Engine.Physics.ColliderCount);
+        Assert.Equal(0, engines.Second.Engine.Physics.ColliderCount);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Platform;
+using Platform.Runtime;
 
 namespace Libraries.Extensions;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Runtime;
 using Platform.UI;
 using DrawMode = Raylib_cs.DrawMode;
 using Rlgl = Raylib_cs.Rlgl;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Backend;
 using Platform.Cameras;
 using Platform.Rendering;
+using Platform.Runtime;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -53,10 +54,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Start();
         }
         var calls = 0;
-        var registry = engine.GetSystem<RenderRegistry>();
-        var camera = registry is null ? null : Camera.Main;
+        var registry = engine.Rendering;
+        var camera = Camera.FindMain(registry);
         ClearBackground(ColorConversion.ToRaylib(camera?.BackgroundColor ?? ClearColor));
-        if (camera is not null && registry is not null)
+        if (camera is not null)
         {
             calls += DrawScene(engine, registry, camera);
         }

@@ -98,13 +98,13 @@ public abstract class Collider : Behaviour, IRegistrySlot
         m_ShapeDirty = true;
         if (m_IsRegistered)
         {
-            PhysicsWorld.Of(Engine.Current).OnShapeChanged(this);
+            Engine.Physics.OnShapeChanged(this);
         }
     }
 
-    protected internal sealed override void OnEnable() => PhysicsWorld.Of(Engine.Current).Register(this);
+    protected internal sealed override void OnEnable() => Engine.Physics.Register(this);
 
-    protected internal sealed override void OnDisable() => PhysicsWorld.Of(Engine.Current).Unregister(this);
+    protected internal sealed override void OnDisable() => Engine.Physics.Unregister(this);
 
     internal Rigidbody? FindBody()
     {

@@ -19,8 +19,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
     // Extra reach of a moving collider's search box beyond what it travels in one step.
     private const float SKIN = 0.1f;
 
-    private static readonly EngineLocal<PhysicsWorld> m_Instance = new();
-
     private readonly Engine m_Engine;
     private readonly SpatialGrid m_Grid = new();
     private readonly int[] m_IgnoreMatrix = new int[32];
@@ -28,35 +26,19 @@ public sealed partial class PhysicsWorld : IEngineSystem
     // Marks the colliders the pair search or a query has visited, so each is tested once per pass.
     private int m_Stamp;
 
-    public PhysicsWorld(Engine engine)
+    /// <summary>Made by its engine, which reaches it as <see cref="Engine.Physics"/>.</summary>
+    internal PhysicsWorld(Engine engine)
     {
         m_Engine = engine;
-        var previous = Engine.HasCurrent ? Engine.Current : null;
-        engine.MakeCurrent();
-        m_Instance.Value = this;
-        previous?.MakeCurrent();
     }
 
     public EnginePhase Phase => EnginePhase.FixedStep;
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>The world of the engine current on this thread.</summary>
-    public static PhysicsWorld Current => Of(Engine.Current);
-
     internal int ColliderCount => m_Colliders.Count;
 
     internal int BodyCount => m_Bodies.Count;
-
-    internal static PhysicsWorld Of(Engine engine)
-    {
-        var world = m_Instance.Value;
-        if (world is null || !ReferenceEquals(world.m_Engine, engine))
-        {
-            throw new InvalidOperationException("This engine has no physics world.");
-        }
-        return world;
-    }
 
     // ---- collision matrix ------------------------------------------------------------------------
 

@@ -148,7 +148,7 @@ public sealed class Rigidbody : Behaviour, IRegistrySlot
     /// <summary>Turns the body to a rotation during the next step.</summary>
     public void MoveRotation(Quaternion rotation) => m_RotateTarget = Quaternion.Normalize(rotation);
 
-    protected internal override void OnEnable() => PhysicsWorld.Of(Engine.Current).Register(this);
+    protected internal override void OnEnable() => Engine.Physics.Register(this);
 
-    protected internal override void OnDisable() => PhysicsWorld.Of(Engine.Current).Unregister(this);
+    protected internal override void OnDisable() => Engine.Physics.Unregister(this);
 }

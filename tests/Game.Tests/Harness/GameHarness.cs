@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform;
 using Platform.Input;
+using Platform.Runtime;
 
 namespace Game.Tests.Harness;
 

@@ -15,7 +15,7 @@ public sealed class CameraBrainTests : IDisposable
 
     public void Dispose() => m_Fixture.Dispose();
 
-    private CameraBrain Brain => m_Fixture.Engine.GetSystem<CameraBrain>()!;
+    private CameraBrain Brain => m_Fixture.Engine.Cameras;
 
     private static VirtualCamera MakeVirtual(string name, int priority, Vector3 position, float fieldOfView = 60f)
     {

@@ -185,7 +185,7 @@ public sealed class NavMeshAgentTests
         using var fx = new EngineFixture();
         Build(m_Open);
         var agent = Agent(Square(0, 2));
-        var system = fx.Engine.GetSystem<NavigationSystem>()!;
+        var system = fx.Engine.Navigation;
         agent.SetDestination(Square(10, 2));
         fx.Step(SECOND / 2);
         Assert.Equal(1, system.AgentCount);
@@ -360,7 +360,7 @@ public sealed class NavMeshAgentTests
     {
         using var fx = new EngineFixture();
         Build(m_Split);
-        var system = fx.Engine.GetSystem<NavigationSystem>()!;
+        var system = fx.Engine.Navigation;
         var agents = new List<NavMeshAgent>();
         for (var i = 0; i < 8; i++)
         {

@@ -300,8 +300,8 @@ public sealed class ParticleSystemTests : IDisposable
         var vcam = new GameObject("Camera").AddComponent<Platform.Cameras.VirtualCamera>();
         vcam.Follow = group.Transform;
         vcam.PositionDamping = 0.5f;
-        var particles = m_Fixture.Engine.GetSystem<ParticleSimulation>()!;
-        var brain = m_Fixture.Engine.GetSystem<Platform.Cameras.CameraBrain>()!;
+        var particles = m_Fixture.Engine.Particles;
+        var brain = m_Fixture.Engine.Cameras;
         for (var i = 0; i < 60; i++)
         {
             particles.Run(DT);

@@ -9,7 +9,7 @@ public sealed class RendererTests : IDisposable
 
     public void Dispose() => m_Fixture.Dispose();
 
-    private RenderRegistry Registry => m_Fixture.Engine.GetSystem<RenderRegistry>()!;
+    private RenderRegistry Registry => m_Fixture.Engine.Rendering;
 
     private static MeshRenderer MakeRenderer(string name, params Material?[] materials)
     {

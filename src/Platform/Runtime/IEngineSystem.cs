@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Runtime;
 
 /// <summary>A part of the engine that runs in the frame: physics in the fixed steps, navigation and animation after the routines.</summary>
 public interface IEngineSystem

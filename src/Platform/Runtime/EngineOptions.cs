@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Runtime;
 
 /// <summary>How an engine is set up: where its data lives, its seed and whether it draws.</summary>
 public sealed class EngineOptions

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Runtime;
 
 /// <summary>Frame pacing the game asks for; the desktop host applies it to the window.</summary>
 public sealed class FramePacing

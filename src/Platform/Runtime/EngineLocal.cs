@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Runtime;
 
 /// <summary>
 /// A value with one slot per engine: what would be a static field in a one-engine program. Singletons

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Runtime;
 
 /// <summary>Facade over the current engine's screen size in pixels (set by the backend; fixed when headless).</summary>
 public static class Screen

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Runtime;
 
 /// <summary>Facade over the current engine's application settings: frame pacing and the data directory.</summary>
 public static class Application

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Runtime;
 
 /// <summary>Hands out the slot numbers of <see cref="EngineLocal{T}"/> values.</summary>
 internal static class EngineSlots

@@ -2,17 +2,21 @@ using Platform.Analytics;
 using Platform.Backend;
 using Platform.Cameras;
 using Platform.Input;
+using Platform.Navigation;
 using Platform.Particles;
+using Platform.Physics;
 using Platform.Rendering;
 using Platform.SceneManagement;
 using Platform.UI;
 
-namespace Platform;
+namespace Platform.Runtime;
 
 /// <summary>
-/// One run of the game: scene graph, clock, log, random generator, resources, routines and systems.
-/// The static facades (Time, Log, GameRandom, Resources …) resolve through the engine current on this
-/// thread, so tests can run engines side by side. One call of <see cref="Step"/> is one frame.
+/// One run of the game and its composition root: it builds the scene graph, clock, log, random generator,
+/// resources, routines and every subsystem, and each is reached through its property here. The static
+/// facades (Time, Log, GameRandom, Resources, Physics …) resolve through the engine current on this
+/// thread, so tests can run engines side by side; objects reach the engine they were made in. One call of
+/// <see cref="Step"/> is one frame.
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -25,6 +29,7 @@ public sealed class Engine : IDisposable
     private bool m_IsStarted;
     private bool m_IsDisposed;
 
+    /// <summary>Builds an engine and makes it current on this thread, so the objects made next belong to it.</summary>
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
@@ -48,11 +53,16 @@ public sealed class Engine : IDisposable
         Input = new InputState();
         Ui = new UiSystem(this);
         Analytics = new AnalyticsServices(this);
-        AddSystem(new Physics.PhysicsWorld(this));
-        AddSystem(new Navigation.NavigationSystem());
-        AddSystem(new RenderRegistry());
-        AddSystem(new CameraBrain());
-        AddSystem(new ParticleSimulation());
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavigationSystem();
+        Rendering = new RenderRegistry();
+        Cameras = new CameraBrain(Rendering);
+        Particles = new ParticleSimulation(Rendering);
+        AddSystem(Physics);
+        AddSystem(Navigation);
+        AddSystem(Rendering);
+        AddSystem(Cameras);
+        AddSystem(Particles);
     }
 
     /// <summary>The engine of this thread: the one made or stepped last here.</summary>
@@ -80,6 +90,17 @@ public sealed class Engine : IDisposable
 
     public AnalyticsServices Analytics { get; }
 
+    public PhysicsWorld Physics { get; }
+
+    public NavigationSystem Navigation { get; }
+
+    /// <summary>Everything there is to draw, for the backend.</summary>
+    public RenderRegistry Rendering { get; }
+
+    public CameraBrain Cameras { get; }
+
+    public ParticleSimulation Particles { get; }
+
     public FramePacing FramePacing { get; } = new();
 
     /// <summary>Draws each frame when set; null runs headless.</summary>
@@ -99,19 +120,21 @@ public sealed class Engine : IDisposable
 
     public void MakeCurrent() => m_Current = this;
 
-    public void AddSystem(IEngineSystem system) => m_Systems.Add(system);
-
-    public T? GetSystem<T>() where T : class, IEngineSystem
+    /// <summary>
+    /// Makes this engine current until the returned scope is disposed, then the previous one again: work
+    /// done on an object's behalf (building a template under it, its callbacks) sees its own engine.
+    /// </summary>
+    internal CurrentEngineScope Enter()
     {
-        foreach (var system in m_Systems)
-        {
-            if (system is T found)
-            {
-                return found;
-            }
-        }
-        return null;
+        var previous = m_Current;
+        m_Current = this;
+        return new CurrentEngineScope(previous);
     }
+
+    internal static void Restore(Engine? previous) => m_Current = previous;
+
+    /// <summary>Runs an extra system in the frame, after the engine's own systems of the same phase.</summary>
+    public void AddSystem(IEngineSystem system) => m_Systems.Add(system);
 
     /// <summary>Runs once at start, before the first scene's objects wake up (frame pacing, the start-up template).</summary>
     public void AddStartupRoutine(Action routine) => m_StartupRoutines.Add(routine);

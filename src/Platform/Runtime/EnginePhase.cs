@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Runtime;
 
 public enum EnginePhase
 {
