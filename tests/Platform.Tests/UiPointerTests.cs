@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Maths;
 using Platform.Tests.Support;
 using Platform.UI;
 using TestSupport;

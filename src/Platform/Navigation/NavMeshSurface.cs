@@ -1,3 +1,4 @@
+using Platform.Maths;
 using Platform.Physics;
 
 namespace Platform.Navigation;

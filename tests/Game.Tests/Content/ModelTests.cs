@@ -2,7 +2,7 @@ using System.Numerics;
 using Game.Tests.Fixtures;
 using Games.Content.Models;
 using Platform;
-using Platform.Physics;
+using Platform.Maths;
 using Platform.Rendering;
 using TestSupport;
 

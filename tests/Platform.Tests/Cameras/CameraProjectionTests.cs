@@ -1,6 +1,6 @@
 using System.Numerics;
 using Platform.Cameras;
-using Platform.Physics;
+using Platform.Maths;
 using TestSupport;
 
 namespace Platform.Tests.Cameras;

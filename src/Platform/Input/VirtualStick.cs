@@ -1,7 +1,6 @@
 using System.Numerics;
-using Platform.Input;
 
-namespace Platform.Raylib;
+namespace Platform.Input;
 
 /// <summary>
 /// Held direction keys as a finger on the screen: the touch goes down at a fixed point on the first

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Input;
 
-namespace Platform.Raylib.Tests;
+namespace Platform.Tests.Input;
 
 public sealed class VirtualStickTests
 {

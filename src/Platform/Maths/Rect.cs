@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.UI;
+namespace Platform.Maths;
 
 /// <summary>An axis-aligned rectangle in screen pixels from the bottom-left corner.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

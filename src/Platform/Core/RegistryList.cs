@@ -1,4 +1,4 @@
-namespace Platform.Rendering;
+namespace Platform;
 
 /// <summary>
 /// Members kept in a flat array for allocation-free enumeration; each member remembers its slot so
@@ -12,6 +12,8 @@ internal sealed class RegistryList<T> where T : class, IRegistrySlot
     public int Count => m_Count;
 
     public ReadOnlySpan<T> Span => m_Items.AsSpan(0, m_Count);
+
+    public T this[int index] => m_Items[index];
 
     public bool Add(T item)
     {
