@@ -155,6 +155,7 @@ public sealed class ResourceStore
             return null;
         }
         asset.Path = path;
+        asset.OnAfterLoad();
         m_Assets[path] = asset;
         return asset;
     }
