@@ -23,17 +23,29 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
 
     public SaveData SaveData { get; private set; } = new();
 
+    /// <summary>
+    /// True when the save file is there but could not be read: this run's progress stays in memory and
+    /// the file is never written over, so whatever it holds survives until it can be read again.
+    /// </summary>
+    public bool IsFileKept { get; private set; }
+
     /// <summary>Reads the file; anything missing or unreadable gives fresh progress. Loaded in every case.</summary>
     public void LoadSaveData()
     {
         var path = GetSavePath();
-        SaveData = Read(path) ?? new SaveData();
+        SaveData = Read(path, out var isUnreadable) ?? new SaveData();
+        IsFileKept = isUnreadable;
         IsLoaded = true;
     }
 
     /// <summary>Writes the progress; false (with an error line) when the file could not be written.</summary>
     public bool SaveCurrentProgress()
     {
+        if (IsFileKept)
+        {
+            // Said once when the file could not be read; writing now would replace progress not yet seen.
+            return false;
+        }
         var path = GetSavePath();
         var temp = path + TEMP_SUFFIX;
         try
@@ -130,8 +142,9 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
 
     private static string GetSavePath() => Path.Combine(Application.PersistentDataPath, FILE_NAME);
 
-    private static SaveData? Read(string path)
+    private static SaveData? Read(string path, out bool isUnreadable)
     {
+        isUnreadable = false;
         string text;
         try
         {
@@ -143,7 +156,8 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("セーブデータの読み込みに失敗しました. Path[" + path + "] " + e.Message);
+            Log.Error("セーブデータを読み込めませんでした. ファイルは上書きせず、この回の進行はメモリにだけ保持します. Path[" + path + "] " + e.Message);
+            isUnreadable = true;
             return null;
         }
         var data = Parse(text);
