@@ -74,9 +74,9 @@ public abstract class TableBase<TTable, TRow> : SingletonComponent<TTable>
     /// <summary>The stage a row belongs to.</summary>
     protected abstract int StageIdOf(TRow row);
 
-    private void OnCompletedLoad(string json)
+    private void OnCompletedLoad(byte[] bytes)
     {
-        if (!TableJson.TryParse<RowList>(json, m_FilePath, out var table))
+        if (!TableJson.TryParse<RowList>(bytes, m_FilePath, out var table))
         {
             return;
         }
@@ -105,7 +105,7 @@ public abstract class TableBase<TTable, TRow> : SingletonComponent<TTable>
             }
             else
             {
-                resources.LoadAsync<TextAsset>(m_FilePath, asset => OnCompletedLoad(asset.Text));
+                resources.LoadAsync<TextAsset>(m_FilePath, asset => OnCompletedLoad(asset.Bytes));
             }
         }
         return IsLoaded ? (int)State.Idle : (int)State.Loading;

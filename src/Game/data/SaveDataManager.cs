@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Libraries.Files;
 using Libraries.Singletons;
 using Platform;
 using Platform.Runtime;
@@ -145,14 +146,14 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
     private static SaveData? Read(string path, out bool isUnreadable)
     {
         isUnreadable = false;
-        string text;
+        byte[] bytes;
         try
         {
             if (!File.Exists(path))
             {
                 return null;
             }
-            text = File.ReadAllText(path, Encoding.UTF8);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -160,14 +161,20 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
             isUnreadable = true;
             return null;
         }
-        var data = Parse(text);
-        if (data is null)
+        var text = StrictUtf8.TryDecode(bytes);
+        if (text is null)
         {
-            // Keep a copy of what could not be read: the next save replaces the file itself.
-            Log.Error("セーブデータが壊れています. 新しい進行で始めます. Path[" + path + "]");
-            TryCopy(path, path + BROKEN_SUFFIX);
+            return Broken(path, "UTF-8 ではないバイトがあります");
         }
-        return data;
+        return Parse(text) ?? Broken(path, null);
+    }
+
+    /// <summary>Keeps a copy of what could not be read, since the next save replaces the file itself.</summary>
+    private static SaveData? Broken(string path, string? reason)
+    {
+        Log.Error("セーブデータが壊れています. 新しい進行で始めます. Path[" + path + "]" + (reason is null ? string.Empty : " " + reason));
+        TryCopy(path, path + BROKEN_SUFFIX);
+        return null;
     }
 
     private static void TryCopy(string from, string to)

@@ -47,8 +47,8 @@ public sealed class ResourceStore
         }
         if (type.IsAssignableFrom(typeof(TextAsset)))
         {
-            var text = ReadText(path);
-            return text is null ? null : new TextAsset(path, text);
+            var file = FindFile(path);
+            return file is null ? null : new TextAsset(path, File.ReadAllBytes(file));
         }
         return null;
     }

@@ -43,4 +43,60 @@ public sealed class SaveFileFaultTests
         Assert.False(File.Exists(SavePath(engine) + SaveDataManager.TEMP_SUFFIX));
         Assert.Single(engine.Errors);
     }
+
+    public static TheoryData<byte[]> NotUtf8 => new()
+    {
+        // A stray byte inside a key: read leniently, "once" would vanish without a word.
+        Bytes("{\"stage_id\":3,\"on", 0xFF, "ce\":true}"),
+        Bytes("{\"stage_id\":3,\"x\":\"", 0xE3, 0x81, "\"}"),
+        Bytes("{\"stage_id\":", 0xC0, 0xAF, "3}"),
+        Bytes("{\"stage_id\":3,\"x\":\"", 0xED, 0xA0, 0x80, "\"}"),
+    };
+
+    [Theory]
+    [MemberData(nameof(NotUtf8))]
+    public void BytesThatAreNotUtf8MakeTheFileBrokenWithItsLineAndCopy(byte[] content)
+    {
+        using var engine = new Harness();
+        File.WriteAllBytes(SavePath(engine), content);
+        var manager = engine.Add<SaveDataManager>();
+
+        manager.LoadSaveData();
+
+        Assert.Equal(FRESH, Progress(manager));
+        Assert.False(manager.IsFileKept);
+        Assert.Contains(SaveDataManager.FILE_NAME, Assert.Single(engine.Errors), StringComparison.Ordinal);
+        Assert.Equal(content, File.ReadAllBytes(SavePath(engine) + SaveDataManager.BROKEN_SUFFIX));
+        Assert.Equal(content, File.ReadAllBytes(SavePath(engine)));
+    }
+
+    [Fact]
+    public void AByteOrderMarkBeforeTheProgressIsAccepted()
+    {
+        using var engine = new Harness();
+        File.WriteAllBytes(SavePath(engine), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(SAVED)]);
+        var manager = engine.Add<SaveDataManager>();
+
+        manager.LoadSaveData();
+
+        Assert.Equal(SAVED, Progress(manager));
+        Assert.Empty(engine.Errors);
+    }
+
+    private static byte[] Bytes(params object[] parts)
+    {
+        var bytes = new List<byte>();
+        foreach (var part in parts)
+        {
+            if (part is string text)
+            {
+                bytes.AddRange(Encoding.ASCII.GetBytes(text));
+            }
+            else
+            {
+                bytes.Add(Convert.ToByte(part, System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+        return [.. bytes];
+    }
 }
