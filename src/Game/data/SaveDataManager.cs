@@ -52,13 +52,8 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var bytes = Serialize(SaveData);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            DurableFile.WriteNew(temp, Serialize(SaveData));
+            DurableFile.Replace(temp, path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -181,7 +176,7 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
     {
         try
         {
-            File.Copy(from, to, overwrite: true);
+            DurableFile.CopyNew(from, to);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

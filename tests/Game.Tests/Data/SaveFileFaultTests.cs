@@ -99,4 +99,52 @@ public sealed class SaveFileFaultTests
         }
         return [.. bytes];
     }
+
+    [Theory]
+    [InlineData(SaveDataManager.TEMP_SUFFIX)]
+    [InlineData(SaveDataManager.BROKEN_SUFFIX)]
+    [InlineData("")]
+    public void ALinkWhereTheSaveWritesIsReplacedNeverWrittenThrough(string suffix)
+    {
+        using var engine = new Harness();
+        var victim = Path.Combine(engine.DataDirectory, "victim.txt");
+        File.WriteAllText(victim, SAVED);
+        var link = SavePath(engine) + suffix;
+        if (suffix.Length > 0)
+        {
+            // A broken file, so the load also makes its copy beside it.
+            File.WriteAllText(SavePath(engine), "not json");
+        }
+        File.CreateSymbolicLink(link, victim);
+        var manager = engine.Add<SaveDataManager>();
+        manager.LoadSaveData();
+        manager.SaveData.stage_id = 4;
+
+        Assert.True(manager.SaveCurrentProgress());
+
+        Assert.Equal(SAVED, File.ReadAllText(victim));
+        Assert.Null(new FileInfo(SavePath(engine)).LinkTarget);
+        Assert.Equal(4, SaveDataManager.Parse(File.ReadAllText(SavePath(engine)))!.stage_id);
+        Assert.False(File.Exists(SavePath(engine) + SaveDataManager.TEMP_SUFFIX));
+        if (suffix == SaveDataManager.BROKEN_SUFFIX)
+        {
+            Assert.Null(new FileInfo(link).LinkTarget);
+            Assert.Equal("not json", File.ReadAllText(link));
+        }
+    }
+
+    [Fact]
+    public void AFailedSaveReturnsFalseAndRemovesItsTemporaryFile()
+    {
+        using var engine = new Harness();
+        // A folder in the file's place: the temporary file is written, the rename over the folder fails.
+        Directory.CreateDirectory(Path.Combine(SavePath(engine), "inside"));
+        var manager = engine.Add<SaveDataManager>();
+
+        Assert.False(manager.SaveCurrentProgress());
+
+        Assert.False(File.Exists(SavePath(engine) + SaveDataManager.TEMP_SUFFIX));
+        Assert.True(Directory.Exists(Path.Combine(SavePath(engine), "inside")));
+        Assert.Single(engine.Errors);
+    }
 }
