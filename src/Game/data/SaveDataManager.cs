@@ -18,6 +18,9 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
     public const string TEMP_SUFFIX = ".tmp";
     public const string BROKEN_SUFFIX = ".broken";
 
+    /// <summary>Far above any real progress; a bigger file is not read into memory.</summary>
+    public const long MAX_FILE_BYTES = 1 << 20;
+
     private static readonly JsonSerializerOptions m_ReadOptions = new() { NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict };
 
     public bool IsLoaded { get; private set; }
@@ -144,9 +147,26 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
         byte[] bytes;
         try
         {
-            if (!File.Exists(path))
+            if (Directory.Exists(path))
+            {
+                // A rename cannot replace a folder either, so saving could only fail: keep the run in memory.
+                Log.Error("セーブデータがフォルダになっています. 退避できないため、この回の進行はメモリにだけ保持します. Path[" + path + "]");
+                isUnreadable = true;
+                return null;
+            }
+            var info = new FileInfo(path);
+            if (!info.Exists)
             {
                 return null;
+            }
+            if (info.Length == 0)
+            {
+                // A pipe or a device reports no length as well: never opened, so nothing can hang the start.
+                return Broken(path, "空か通常のファイルではありません", isEmpty: true);
+            }
+            if (info.Length > MAX_FILE_BYTES)
+            {
+                return Broken(path, "大きすぎます", isEmpty: false);
             }
             bytes = File.ReadAllBytes(path);
         }
@@ -159,24 +179,31 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
         var text = StrictUtf8.TryDecode(bytes);
         if (text is null)
         {
-            return Broken(path, "UTF-8 ではないバイトがあります");
+            return Broken(path, "UTF-8 ではないバイトがあります", isEmpty: false);
         }
-        return Parse(text) ?? Broken(path, null);
+        return Parse(text) ?? Broken(path, null, isEmpty: false);
     }
 
     /// <summary>Keeps a copy of what could not be read, since the next save replaces the file itself.</summary>
-    private static SaveData? Broken(string path, string? reason)
+    private static SaveData? Broken(string path, string? reason, bool isEmpty)
     {
         Log.Error("セーブデータが壊れています. 新しい進行で始めます. Path[" + path + "]" + (reason is null ? string.Empty : " " + reason));
-        TryCopy(path, path + BROKEN_SUFFIX);
+        TryCopy(path, path + BROKEN_SUFFIX, isEmpty);
         return null;
     }
 
-    private static void TryCopy(string from, string to)
+    private static void TryCopy(string from, string to, bool isEmpty)
     {
         try
         {
-            DurableFile.CopyNew(from, to);
+            if (isEmpty)
+            {
+                DurableFile.WriteNew(to, []);
+            }
+            else
+            {
+                DurableFile.CopyNew(from, to);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -147,4 +147,62 @@ public sealed class SaveFileFaultTests
         Assert.True(Directory.Exists(Path.Combine(SavePath(engine), "inside")));
         Assert.Single(engine.Errors);
     }
+
+    [Fact]
+    public async Task APipeInTheFilesPlaceIsBrokenAndNeverOpened()
+    {
+        var run = Task.Run(() =>
+        {
+            using var engine = new Harness();
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", SavePath(engine)))
+            {
+                mkfifo.WaitForExit();
+            }
+            var manager = engine.Add<SaveDataManager>();
+            manager.LoadSaveData();
+            Assert.Equal(FRESH, Progress(manager));
+            Assert.Contains(SaveDataManager.FILE_NAME, Assert.Single(engine.Errors), StringComparison.Ordinal);
+            Assert.Equal(0, new FileInfo(SavePath(engine) + SaveDataManager.BROKEN_SUFFIX).Length);
+            manager.SaveData.stage_id = 2;
+            Assert.True(manager.SaveCurrentProgress());
+            Assert.Equal(2, SaveDataManager.Parse(File.ReadAllText(SavePath(engine)))!.stage_id);
+        });
+        // A start hanging on the pipe fails here with a time-out.
+        await run.WaitAsync(TimeSpan.FromSeconds(30));
+    }
+
+    [Fact]
+    public void AFolderInTheFilesPlaceGivesFreshProgressKeptInMemoryWithOneLine()
+    {
+        using var engine = new Harness();
+        Directory.CreateDirectory(Path.Combine(SavePath(engine), "inside"));
+        var manager = engine.Add<SaveDataManager>();
+
+        manager.LoadSaveData();
+        manager.SaveData.stage_id = 2;
+
+        Assert.Equal(0, manager.SaveData.stage_clear_count);
+        Assert.True(manager.IsFileKept);
+        Assert.False(manager.SaveCurrentProgress());
+        var error = Assert.Single(engine.Errors);
+        Assert.Contains(SaveDataManager.FILE_NAME, error, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(Path.Combine(SavePath(engine), "inside")));
+        Assert.False(Directory.Exists(SavePath(engine) + SaveDataManager.BROKEN_SUFFIX));
+    }
+
+    [Fact]
+    public void AFileFarTooBigForProgressIsBrokenWithItsCopy()
+    {
+        using var engine = new Harness();
+        var content = new byte[SaveDataManager.MAX_FILE_BYTES + 1];
+        Array.Fill(content, (byte)' ');
+        File.WriteAllBytes(SavePath(engine), content);
+        var manager = engine.Add<SaveDataManager>();
+
+        manager.LoadSaveData();
+
+        Assert.Equal(FRESH, Progress(manager));
+        Assert.Single(engine.Errors);
+        Assert.Equal(content.Length, new FileInfo(SavePath(engine) + SaveDataManager.BROKEN_SUFFIX).Length);
+    }
 }
