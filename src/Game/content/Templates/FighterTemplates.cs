@@ -38,7 +38,7 @@ public static class FighterTemplates
     {
         var (root, parts, body, scaler) = BuildBody("Player", isPlayer: true, ContentLayers.PLAYER, ContentLayers.PLAYER_TAG);
         var player = root.AddComponent<Player>();
-        player.PlayerParam = Resources.Load<PlayerParam>(PlayerParam.PATH);
+        player.PlayerParam = ContentParams.Load<PlayerParam>(PlayerParam.PATH);
         player.Rigidbody = body;
         player.Scaler = scaler;
         player.LevelUITarget = parts.BadgeAnchor.GameObject;
@@ -54,7 +54,7 @@ public static class FighterTemplates
         // The agent takes over when the battle starts.
         agent.Enabled = false;
         var enemy = root.AddComponent<Enemy>();
-        enemy.EnemyParam = Resources.Load<EnemyParam>(EnemyParam.PATH);
+        enemy.EnemyParam = ContentParams.Load<EnemyParam>(EnemyParam.PATH);
         enemy.NavMeshAgent = agent;
         enemy.Rigidbody = body;
         enemy.Scaler = scaler;
@@ -84,7 +84,7 @@ public static class FighterTemplates
 
         var scaler = root.AddComponent<CharaScaler>();
         scaler.BaseTransform = parts.Body;
-        scaler.BaseLevelParam = Resources.Load<LevelParam>(LEVEL_PARAM_PATH);
+        scaler.BaseLevelParam = ContentParams.Load<LevelParam>(LEVEL_PARAM_PATH);
         scaler.MaxLevel = PART_MAX_LEVEL;
         var sizes = new List<CharaScaler.SizeData>();
         foreach (var arm in parts.Arms)

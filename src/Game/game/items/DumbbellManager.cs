@@ -122,6 +122,11 @@ public sealed class DumbbellManager : Behaviour
         {
             return (int)Math.Max(count, 0);
         }
+        if (squares == 0)
+        {
+            // No field, or one without squares: the field has already said so.
+            return 0;
+        }
         Log.Warning(string.Format(CultureInfo.InvariantCulture, TOO_MANY_MESSAGE, (int)itemId, count, squares));
         return squares;
     }
