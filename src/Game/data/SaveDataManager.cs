@@ -37,6 +37,8 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
     public void LoadSaveData()
     {
         var path = GetSavePath();
+        // Asked now so that a folder that cannot be written is reported at the start, not at the first win.
+        _ = Application.PersistentDataFolder.IsWritable;
         SaveData = Read(path, out var isUnreadable) ?? new SaveData();
         IsFileKept = isUnreadable;
         IsLoaded = true;
@@ -50,6 +52,11 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
             // Said once when the file could not be read; writing now would replace progress not yet seen.
             return false;
         }
+        if (!Application.PersistentDataFolder.IsWritable)
+        {
+            // The folder has said once that it cannot be written: the progress lives in memory.
+            return false;
+        }
         var path = GetSavePath();
         var temp = path + TEMP_SUFFIX;
         try
@@ -61,8 +68,12 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("セーブデータの書き込みに失敗しました. Path[" + path + "] " + e.Message);
             TryDelete(temp);
+            // A folder that has just become unwritable (a full disk) reports itself; only a fault of this file is told here.
+            if (Application.PersistentDataFolder.Recheck())
+            {
+                Log.Error("セーブデータの書き込みに失敗しました. Path[" + path + "] " + e.Message);
+            }
             return false;
         }
     }

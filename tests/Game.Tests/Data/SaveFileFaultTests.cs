@@ -205,4 +205,31 @@ public sealed class SaveFileFaultTests
         Assert.Single(engine.Errors);
         Assert.Equal(content.Length, new FileInfo(SavePath(engine) + SaveDataManager.BROKEN_SUFFIX).Length);
     }
+
+    [Fact]
+    public void AGameWhoseDataFolderCannotBeMadePlaysWithItsProgressInMemoryAfterOneWarning()
+    {
+        var blocker = Harness.NewDataDirectory();
+        Directory.CreateDirectory(Path.GetDirectoryName(blocker)!);
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        try
+        {
+            using var game = Harness.Boot(dataDirectory: Path.Combine(blocker, "DumbbellBrawl"));
+            Assert.True(game.RunUntil(() => Games.Scenes.SceneManager.Instance?.CurrScene is Games.Scenes.MainGame.MainGameScene { CurrentState: Games.Scenes.SceneBase.SceneBaseState.SceneUpdate }, 3f));
+            var manager = SaveDataManager.Instance!;
+            manager.SaveData.WriteStageClear(1, 0);
+
+            Assert.False(manager.SaveCurrentProgress());
+            Assert.False(manager.SaveCurrentProgress());
+
+            Assert.Equal(1, manager.SaveData.stage_clear_count);
+            var complaint = Assert.Single(game.Lines, l => l.Level != Platform.LogLevel.Info);
+            Assert.Equal(Platform.LogLevel.Warning, complaint.Level);
+            Assert.Contains(blocker, complaint.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
 }
