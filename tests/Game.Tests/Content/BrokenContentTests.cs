@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Game.Tests.Fixtures;
 using Games.Apps;
+using Games.Fades;
 using Games.Scenes;
 using Games.Scenes.MainGame;
 using Games.Scenes.MainGame.Charas;
@@ -32,6 +33,7 @@ public sealed class BrokenContentTests
         { "DataTable/FieldTable", t => Set(t, "Elements", 0, "ObjectIds", new JsonArray()), "プレイヤーの位置がありません. StageID[1]", Outcome.RoundPlays },
         { "DataTable/FighterTable", t => Set(t, "Elements", 0, "FighterDatas", new JsonArray(new JsonObject { ["ObjectId"] = 11, ["InitLevel"] = 2 })), "ObjectID[1]", Outcome.RoundPlays },
         { "Params/EnemyParam", _ => JsonValue.Create("")!, "Path[Params/EnemyParam]", Outcome.RoundPlays },
+        { "DataTable/FieldTable", _ => JsonValue.Create("")!, "Path[DataTable/FieldTable]", Outcome.HeldAtStart },
     };
 
     [Theory]
@@ -66,9 +68,18 @@ public sealed class BrokenContentTests
         {
             Assert.False(playing);
             Assert.False(AppInitializer.Instance.IsInitialized);
+            // The cover says which file and where the log is.
+            var caption = game.Find<LoadFailureCaption>()!;
+            Assert.True(caption.Image!.Enabled);
+            Assert.NotNull(caption.Image.Sprite);
+            var said = string.Concat(caption.Lines).Replace(" ", string.Empty, StringComparison.Ordinal);
+            Assert.Contains(resource + ".json", said, StringComparison.Ordinal);
+            Assert.Contains(Path.Combine(game.DataDirectory, "DumbbellBrawl.log"), said, StringComparison.Ordinal);
+            Assert.All(caption.Lines, l => Assert.InRange(l.Length, 1, LoadFailureCaption.LINE_LENGTH));
             return;
         }
         Assert.True(playing);
+        Assert.False(game.Find<LoadFailureCaption>()!.Image!.Enabled);
         Assert.Equal(1, StageManager.Instance!.StageId);
         Assert.Equal(SceneBase.SceneBaseState.SceneUpdate, SceneManager.Instance!.CurrScene!.CurrentState);
         Assert.NotNull(FighterDataManager.Instance);
