@@ -1,4 +1,7 @@
 using System.Numerics;
+using Games.Content.Scenes;
+using Games.Fades;
+using Games.Scenes.MainGame;
 using Platform;
 using Platform.Input;
 
@@ -101,6 +104,47 @@ public sealed class GameHarness : IDisposable
         Step();
         Release();
         Step();
+    }
+
+    /// <summary>
+    /// Waits for the ready screen with the arena uncovered, taps its start button where it is drawn and
+    /// waits for play to begin; false when any of it does not happen in time.
+    /// </summary>
+    public bool StartRound(float timeoutSeconds = 5f)
+    {
+        var ready = RunUntil(() => Flow is { CurrentState: MainGameStateManager.State.Ready } && FadeManager.Instance is { IsFading: false, Progress: 0f }, timeoutSeconds);
+        if (!ready)
+        {
+            return false;
+        }
+        Tap(MainGameUIContent.START_BUTTON_NAME);
+        return RunUntil(() => Flow is { CurrentState: MainGameStateManager.State.Play }, timeoutSeconds);
+    }
+
+    /// <summary>The round's flow in the loaded main game scene, or null.</summary>
+    public MainGameStateManager? Flow
+    {
+        get
+        {
+            Engine.MakeCurrent();
+            return EngineObject.FindAnyObjectByType<MainGameStateManager>();
+        }
+    }
+
+    /// <summary>A tap at the centre of a named UI object as it is drawn now (its rectangle on screen).</summary>
+    public void Tap(string objectName)
+    {
+        Tap(ScreenCentreOf(objectName));
+    }
+
+    /// <summary>Where a named, active UI object is drawn: the centre of its rectangle in screen pixels.</summary>
+    public Vector2 ScreenCentreOf(string objectName)
+    {
+        Engine.MakeCurrent();
+        var rect = EngineObject.FindObjectsByType<Platform.UI.RectTransform>()
+            .FirstOrDefault(r => r.GameObject.Name == objectName && r.GameObject.ActiveInHierarchy)
+            ?? throw new InvalidOperationException($"No active UI object named '{objectName}'.");
+        return rect.GetScreenRect().Center;
     }
 
     public T? Find<T>() where T : Component
