@@ -50,6 +50,7 @@ public sealed class Engine : IDisposable
         Analytics = new AnalyticsServices(this);
         AddSystem(new Physics.PhysicsWorld(this));
         AddSystem(new Navigation.NavigationSystem());
+        AddSystem(new Animation.AnimationSystem());
         AddSystem(new RenderRegistry());
         AddSystem(new CameraBrain());
         AddSystem(new ParticleSimulation());
