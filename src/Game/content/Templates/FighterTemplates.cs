@@ -1,9 +1,12 @@
 using System.Numerics;
 using Games.Content.Models;
+using Games.Scenes.MainGame.Cameras;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Enemies;
 using Games.Scenes.MainGame.Players;
 using Platform;
+using Platform.Animation;
+using Platform.Cameras;
 using Platform.Navigation;
 using Platform.Physics;
 using Platform.Rendering;
@@ -20,6 +23,9 @@ public static class FighterTemplates
     public const float BODY_RADIUS = 0.5f;
     public const float BODY_MASS = 1f;
 
+    /// <summary>How much bigger the rainbow dumbbell makes a boxer look.</summary>
+    public const float BIG_VALUE = 1.35f;
+
     /// <summary>The level at which arms and gloves reach their largest scale.</summary>
     public const int PART_MAX_LEVEL = 40;
 
@@ -35,29 +41,127 @@ public static class FighterTemplates
     public static GameObject BuildPlayer()
     {
         var (root, parts, body, scaler) = BuildBody("Player", isPlayer: true, ContentLayers.PLAYER, ContentLayers.PLAYER_TAG);
+        var playerParam = Resources.Load<PlayerParam>(PlayerParam.PATH);
+        var (animator, anim, rotator) = AddMotion(root, parts, body);
+
+        var mover = root.AddComponent<PlayerMover>();
+        mover.PlayerParam = playerParam;
+        mover.Rigidbody = body;
+        mover.Animator = animator;
+        // The player stands still until the battle starts.
+        mover.Enabled = false;
+
         var player = root.AddComponent<Player>();
-        player.PlayerParam = Resources.Load<PlayerParam>(PlayerParam.PATH);
+        player.PlayerParam = playerParam;
         player.Rigidbody = body;
         player.Scaler = scaler;
         player.LevelUITarget = parts.BadgeAnchor.GameObject;
         player.CameraTransform = parts.CameraAnchor;
+        player.BodyCollider = root.GetComponent<SphereCollider>();
+        player.Mover = mover;
+        player.FighterRotator = rotator;
+        player.AnimController = anim;
+        player.BigTargetTrans = parts.Root.Transform;
+        player.BigValue = BIG_VALUE;
+        player.SkinnedMeshRenderers = [.. parts.Renderers];
+        player.InvincibleMaterial = ModelCache.Rainbow;
+        player.FightRotationParam = Resources.Load<FightRotParam>(FightRotParam.PATH);
+        // The fight camera and its target group belong to the scene's camera rig.
+        var assistant = EngineObject.FindAnyObjectByType<CameraTargetGroupAssistant>();
+        player.TargetGroupAssistant = assistant;
+        player.FightCamera = FindFightCamera(assistant);
         return root;
     }
 
     public static GameObject BuildEnemy()
     {
         var (root, parts, body, scaler) = BuildBody("Enemy", isPlayer: false, ContentLayers.ENEMY, ContentLayers.ENEMY_TAG);
+        var enemyParam = Resources.Load<EnemyParam>(EnemyParam.PATH);
+        var (_, anim, rotator) = AddMotion(root, parts, body);
         var agent = root.AddComponent<NavMeshAgent>();
         agent.Radius = BODY_RADIUS;
+        agent.Speed = enemyParam?.CalcMoveSpeed ?? 0f;
+        agent.Acceleration = 20f;
+        agent.AngularSpeed = 540f;
         // The agent takes over when the battle starts.
         agent.Enabled = false;
+
         var enemy = root.AddComponent<Enemy>();
-        enemy.EnemyParam = Resources.Load<EnemyParam>(EnemyParam.PATH);
+        enemy.EnemyParam = enemyParam;
         enemy.NavMeshAgent = agent;
         enemy.Rigidbody = body;
         enemy.Scaler = scaler;
         enemy.LevelUITarget = parts.BadgeAnchor.GameObject;
+        enemy.AnimController = anim;
+        enemy.FighterRotator = rotator;
+        enemy.BigTargetTrans = parts.Root.Transform;
+        enemy.BigValue = BIG_VALUE;
+        enemy.SkinnedMeshRenderers = [.. parts.Renderers];
+        enemy.InvincibleMaterial = ModelCache.Rainbow;
+        enemy.FightRotationParam = Resources.Load<FightRotParam>(FightRotParam.PATH);
+
+        var search = AddSensor(root, "SearchArea", enemyParam?.SearchViewDistance ?? 1f);
+        enemy.EnemySearchArea = search.GameObject.AddComponent<EnemySearchArea>();
+        enemy.EnemySearchArea.SphereCollider = search;
+        var fight = AddSensor(root, "FightArea", enemyParam?.FightDistance ?? 1f);
+        enemy.EnemyFightArea = fight.GameObject.AddComponent<EnemyFightArea>();
+        enemy.EnemyFightArea.SphereCollider = fight;
+
+        var view = new GameObject("FieldOfView");
+        view.Transform.SetParent(root.Transform, false);
+        enemy.EnemyFieldOfView = view.AddComponent<EnemyFieldOfView>();
+        // Shown when the battle starts.
+        view.SetActive(false);
+
+        var sign = new GameObject("EnemySign");
+        sign.Transform.SetParent(root.Transform, false);
+        sign.Transform.LocalPosition = new Vector3(0f, BoxerModel.BADGE_HEIGHT + 0.6f, 0f);
+        var signRenderer = sign.AddComponent<SpriteRenderer>();
+        signRenderer.Enabled = false;
+        enemy.EnemySign = sign.AddComponent<EnemySign>();
+        enemy.EnemySign.SpriteRenderer = signRenderer;
         return root;
+    }
+
+    /// <summary>The rig's virtual camera that frames the fight's target group.</summary>
+    private static VirtualCamera? FindFightCamera(CameraTargetGroupAssistant? assistant)
+    {
+        if (assistant?.TargetGroup is not { } group)
+        {
+            return null;
+        }
+        foreach (var camera in EngineObject.FindObjectsByType<VirtualCamera>())
+        {
+            if (ReferenceEquals(camera.Follow, group.Transform))
+            {
+                return camera;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The animator on the model, its controller driver and the timed turn.</summary>
+    private static (Animator Animator, AnimController Anim, FighterRotator Rotator) AddMotion(GameObject root, BoxerParts parts, Rigidbody body)
+    {
+        var animator = parts.Root.AddComponent<Animator>();
+        animator.Controller = BoxerTimingController.Get();
+        var anim = root.AddComponent<AnimController>();
+        anim.SetAnimator(animator);
+        var rotator = root.AddComponent<FighterRotator>();
+        rotator.Rigidbody = body;
+        return (animator, anim, rotator);
+    }
+
+    /// <summary>A trigger sphere at body height on a layer that meets only the player's body.</summary>
+    private static SphereCollider AddSensor(GameObject root, string name, float radius)
+    {
+        var sensor = new GameObject(name) { Layer = ContentLayers.IGNORE_RAYCAST };
+        sensor.Transform.SetParent(root.Transform, false);
+        sensor.Transform.LocalPosition = new Vector3(0f, BODY_RADIUS, 0f);
+        var sphere = sensor.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = radius;
+        return sphere;
     }
 
     private static (GameObject Root, BoxerParts Parts, Rigidbody Body, CharaScaler Scaler) BuildBody(string name, bool isPlayer, int layer, string tag)
