@@ -16,12 +16,18 @@ public static class ContentLayers
     public const string PLAYER_TAG = "Player";
     public const string ENEMY_TAG = "Enemy";
 
-    /// <summary>The enemies' sensors sit on the ray-ignoring layer and meet nothing but the player's body.</summary>
+    /// <summary>
+    /// The enemies' sensors sit on the ray-ignoring layer and meet nothing but the player's body. The
+    /// fighters float on a frozen height, so they do not touch the floor tiles, whose seams would
+    /// otherwise catch a body sliding across them.
+    /// </summary>
     public static void ConfigureCollisions()
     {
         for (var layer = 0; layer < 32; layer++)
         {
             Physics.IgnoreLayerCollision(IGNORE_RAYCAST, layer, layer != PLAYER);
         }
+        Physics.IgnoreLayerCollision(PLAYER, WALKABLE);
+        Physics.IgnoreLayerCollision(ENEMY, WALKABLE);
     }
 }
