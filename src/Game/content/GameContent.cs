@@ -3,6 +3,7 @@ using Games.Content.Scenes;
 using Games.Content.Templates;
 using Games.Scenes;
 using Platform;
+using Platform.Runtime;
 using Platform.SceneManagement;
 
 namespace Games;

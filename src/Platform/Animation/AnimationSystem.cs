@@ -13,16 +13,7 @@ public sealed class AnimationSystem : IEngineSystem
 
     public int AnimatorCount => m_Animators.Count;
 
-    internal static AnimationSystem Of(Engine engine)
-    {
-        var system = engine.GetSystem<AnimationSystem>();
-        if (system is null)
-        {
-            system = new AnimationSystem();
-            engine.AddSystem(system);
-        }
-        return system;
-    }
+    internal static AnimationSystem Of(Engine engine) => engine.Animation;
 
     internal void Add(Animator animator)
     {

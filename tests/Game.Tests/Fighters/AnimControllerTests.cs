@@ -1,7 +1,7 @@
-using Game.Tests.Harness;
 using Games.Scenes.MainGame.Charas;
 using Platform;
 using Platform.Animation;
+using TestSupport;
 using static Games.Scenes.MainGame.Charas.AnimController;
 
 namespace Game.Tests.Fighters;
@@ -13,7 +13,7 @@ public sealed class AnimControllerTests
     {
         public Rig()
         {
-            Core = new CoreEngine();
+            Core = new Harness();
             Core.Engine.MakeCurrent();
             var root = new GameObject("Fighter");
             var model = new GameObject("Model");
@@ -31,7 +31,7 @@ public sealed class AnimControllerTests
             Core.Step();
         }
 
-        public CoreEngine Core { get; }
+        public Harness Core { get; }
 
         public Animator Animator { get; }
 
@@ -46,7 +46,7 @@ public sealed class AnimControllerTests
         /// <summary>Steps until the condition holds, up to the given game seconds.</summary>
         public bool RunUntil(Func<bool> condition, float seconds)
         {
-            for (var t = 0f; t < seconds; t += CoreEngine.FRAME)
+            for (var t = 0f; t < seconds; t += Harness.FRAME)
             {
                 if (condition())
                 {

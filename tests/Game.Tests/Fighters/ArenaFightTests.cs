@@ -1,11 +1,11 @@
 using System.Numerics;
-using Game.Tests.Harness;
 using Games.Scenes;
 using Games.Scenes.MainGame;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Enemies;
 using Games.Scenes.MainGame.Players;
 using Platform;
+using TestSupport;
 
 namespace Game.Tests.Fighters;
 
@@ -16,10 +16,10 @@ public sealed class ArenaFightTests
     {
         public Arena(int stageId)
         {
-            var data = GameHarness.NewDataDirectory();
+            var data = Harness.NewDataDirectory();
             Directory.CreateDirectory(data);
             File.WriteAllText(Path.Combine(data, "savedata.json"), "{\"stage_id\":" + stageId + ",\"once\":false,\"stage_clear_count\":0,\"stage_data\":[]}");
-            Game = GameHarness.Boot(dataDirectory: data);
+            Game = Harness.Boot(dataDirectory: data);
             Assert.True(Game.RunUntil(() => SceneManager.Instance?.CurrScene is MainGameScene { CurrentState: SceneBase.SceneBaseState.SceneUpdate }, 3f));
             Registry = FighterDataManager.Instance!;
             Player = (Player)Registry.GetPlayerData()!.Fighter;
@@ -27,7 +27,7 @@ public sealed class ArenaFightTests
             Assert.True(Game.RunUntil(() => Player.CurrentState == Player.State.Move, 3f));
         }
 
-        public GameHarness Game { get; }
+        public Harness Game { get; }
 
         public FighterDataManager Registry { get; }
 

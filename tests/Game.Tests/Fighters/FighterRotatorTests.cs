@@ -1,8 +1,8 @@
 using System.Numerics;
-using Game.Tests.Harness;
 using Games.Scenes.MainGame.Charas;
 using Platform;
 using Platform.Physics;
+using TestSupport;
 
 namespace Game.Tests.Fighters;
 
@@ -13,7 +13,7 @@ public sealed class FighterRotatorTests
     [InlineData(0f, 1)]
     public void ATurnEndsOnTheTargetInTheStepThatReachesItsDuration(float duration, int steps)
     {
-        using var core = new CoreEngine();
+        using var core = new Harness();
         core.Engine.MakeCurrent();
         var obj = new GameObject("Fighter");
         var body = obj.AddComponent<Rigidbody>();

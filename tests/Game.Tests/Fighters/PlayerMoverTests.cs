@@ -1,9 +1,9 @@
 using System.Numerics;
-using Game.Tests.Harness;
 using Games.Scenes.MainGame.Players;
 using Games.Touchies;
 using Platform;
 using Platform.Physics;
+using TestSupport;
 
 namespace Game.Tests.Fighters;
 
@@ -18,7 +18,7 @@ public sealed class PlayerMoverTests
     {
         public Rig(float inputRangeMax = RANGE)
         {
-            Core.Engine.Input.Source = Fingers;
+
             Core.Add<TouchController>("TouchController");
             var obj = new GameObject("Player");
             Body = obj.AddComponent<Rigidbody>();
@@ -30,9 +30,9 @@ public sealed class PlayerMoverTests
             Core.Engine.Step(0f);
         }
 
-        public CoreEngine Core { get; } = new();
+        public Harness Core { get; } = new();
 
-        public FingerSource Fingers { get; } = new();
+        public ScriptedPointers Fingers => Core.Pointers;
 
         public Rigidbody Body { get; }
 
@@ -78,9 +78,9 @@ public sealed class PlayerMoverTests
     {
         using var rig = new Rig(inputRangeMax);
         var start = new Vector2(200f, 200f);
-        rig.Fingers.Hold(start);
+        rig.Fingers.Hold(0, start);
         rig.Step();
-        rig.Fingers.Hold(start + new Vector2(-3f * RANGE, 0f));
+        rig.Fingers.Hold(0, start + new Vector2(-3f * RANGE, 0f));
         for (var i = 0; i < 50; i++)
         {
             rig.Step();
@@ -97,9 +97,9 @@ public sealed class PlayerMoverTests
         using var rig = new Rig();
         var start = new Vector2(200f, 200f);
         rig.Body.Velocity = new Vector3(5f, 0f, 0f);
-        rig.Fingers.Hold(start);
+        rig.Fingers.Hold(0, start);
         rig.Step();
-        rig.Fingers.Hold(start + new Vector2(0f, RANGE));
+        rig.Fingers.Hold(0, start + new Vector2(0f, RANGE));
         // The drag read in this frame's update steers from the next physics step on.
         rig.Step();
         rig.Step();

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Game.Tests.Harness;
 using Games.Touchies;
+using TestSupport;
 using static Games.Touchies.TouchController;
 
 namespace Game.Tests.Fighters;
@@ -16,15 +16,15 @@ public sealed class TouchControllerTests
     {
         public Rig()
         {
-            Core.Engine.Input.Source = Fingers;
+
             Touch = Core.Add<TouchController>("TouchController");
             Touch.TouchParam = new TouchParam(0.25f, new Vector2(30f, 30f), new Vector2(50f, 50f));
             Core.Engine.Step(FRAME);
         }
 
-        public CoreEngine Core { get; } = new();
+        public Harness Core { get; } = new();
 
-        public FingerSource Fingers { get; } = new();
+        public ScriptedPointers Fingers => Core.Pointers;
 
         public TouchController Touch { get; }
 
@@ -33,14 +33,14 @@ public sealed class TouchControllerTests
         /// <summary>Down at the start, then one frame at each point, then up.</summary>
         public void Stroke(params Vector2[] points)
         {
-            Fingers.Hold(m_Start);
+            Fingers.Hold(0, m_Start);
             Step();
             foreach (var p in points)
             {
-                Fingers.Hold(m_Start + p);
+                Fingers.Hold(0, m_Start + p);
                 Step();
             }
-            Fingers.Lift();
+            Fingers.Lift(0);
             Step();
         }
 
@@ -90,11 +90,11 @@ public sealed class TouchControllerTests
     public void TheDragVectorFollowsTheFingerAndTheResultsClearAtTheNextUpdate()
     {
         using var rig = new Rig();
-        rig.Fingers.Hold(m_Start);
+        rig.Fingers.Hold(0, m_Start);
         rig.Step();
         Assert.False(IsTouching());
         Assert.Equal(Vector2.Zero, rig.Touch.GetSwipeDirection());
-        rig.Fingers.Hold(m_Start + new Vector2(70f, -20f));
+        rig.Fingers.Hold(0, m_Start + new Vector2(70f, -20f));
         rig.Step();
         Assert.Equal(new Vector2(70f, -20f), rig.Touch.GetSwipeDirection());
         // Held still: still touching, same drag (and past the flick time).
@@ -103,7 +103,7 @@ public sealed class TouchControllerTests
         Assert.True(IsTouching());
         Assert.Equal(new Vector2(70f, -20f), rig.Touch.GetSwipeDirection());
 
-        rig.Fingers.Lift();
+        rig.Fingers.Lift(0);
         rig.Step();
         Assert.Equal((TouchType.Swipe, new Vector2(70f, -20f)), (rig.Touch.LastTouchType, rig.Touch.GetSwipeDirection()));
         rig.Step();
@@ -115,7 +115,7 @@ public sealed class TouchControllerTests
     {
         using var rig = new Rig();
         rig.Stroke(new Vector2(100f, 0f));
-        rig.Fingers.Hold(m_Start + new Vector2(5f, 5f));
+        rig.Fingers.Hold(0, m_Start + new Vector2(5f, 5f));
         rig.Step();
         Assert.Equal((TouchType.None, TouchType.Tap, 0f, 0f), (rig.Touch.LastTouchType, rig.Touch.CurrentTouchType, rig.Touch.GetFlickAngle(), rig.Touch.GetTouchTime()));
         Assert.Equal(m_Start + new Vector2(5f, 5f), rig.Touch.TouchStartPosition);

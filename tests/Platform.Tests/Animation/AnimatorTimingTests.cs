@@ -1,4 +1,5 @@
 using Platform.Animation;
+using TestSupport;
 
 namespace Platform.Tests.Animation;
 
@@ -6,7 +7,7 @@ public sealed class AnimatorTimingTests : IDisposable
 {
     private const float STEP = 0.05f;
 
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 
