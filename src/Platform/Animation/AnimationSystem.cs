@@ -5,6 +5,7 @@ public sealed class AnimationSystem : IEngineSystem
 {
     private readonly List<Animator> m_Animators = [];
 
+    /// <summary>Made by its engine, which reaches it as <see cref="Runtime.Engine.Animation"/>.</summary>
     internal AnimationSystem()
     {
     }
@@ -12,8 +13,6 @@ public sealed class AnimationSystem : IEngineSystem
     public EnginePhase Phase => EnginePhase.AfterRoutines;
 
     public int AnimatorCount => m_Animators.Count;
-
-    internal static AnimationSystem Of(Engine engine) => engine.Animation;
 
     internal void Add(Animator animator)
     {

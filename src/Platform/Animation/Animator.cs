@@ -167,9 +167,9 @@ public sealed class Animator : Behaviour
         WritePose();
     }
 
-    protected internal override void OnEnable() => AnimationSystem.Of(Engine.Current).Add(this);
+    protected internal override void OnEnable() => Engine.Animation.Add(this);
 
-    protected internal override void OnDisable() => AnimationSystem.Of(Engine.Current).Remove(this);
+    protected internal override void OnDisable() => Engine.Animation.Remove(this);
 
     private void Advance(float step)
     {
@@ -345,7 +345,7 @@ public sealed class Animator : Behaviour
         }
         if (missing is not null)
         {
-            Log.Warning($"The animator on '{GameObject.Name}' found no node at: {missing}.");
+            Engine.Log.Write(LogLevel.Warning, $"The animator on '{GameObject.Name}' found no node at: {missing}.");
         }
         m_OutRotations = (Quaternion[])m_BindRotations.Clone();
         m_OutPositions = (Vector3[])m_BindPositions.Clone();
@@ -459,7 +459,7 @@ public sealed class Animator : Behaviour
         m_Warned ??= [];
         if (m_Warned.Add(key))
         {
-            Log.Warning(message);
+            Engine.Log.Write(LogLevel.Warning, message);
         }
     }
 

@@ -56,13 +56,12 @@ public sealed class Engine : IDisposable
         Analytics = new AnalyticsServices(this);
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationSystem();
-        Animation = new AnimationSystem();
         Rendering = new RenderRegistry();
         Cameras = new CameraBrain(Rendering);
         Particles = new ParticleSimulation(Rendering);
         AddSystem(Physics);
         AddSystem(Navigation);
-        AddSystem(Animation);
+        AddSystem(Animation = new AnimationSystem());
         AddSystem(Rendering);
         AddSystem(Cameras);
         AddSystem(Particles);
@@ -97,7 +96,6 @@ public sealed class Engine : IDisposable
 
     public NavigationSystem Navigation { get; }
 
-    /// <summary>The animators, run after the navigation agents.</summary>
     public AnimationSystem Animation { get; }
 
     /// <summary>Everything there is to draw, for the backend.</summary>

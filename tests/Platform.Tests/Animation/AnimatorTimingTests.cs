@@ -14,7 +14,7 @@ public sealed class AnimatorTimingTests : IDisposable
     private AnimatorStateInfo Info(AnimatorRig rig) => rig.Animator.GetCurrentAnimatorStateInfo(0);
 
     [Fact]
-    public void The_default_state_is_the_first_added_and_plays_from_zero()
+    public void TheDefaultStateIsTheFirstAddedAndPlaysFromZero()
     {
         var rig = new AnimatorRig();
         Assert.True(Info(rig).IsName("Idle"));
@@ -27,7 +27,7 @@ public sealed class AnimatorTimingTests : IDisposable
     }
 
     [Fact]
-    public void A_set_default_state_is_entered_instead()
+    public void ASetDefaultStateIsEnteredInstead()
     {
         var rig = new AnimatorRig(addAnimator: false);
         rig.Controller.DefaultState = "Loop";
@@ -37,7 +37,7 @@ public sealed class AnimatorTimingTests : IDisposable
     }
 
     [Fact]
-    public void During_a_fade_the_state_being_left_is_current_and_the_new_one_after_it()
+    public void DuringAFadeTheStateBeingLeftIsCurrentAndTheNewOneAfterIt()
     {
         var rig = new AnimatorRig();
         m_Fixture.Step(2, STEP);
@@ -55,7 +55,7 @@ public sealed class AnimatorTimingTests : IDisposable
     }
 
     [Fact]
-    public void A_fade_enters_the_new_state_at_the_time_offset()
+    public void AFadeEntersTheNewStateAtTheTimeOffset()
     {
         var rig = new AnimatorRig();
         rig.Animator.CrossFadeInFixedTime("Loop", 0.1f, -1, 0.5f);
@@ -65,7 +65,7 @@ public sealed class AnimatorTimingTests : IDisposable
     }
 
     [Fact]
-    public void A_fade_of_zero_seconds_switches_at_once()
+    public void AFadeOfZeroSecondsSwitchesAtOnce()
     {
         var rig = new AnimatorRig();
         rig.Animator.CrossFadeInFixedTime("Loop", 0f, 0, 1f);
@@ -75,7 +75,7 @@ public sealed class AnimatorTimingTests : IDisposable
     }
 
     [Fact]
-    public void Play_jumps_at_once_to_the_normalised_time_and_ends_a_fade()
+    public void PlayJumpsAtOnceToTheNormalisedTimeAndEndsAFade()
     {
         var rig = new AnimatorRig();
         rig.Animator.CrossFadeInFixedTime("Loop", 0.5f);
@@ -86,7 +86,7 @@ public sealed class AnimatorTimingTests : IDisposable
     }
 
     [Fact]
-    public void Normalised_time_grows_past_one_without_loop_and_the_pose_holds()
+    public void NormalisedTimeGrowsPastOneWithoutLoopAndThePoseHolds()
     {
         var rig = new AnimatorRig();
         m_Fixture.Step(30, STEP);
@@ -96,7 +96,7 @@ public sealed class AnimatorTimingTests : IDisposable
     }
 
     [Fact]
-    public void A_looping_state_wraps_its_pose()
+    public void ALoopingStateWrapsItsPose()
     {
         var rig = new AnimatorRig();
         rig.Animator.Play("Loop");
@@ -112,7 +112,7 @@ public sealed class AnimatorTimingTests : IDisposable
     [InlineData("Idle", 0.5f, 0.1f)]
     [InlineData("Punch", 1f, 0.8f)]
     [InlineData("Punch", 2f, 1.6f)]
-    public void Time_runs_at_the_state_speed_times_the_animator_speed(string state, float animatorSpeed, float expected)
+    public void TimeRunsAtTheStateSpeedTimesTheAnimatorSpeed(string state, float animatorSpeed, float expected)
     {
         // Idle lasts 1 s at state speed 1; Punch lasts 0.5 s at state speed 2.
         var rig = new AnimatorRig { Animator = { Speed = animatorSpeed } };
@@ -122,7 +122,7 @@ public sealed class AnimatorTimingTests : IDisposable
     }
 
     [Fact]
-    public void Animator_speed_shortens_fades()
+    public void AnimatorSpeedShortensFades()
     {
         var rig = new AnimatorRig { Animator = { Speed = 2f } };
         rig.Animator.CrossFadeInFixedTime("Loop", 0.2f);
@@ -131,7 +131,7 @@ public sealed class AnimatorTimingTests : IDisposable
     }
 
     [Fact]
-    public void Parameters_answer_by_name_and_by_id_and_start_at_their_defaults()
+    public void ParametersAnswerByNameAndByIdAndStartAtTheirDefaults()
     {
         var rig = new AnimatorRig();
         Assert.Equal(3f, rig.Animator.GetFloat("Scale"));
@@ -144,7 +144,7 @@ public sealed class AnimatorTimingTests : IDisposable
     }
 
     [Fact]
-    public void An_unknown_parameter_warns_once_and_reads_zero()
+    public void AnUnknownParameterWarnsOnceAndReadsZero()
     {
         var rig = new AnimatorRig();
         rig.Animator.SetFloat("Jump", 1f);
@@ -154,7 +154,7 @@ public sealed class AnimatorTimingTests : IDisposable
     }
 
     [Fact]
-    public void An_unknown_state_warns_once_and_changes_nothing()
+    public void AnUnknownStateWarnsOnceAndChangesNothing()
     {
         var rig = new AnimatorRig();
         m_Fixture.Step(2, STEP);
@@ -169,7 +169,7 @@ public sealed class AnimatorTimingTests : IDisposable
     }
 
     [Fact]
-    public void A_layer_other_than_zero_is_refused_with_one_warning()
+    public void ALayerOtherThanZeroIsRefusedWithOneWarning()
     {
         var rig = new AnimatorRig();
         rig.Animator.Play("Loop", 1);
@@ -182,7 +182,7 @@ public sealed class AnimatorTimingTests : IDisposable
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void An_animator_on_an_inactive_object_or_disabled_does_nothing(bool active, bool enabled)
+    public void AnAnimatorOnAnInactiveObjectOrDisabledDoesNothing(bool active, bool enabled)
     {
         var rig = new AnimatorRig();
         rig.Root.SetActive(active);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Games.Content.Animation;
 using Games.Content.Models;
 using Games.Scenes.MainGame.Cameras;
 using Games.Scenes.MainGame.Charas;
@@ -140,11 +141,10 @@ public static class FighterTemplates
         return null;
     }
 
-    /// <summary>The animator on the model, its controller driver and the timed turn.</summary>
+    /// <summary>The model's animator with its controller driver, and the timed turn.</summary>
     private static (Animator Animator, AnimController Anim, FighterRotator Rotator) AddMotion(GameObject root, BoxerParts parts, Rigidbody body)
     {
-        var animator = parts.Root.AddComponent<Animator>();
-        animator.Controller = BoxerTimingController.Get();
+        var animator = parts.Root.GetComponent<Animator>()!;
         var anim = root.AddComponent<AnimController>();
         anim.SetAnimator(animator);
         var rotator = root.AddComponent<FighterRotator>();
@@ -169,6 +169,9 @@ public static class FighterTemplates
         var root = new GameObject(name) { Layer = layer, Tag = tag };
         var parts = BoxerModel.Build(isPlayer);
         parts.Root.Transform.SetParent(root.Transform, false);
+        // On the model's root, so player and enemy share the clips' bone paths ("Body/Hips/…").
+        var animator = parts.Root.AddComponent<Animator>();
+        animator.Controller = BoxerAnimations.Shared;
 
         var shadow = root.AddComponent<BlobShadow>();
         shadow.Radius = 0.6f;
