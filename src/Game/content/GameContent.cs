@@ -20,6 +20,10 @@ public static class GameContent
         FieldTemplates.Register(engine.Resources);
         ItemTemplates.Register(engine.Resources);
         FighterTemplates.Register(engine.Resources);
+        if (engine.GetSystem<Platform.Physics.PhysicsWorld>() is { } physics)
+        {
+            ContentLayers.ApplyCollisionMatrix(physics);
+        }
         engine.AddStartupRoutine(Startup.OnApplicationStart);
     }
 }

@@ -206,6 +206,13 @@ internal sealed class World
 
     private void RunPass(BehaviourList list, BehaviourCallback callback)
     {
+        var profiler = m_Engine.Profiler;
+        var part = callback switch
+        {
+            BehaviourCallback.Update => Diagnostics.FramePart.Update,
+            BehaviourCallback.FixedUpdate => Diagnostics.FramePart.FixedUpdate,
+            _ => Diagnostics.FramePart.LateUpdate,
+        };
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
@@ -214,6 +221,7 @@ internal sealed class World
             {
                 continue;
             }
+            profiler?.Begin(part, behaviour);
             try
             {
                 switch (callback)
@@ -227,6 +235,7 @@ internal sealed class World
             {
                 ReportException(behaviour, callback.ToString(), e);
             }
+            profiler?.End(part, behaviour);
         }
         list.Compact();
     }

@@ -717,6 +717,8 @@ public sealed class PhysicsWorld : IEngineSystem
             {
                 continue;
             }
+            var profiler = m_Engine.Profiler;
+            profiler?.Begin(Diagnostics.FramePart.TriggerReport, behaviour);
             try
             {
                 switch (kind)
@@ -730,6 +732,7 @@ public sealed class PhysicsWorld : IEngineSystem
             {
                 m_Engine.World.ReportException(behaviour, "OnTrigger" + kind, e);
             }
+            profiler?.End(Diagnostics.FramePart.TriggerReport, behaviour);
         }
     }
 

@@ -23,6 +23,18 @@ public static class FighterTemplates
     /// <summary>The level at which arms and gloves reach their largest scale.</summary>
     public const int PART_MAX_LEVEL = 40;
 
+    private const float SEARCH_RADIUS = 7f;
+    private const float FIGHT_RADIUS = 1.4f;
+
+    /// <summary>Just above the floor tiles, so the cone neither flickers with them nor floats.</summary>
+    private const float CONE_HEIGHT = 0.03f;
+    private const float CONE_RAYS_PER_DEGREE = 0.5f;
+    private const int CONE_EDGE_ITERATIONS = 4;
+    private const float CONE_EDGE_THRESHOLD = 0.5f;
+
+    /// <summary>In body space above the level badge's anchor, so the sign rises as the body grows.</summary>
+    private const float SIGN_HEIGHT = 3.3f;
+
     private static readonly Vector3 m_ArmMaxScale = new(1.5f, 1.35f, 1.5f);
     private static readonly Vector3 m_GloveMaxScale = new(1.7f, 1.7f, 1.7f);
 
@@ -57,7 +69,65 @@ public static class FighterTemplates
         enemy.Rigidbody = body;
         enemy.Scaler = scaler;
         enemy.LevelUITarget = parts.BadgeAnchor.GameObject;
+        AddEnemySenses(root, parts);
         return root;
+    }
+
+    /// <summary>
+    /// The enemy's sight and reach sensors on their own children (on the sensor layer, at body height),
+    /// the vision cone flat on the floor and the sign over the head; the enemy's references to them.
+    /// </summary>
+    public static (EnemySearchArea Search, EnemyFightArea Fight, EnemyFieldOfView Cone, EnemySign Sign) AddEnemySenses(GameObject root, BoxerParts parts)
+    {
+        var param = Resources.Load<EnemyParam>(EnemyParam.PATH);
+        var search = AddSensor<EnemySearchArea>(root, "SearchArea", param?.SearchViewDistance ?? SEARCH_RADIUS);
+        search.SphereCollider = search.GetComponent<SphereCollider>();
+        var fight = AddSensor<EnemyFightArea>(root, "FightArea", param?.FightDistance ?? FIGHT_RADIUS);
+        fight.SphereCollider = fight.GetComponent<SphereCollider>();
+
+        // Active from the start so its first frame hides it; the enemy shows it when the battle starts.
+        var coneObject = Child(root, "FieldOfView", new Vector3(0f, CONE_HEIGHT, 0f));
+        var coneRenderer = coneObject.AddComponent<MeshRenderer>();
+        coneRenderer.SharedMaterial = ModelCache.GetMaterial("VisionCone", ShadingKind.Transparent, ModelPalette.VISION_CONE);
+        var cone = coneObject.AddComponent<EnemyFieldOfView>();
+        cone.MeshRenderer = coneRenderer;
+        cone.ObstacleMask = 1 << ContentLayers.NOT_WALKABLE;
+        cone.ViewDistance = param?.ViewDistance ?? SEARCH_RADIUS;
+        cone.ViewAngle = param?.ViewAngle ?? 90f;
+        cone.MeshResolution = CONE_RAYS_PER_DEGREE;
+        cone.EdgeResolveIterations = CONE_EDGE_ITERATIONS;
+        cone.EdgeDstThreshold = CONE_EDGE_THRESHOLD;
+        cone.IsOnStartActive = false;
+
+        var anchor = Child(parts.Body.GameObject, "SignAnchor", new Vector3(0f, SIGN_HEIGHT, 0f));
+        var signObject = Child(root, "EnemySign", anchor.Transform.Position);
+        var signRenderer = signObject.AddComponent<SpriteRenderer>();
+        signRenderer.Color = new Platform.Color(1f, 1f, 1f, 0f);
+        signRenderer.Enabled = false;
+        var sign = signObject.AddComponent<EnemySign>();
+        sign.SignSprite = signRenderer;
+        sign.HitSignSprite = SignSprites.Hit;
+        sign.MissingSignSprite = SignSprites.Missing;
+        sign.Target = anchor.Transform;
+        return (search, fight, cone, sign);
+    }
+
+    private static T AddSensor<T>(GameObject root, string name, float radius) where T : Behaviour, new()
+    {
+        var sensor = Child(root, name, new Vector3(0f, BODY_RADIUS, 0f));
+        sensor.Layer = ContentLayers.SENSOR;
+        var sphere = sensor.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = radius;
+        return sensor.AddComponent<T>();
+    }
+
+    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
+    {
+        var child = new GameObject(name) { Layer = ContentLayers.SENSOR };
+        child.Transform.SetParent(parent.Transform, false);
+        child.Transform.LocalPosition = localPosition;
+        return child;
     }
 
     private static (GameObject Root, BoxerParts Parts, Rigidbody Body, CharaScaler Scaler) BuildBody(string name, bool isPlayer, int layer, string tag)
