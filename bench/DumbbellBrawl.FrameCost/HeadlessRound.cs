@@ -7,6 +7,7 @@ using Games.Scenes.MainGame.Enemies;
 using Platform;
 using Platform.Diagnostics;
 using Platform.Navigation;
+using Platform.Runtime;
 using Platform.UI;
 
 namespace DumbbellBrawl.FrameCost;

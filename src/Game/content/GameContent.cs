@@ -3,6 +3,7 @@ using Games.Content.Scenes;
 using Games.Content.Templates;
 using Games.Scenes;
 using Platform;
+using Platform.Runtime;
 using Platform.SceneManagement;
 
 namespace Games;
@@ -20,10 +21,7 @@ public static class GameContent
         FieldTemplates.Register(engine.Resources);
         ItemTemplates.Register(engine.Resources);
         FighterTemplates.Register(engine.Resources);
-        if (engine.GetSystem<Platform.Physics.PhysicsWorld>() is { } physics)
-        {
-            ContentLayers.ApplyCollisionMatrix(physics);
-        }
+        ContentLayers.ApplyCollisionMatrix(engine.Physics);
         engine.AddStartupRoutine(Startup.OnApplicationStart);
     }
 }

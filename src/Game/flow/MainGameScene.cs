@@ -11,9 +11,9 @@ using Platform.Cameras;
 namespace Games.Scenes.MainGame;
 
 /// <summary>
-/// The controller of the main game scene. For now a round builds the saved stage (field, fighters,
-/// dumbbells), points the chase camera at the player, uncovers the arena and keeps the dumbbells
-/// coming back; the round's flow plugs into the update state.
+/// The controller of the main game scene: a round builds the saved stage (field, fighters, dumbbells),
+/// points the chase camera at the player, uncovers the arena, then keeps the dumbbells coming back in
+/// its update state.
 /// </summary>
 public sealed class MainGameScene : SceneBase
 {

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Game.Tests.Harness;
 using Games.Content.Templates;
 using Games.Scenes.MainGame.Enemies;
 using Platform;
 using Platform.Physics;
 using Platform.Rendering;
+using TestSupport;
 
 namespace Game.Tests.Enemies;
 
@@ -13,9 +13,9 @@ public sealed class EnemyFieldOfViewTests
 {
     private const float DISTANCE = 6f;
 
-    private static (CoreEngine Core, EnemyFieldOfView Cone) Build(float angle, float resolution, int iterations = 6, float threshold = 0.5f, float yaw = 0f)
+    private static (Harness Core, EnemyFieldOfView Cone) Build(float angle, float resolution, int iterations = 6, float threshold = 0.5f, float yaw = 0f)
     {
-        var core = new CoreEngine();
+        var core = new Harness();
         var obj = new GameObject("FieldOfView");
         obj.Transform.Rotation = MathEx.Euler(0f, yaw, 0f);
         obj.Transform.Position = new Vector3(0f, 0.03f, 0f);

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Game.Tests.Harness;
 using Games.Content.Templates;
 using Games.Scenes.MainGame.Enemies;
 using Platform;
 using Platform.Physics;
+using TestSupport;
 
 namespace Game.Tests.Enemies;
 
@@ -14,9 +14,9 @@ public sealed class EnemySightSceneTests
     {
         public Scene(bool wallBetween)
         {
-            Core = new CoreEngine();
+            Core = new Harness();
             var engine = Core.Engine;
-            ContentLayers.ApplyCollisionMatrix(engine.GetSystem<PhysicsWorld>()!);
+            ContentLayers.ApplyCollisionMatrix(engine.Physics);
             FieldTemplates.Register(engine.Resources);
             FighterTemplates.Register(engine.Resources);
             for (var x = -2; x <= 2; x++)
@@ -38,7 +38,7 @@ public sealed class EnemySightSceneTests
             Search.OnExitTargetAction += () => Exits++;
         }
 
-        public CoreEngine Core { get; }
+        public Harness Core { get; }
 
         public GameObject Enemy { get; }
 

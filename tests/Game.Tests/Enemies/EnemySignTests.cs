@@ -1,9 +1,9 @@
 using System.Numerics;
-using Game.Tests.Harness;
 using Games.Scenes.MainGame.Enemies;
 using Platform;
 using Platform.Cameras;
 using Platform.Rendering;
+using TestSupport;
 
 namespace Game.Tests.Enemies;
 
@@ -17,7 +17,7 @@ public sealed class EnemySignTests
     {
         public Rig()
         {
-            Core = new CoreEngine();
+            Core = new Harness();
             var anchor = new GameObject("SignAnchor");
             anchor.Transform.Position = new Vector3(1f, 3f, 2f);
             Anchor = anchor.Transform;
@@ -35,7 +35,7 @@ public sealed class EnemySignTests
             Step();
         }
 
-        public CoreEngine Core { get; }
+        public Harness Core { get; }
 
         public Transform Anchor { get; }
 

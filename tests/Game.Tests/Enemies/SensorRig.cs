@@ -1,10 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
-using Game.Tests.Harness;
 using Games.Content.Templates;
 using Games.Scenes.MainGame.Enemies;
 using Platform;
 using Platform.Physics;
+using TestSupport;
 
 namespace Game.Tests.Enemies;
 
@@ -18,8 +18,8 @@ public sealed class SensorRig : IDisposable
 
     public SensorRig(bool ignoreWalls = false, float searchAngle = 90f, float searchDistance = 7f, float fightDistance = 1.4f)
     {
-        Core = new CoreEngine();
-        ContentLayers.ApplyCollisionMatrix(Core.Engine.GetSystem<PhysicsWorld>()!);
+        Core = new Harness();
+        ContentLayers.ApplyCollisionMatrix(Core.Engine.Physics);
         Param = MakeParam(ignoreWalls, searchAngle, searchDistance, fightDistance);
 
         Enemy = Body("Enemy", ContentLayers.ENEMY, Vector3.Zero);
@@ -47,7 +47,7 @@ public sealed class SensorRig : IDisposable
         Player = Body("Player", ContentLayers.PLAYER, new Vector3(100f, 0f, 100f));
     }
 
-    public CoreEngine Core { get; }
+    public Harness Core { get; }
 
     public EnemyParam Param { get; }
 

@@ -6,8 +6,7 @@ namespace Games.Scenes.MainGame.Enemies;
 
 /// <summary>
 /// An enemy fighter. It binds its record, takes its level gain from its parameters, walks by its
-/// navigation agent once the battle starts and keeps the timed special effects running; wandering,
-/// chasing and fights plug into it.
+/// navigation agent once the battle starts and keeps the timed special effects running.
 /// </summary>
 public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
 {

@@ -5,7 +5,7 @@ namespace Games.Scenes.MainGame.Players;
 
 /// <summary>
 /// The player's fighter. It binds its record, takes its level gain from its parameters and keeps the
-/// timed special effects running; steering, fights and the winning dance plug into it.
+/// timed special effects running.
 /// </summary>
 public sealed class Player : FighterBase
 {
