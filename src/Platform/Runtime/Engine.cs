@@ -1,4 +1,5 @@
 using Platform.Analytics;
+using Platform.Animation;
 using Platform.Backend;
 using Platform.Cameras;
 using Platform.Input;
@@ -61,6 +62,7 @@ public sealed class Engine : IDisposable
         Particles = new ParticleSimulation(Rendering);
         AddSystem(Physics);
         AddSystem(Navigation);
+        AddSystem(Animation = new AnimationSystem());
         AddSystem(Rendering);
         AddSystem(Cameras);
         AddSystem(Particles);
@@ -94,6 +96,8 @@ public sealed class Engine : IDisposable
     public PhysicsWorld Physics { get; }
 
     public NavigationSystem Navigation { get; }
+
+    public AnimationSystem Animation { get; }
 
     /// <summary>Everything there is to draw, for the backend.</summary>
     public RenderRegistry Rendering { get; }

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Games.Content.Animation;
 using Games.Content.Models;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Enemies;
 using Games.Scenes.MainGame.Players;
 using Platform;
+using Platform.Animation;
 using Platform.Navigation;
 using Platform.Physics;
 using Platform.Rendering;
@@ -135,6 +137,9 @@ public static class FighterTemplates
         var root = new GameObject(name) { Layer = layer, Tag = tag };
         var parts = BoxerModel.Build(isPlayer);
         parts.Root.Transform.SetParent(root.Transform, false);
+        // On the model's root, so player and enemy share the clips' bone paths ("Body/Hips/…").
+        var animator = parts.Root.AddComponent<Animator>();
+        animator.Controller = BoxerAnimations.Shared;
 
         var shadow = root.AddComponent<BlobShadow>();
         shadow.Radius = 0.6f;
