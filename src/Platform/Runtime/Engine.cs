@@ -34,6 +34,7 @@ public sealed class Engine : IDisposable
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
+        Profiler = Options.Profiler;
         m_Current = this;
         DataDirectory = Options.DataDirectory ?? EngineOptions.DefaultDataDirectory();
         Log = new LogHub();
@@ -115,6 +116,8 @@ public sealed class Engine : IDisposable
     public int ScreenHeight { get; set; } = 960;
 
     internal World World { get; }
+
+    internal Diagnostics.IFrameProfiler? Profiler { get; }
 
     internal CoroutineScheduler Routines { get; }
 
@@ -248,10 +251,18 @@ public sealed class Engine : IDisposable
         for (var i = 0; i < m_Systems.Count; i++)
         {
             var system = m_Systems[i];
-            if (system.Phase == phase)
+            if (system.Phase != phase)
+            {
+                continue;
+            }
+            if (Profiler is null)
             {
                 system.Run(deltaTime);
+                continue;
             }
+            Profiler.Begin(Diagnostics.FramePart.System, system);
+            system.Run(deltaTime);
+            Profiler.End(Diagnostics.FramePart.System, system);
         }
     }
 

@@ -34,7 +34,6 @@ public static class MainGameSceneContent
 
     public static void Build()
     {
-        ContentLayers.ConfigureCollisions();
         new GameObject("FighterDataManager").AddComponent<FighterDataManager>();
         new GameObject("AudioManager").AddComponent<AudioManager>();
         new GameObject("EffectManager").AddComponent<EffectManager>();

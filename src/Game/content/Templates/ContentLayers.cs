@@ -13,21 +13,24 @@ public static class ContentLayers
     public const int ITEM = (int)GameDefine.Layer.Item;
     public const int ENEMY = (int)GameDefine.Layer.Enemy;
 
+    /// <summary>The enemies' sensor spheres: skipped by ray casts, and hearing only the player's body.</summary>
+    public const int SENSOR = IGNORE_RAYCAST;
+
     public const string PLAYER_TAG = "Player";
     public const string ENEMY_TAG = "Enemy";
 
     /// <summary>
-    /// The enemies' sensors sit on the ray-ignoring layer and meet nothing but the player's body. The
-    /// fighters float on a frozen height, so they do not touch the floor tiles, whose seams would
+    /// The sensor layer meets the player's layer only, so no wall, item or other enemy reaches a sensor.
+    /// The fighters float on a frozen height and do not touch the floor tiles, whose seams would
     /// otherwise catch a body sliding across them.
     /// </summary>
-    public static void ConfigureCollisions()
+    public static void ApplyCollisionMatrix(PhysicsWorld physics)
     {
         for (var layer = 0; layer < 32; layer++)
         {
-            Physics.IgnoreLayerCollision(IGNORE_RAYCAST, layer, layer != PLAYER);
+            physics.IgnoreLayerCollision(SENSOR, layer, layer != PLAYER);
         }
-        Physics.IgnoreLayerCollision(PLAYER, WALKABLE);
-        Physics.IgnoreLayerCollision(ENEMY, WALKABLE);
+        physics.IgnoreLayerCollision(PLAYER, WALKABLE);
+        physics.IgnoreLayerCollision(ENEMY, WALKABLE);
     }
 }

@@ -30,6 +30,18 @@ public static class FighterTemplates
     /// <summary>The level at which arms and gloves reach their largest scale.</summary>
     public const int PART_MAX_LEVEL = 40;
 
+    private const float SEARCH_RADIUS = 7f;
+    private const float FIGHT_RADIUS = 1.4f;
+
+    /// <summary>Just above the floor tiles, so the cone neither flickers with them nor floats.</summary>
+    private const float CONE_HEIGHT = 0.03f;
+    private const float CONE_RAYS_PER_DEGREE = 0.5f;
+    private const int CONE_EDGE_ITERATIONS = 4;
+    private const float CONE_EDGE_THRESHOLD = 0.5f;
+
+    /// <summary>In body space above the level badge's anchor, so the sign rises as the body grows.</summary>
+    private const float SIGN_HEIGHT = 3.3f;
+
     private static readonly Vector3 m_ArmMaxScale = new(1.5f, 1.35f, 1.5f);
     private static readonly Vector3 m_GloveMaxScale = new(1.7f, 1.7f, 1.7f);
 
@@ -101,26 +113,7 @@ public static class FighterTemplates
         enemy.InvincibleMaterial = ModelCache.Rainbow;
         enemy.FightRotationParam = Resources.Load<FightRotParam>(FightRotParam.PATH);
 
-        var search = AddSensor(root, "SearchArea", enemyParam?.SearchViewDistance ?? 1f);
-        enemy.EnemySearchArea = search.GameObject.AddComponent<EnemySearchArea>();
-        enemy.EnemySearchArea.SphereCollider = search;
-        var fight = AddSensor(root, "FightArea", enemyParam?.FightDistance ?? 1f);
-        enemy.EnemyFightArea = fight.GameObject.AddComponent<EnemyFightArea>();
-        enemy.EnemyFightArea.SphereCollider = fight;
-
-        var view = new GameObject("FieldOfView");
-        view.Transform.SetParent(root.Transform, false);
-        enemy.EnemyFieldOfView = view.AddComponent<EnemyFieldOfView>();
-        // Shown when the battle starts.
-        view.SetActive(false);
-
-        var sign = new GameObject("EnemySign");
-        sign.Transform.SetParent(root.Transform, false);
-        sign.Transform.LocalPosition = new Vector3(0f, BoxerModel.BADGE_HEIGHT + 0.6f, 0f);
-        var signRenderer = sign.AddComponent<SpriteRenderer>();
-        signRenderer.Enabled = false;
-        enemy.EnemySign = sign.AddComponent<EnemySign>();
-        enemy.EnemySign.SpriteRenderer = signRenderer;
+        (enemy.EnemySearchArea, enemy.EnemyFightArea, enemy.EnemyFieldOfView, enemy.EnemySign) = AddEnemySenses(root, parts);
         return root;
     }
 
@@ -152,16 +145,61 @@ public static class FighterTemplates
         return (animator, anim, rotator);
     }
 
-    /// <summary>A trigger sphere at body height on a layer that meets only the player's body.</summary>
-    private static SphereCollider AddSensor(GameObject root, string name, float radius)
+    /// <summary>
+    /// The enemy's sight and reach sensors on their own children (on the sensor layer, at body height),
+    /// the vision cone flat on the floor and the sign over the head; the enemy's references to them.
+    /// </summary>
+    public static (EnemySearchArea Search, EnemyFightArea Fight, EnemyFieldOfView Cone, EnemySign Sign) AddEnemySenses(GameObject root, BoxerParts parts)
     {
-        var sensor = new GameObject(name) { Layer = ContentLayers.IGNORE_RAYCAST };
-        sensor.Transform.SetParent(root.Transform, false);
-        sensor.Transform.LocalPosition = new Vector3(0f, BODY_RADIUS, 0f);
+        var param = Resources.Load<EnemyParam>(EnemyParam.PATH);
+        var search = AddSensor<EnemySearchArea>(root, "SearchArea", param?.SearchViewDistance ?? SEARCH_RADIUS);
+        search.SphereCollider = search.GetComponent<SphereCollider>();
+        var fight = AddSensor<EnemyFightArea>(root, "FightArea", param?.FightDistance ?? FIGHT_RADIUS);
+        fight.SphereCollider = fight.GetComponent<SphereCollider>();
+
+        // Active from the start so its first frame hides it; the enemy shows it when the battle starts.
+        var coneObject = Child(root, "FieldOfView", new Vector3(0f, CONE_HEIGHT, 0f));
+        var coneRenderer = coneObject.AddComponent<MeshRenderer>();
+        coneRenderer.SharedMaterial = ModelCache.GetMaterial("VisionCone", ShadingKind.Transparent, ModelPalette.VISION_CONE);
+        var cone = coneObject.AddComponent<EnemyFieldOfView>();
+        cone.MeshRenderer = coneRenderer;
+        cone.ObstacleMask = 1 << ContentLayers.NOT_WALKABLE;
+        cone.ViewDistance = param?.ViewDistance ?? SEARCH_RADIUS;
+        cone.ViewAngle = param?.ViewAngle ?? 90f;
+        cone.MeshResolution = CONE_RAYS_PER_DEGREE;
+        cone.EdgeResolveIterations = CONE_EDGE_ITERATIONS;
+        cone.EdgeDstThreshold = CONE_EDGE_THRESHOLD;
+        cone.IsOnStartActive = false;
+
+        var anchor = Child(parts.Body.GameObject, "SignAnchor", new Vector3(0f, SIGN_HEIGHT, 0f));
+        var signObject = Child(root, "EnemySign", anchor.Transform.Position);
+        var signRenderer = signObject.AddComponent<SpriteRenderer>();
+        signRenderer.Color = new Platform.Color(1f, 1f, 1f, 0f);
+        signRenderer.Enabled = false;
+        var sign = signObject.AddComponent<EnemySign>();
+        sign.SignSprite = signRenderer;
+        sign.HitSignSprite = SignSprites.Hit;
+        sign.MissingSignSprite = SignSprites.Missing;
+        sign.Target = anchor.Transform;
+        return (search, fight, cone, sign);
+    }
+
+    private static T AddSensor<T>(GameObject root, string name, float radius) where T : Behaviour, new()
+    {
+        var sensor = Child(root, name, new Vector3(0f, BODY_RADIUS, 0f));
+        sensor.Layer = ContentLayers.SENSOR;
         var sphere = sensor.AddComponent<SphereCollider>();
         sphere.IsTrigger = true;
         sphere.Radius = radius;
-        return sphere;
+        return sensor.AddComponent<T>();
+    }
+
+    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
+    {
+        var child = new GameObject(name) { Layer = ContentLayers.SENSOR };
+        child.Transform.SetParent(parent.Transform, false);
+        child.Transform.LocalPosition = localPosition;
+        return child;
     }
 
     private static (GameObject Root, BoxerParts Parts, Rigidbody Body, CharaScaler Scaler) BuildBody(string name, bool isPlayer, int layer, string tag)

@@ -1,13 +1,14 @@
-using System.Numerics;
 using Platform;
 using Platform.Physics;
 
 namespace Games.Scenes.MainGame.Enemies;
 
-/// <summary>The enemy's contact sensor: the player is in reach inside the fight sphere when a thin sphere cast reaches him first.</summary>
+/// <summary>The enemy's reach: a trigger sphere that reports the player once a thin cast from it meets him first.</summary>
 public sealed class EnemyFightArea : Behaviour
 {
+    /// <summary>Reports between checks: none, so every stay is checked.</summary>
     public const int UPDATE_FRAME_INTERVAL = 0;
+
     private const float CAST_RADIUS = 0.1f;
 
     private SphereCollider? m_SphereCollider;
@@ -16,19 +17,24 @@ public sealed class EnemyFightArea : Behaviour
 
     public event Action? OnHitTargetAction;
 
+    /// <summary>The fight sphere (authored).</summary>
     public SphereCollider? SphereCollider { get => m_SphereCollider; set => m_SphereCollider = value; }
+
+    public EnemyParam? EnemyParam => m_EnemyParam;
 
     public bool IsEnableSensor { get; set; } = true;
 
     public Transform? HitTargetTrans { get; private set; }
 
-    public void Init(EnemyParam param)
+    public void Init(EnemyParam? enemyParam)
     {
-        m_EnemyParam = param;
-        if (m_SphereCollider is not null)
+        if (enemyParam is null)
         {
-            m_SphereCollider.Radius = param.FightDistance;
+            Log.Error("EnemyParamが設定されていません. Object[" + Name + "]");
+            return;
         }
+        m_EnemyParam = enemyParam;
+        SetSearchDistance(enemyParam.FightDistance);
     }
 
     protected override void OnTriggerStay(Collider other)
@@ -37,15 +43,14 @@ public sealed class EnemyFightArea : Behaviour
         {
             return;
         }
-        if (--m_FrameCount > 0)
+        m_FrameCount--;
+        if (m_FrameCount > 0)
         {
             return;
         }
         m_FrameCount = UPDATE_FRAME_INTERVAL;
         var origin = Transform.Position;
-        var direction = other.Transform.Position - origin;
-        if (direction.LengthSquared() > 0f && Physics.SphereCast(origin, CAST_RADIUS, Vector3.Normalize(direction), out var hit, float.PositiveInfinity, ~(1 << 2)) &&
-            ReferenceEquals(hit.GameObject, other.GameObject))
+        if (EnemySensorTarget.IsFirstHit(origin, EnemySensorTarget.PointOf(other) - origin, CAST_RADIUS, other))
         {
             HitTargetTrans = other.Transform;
             OnHitTargetAction?.Invoke();
@@ -53,4 +58,12 @@ public sealed class EnemyFightArea : Behaviour
     }
 
     protected override void OnDestroy() => OnHitTargetAction = null;
+
+    private void SetSearchDistance(float distance)
+    {
+        if (m_SphereCollider is not null)
+        {
+            m_SphereCollider.Radius = distance;
+        }
+    }
 }

@@ -5,8 +5,8 @@ using Platform.Physics;
 namespace Games.Scenes.MainGame.Enemies;
 
 /// <summary>
-/// The enemy's sight: the player counts as seen inside the sight sphere, within half the view angle of
-/// the sensor's facing and, unless walls are ignored, in the clear line of a ray.
+/// The enemy's sight: a trigger sphere that reports the player while he stands inside it, within half
+/// the view angle of the sensor's facing and, unless walls are ignored, in the clear line of a ray.
 /// </summary>
 public sealed class EnemySearchArea : Behaviour
 {
@@ -21,24 +21,35 @@ public sealed class EnemySearchArea : Behaviour
 
     public event Action? OnExitTargetAction;
 
+    /// <summary>The sight sphere (authored).</summary>
     public SphereCollider? SphereCollider { get => m_SphereCollider; set => m_SphereCollider = value; }
 
+    public EnemyParam? EnemyParam => m_EnemyParam;
+
+    /// <summary>The node seen last; cleared when it leaves the sphere.</summary>
     public Transform? HitTargetTrans { get; private set; }
 
     private float HalfViewAngle => (m_EnemyParam?.SearchViewAngle ?? 0f) * 0.5f;
 
-    public void Init(EnemyParam param)
+    public void Init(EnemyParam? enemyParam)
     {
-        m_EnemyParam = param;
-        SetSearchDistance(param.SearchViewDistance);
+        if (enemyParam is null)
+        {
+            Log.Error("EnemyParamが設定されていません. Object[" + Name + "]");
+            return;
+        }
+        m_EnemyParam = enemyParam;
+        SetSearchDistance(enemyParam.SearchViewDistance);
     }
 
-    /// <summary>Whether the target lies within half the view angle of the sensor's facing (the bound counts).</summary>
-    public bool CheckEnableSearchTarget(Transform target)
+    /// <summary>
+    /// Whether the target lies within half the view angle of the sensor's facing, the bound included. The
+    /// angle is the full one between the two rotations, so a height difference adds to it.
+    /// </summary>
+    public bool CheckEnableSearchTarget(Vector3 targetPosition)
     {
-        var look = MathEx.LookRotation(target.Position - Transform.Position, Vector3.UnitY);
-        var dot = MathF.Min(MathF.Abs(Quaternion.Dot(Transform.Rotation, look)), 1f);
-        var angle = 2f * MathF.Acos(dot) * MathEx.RAD_TO_DEG;
+        var look = MathEx.LookRotation(targetPosition - Transform.Position, Vector3.UnitY);
+        var angle = MathEx.Angle(Transform.Rotation, look);
         return MathF.Abs(angle) <= HalfViewAngle;
     }
 
@@ -52,11 +63,11 @@ public sealed class EnemySearchArea : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (m_EnemyParam is not { IsIgnoreWallBySearchArea: true })
+        if (m_EnemyParam is null || !m_EnemyParam.IsIgnoreWallBySearchArea)
         {
             return;
         }
-        if (CheckEnableSearchTarget(other.Transform))
+        if (CheckEnableSearchTarget(EnemySensorTarget.PointOf(other)))
         {
             HitTargetTrans = other.Transform;
             OnHitTargetAction?.Invoke();
@@ -65,39 +76,18 @@ public sealed class EnemySearchArea : Behaviour
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (m_EnemyParam is { IsIgnoreWallBySearchArea: true })
-        {
-            if (--m_FrameCount > 0)
-            {
-                return;
-            }
-            m_FrameCount = UPDATE_FRAME_INTERVAL;
-            if (!CheckEnableSearchTarget(other.Transform))
-            {
-                OnExitTargetAction?.Invoke();
-            }
-            return;
-        }
-        if (!CheckEnableSearchTarget(other.Transform))
-        {
-            OnExitTargetAction?.Invoke();
-            return;
-        }
-        if (--m_FrameCount > 0)
+        if (m_EnemyParam is null)
         {
             return;
         }
-        m_FrameCount = UPDATE_FRAME_INTERVAL;
-        var origin = Transform.Position;
-        var direction = other.Transform.Position - origin;
-        if (direction.LengthSquared() > 0f && Physics.Raycast(origin, Vector3.Normalize(direction), out var hit, float.PositiveInfinity, ~(1 << 2)) &&
-            ReferenceEquals(hit.GameObject, other.GameObject))
+        if (m_EnemyParam.IsIgnoreWallBySearchArea)
         {
-            HitTargetTrans = other.Transform;
-            OnHitTargetAction?.Invoke();
-            return;
+            CheckIgnoringWalls(other);
         }
-        OnExitTargetAction?.Invoke();
+        else
+        {
+            CheckLineOfSight(other);
+        }
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -110,6 +100,45 @@ public sealed class EnemySearchArea : Behaviour
     {
         OnHitTargetAction = null;
         OnExitTargetAction = null;
+    }
+
+    /// <summary>Wall-blind: a sighting comes only from an entry; a stay can only lose the target.</summary>
+    private void CheckIgnoringWalls(Collider other)
+    {
+        m_FrameCount--;
+        if (m_FrameCount > 0)
+        {
+            return;
+        }
+        m_FrameCount = UPDATE_FRAME_INTERVAL;
+        if (!CheckEnableSearchTarget(EnemySensorTarget.PointOf(other)))
+        {
+            OnExitTargetAction?.Invoke();
+        }
+    }
+
+    private void CheckLineOfSight(Collider other)
+    {
+        var target = EnemySensorTarget.PointOf(other);
+        if (!CheckEnableSearchTarget(target))
+        {
+            OnExitTargetAction?.Invoke();
+            return;
+        }
+        m_FrameCount--;
+        if (m_FrameCount > 0)
+        {
+            return;
+        }
+        m_FrameCount = UPDATE_FRAME_INTERVAL;
+        var origin = Transform.Position;
+        if (EnemySensorTarget.IsFirstHit(origin, target - origin, 0f, other))
+        {
+            HitTargetTrans = other.Transform;
+            OnHitTargetAction?.Invoke();
+            return;
+        }
+        OnExitTargetAction?.Invoke();
     }
 
     private void SetSearchDistance(float distance)
