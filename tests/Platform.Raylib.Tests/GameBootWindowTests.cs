@@ -6,7 +6,9 @@ using Games.Scenes;
 using Games.Scenes.MainGame;
 using Games.Scenes.MainGame.Charas;
 using Platform.Cameras;
+using Platform.Runtime;
 using Platform.UI;
+using TestSupport;
 
 namespace Platform.Raylib.Tests;
 
@@ -19,20 +21,16 @@ public sealed class GameBootWindowTests(WindowFixture window)
     [DisplayFact]
     public void TheBootCoversTheScreenThenTheMainSceneUncoversTheArena()
     {
-        using var game = new GameInWindow((int)SceneName.Boot);
+        using var game = Harness.Boot(sceneIndex: (int)SceneName.Boot);
         window.Host.RunFrames(game.Engine, 1, FRAME);
         using (var covered = Screenshot.Take(window, "boot-covered"))
         {
             Screenshot.AssertNear(StartupTemplate.COVER_COLOR, covered.Centre);
         }
 
-        var frames = 0;
-        while (!(SceneManager.Instance?.CurrScene is MainGameScene && FadeManager.Instance is { IsFading: false, Progress: 0f }) && frames < 120)
-        {
-            window.Host.RunFrames(game.Engine, 1, FRAME);
-            frames++;
-        }
-        Assert.True(frames < 120, "the main scene did not uncover the screen within two seconds");
+        var uncoveredInTime = window.RunUntil(
+            game.Engine, () => SceneManager.Instance?.CurrScene is MainGameScene && FadeManager.Instance is { IsFading: false, Progress: 0f }, 2f);
+        Assert.True(uncoveredInTime, "the main scene did not uncover the screen within two seconds");
         window.Host.RunFrames(game.Engine, 1, FRAME);
         using (var ready = Screenshot.Take(window, "main-ready"))
         {
@@ -45,15 +43,12 @@ public sealed class GameBootWindowTests(WindowFixture window)
         var pointers = new ScriptedPointers();
         game.Engine.Input.Source = pointers;
         var start = EngineObject.FindObjectsByType<RectTransform>().Single(r => r.GameObject.Name == MainGameUIContent.START_BUTTON_NAME);
-        pointers.Tap(window, game.Engine, start.GetScreenRect().Center);
+        pointers.Hold(0, start.GetScreenRect().Center);
+        window.Host.RunFrames(game.Engine, 1, FRAME);
+        pointers.Lift(0);
         var flow = EngineObject.FindAnyObjectByType<MainGameStateManager>()!;
-        frames = 0;
-        while (!(flow.CurrentState == MainGameStateManager.State.Play && flow.MainGameUI!.ReadyUI!.IsEnd) && frames < 120)
-        {
-            window.Host.RunFrames(game.Engine, 1, FRAME);
-            frames++;
-        }
-        Assert.True(frames < 120, "play did not start within two seconds of the tap");
+        Assert.True(window.RunUntil(game.Engine, () => flow.CurrentState == MainGameStateManager.State.Play && flow.MainGameUI!.ReadyUI!.IsEnd, 2f),
+            "play did not start within two seconds of the tap");
         window.Host.RunFrames(game.Engine, 2, FRAME);
 
         using var uncovered = Screenshot.Take(window, "main-uncovered");
@@ -79,13 +74,7 @@ public sealed class GameBootWindowTests(WindowFixture window)
         {
             enemy!.Kill();
         }
-        frames = 0;
-        while (!flow.MainGameUI!.ResultUI!.IsDisplayedButton && frames < 240)
-        {
-            window.Host.RunFrames(game.Engine, 1, FRAME);
-            frames++;
-        }
-        Assert.True(frames < 240, "the next button did not show within four seconds");
+        Assert.True(window.RunUntil(game.Engine, () => flow.MainGameUI!.ResultUI!.IsDisplayedButton, 4f), "the next button did not show within four seconds");
         window.Host.RunFrames(game.Engine, 2, FRAME);
         using (var result = Screenshot.Take(window, "main-result-win"))
         {
@@ -98,8 +87,8 @@ public sealed class GameBootWindowTests(WindowFixture window)
     [DisplayFact]
     public void TheMapChipSceneShowsTheWallChipsInTheirRows()
     {
-        using var game = new GameInWindow((int)SceneName.Test);
-        window.Host.RunFrames(game.Engine, 40, FRAME);
+        using var game = Harness.Boot(sceneIndex: (int)SceneName.Test);
+        window.RunSeconds(game.Engine, 0.67f);
 
         using var shot = Screenshot.Take(window, "map-chips");
         // Saturated wall colours (coral, peach, teal) down both halves of the screen: one row of chips each.
@@ -114,28 +103,6 @@ public sealed class GameBootWindowTests(WindowFixture window)
     private static bool IsGreen(Raylib_cs.Color c) => c.G > 150 && c.G > c.R + 50 && c.G > c.B + 40;
 
     private static bool IsWhite(Raylib_cs.Color c) => c.R > 235 && c.G > 235 && c.B > 235;
-
-    /// <summary>Scripted touches in place of the mouse, for taps at drawn positions.</summary>
-    private sealed class ScriptedPointers : Input.IPointerSource
-    {
-        private System.Numerics.Vector2? m_Held;
-
-        public void Tap(WindowFixture window, Engine engine, System.Numerics.Vector2 at)
-        {
-            m_Held = at;
-            window.Host.RunFrames(engine, 1, FRAME);
-            m_Held = null;
-            window.Host.RunFrames(engine, 1, FRAME);
-        }
-
-        public void GetPointers(List<Input.Pointer> pointers)
-        {
-            if (m_Held is { } held)
-            {
-                pointers.Add(new Input.Pointer(0, held));
-            }
-        }
-    }
 
     private static bool IsSaturated(Raylib_cs.Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) > 90;
 

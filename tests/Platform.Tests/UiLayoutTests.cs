@@ -1,16 +1,16 @@
 using System.Numerics;
+using Platform.Maths;
+using Platform.Runtime;
 using Platform.Tests.Support;
 using Platform.UI;
+using TestSupport;
 
 namespace Platform.Tests;
 
 /// <summary>Rectangles carried through the transform chain: a screen-space canvas's world units are pixels.</summary>
 public sealed class UiLayoutTests : IDisposable
 {
-    private readonly EngineFixture m_Fixture = new();
-    private readonly ScriptedPointers m_Pointers = new();
-
-    public UiLayoutTests() => m_Fixture.Engine.Input.Source = m_Pointers;
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 
@@ -135,13 +135,13 @@ public sealed class UiLayoutTests : IDisposable
         button.TargetGraphic = image;
         rect.GameObject.AddComponent<Probe>();
 
-        m_Pointers.Hold(0, new Vector2(270f, 480f));
+        m_Fixture.Pointers.Hold(0, new Vector2(270f, 480f));
         m_Fixture.Step();
         Assert.True(button.IsPressed);
         Assert.Equal(button.PressedColor, image.Color);
         Assert.Equal(button.PressedScale, rect.LocalScale.X, 4);
 
-        m_Pointers.Lift(0);
+        m_Fixture.Pointers.Lift(0);
         m_Fixture.Step();
         Assert.False(button.IsPressed);
         Assert.Equal(button.NormalColor, image.Color);

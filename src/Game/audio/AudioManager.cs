@@ -4,8 +4,8 @@ using Libraries.Singletons;
 namespace Games.Audios;
 
 /// <summary>
-/// Plays the game's short sound effects. Until the sound output exists it keeps count of what was asked
-/// for, per effect, so callers and tests see every request.
+/// Takes the requests for the game's short sound effects: it counts them per effect and keeps the last
+/// position, so callers and tests see every request; an unknown effect is an error line.
 /// </summary>
 public sealed class AudioManager : SingletonComponent<AudioManager>
 {

@@ -1,6 +1,6 @@
 namespace Games.Audios;
 
-/// <summary>The sound effects' tuning; for now the keys the game plays them by.</summary>
+/// <summary>The sound effects' tuning: the keys the game asks for them by.</summary>
 public sealed class SEParam
 {
     public enum SEType

@@ -3,6 +3,7 @@ using Games.Content.Scenes;
 using Games.Content.Templates;
 using Games.Scenes;
 using Platform;
+using Platform.Runtime;
 using Platform.SceneManagement;
 
 namespace Games;
@@ -21,6 +22,7 @@ public static class GameContent
         ItemTemplates.Register(engine.Resources);
         FighterTemplates.Register(engine.Resources);
         UiTemplates.Register(engine.Resources);
+        ContentLayers.ApplyCollisionMatrix(engine.Physics);
         engine.AddStartupRoutine(Startup.OnApplicationStart);
     }
 }

@@ -5,8 +5,8 @@ using Platform;
 namespace Games.Effects;
 
 /// <summary>
-/// Shows the short particle effects. Until the particle templates exist it keeps count of what was asked
-/// for, per effect, so callers and tests see every request.
+/// Takes the requests for the short particle effects: it counts them per effect and keeps the last
+/// position and parent, so callers and tests see every request; an unknown effect is an error line.
 /// </summary>
 public sealed class EffectManager : SingletonComponent<EffectManager>
 {

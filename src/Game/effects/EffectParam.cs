@@ -1,6 +1,6 @@
 namespace Games.Effects;
 
-/// <summary>The particle effects' tuning; for now the keys the game shows them by.</summary>
+/// <summary>The particle effects' tuning: the keys the game asks for them by.</summary>
 public sealed class EffectParam
 {
     public enum EffectType

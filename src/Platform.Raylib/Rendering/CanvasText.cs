@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Runtime;
 using Platform.UI;
 using static Raylib_cs.Raylib;
 

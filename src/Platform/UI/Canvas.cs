@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Maths;
 
 namespace Platform.UI;
 
@@ -78,7 +79,7 @@ public sealed class Canvas : Behaviour
             {
                 return 1f;
             }
-            var engine = Engine.Current;
+            var engine = Engine;
             if (engine.ScreenWidth <= 0 || engine.ScreenHeight <= 0 || root.ReferenceResolution.X <= 0f || root.ReferenceResolution.Y <= 0f)
             {
                 return 1f;
@@ -89,10 +90,10 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    public Rect ScreenRect => new(0f, 0f, Engine.Current.ScreenWidth, Engine.Current.ScreenHeight);
+    public Rect ScreenRect => new(0f, 0f, Engine.ScreenWidth, Engine.ScreenHeight);
 
     /// <summary>The canvas size in canvas units: the screen size divided by the scale factor.</summary>
-    public Vector2 Size => new Vector2(Engine.Current.ScreenWidth, Engine.Current.ScreenHeight) / ScaleFactor;
+    public Vector2 Size => new Vector2(Engine.ScreenWidth, Engine.ScreenHeight) / ScaleFactor;
 
     /// <summary>
     /// Fits a screen-space root canvas's rectangle to the screen. Values are written only when they
@@ -105,7 +106,7 @@ public sealed class Canvas : Behaviour
             return;
         }
         var scale = ScaleFactor;
-        var center = new Vector2(Engine.Current.ScreenWidth, Engine.Current.ScreenHeight) * 0.5f;
+        var center = new Vector2(Engine.ScreenWidth, Engine.ScreenHeight) * 0.5f;
         var half = new Vector2(0.5f, 0.5f);
         if (rect.AnchorMin != half)
         {
@@ -144,10 +145,10 @@ public sealed class Canvas : Behaviour
     protected internal override void OnEnable()
     {
         RefreshLayout();
-        Engine.Current.Ui.Register(this);
+        Engine.Ui.Register(this);
     }
 
-    protected internal override void OnDisable() => Engine.Current.Ui.Unregister(this);
+    protected internal override void OnDisable() => Engine.Ui.Unregister(this);
 
     private void RefreshIfRunning()
     {

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Game.Tests.Harness;
+using Game.Tests.Fixtures;
 using Games.Audios;
 using Games.Content.Scenes;
 using Games.DataTables;
@@ -7,8 +7,10 @@ using Games.Saves;
 using Games.Scenes;
 using Games.Scenes.MainGame;
 using Games.Scenes.MainGame.Charas;
+using Games.Scenes.MainGame.Players;
 using Games.Scenes.MainGame.Stages;
 using Platform;
+using TestSupport;
 
 namespace Game.Tests.Flow;
 
@@ -17,20 +19,20 @@ public sealed class RoundTests
 {
     private const string SAVE_FILE = "savedata.json";
 
-    private static GameHarness Boot(int stageId, bool once = false, bool withServices = true)
+    private static Harness Boot(int stageId, bool once = false, bool withServices = true)
     {
-        var data = GameHarness.NewDataDirectory();
+        var data = Harness.NewDataDirectory();
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, SAVE_FILE), "{\"stage_id\":" + stageId + ",\"once\":" + (once ? "true" : "false") + ",\"stage_clear_count\":0,\"stage_data\":[]}");
         // Started at the main scene itself, the boot scene never starts the analytics services.
-        return GameHarness.Boot(dataDirectory: data, sceneIndex: withServices ? 0 : 1);
+        return Harness.Boot(dataDirectory: data, sceneIndex: withServices ? 0 : 1);
     }
 
-    private static string SaveText(GameHarness game) => File.ReadAllText(Path.Combine(game.DataDirectory, SAVE_FILE));
+    private static string SaveText(Harness game) => File.ReadAllText(Path.Combine(game.DataDirectory, SAVE_FILE));
 
-    private static JsonElement Save(GameHarness game) => JsonDocument.Parse(SaveText(game)).RootElement.Clone();
+    private static JsonElement Save(Harness game) => JsonDocument.Parse(SaveText(game)).RootElement.Clone();
 
-    private static int Events(GameHarness game, string call)
+    private static int Events(Harness game, string call)
     {
         var path = Path.Combine(game.DataDirectory, "analytics.jsonl");
         return File.Exists(path) ? File.ReadAllLines(path).Count(l => JsonDocument.Parse(l).RootElement.GetProperty("call").GetString() == call) : 0;
@@ -45,23 +47,23 @@ public sealed class RoundTests
     }
 
     /// <summary>Steps frame by frame until the result screen starts; the frames in which the save file changed.</summary>
-    private static List<int> StepToResult(GameHarness game, out int resultFrame)
+    private static List<int> StepToResult(Harness game, out int resultFrame)
     {
         var writes = new List<int>();
         var last = SaveText(game);
         resultFrame = -1;
-        for (var i = 0; i < 30 && resultFrame < 0; i++)
+        for (var i = 1; i <= 30 && resultFrame < 0; i++)
         {
             game.Step();
             var now = SaveText(game);
             if (now != last)
             {
-                writes.Add(game.Frames);
+                writes.Add(i);
                 last = now;
             }
-            if (game.Flow!.CurrentState == MainGameStateManager.State.Result)
+            if (game.Flow()!.CurrentState == MainGameStateManager.State.Result)
             {
-                resultFrame = game.Frames;
+                resultFrame = i;
             }
         }
         return writes;
@@ -84,7 +86,7 @@ public sealed class RoundTests
         Assert.True(game.StartRound());
         Assert.Equal(stageId, StageManager.Instance!.StageId);
         Assert.Equal(10, StageTable.Instance!.Elements.Length);
-        Assert.True(game.Flow!.IsPlaying);
+        Assert.True(game.Flow()!.IsPlaying);
 
         KillEnemies();
         var writes = StepToResult(game, out var resultFrame);
@@ -99,7 +101,8 @@ public sealed class RoundTests
         Assert.Equal(1, record.GetProperty("clear_count").GetInt32());
         Assert.Equal(events, Events(game, "LogAppEvent"));
         Assert.Equal(events, Events(game, "SendEvent"));
-        Assert.False(game.Flow.IsPlaying);
+        Assert.False(game.Flow()!.IsPlaying);
+        Assert.Equal(Player.State.WinningDirection, ((Player)FighterDataManager.Instance!.GetPlayerData()!.Fighter).CurrentState);
         Assert.Equal(1, AudioManager.Instance!.GetRequestCount(SEParam.SEType.Win));
         Assert.Equal(0, AudioManager.Instance.GetRequestCount(SEParam.SEType.Lose));
         Assert.DoesNotContain(game.Errors, e => e.Contains("SendLevelClear", StringComparison.Ordinal));
@@ -114,12 +117,12 @@ public sealed class RoundTests
         StepToResult(game, out _);
         Assert.Equal(3, Save(game).GetProperty("stage_id").GetInt32());
 
-        var result = game.Flow!.MainGameUI!.ResultUI!;
+        var result = game.Flow()!.MainGameUI!.ResultUI!;
         Assert.True(game.RunUntil(() => result.IsDisplayedButton, 3f));
         var before = SaveText(game);
         game.Tap(MainGameUIContent.NEXT_BUTTON_NAME);
 
-        Assert.True(game.RunUntil(() => game.Flow is { CurrentState: MainGameStateManager.State.Ready } && StageManager.Instance?.StageId == 3, 5f));
+        Assert.True(game.RunUntil(() => game.Flow() is { CurrentState: MainGameStateManager.State.Ready } && StageManager.Instance?.StageId == 3, 5f));
         Assert.Equal(before, SaveText(game));
         Assert.True(game.StartRound());
         Assert.Equal(3, StageManager.Instance!.StageId);
@@ -136,12 +139,12 @@ public sealed class RoundTests
         FighterDataManager.Instance!.GetPlayerData()!.Kill();
         StepToResult(game, out _);
 
-        Assert.False(game.Flow!.IsWin);
+        Assert.False(game.Flow()!.IsWin);
         Assert.Equal(1, AudioManager.Instance!.GetRequestCount(SEParam.SEType.Lose));
-        var result = game.Flow.MainGameUI!.ResultUI!;
+        var result = game.Flow()!.MainGameUI!.ResultUI!;
         Assert.True(game.RunUntil(() => result.IsDisplayedButton, 3f));
         game.Tap(MainGameUIContent.NEXT_BUTTON_NAME);
-        Assert.True(game.RunUntil(() => game.Flow is { CurrentState: MainGameStateManager.State.Ready } && SceneManager.Instance?.CurrScene is MainGameScene, 5f));
+        Assert.True(game.RunUntil(() => game.Flow() is { CurrentState: MainGameStateManager.State.Ready } && SceneManager.Instance?.CurrScene is MainGameScene, 5f));
         Assert.True(game.StartRound());
 
         Assert.Equal(4, StageManager.Instance!.StageId);
@@ -170,11 +173,11 @@ public sealed class RoundTests
         StepToResult(game, out _);
         game.Step(3);
 
-        Assert.Equal(expectWin, game.Flow!.IsWin);
+        Assert.Equal(expectWin, game.Flow()!.IsWin);
         var audio = AudioManager.Instance!;
         Assert.Equal(expectWin ? 1 : 0, audio.GetRequestCount(SEParam.SEType.Win));
         Assert.Equal(expectWin ? 0 : 1, audio.GetRequestCount(SEParam.SEType.Lose));
-        Assert.Equal(expectWin, game.Flow.MainGameUI!.ResultUI!.IsWin);
+        Assert.Equal(expectWin, game.Flow()!.MainGameUI!.ResultUI!.IsWin);
     }
 
     [Fact]
@@ -190,9 +193,9 @@ public sealed class RoundTests
         FighterDataManager.Instance!.GetPlayerData()!.Kill();
         game.Step();
 
-        Assert.Equal(MainGameStateManager.State.Result, game.Flow!.CurrentState);
-        Assert.False(game.Flow.IsWin);
-        Assert.False(game.Flow.MainGameUI!.ResultUI!.IsWin);
+        Assert.Equal(MainGameStateManager.State.Result, game.Flow()!.CurrentState);
+        Assert.False(game.Flow()!.IsWin);
+        Assert.False(game.Flow()!.MainGameUI!.ResultUI!.IsWin);
         Assert.Equal(1, AudioManager.Instance!.GetRequestCount(SEParam.SEType.Win));
         Assert.Equal(1, AudioManager.Instance.GetRequestCount(SEParam.SEType.Lose));
         Assert.Equal(saved, SaveText(game));
@@ -222,9 +225,9 @@ public sealed class RoundTests
 
         Assert.Single(game.Errors, e => e.StartsWith("セーブデータの書き込みに失敗しました.", StringComparison.Ordinal));
         Assert.Equal(4, SaveDataManager.Instance!.SaveData.stage_id);
-        var result = game.Flow!.MainGameUI!.ResultUI!;
+        var result = game.Flow()!.MainGameUI!.ResultUI!;
         Assert.True(game.RunUntil(() => result.IsDisplayedButton, 3f));
         game.Tap(MainGameUIContent.NEXT_BUTTON_NAME);
-        Assert.True(game.RunUntil(() => game.Flow is { CurrentState: MainGameStateManager.State.Ready } && StageManager.Instance?.StageId == 4, 5f));
+        Assert.True(game.RunUntil(() => game.Flow() is { CurrentState: MainGameStateManager.State.Ready } && StageManager.Instance?.StageId == 4, 5f));
     }
 }

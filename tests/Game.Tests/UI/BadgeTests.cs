@@ -1,16 +1,17 @@
 using System.Numerics;
-using Game.Tests.Harness;
+using Game.Tests.Fixtures;
 using Games.Scenes.MainGame.UIs;
 using Libraries.UI;
 using Platform;
 using Platform.Cameras;
 using Platform.UI;
+using TestSupport;
 
 namespace Game.Tests.UI;
 
 public sealed class BadgeTests : IDisposable
 {
-    private readonly CoreEngine m_Core = new();
+    private readonly Harness m_Core = new();
 
     public BadgeTests()
     {

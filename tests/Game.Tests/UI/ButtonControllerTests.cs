@@ -1,7 +1,7 @@
-using Game.Tests.Harness;
 using Games.Buttons;
 using Platform;
 using Platform.UI;
+using TestSupport;
 
 namespace Game.Tests.UI;
 
@@ -9,7 +9,7 @@ public sealed class ButtonControllerTests : IDisposable
 {
     private static readonly PointerEventData m_Event = new();
 
-    private readonly CoreEngine m_Core = new();
+    private readonly Harness m_Core = new();
     private readonly List<string> m_Raised = [];
     private readonly ButtonManager m_Manager;
     private readonly ButtonController m_A;

@@ -1,14 +1,16 @@
 using System.Numerics;
 using Common.UI;
-using Game.Tests.Harness;
 using Platform;
+using Platform.Maths;
+using Platform.Runtime;
 using Platform.UI;
+using TestSupport;
 
 namespace Game.Tests.UI;
 
 public sealed class LayoutHelperTests : IDisposable
 {
-    private readonly CoreEngine m_Core = new();
+    private readonly Harness m_Core = new();
 
     public void Dispose() => m_Core.Dispose();
 

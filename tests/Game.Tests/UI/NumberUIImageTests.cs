@@ -1,8 +1,8 @@
 using System.Numerics;
-using Game.Tests.Harness;
 using Libraries.UI;
 using Platform;
 using Platform.UI;
+using TestSupport;
 
 namespace Game.Tests.UI;
 
@@ -10,7 +10,7 @@ public sealed class NumberUIImageTests : IDisposable
 {
     private const float WIDTH = 10f;
 
-    private readonly CoreEngine m_Core = new();
+    private readonly Harness m_Core = new();
 
     public void Dispose() => m_Core.Dispose();
 

@@ -1,8 +1,8 @@
-using Game.Tests.Harness;
 using Games.Buttons;
 using Games.Scenes.MainGame.UIs;
 using Platform;
 using Platform.UI;
+using TestSupport;
 
 namespace Game.Tests.UI;
 
@@ -12,7 +12,7 @@ public sealed class ScreenTimingTests : IDisposable
     private const float STEP = 0.25f;
     private static readonly PointerEventData m_Event = new();
 
-    private readonly CoreEngine m_Core = new();
+    private readonly Harness m_Core = new();
 
     public ScreenTimingTests() => m_Core.Add<ButtonManager>("ButtonManager");
 

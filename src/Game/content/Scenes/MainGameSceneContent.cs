@@ -9,6 +9,7 @@ using Games.Scenes.MainGame.Cameras;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Items;
 using Games.Scenes.MainGame.Stages;
+using Games.Touchies;
 using Platform;
 using Platform.Cameras;
 using Platform.Navigation;
@@ -36,6 +37,7 @@ public static class MainGameSceneContent
         new GameObject("FighterDataManager").AddComponent<FighterDataManager>();
         new GameObject("AudioManager").AddComponent<AudioManager>();
         new GameObject("EffectManager").AddComponent<EffectManager>();
+        new GameObject("TouchController").AddComponent<TouchController>().TouchParam = Resources.Load<TouchParam>(TouchParam.PATH);
 
         var stage = BuildStage();
         var dumbbells = BuildItems(stage);

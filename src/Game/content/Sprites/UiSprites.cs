@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform;
 using Platform.Rendering;
+using Platform.Runtime;
 
 namespace Games.Content.Sprites;
 
@@ -93,7 +94,7 @@ public static class UiSprites
         texture.DrawPolygon(inner, UiPalette.ENEMY_BOARD);
         texture.DrawCircle(center.X, center.Y, 43f, UiPalette.ENEMY_BOARD);
         texture.DrawCircle(center.X - 6f, center.Y + 10f, 28f, UiPalette.ENEMY_BOARD_LIGHT.WithAlpha(0.45f));
-        return Sprite.Create(texture, new Platform.UI.Rect(0f, 0f, width, height), new Vector2(center.X / width, 0.5f));
+        return Sprite.Create(texture, new Platform.Maths.Rect(0f, 0f, width, height), new Vector2(center.X / width, 0.5f));
     }
 
     private static Sprite DrawTitle()

@@ -3,6 +3,7 @@ using Games.Scenes.MainGame.Charas;
 using Libraries.UI;
 using Platform;
 using Platform.Cameras;
+using Platform.Runtime;
 using Platform.UI;
 
 namespace Games.Scenes.MainGame.UIs;

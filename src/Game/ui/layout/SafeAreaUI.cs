@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Platform.Runtime;
 using Platform.UI;
 
 namespace Common.UI;

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Platform.Runtime;
+using Platform.UI;
+using DrawMode = Raylib_cs.DrawMode;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// The screen-space canvases after the scene, lowest sorting order first, each in its tree's order:
+/// every active image as a quad through its rectangle's four corners in pixels (so rotation and scale
+/// anywhere above it show), its sprite (or plain colour) tinted by its colour and faded by its canvas
+/// groups; every text label with the font, through <see cref="CanvasText"/>.
+/// </summary>
+internal sealed class CanvasPass
+{
+    private readonly TextureCache m_Textures;
+    private readonly CanvasText m_Text;
+    private readonly List<Canvas> m_Canvases = [];
+    private readonly List<Graphic> m_Graphics = [];
+    private readonly Vector3[] m_Corners = new Vector3[4];
+    private uint m_CurrentTexture;
+    private int m_Calls;
+
+    public CanvasPass(TextureCache textures, FontLibrary fonts)
+    {
+        m_Textures = textures;
+        m_Text = new CanvasText(fonts);
+    }
+
+    /// <summary>Draws every canvas; returns the draw calls made.</summary>
+    public int Draw(Engine engine)
+    {
+        m_CurrentTexture = uint.MaxValue;
+        m_Calls = 0;
+        var screenHeight = engine.ScreenHeight;
+        engine.Ui.RefreshCanvases();
+        engine.Ui.GetCanvasesInDrawOrder(m_Canvases);
+        for (var c = 0; c < m_Canvases.Count; c++)
+        {
+            if (m_Canvases[c].RenderMode != RenderMode.ScreenSpaceOverlay)
+            {
+                continue;
+            }
+            UiSystem.GetGraphics(m_Canvases[c], m_Graphics);
+            for (var i = 0; i < m_Graphics.Count; i++)
+            {
+                var graphic = m_Graphics[i];
+                if (!graphic.IsActiveAndEnabled || graphic.RectTransform is not { } rectTransform)
+                {
+                    continue;
+                }
+                if (graphic is Image image)
+                {
+                    DrawImage(image, rectTransform, screenHeight);
+                }
+                else if (graphic is TextLabel label)
+                {
+                    EndQuads();
+                    m_Calls += m_Text.Draw(label, rectTransform, screenHeight);
+                }
+            }
+        }
+        EndQuads();
+        Rlgl.DrawRenderBatchActive();
+        m_Graphics.Clear();
+        m_Canvases.Clear();
+        return m_Calls;
+    }
+
+    /// <summary>The turn about the screen's normal, in radians counter-clockwise, from a transform's world rotation.</summary>
+    internal static float ScreenAngle(Quaternion rotation)
+    {
+        var forward = Vector3.Transform(Vector3.UnitX, rotation);
+        return MathF.Atan2(forward.Y, forward.X);
+    }
+
+    private void EndQuads()
+    {
+        if (m_CurrentTexture != uint.MaxValue)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            m_CurrentTexture = uint.MaxValue;
+        }
+    }
+
+    private void DrawImage(Image image, RectTransform rectTransform, int screenHeight)
+    {
+        var groupAlpha = image.GroupAlpha;
+        var alpha = image.Color.A * groupAlpha;
+        var size = rectTransform.Size;
+        if (alpha <= 0f || size.X <= 0f || size.Y <= 0f)
+        {
+            return;
+        }
+        var sprite = image.Sprite;
+        if (sprite is not null && sprite.Texture.IsDestroyed)
+        {
+            sprite = null;
+        }
+        var textureId = sprite is null ? Rlgl.GetTextureIdDefault() : m_Textures.Get(sprite.Texture).Id;
+        var uvMin = sprite?.UvMin ?? Vector2.Zero;
+        var uvMax = sprite?.UvMax ?? Vector2.One;
+        rectTransform.GetWorldCorners(m_Corners);
+
+        if (textureId != m_CurrentTexture)
+        {
+            EndQuads();
+            Rlgl.SetTexture(textureId);
+            Rlgl.Begin((int)DrawMode.Quads);
+            m_CurrentTexture = textureId;
+            m_Calls++;
+        }
+        Rlgl.CheckRenderBatchLimit(4);
+        var color = ColorConversion.ToRaylib(image.Color, groupAlpha);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        // raylib's own quad order (top-left, bottom-left, bottom-right, top-right), so the 2D cull keeps
+        // it; a mirrored rectangle (negative scale) is wound the other way and is drawn in reverse.
+        var bottomLeft = m_Corners[0];
+        var topLeft = m_Corners[1];
+        var topRight = m_Corners[2];
+        var bottomRight = m_Corners[3];
+        var cross = (bottomRight.X - bottomLeft.X) * (topLeft.Y - bottomLeft.Y) - (bottomRight.Y - bottomLeft.Y) * (topLeft.X - bottomLeft.X);
+        if (cross >= 0f)
+        {
+            Vertex(topLeft, uvMin.X, uvMax.Y, screenHeight);
+            Vertex(bottomLeft, uvMin.X, uvMin.Y, screenHeight);
+            Vertex(bottomRight, uvMax.X, uvMin.Y, screenHeight);
+            Vertex(topRight, uvMax.X, uvMax.Y, screenHeight);
+        }
+        else
+        {
+            Vertex(topRight, uvMax.X, uvMax.Y, screenHeight);
+            Vertex(bottomRight, uvMax.X, uvMin.Y, screenHeight);
+            Vertex(bottomLeft, uvMin.X, uvMin.Y, screenHeight);
+            Vertex(topLeft, uvMin.X, uvMax.Y, screenHeight);
+        }
+    }
+
+    private static void Vertex(Vector3 screenPoint, float u, float v, int screenHeight)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(screenPoint.X, screenHeight - screenPoint.Y);
+    }
+}
