@@ -1,4 +1,5 @@
 using Platform.Analytics;
+using Platform.Audio;
 using Platform.Backend;
 using Platform.Cameras;
 using Platform.Input;
@@ -53,6 +54,8 @@ public sealed class Engine : IDisposable
         AddSystem(new RenderRegistry());
         AddSystem(new CameraBrain());
         AddSystem(new ParticleSimulation());
+        Audio = new AudioSystem(this);
+        AddSystem(Audio);
     }
 
     /// <summary>The engine of this thread: the one made or stepped last here.</summary>
@@ -80,10 +83,15 @@ public sealed class Engine : IDisposable
 
     public AnalyticsServices Analytics { get; }
 
+    public AudioSystem Audio { get; }
+
     public FramePacing FramePacing { get; } = new();
 
     /// <summary>Draws each frame when set; null runs headless.</summary>
     public IRenderer? Renderer { get; set; }
+
+    /// <summary>Sounds the playbacks when set; null tracks them in time and nothing sounds.</summary>
+    public IAudioOutput? AudioOutput { get; set; }
 
     public int ScreenWidth { get; set; } = 540;
 
