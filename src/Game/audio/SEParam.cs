@@ -32,6 +32,7 @@ public sealed class SEParam : ParameterAsset
         HitTarget = 5,
     }
 
+    [JsonIgnore]
     public IReadOnlyList<SEData> SoundEffects => m_SoundEffects;
 
     /// <summary>The entry at the effect's index; outside the table one error line and none.</summary>
@@ -82,6 +83,7 @@ public sealed class SEParam : ParameterAsset
             new() { m_Clip = clipPath, m_Volume = volume, m_MaxPlayingCount = maxPlayingCount };
 
         /// <summary>The clip; none means the effect is silent. An authored path that loads nothing is logged once.</summary>
+        [JsonIgnore]
         public AudioClip? Clip
         {
             get

@@ -27,6 +27,7 @@ public sealed class EffectParam : ParameterAsset
         Damage = 2,
     }
 
+    [JsonIgnore]
     public IReadOnlyList<EffectData> Effects => m_Effects;
 
     /// <summary>The entry at the kind's index; outside the table one error line and none.</summary>
@@ -65,6 +66,7 @@ public sealed class EffectParam : ParameterAsset
         public static EffectData FromPath(string? prefabPath) => new() { m_Prefab = prefabPath };
 
         /// <summary>The template, or none (an authored path that loads nothing is logged once).</summary>
+        [JsonIgnore]
         public ObjectTemplate? Prefab
         {
             get

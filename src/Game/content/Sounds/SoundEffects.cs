@@ -41,7 +41,7 @@ public static class SoundEffects
     public static AudioClip Punch()
     {
         var synth = new SoundSynth(0.3f);
-        synth.Tone(0f, 0.3f, SoundSynth.Glide(150f, 48f, 0.14f), 1f, 0.002f, 0.07f, (1f, 1f), (2f, 0.15f));
+        synth.Tone(0f, 0.3f, SoundSynth.Glide(170f, 55f, 0.12f), 1f, 0.002f, 0.07f, (1f, 1f), (2f, 0.3f));
         synth.Tone(0f, 0.05f, SoundSynth.Glide(900f, 250f, 0.03f), 0.25f, 0.001f, 0.012f);
         synth.Noise(0f, 0.12f, 1200f, 7000f, 1.6f, 0.0015f, 0.02f);
         return synth.ToClip("Punch", PEAK);
