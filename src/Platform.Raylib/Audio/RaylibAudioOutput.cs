@@ -31,7 +31,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             return;
         }
         IsOpen = true;
-        // Raylib's own report of a missing device is replaced by the host's single warning line.
+        // Raylib's and ALSA's own reports of a missing device give way to the host's single warning line.
+        AlsaErrorSilencer.Silence();
         SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
         SetTraceLogLevel(TraceLogLevel.Warning);

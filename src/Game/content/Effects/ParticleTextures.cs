@@ -13,7 +13,7 @@ public static class ParticleTextures
     private static readonly EngineLocal<Texture2D> m_Star = new();
 
     /// <summary>A four-pointed twinkle with a round glowing core.</summary>
-    public static Texture2D Sparkle => Get(m_Sparkle, "Sparkle", 4, 0.16f);
+    public static Texture2D Sparkle => Get(m_Sparkle, "Sparkle", 4, 0.22f);
 
     /// <summary>A plump five-pointed cartoon star.</summary>
     public static Texture2D Star => Get(m_Star, "Star", 5, 0.45f);

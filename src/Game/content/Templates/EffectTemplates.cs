@@ -14,7 +14,7 @@ public static class EffectTemplates
     public const string DAMAGE_PATH = "Effects/Damage";
 
     /// <summary>Warm gold, so a pick-up reads as a reward on the pale floor.</summary>
-    public static readonly Color SPARKLE_COLOR = new(1f, 0.9f, 0.35f);
+    public static readonly Color SPARKLE_COLOR = new(1f, 0.8f, 0.15f);
 
     /// <summary>Cartoon impact yellow-orange.</summary>
     public static readonly Color STAR_COLOR = new(1f, 0.72f, 0.18f);
@@ -39,7 +39,7 @@ public static class EffectTemplates
         system.ShapeRadius = 0.5f;
         system.StartSpeed = new ParticleRange(2.5f, 5f);
         system.StartLifetime = new ParticleRange(0.35f, 0.65f);
-        system.StartSize = new ParticleRange(0.3f, 0.55f);
+        system.StartSize = new ParticleRange(0.5f, 0.85f);
         system.StartColor = SPARKLE_COLOR;
         system.GravityModifier = 0.5f;
         system.SizeOverLifetimeStart = 1f;
