@@ -6,6 +6,7 @@ using Games.Scenes.MainGame;
 using Games.Scenes.MainGame.Items;
 using Games.Scenes.MainGame.Stages;
 using Platform;
+using Platform.Runtime;
 
 namespace DumbbellBrawl.Bench;
 

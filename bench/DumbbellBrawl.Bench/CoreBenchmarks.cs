@@ -5,6 +5,7 @@ using Libraries.ObjectPools;
 using Libraries.States;
 using Platform;
 using Platform.Input;
+using Platform.Runtime;
 using Platform.UI;
 
 namespace DumbbellBrawl.Bench;

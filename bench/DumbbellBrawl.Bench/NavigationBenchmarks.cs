@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Platform;
 using Platform.Navigation;
 using Platform.Physics;
+using Platform.Runtime;
 
 namespace DumbbellBrawl.Bench;
 
@@ -55,7 +56,7 @@ public class NavigationBenchmarks
         }
         var surface = new GameObject("Surface").AddComponent<NavMeshSurface>();
         surface.BuildNavMesh();
-        m_System = m_Engine.GetSystem<NavigationSystem>()!;
+        m_System = m_Engine.Navigation;
         for (var i = 0; i < AGENTS; i++)
         {
             var go = new GameObject("Agent " + i);

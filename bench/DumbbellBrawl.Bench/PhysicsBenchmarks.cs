@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Platform;
 using Platform.Physics;
+using Platform.Runtime;
 using PhysicsApi = Platform.Physics.Physics;
 
 namespace DumbbellBrawl.Bench;
@@ -36,7 +37,7 @@ public class PhysicsBenchmarks
     {
         m_DataDirectory = Path.Combine(Path.GetTempPath(), "dbb-bench", Guid.NewGuid().ToString("N"));
         m_Engine = new Engine(new EngineOptions { DataDirectory = m_DataDirectory, LogToStandardError = false, LogToFile = false });
-        m_World = m_Engine.GetSystem<PhysicsWorld>()!;
+        m_World = m_Engine.Physics;
 
         var floor = new GameObject("Floor") { Layer = 6 };
         floor.Transform.Position = new Vector3(WIDTH - 1f, -0.5f, -(DEPTH - 1f));

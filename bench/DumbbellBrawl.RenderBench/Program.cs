@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Platform;
 using Platform.Raylib;
+using Platform.Runtime;
 using Platform.SceneManagement;
 
 namespace DumbbellBrawl.RenderBench;

@@ -1,5 +1,6 @@
 using Platform;
 using Platform.Raylib;
+using Platform.Runtime;
 
 namespace DumbbellBrawl;
 

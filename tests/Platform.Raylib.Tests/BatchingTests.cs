@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Cameras;
 using Platform.Rendering;
+using TestSupport;
 
 namespace Platform.Raylib.Tests;
 
@@ -15,10 +16,10 @@ public sealed class BatchingTests(WindowFixture window)
     [DisplayTheory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ManyRenderersOfOneMeshAndMaterial_DrawInOneCall_WhereverTheyStand(bool isStatic)
+    public void ManyRenderersOfOneMeshAndMaterialDrawInOneCallWhereverTheyStand(bool isStatic)
     {
         Camera? camera = null;
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             camera = SceneBuilder.Camera(new Vector3(0f, 12f, -6f), new Vector3(0f, -1f, 0.8f));
             var tile = TestMeshes.Box(new Vector3(0.9f, 0.2f, 0.9f));
@@ -40,11 +41,11 @@ public sealed class BatchingTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void AStaticRendererMovedAfterwards_IsDrawnAtItsNewPlace()
+    public void AStaticRendererMovedAfterwardsIsDrawnAtItsNewPlace()
     {
         Camera? camera = null;
         MeshRenderer? moved = null;
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             camera = SceneBuilder.Camera(Vector3.Zero);
             var box = TestMeshes.Box(Vector3.One);
@@ -64,11 +65,11 @@ public sealed class BatchingTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void AMesh_IsUploadedOnce_ReUploadedWhenItChanges_AndFreedWhenDestroyed()
+    public void AMeshIsUploadedOnceReUploadedWhenItChangesAndFreedWhenDestroyed()
     {
         Camera? camera = null;
         Mesh? mesh = null;
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             camera = SceneBuilder.Camera(Vector3.Zero);
             mesh = TestMeshes.Box(Vector3.One);
@@ -104,11 +105,11 @@ public sealed class BatchingTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void ADynamicMeshThatGrowsPastItsBuffers_IsUploadedAnewAndDrawnWhole()
+    public void ADynamicMeshThatGrowsPastItsBuffersIsUploadedAnewAndDrawnWhole()
     {
         Camera? camera = null;
         Mesh? mesh = null;
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             camera = SceneBuilder.Camera(Vector3.Zero);
             mesh = TestMeshes.Box(Vector3.One);
@@ -144,9 +145,9 @@ public sealed class BatchingTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void Render_AllocatesNothing_InSteadyState_WithAScene()
+    public void RenderAllocatesNothingInSteadyStateWithAScene()
     {
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             SceneBuilder.Camera(new Vector3(0f, 6f, -6f), new Vector3(0f, -0.6f, 1f));
             var box = TestMeshes.Box(Vector3.One);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Rendering;
 using Platform.UI;
+using TestSupport;
 
 namespace Platform.Raylib.Tests;
 
@@ -16,9 +17,9 @@ public sealed class CanvasImageTests(WindowFixture window)
     [InlineData(0.5f, 1f)]
     [InlineData(1f, 0.5f)]
     [InlineData(0.5f, 0.5f)]
-    public void ASpriteImage_OverTheCamerasBackground_BlendsByItsAlphaAndItsGroups(float imageAlpha, float groupAlpha)
+    public void ASpriteImageOverTheCamerasBackgroundBlendsByItsAlphaAndItsGroups(float imageAlpha, float groupAlpha)
     {
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             SceneBuilder.Camera(Vector3.Zero);
             var canvas = UiBuilder.Canvas("Canvas");
@@ -34,11 +35,11 @@ public sealed class CanvasImageTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void ASpritesRectangle_PicksItsPartOfTheTexture_BottomRowsAtTheBottom()
+    public void ASpritesRectanglePicksItsPartOfTheTextureBottomRowsAtTheBottom()
     {
         var top = new Color(0.9f, 0.2f, 0.2f);
         var bottom = new Color(0.2f, 0.8f, 0.3f);
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             var texture = new Texture2D(8, 8, "Halves");
             texture.Fill(top);
@@ -54,9 +55,9 @@ public sealed class CanvasImageTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void ARotatedImage_TurnsAboutItsPivot()
+    public void ARotatedImageTurnsAboutItsPivot()
     {
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             var canvas = UiBuilder.Canvas("Canvas");
             var bar = UiBuilder.Image(canvas, m_Board, 0.5f, 0.5f, 0.5f, 0.5f);
@@ -74,9 +75,9 @@ public sealed class CanvasImageTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void TextOnATexture_IsWrittenWithTheFont_InsideItsBox()
+    public void TextOnATextureIsWrittenWithTheFontInsideItsBox()
     {
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             var texture = new Texture2D(256, 128, "Caption");
             texture.Fill(Color.White);

@@ -10,7 +10,7 @@ public sealed class ColorConversionTests
     [InlineData(-0.5f, 0)]
     [InlineData(3f, 255)]
     [InlineData(float.NaN, 0)]
-    public void Components_AreRoundedAndClampedToBytes(float value, byte expected)
+    public void ComponentsAreRoundedAndClampedToBytes(float value, byte expected)
     {
         var color = ColorConversion.ToRaylib(new Color(value, value, value, value));
 
@@ -19,7 +19,7 @@ public sealed class ColorConversionTests
     }
 
     [Fact]
-    public void AlphaFactor_ScalesOnlyTheAlpha()
+    public void AlphaFactorScalesOnlyTheAlpha()
     {
         var color = ColorConversion.ToRaylib(new Color(1f, 0.5f, 0f, 0.8f), 0.5f);
 

@@ -1,4 +1,6 @@
+using Platform.Runtime;
 using Raylib_cs;
+using TestSupport;
 using static Raylib_cs.Raylib;
 
 namespace Platform.Raylib.Tests;
@@ -9,9 +11,9 @@ public sealed class DesktopHostTests(WindowFixture window)
     private const float FRAME = 1f / 60f;
 
     [DisplayFact]
-    public void Window_OpensPortrait_AndTheEngineGetsTheRenderSizeTheRendererAndTheTouches()
+    public void WindowOpensPortraitAndTheEngineGetsTheRenderSizeTheRendererAndTheTouches()
     {
-        using var test = TestEngine.Start();
+        using var test = Harness.BootTestScene();
 
         window.Host.RunFrames(test.Engine, 2);
 
@@ -28,9 +30,9 @@ public sealed class DesktopHostTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void Resizing_TheWindow_ResizesTheEnginesScreen()
+    public void ResizingTheWindowResizesTheEnginesScreen()
     {
-        using var test = TestEngine.Start();
+        using var test = Harness.BootTestScene();
         window.Host.RunFrames(test.Engine, 1, FRAME);
         try
         {
@@ -50,9 +52,9 @@ public sealed class DesktopHostTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void AWindowMadeTooSmall_GrowsBackToTheMinimumSize()
+    public void AWindowMadeTooSmallGrowsBackToTheMinimumSize()
     {
-        using var test = TestEngine.Start();
+        using var test = Harness.BootTestScene();
         window.Host.RunFrames(test.Engine, 1, FRAME);
         try
         {
@@ -70,9 +72,9 @@ public sealed class DesktopHostTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void Fullscreen_CoversTheMonitor_AndTogglingBackRestoresTheWindow()
+    public void FullscreenCoversTheMonitorAndTogglingBackRestoresTheWindow()
     {
-        using var test = TestEngine.Start();
+        using var test = Harness.BootTestScene();
         window.Host.RunFrames(test.Engine, 1, FRAME);
         var monitor = GetCurrentMonitor();
 
@@ -93,9 +95,9 @@ public sealed class DesktopHostTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void FramePacing_IsAppliedAtStart_AndAgainWhenTheGameChangesIt()
+    public void FramePacingIsAppliedAtStartAndAgainWhenTheGameChangesIt()
     {
-        using var test = TestEngine.Start();
+        using var test = Harness.BootTestScene();
         test.Engine.FramePacing.TargetFrameRate = 60;
         test.Engine.FramePacing.VSyncCount = 0;
 
@@ -114,9 +116,9 @@ public sealed class DesktopHostTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void Run_StepsWithRealTimeUntilAskedToClose_ThenClosesTheWindow()
+    public void RunStepsWithRealTimeUntilAskedToCloseThenClosesTheWindow()
     {
-        using var test = TestEngine.Start();
+        using var test = Harness.BootTestScene();
         var closer = new CloseAfterFrames(window.Host, 5);
         test.Engine.AddSystem(closer);
 
@@ -130,12 +132,12 @@ public sealed class DesktopHostTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void SaveScreenshot_IsFalse_WhenTheFolderIsMissingOrNothingRanYet()
+    public void SaveScreenshotIsFalseWhenTheFolderIsMissingOrNothingRanYet()
     {
         using var host = new DesktopHost();
         Assert.False(host.SaveScreenshot(window.ScreenshotPath("never-opened")));
 
-        using var test = TestEngine.Start();
+        using var test = Harness.BootTestScene();
         window.Host.RunFrames(test.Engine, 1, FRAME);
         var missing = Path.Combine(window.ScreenshotFolder, "no-such-folder", "shot.png");
 

@@ -5,6 +5,8 @@ using Games.Scenes;
 using Games.Scenes.MainGame;
 using Games.Scenes.MainGame.Charas;
 using Platform.Cameras;
+using Platform.Runtime;
+using TestSupport;
 
 namespace Platform.Raylib.Tests;
 
@@ -17,20 +19,16 @@ public sealed class GameBootWindowTests(WindowFixture window)
     [DisplayFact]
     public void TheBootCoversTheScreenThenTheMainSceneUncoversTheArena()
     {
-        using var game = new GameInWindow((int)SceneName.Boot);
+        using var game = Harness.Boot(sceneIndex: (int)SceneName.Boot);
         window.Host.RunFrames(game.Engine, 1, FRAME);
         using (var covered = Screenshot.Take(window, "boot-covered"))
         {
             Screenshot.AssertNear(StartupTemplate.COVER_COLOR, covered.Centre);
         }
 
-        var frames = 0;
-        while (!(SceneManager.Instance?.CurrScene is MainGameScene && FadeManager.Instance is { IsFading: false, Progress: 0f }) && frames < 120)
-        {
-            window.Host.RunFrames(game.Engine, 1, FRAME);
-            frames++;
-        }
-        Assert.True(frames < 120, "the main scene did not uncover the screen within two seconds");
+        var uncoveredInTime = window.RunUntil(
+            game.Engine, () => SceneManager.Instance?.CurrScene is MainGameScene && FadeManager.Instance is { IsFading: false, Progress: 0f }, 2f);
+        Assert.True(uncoveredInTime, "the main scene did not uncover the screen within two seconds");
         window.Host.RunFrames(game.Engine, 1, FRAME);
 
         using var uncovered = Screenshot.Take(window, "main-uncovered");
@@ -51,8 +49,8 @@ public sealed class GameBootWindowTests(WindowFixture window)
     [DisplayFact]
     public void TheMapChipSceneShowsTheWallChipsInTheirRows()
     {
-        using var game = new GameInWindow((int)SceneName.Test);
-        window.Host.RunFrames(game.Engine, 40, FRAME);
+        using var game = Harness.Boot(sceneIndex: (int)SceneName.Test);
+        window.RunSeconds(game.Engine, 0.67f);
 
         using var shot = Screenshot.Take(window, "map-chips");
         // Saturated wall colours (coral, peach, teal) down both halves of the screen: one row of chips each.

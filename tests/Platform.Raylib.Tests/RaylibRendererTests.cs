@@ -1,4 +1,5 @@
 using Platform.UI;
+using TestSupport;
 
 namespace Platform.Raylib.Tests;
 
@@ -28,11 +29,11 @@ public sealed class RaylibRendererTests(WindowFixture window)
     [InlineData(ImageState.ImageDisabled, 0f)]
     [InlineData(ImageState.ObjectInactive, 0f)]
     [InlineData(ImageState.CanvasDisabled, 0f)]
-    public void FullScreenImage_ShowsItsColourOverTheClearColour_ByItsVisibleAlpha(ImageState state, float visibleAlpha)
+    public void FullScreenImageShowsItsColourOverTheClearColourByItsVisibleAlpha(ImageState state, float visibleAlpha)
     {
         Image? image = null;
         GameObject? canvas = null;
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             canvas = UiBuilder.Canvas("Canvas");
             image = UiBuilder.Image(canvas, m_ImageColor);
@@ -68,9 +69,9 @@ public sealed class RaylibRendererTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void Images_AreLaidOutFromTheBottomLeft_SoTheBottomHalfDrawsAtTheBottom()
+    public void ImagesAreLaidOutFromTheBottomLeftSoTheBottomHalfDrawsAtTheBottom()
     {
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             var canvas = UiBuilder.Canvas("Canvas");
             UiBuilder.Image(canvas, m_ImageColor, maxY: 0.5f);
@@ -83,11 +84,11 @@ public sealed class RaylibRendererTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void Canvases_DrawBySortingOrder_NotByCreationOrder()
+    public void CanvasesDrawBySortingOrderNotByCreationOrder()
     {
         var front = new Color(0.1f, 0.6f, 0.3f);
         var back = new Color(0.2f, 0.3f, 0.9f);
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             UiBuilder.Image(UiBuilder.Canvas("Front", sortingOrder: 5), front);
             UiBuilder.Image(UiBuilder.Canvas("Back", sortingOrder: -1), back);
@@ -99,11 +100,11 @@ public sealed class RaylibRendererTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void Children_DrawOverTheirParents_AndTheClearColourIsTheRenderers()
+    public void ChildrenDrawOverTheirParentsAndTheClearColourIsTheRenderers()
     {
         var panel = new Color(0.95f, 0.85f, 0.4f);
         var badge = new Color(0.2f, 0.4f, 0.9f);
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             var canvas = UiBuilder.Canvas("Canvas");
             var panelImage = UiBuilder.Image(canvas, panel, 0.1f, 0.1f, 0.9f, 0.9f);
@@ -118,9 +119,9 @@ public sealed class RaylibRendererTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void Render_AllocatesNothing_InSteadyState()
+    public void RenderAllocatesNothingInSteadyState()
     {
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             var canvas = UiBuilder.Canvas("Canvas");
             canvas.AddComponent<CanvasGroup>().Alpha = 0.8f;

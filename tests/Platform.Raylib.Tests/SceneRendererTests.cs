@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Cameras;
 using Platform.Rendering;
+using TestSupport;
 
 namespace Platform.Raylib.Tests;
 
@@ -16,10 +17,10 @@ public sealed class SceneRendererTests(WindowFixture window)
     [InlineData(-2.5f, 0f, false)]
     [InlineData(2.5f, 2f, true)]
     [InlineData(-2.5f, -2f, false)]
-    public void AnObjectAtPlusX_IsDrawnOnTheRight_WhereWorldToScreenSaysWithTheCameraAlongPlusZ(float x, float y, bool onRight)
+    public void AnObjectAtPlusXIsDrawnOnTheRightWhereWorldToScreenSaysWithTheCameraAlongPlusZ(float x, float y, bool onRight)
     {
         Camera? camera = null;
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             camera = SceneBuilder.Camera(Vector3.Zero);
             SceneBuilder.Object(TestMeshes.Box(Vector3.One), new Material(ShadingKind.Unlit, m_Red), new Vector3(x, y, 8f));
@@ -39,11 +40,11 @@ public sealed class SceneRendererTests(WindowFixture window)
     [InlineData(ShadingKind.Transparent, 0.5f)]
     [InlineData(ShadingKind.Lit, 1f)]
     [InlineData(ShadingKind.Rainbow, 1f)]
-    public void EachShadingKind_DrawsAtTheObjectsScreenPoint(ShadingKind kind, float alpha)
+    public void EachShadingKindDrawsAtTheObjectsScreenPoint(ShadingKind kind, float alpha)
     {
         Camera? camera = null;
         var color = m_Red.WithAlpha(alpha);
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             camera = SceneBuilder.Camera(new Vector3(0f, 3f, -4f), new Vector3(0f, -0.5f, 1f));
             SceneBuilder.Object(TestMeshes.Box(new Vector3(2f)), new Material(kind, color), new Vector3(0.5f, 0f, 4f));
@@ -71,10 +72,10 @@ public sealed class SceneRendererTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void TheRainbow_ChangesHueOverTime()
+    public void TheRainbowChangesHueOverTime()
     {
         Camera? camera = null;
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             camera = SceneBuilder.Camera(new Vector3(0f, 3f, -4f), new Vector3(0f, -0.5f, 1f));
             SceneBuilder.Object(TestMeshes.Box(new Vector3(2f)), new Material(ShadingKind.Rainbow, Color.White), new Vector3(0f, 0f, 4f));
@@ -85,7 +86,7 @@ public sealed class SceneRendererTests(WindowFixture window)
         {
             before = first.AtScreenPoint(camera!.WorldToScreenPoint(new Vector3(0f, 1f, 4f)));
         }
-        window.Host.RunFrames(test.Engine, 20, FRAME);
+        window.RunSeconds(test.Engine, 1f / 3f);
 
         using var second = Screenshot.Take(window, "rainbow-after");
         var after = second.AtScreenPoint(camera.WorldToScreenPoint(new Vector3(0f, 1f, 4f)));
@@ -94,13 +95,13 @@ public sealed class SceneRendererTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void TranslucentMeshes_BlendFarthestFirst_AndDoNotHideWhatIsBehindThem()
+    public void TranslucentMeshesBlendFarthestFirstAndDoNotHideWhatIsBehindThem()
     {
         Camera? camera = null;
         var far = new Color(0.1f, 0.2f, 0.9f);
         var nearGlass = new Color(0.9f, 0.9f, 0.1f, 0.5f);
         var farGlass = new Color(0.1f, 0.9f, 0.9f, 0.5f);
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             camera = SceneBuilder.Camera(Vector3.Zero);
             // The translucent pane is made first and stands nearer: it must still blend over the far box.

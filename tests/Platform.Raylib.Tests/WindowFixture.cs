@@ -1,3 +1,6 @@
+using Platform.Runtime;
+using TestSupport;
+
 namespace Platform.Raylib.Tests;
 
 /// <summary>
@@ -19,6 +22,23 @@ public sealed class WindowFixture : IDisposable
     public string ScreenshotFolder { get; }
 
     public string ScreenshotPath(string name) => Path.Combine(ScreenshotFolder, name + ".png");
+
+    /// <summary>Draws whole frames in the window until at least that many game seconds have passed.</summary>
+    public void RunSeconds(Engine engine, float seconds) => Host.RunFrames(engine, Harness.FramesFor(seconds), Harness.FRAME);
+
+    /// <summary>Draws frames until the condition holds; false when the timeout (in game seconds) runs out first.</summary>
+    public bool RunUntil(Engine engine, Func<bool> condition, float timeoutSeconds)
+    {
+        for (var i = Harness.FramesFor(timeoutSeconds); i > 0; i--)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            Host.RunFrames(engine, 1, Harness.FRAME);
+        }
+        return condition();
+    }
 
     public void Dispose()
     {

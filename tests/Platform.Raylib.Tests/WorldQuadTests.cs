@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Cameras;
 using Platform.Particles;
 using Platform.Rendering;
+using TestSupport;
 
 namespace Platform.Raylib.Tests;
 
@@ -25,14 +26,14 @@ public sealed class WorldQuadTests(WindowFixture window)
     [InlineData(SignCase.OpaqueInFront)]
     [InlineData(SignCase.ClearInFront)]
     [InlineData(SignCase.OpaqueBehind)]
-    public void ASprite_FacesTheCamera_IsDepthTested_AndItsClearPixelsHideNothing(SignCase signCase)
+    public void ASpriteFacesTheCameraIsDepthTestedAndItsClearPixelsHideNothing(SignCase signCase)
     {
         Camera? camera = null;
         // On the line from the camera through the box's centre, before or past the box.
         var eye = new Vector3(0f, 4f, -2f);
         var boxCentre = new Vector3(0f, 0f, 8f);
         var signPlace = Vector3.Lerp(eye, boxCentre, signCase == SignCase.OpaqueBehind ? 1.4f : 0.7f);
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             // The camera looks down at an angle, so a sprite lying in the world's axes would look squashed.
             camera = SceneBuilder.Camera(eye, new Vector3(0f, -0.4f, 1f));
@@ -51,11 +52,11 @@ public sealed class WorldQuadTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void Particles_AreDrawnAsQuadsAtTheirPositions()
+    public void ParticlesAreDrawnAsQuadsAtTheirPositions()
     {
         Camera? camera = null;
         var sparks = new Color(1f, 0.3f, 0.8f);
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             camera = SceneBuilder.Camera(Vector3.Zero);
             var go = new GameObject("Sparks");
@@ -75,10 +76,10 @@ public sealed class WorldQuadTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void ABlobShadow_DarkensTheFloorUnderItsObjectOnly()
+    public void ABlobShadowDarkensTheFloorUnderItsObjectOnly()
     {
         Camera? camera = null;
-        using var test = TestEngine.Start(() =>
+        using var test = Harness.BootTestScene(() =>
         {
             camera = SceneBuilder.Camera(new Vector3(0f, 8f, -2f), new Vector3(0f, -1f, 0.6f));
             SceneBuilder.Object(TestMeshes.Floor(40f), new Material(ShadingKind.Unlit, m_Floor), new Vector3(0f, 0f, 10f));

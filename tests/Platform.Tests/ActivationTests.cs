@@ -1,4 +1,5 @@
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests;
 
@@ -7,7 +8,7 @@ public sealed class ActivationTests : IDisposable
     // Short frames that owe no fixed step, so the logs hold only the callbacks under test.
     private const float SHORT_FRAME = 0.001f;
 
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 
@@ -52,7 +53,7 @@ public sealed class ActivationTests : IDisposable
     }
 
     [Fact]
-    public void An_inactive_object_gets_no_callbacks_until_its_first_activation_wakes_it()
+    public void AnInactiveObjectGetsNoCallbacksUntilItsFirstActivationWakesIt()
     {
         var go = MakeInactive("A");
         go.AddComponent<LifecycleRecorder>();
@@ -66,7 +67,7 @@ public sealed class ActivationTests : IDisposable
     }
 
     [Fact]
-    public void OnEnable_and_OnDisable_follow_every_change_while_Awake_and_Start_run_once()
+    public void OnEnableAndOnDisableFollowEveryChangeWhileAwakeAndStartRunOnce()
     {
         var go = new GameObject("A");
         var recorder = go.AddComponent<LifecycleRecorder>();
@@ -85,7 +86,7 @@ public sealed class ActivationTests : IDisposable
     }
 
     [Fact]
-    public void A_disabled_behaviour_wakes_with_its_object_but_is_not_enabled_or_started()
+    public void ADisabledBehaviourWakesWithItsObjectButIsNotEnabledOrStarted()
     {
         var go = MakeInactive("A");
         var recorder = go.AddComponent<LifecycleRecorder>();
@@ -101,7 +102,7 @@ public sealed class ActivationTests : IDisposable
     }
 
     [Fact]
-    public void Deactivating_a_parent_disables_its_children_and_reactivating_keeps_a_child_switched_off_by_itself()
+    public void DeactivatingAParentDisablesItsChildrenAndReactivatingKeepsAChildSwitchedOffByItself()
     {
         var parent = new GameObject("P");
         parent.AddComponent<LifecycleRecorder>();
@@ -128,7 +129,7 @@ public sealed class ActivationTests : IDisposable
     }
 
     [Fact]
-    public void A_child_made_under_an_inactive_parent_wakes_when_the_parent_is_activated()
+    public void AChildMadeUnderAnInactiveParentWakesWhenTheParentIsActivated()
     {
         var parent = MakeInactive("P");
         var child = new GameObject("C");
@@ -141,7 +142,7 @@ public sealed class ActivationTests : IDisposable
     }
 
     [Fact]
-    public void Inactive_objects_and_disabled_behaviours_get_no_frame_callbacks()
+    public void InactiveObjectsAndDisabledBehavioursGetNoFrameCallbacks()
     {
         var inactive = new GameObject("Inactive");
         inactive.AddComponent<Recorder>();
@@ -162,7 +163,7 @@ public sealed class ActivationTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void An_object_switched_off_or_destroyed_by_an_earlier_Update_misses_its_Update_in_that_frame(bool destroys)
+    public void AnObjectSwitchedOffOrDestroyedByAnEarlierUpdateMissesItsUpdateInThatFrame(bool destroys)
     {
         var meddler = new GameObject("M").AddComponent<Meddler>();
         var target = new GameObject("T");
@@ -181,7 +182,7 @@ public sealed class ActivationTests : IDisposable
     }
 
     [Fact]
-    public void Destroy_waits_for_the_end_of_the_frame_then_runs_OnDisable_and_OnDestroy_and_the_object_reads_false()
+    public void DestroyWaitsForTheEndOfTheFrameThenRunsOnDisableAndOnDestroyAndTheObjectReadsFalse()
     {
         var go = new GameObject("A");
         var recorder = go.AddComponent<Recorder>();
@@ -205,7 +206,7 @@ public sealed class ActivationTests : IDisposable
     }
 
     [Fact]
-    public void Null_reads_false_like_a_destroyed_object()
+    public void NullReadsFalseLikeADestroyedObject()
     {
         GameObject? nothing = null;
         Assert.False(nothing);
@@ -213,7 +214,7 @@ public sealed class ActivationTests : IDisposable
     }
 
     [Fact]
-    public void Destroying_a_child_takes_its_subtree_and_leaves_the_parent()
+    public void DestroyingAChildTakesItsSubtreeAndLeavesTheParent()
     {
         var parent = new GameObject("P");
         parent.AddComponent<LifecycleRecorder>();
@@ -239,7 +240,7 @@ public sealed class ActivationTests : IDisposable
     }
 
     [Fact]
-    public void Destroying_a_component_removes_only_that_component()
+    public void DestroyingAComponentRemovesOnlyThatComponent()
     {
         var go = new GameObject("A");
         var recorder = go.AddComponent<LifecycleRecorder>();
@@ -260,7 +261,7 @@ public sealed class ActivationTests : IDisposable
     }
 
     [Fact]
-    public void An_object_that_never_woke_is_destroyed_without_callbacks_and_a_switched_off_one_only_gets_OnDestroy()
+    public void AnObjectThatNeverWokeIsDestroyedWithoutCallbacksAndASwitchedOffOneOnlyGetsOnDestroy()
     {
         MakeInactive("Sleeper").AddComponent<LifecycleRecorder>();
         var switchedOff = new GameObject("Off");
@@ -278,7 +279,7 @@ public sealed class ActivationTests : IDisposable
     }
 
     [Fact]
-    public void Destruction_requested_from_OnDestroy_happens_in_the_same_frame()
+    public void DestructionRequestedFromOnDestroyHappensInTheSameFrame()
     {
         var first = new GameObject("First");
         var second = new GameObject("Second");

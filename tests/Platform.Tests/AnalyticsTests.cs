@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Platform.Analytics;
+using TestSupport;
 
 namespace Platform.Tests;
 
@@ -7,7 +8,7 @@ public sealed class AnalyticsTests : IDisposable
 {
     private const float SHORT_FRAME = 0.001f;
 
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 
@@ -38,7 +39,7 @@ public sealed class AnalyticsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Calls))]
-    public void Each_call_is_one_json_line_in_the_data_directory_and_one_info_line(string call, string expectedCall, string expectedArguments, string expectedLog)
+    public void EachCallIsOneJsonLineInTheDataDirectoryAndOneInfoLine(string call, string expectedCall, string expectedArguments, string expectedLog)
     {
         m_Fixture.Step(2, SHORT_FRAME);
         switch (call)
@@ -60,7 +61,7 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void Calls_append_to_the_journal_in_order()
+    public void CallsAppendToTheJournalInOrder()
     {
         AnalyticsSdks.GameAnalytics.Initialize();
         AnalyticsSdks.GameAnalytics.Initialize();
@@ -74,7 +75,7 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void The_social_library_completes_its_initialisation_on_a_later_frame_and_calls_back_on_the_main_thread()
+    public void TheSocialLibraryCompletesItsInitialisationOnALaterFrameAndCallsBackOnTheMainThread()
     {
         m_Fixture.Step(1, SHORT_FRAME);
         var completedFrame = -1;
@@ -97,7 +98,7 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void The_attribution_library_is_stopped_until_its_component_wakes_and_starts_only_once()
+    public void TheAttributionLibraryIsStoppedUntilItsComponentWakesAndStartsOnlyOnce()
     {
         Assert.True(AnalyticsSdks.Attribution.IsStopped);
         var go = new GameObject("Attribution");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Navigation;
 using Platform.Tests.Navigation;
 using Platform.Tests.Physics;
+using TestSupport;
 
 namespace Platform.Tests;
 
@@ -11,7 +12,7 @@ public sealed class ArenaSceneTests
     [Fact]
     public void ASteeredBodySlidesAlongTheWallWhileAnAgentWalksAroundIt()
     {
-        using var fixture = new EngineFixture();
+        using var fixture = new Harness();
         // Rows 0-2 open, row 3 a wall from column 1 to 7, rows 4-6 open: the agent must round a wall end.
         NavArena.Build(
             ".........",

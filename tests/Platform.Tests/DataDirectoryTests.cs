@@ -1,3 +1,6 @@
+using Platform.Runtime;
+using TestSupport;
+
 namespace Platform.Tests;
 
 public sealed class DataDirectoryTests
@@ -8,7 +11,7 @@ public sealed class DataDirectoryTests
     [InlineData("/tmp/dbb-xdg", "/tmp/dbb-xdg/DumbbellBrawl")]
     [InlineData("relative/data", null)]
     [InlineData("", null)]
-    public void On_linux_the_data_directory_follows_an_absolute_XDG_data_home_else_the_home_share_folder(string xdg, string? expected)
+    public void OnLinuxTheDataDirectoryFollowsAnAbsoluteXDGDataHomeElseTheHomeShareFolder(string xdg, string? expected)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -29,9 +32,9 @@ public sealed class DataDirectoryTests
     }
 
     [Fact]
-    public void The_option_overrides_the_data_directory()
+    public void TheOptionOverridesTheDataDirectory()
     {
-        using var fixture = new EngineFixture();
+        using var fixture = new Harness();
         Assert.Equal(fixture.DataDirectory, Application.PersistentDataPath);
         Assert.Equal(fixture.DataDirectory, fixture.Engine.DataDirectory);
     }

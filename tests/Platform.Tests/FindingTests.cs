@@ -1,10 +1,11 @@
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests;
 
 public sealed class FindingTests : IDisposable
 {
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
     private readonly GameObject m_Root;
     private readonly GameObject m_InactiveChild;
     private readonly GameObject m_Grandchild;
@@ -25,7 +26,7 @@ public sealed class FindingTests : IDisposable
     public void Dispose() => m_Fixture.Dispose();
 
     [Fact]
-    public void Components_under_an_inactive_object_are_found_only_when_asked()
+    public void ComponentsUnderAnInactiveObjectAreFoundOnlyWhenAsked()
     {
         Assert.Null(m_Root.GetComponentInChildren<LifecycleRecorder>());
         Assert.NotNull(m_Root.GetComponentInChildren<LifecycleRecorder>(includeInactive: true));
@@ -36,7 +37,7 @@ public sealed class FindingTests : IDisposable
     }
 
     [Fact]
-    public void Parents_are_searched_upwards_from_the_object_itself()
+    public void ParentsAreSearchedUpwardsFromTheObjectItself()
     {
         Assert.Null(m_Grandchild.GetComponentInParent<FixedCounter>() is { } found && found.GameObject != m_Root ? found : null);
         Assert.Same(m_Root.GetComponent<FixedCounter>(), m_Grandchild.GetComponentInParent<FixedCounter>(includeInactive: true));
@@ -45,7 +46,7 @@ public sealed class FindingTests : IDisposable
     }
 
     [Fact]
-    public void Finding_covers_the_survivors_and_lists_in_hierarchy_order()
+    public void FindingCoversTheSurvivorsAndListsInHierarchyOrder()
     {
         var survivor = new GameObject("Survivor");
         survivor.AddComponent<LifecycleRecorder>();
@@ -59,7 +60,7 @@ public sealed class FindingTests : IDisposable
     }
 
     [Fact]
-    public void A_destroyed_component_is_no_longer_found_after_the_frame()
+    public void ADestroyedComponentIsNoLongerFoundAfterTheFrame()
     {
         var recorder = m_Grandchild.GetComponent<LifecycleRecorder>();
         EngineObject.Destroy(recorder);

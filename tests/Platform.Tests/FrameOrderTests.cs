@@ -1,11 +1,13 @@
 using System.Collections;
+using Platform.Runtime;
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests;
 
 public sealed class FrameOrderTests : IDisposable
 {
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 
@@ -58,10 +60,10 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void A_frame_runs_its_parts_in_the_documented_order()
+    public void AFrameRunsItsPartsInTheDocumentedOrder()
     {
         var engine = m_Fixture.Engine;
-        engine.Input.Source = new ScriptedPointers { IsRecording = true };
+        m_Fixture.Pointers.OnReadAction = () => CallLog.Add("touches");
         engine.AddSystem(new PhaseSystem(EnginePhase.AfterRoutines, "after routines"));
         engine.AddSystem(new PhaseSystem(EnginePhase.FixedStep, "fixed system"));
         engine.AddSystem(new PhaseSystem(EnginePhase.Input, "input system"));
@@ -90,7 +92,7 @@ public sealed class FrameOrderTests : IDisposable
     [InlineData(0.001f, 0)]
     [InlineData(0.02f, 1)]
     [InlineData(0.05f, 2)]
-    public void Each_fixed_step_runs_FixedUpdate_then_the_fixed_step_systems(float dt, int steps)
+    public void EachFixedStepRunsFixedUpdateThenTheFixedStepSystems(float dt, int steps)
     {
         m_Fixture.Engine.AddSystem(new PhaseSystem(EnginePhase.FixedStep, "physics"));
         m_Fixture.Engine.AddSystem(new PhaseSystem(EnginePhase.FixedStep, "triggers"));
@@ -106,7 +108,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void Awake_and_OnEnable_run_at_creation_and_Start_waits_for_the_first_frame()
+    public void AwakeAndOnEnableRunAtCreationAndStartWaitsForTheFirstFrame()
     {
         new GameObject("A").AddComponent<Recorder>();
         Assert.Equal(["A.Awake", "A.OnEnable"], CallLog.Current.Take());
@@ -119,7 +121,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void An_object_made_during_Update_starts_on_the_next_frame_before_its_Update()
+    public void AnObjectMadeDuringUpdateStartsOnTheNextFrameBeforeItsUpdate()
     {
         new GameObject("Maker").AddComponent<Spawner>();
         m_Fixture.Step(1, 0.001f);
@@ -130,7 +132,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void Behaviours_update_in_the_order_they_were_enabled()
+    public void BehavioursUpdateInTheOrderTheyWereEnabled()
     {
         new GameObject("A").AddComponent<Recorder>();
         new GameObject("B").AddComponent<Recorder>();
@@ -149,7 +151,7 @@ public sealed class FrameOrderTests : IDisposable
     [InlineData(1f / 60f, 0f, 60, 0)]
     // A one-second stall is cut to a third of a second: three of them make one second of fixed steps.
     [InlineData(1f, 1f, 3, 50)]
-    public void Fixed_steps_accumulate_scaled_time_at_fifty_a_second(float dt, float timeScale, int frames, int expectedSteps)
+    public void FixedStepsAccumulateScaledTimeAtFiftyASecond(float dt, float timeScale, int frames, int expectedSteps)
     {
         var counter = new GameObject("Counter").AddComponent<FixedCounter>();
         m_Fixture.Engine.Time.TimeScale = timeScale;
@@ -159,7 +161,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void At_sixty_frames_a_second_frames_take_zero_or_one_fixed_step_and_FixedUpdate_sees_the_fixed_step()
+    public void AtSixtyFramesASecondFramesTakeZeroOrOneFixedStepAndFixedUpdateSeesTheFixedStep()
     {
         var counter = new GameObject("Counter").AddComponent<FixedCounter>();
         m_Fixture.Step(1);

@@ -1,15 +1,16 @@
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests;
 
 public sealed class GameObjectTests : IDisposable
 {
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 
     [Fact]
-    public void Components_carry_the_name_of_their_object_through_renames()
+    public void ComponentsCarryTheNameOfTheirObjectThroughRenames()
     {
         var go = new GameObject("Enemy");
         var counter = go.AddComponent<FixedCounter>();
@@ -25,7 +26,7 @@ public sealed class GameObjectTests : IDisposable
     [Theory]
     [InlineData(-1)]
     [InlineData(32)]
-    public void A_layer_outside_0_to_31_is_refused(int layer)
+    public void ALayerOutside0To31IsRefused(int layer)
     {
         var go = new GameObject("A");
         Assert.Throws<ArgumentOutOfRangeException>(() => go.Layer = layer);
@@ -36,7 +37,7 @@ public sealed class GameObjectTests : IDisposable
     [InlineData("Player", "Player")]
     [InlineData("", GameObject.UNTAGGED)]
     [InlineData(null, GameObject.UNTAGGED)]
-    public void An_empty_tag_reads_untagged(string? tag, string expected)
+    public void AnEmptyTagReadsUntagged(string? tag, string expected)
     {
         var go = new GameObject("A") { Tag = tag! };
         Assert.Equal(expected, go.Tag);
@@ -44,7 +45,7 @@ public sealed class GameObjectTests : IDisposable
     }
 
     [Fact]
-    public void Components_are_found_by_class_or_interface_on_the_object()
+    public void ComponentsAreFoundByClassOrInterfaceOnTheObject()
     {
         var go = new GameObject("A");
         var counter = go.AddComponent<FixedCounter>();

@@ -1,4 +1,6 @@
+using Platform.Runtime;
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests;
 
@@ -24,9 +26,9 @@ public sealed class LogTests
     }
 
     [Fact]
-    public void Each_level_is_written_to_the_sinks_and_the_log_file_in_the_data_directory()
+    public void EachLevelIsWrittenToTheSinksAndTheLogFileInTheDataDirectory()
     {
-        using var fixture = new EngineFixture();
+        using var fixture = new Harness();
         Log.Info("round starts");
         Log.Warning("slow frame");
         Log.Error("no stage");
@@ -37,7 +39,7 @@ public sealed class LogTests
     }
 
     [Fact]
-    public void A_new_run_keeps_the_last_run_log_beside_its_own()
+    public void ANewRunKeepsTheLastRunLogBesideItsOwn()
     {
         var dataDirectory = Path.Combine(Path.GetTempPath(), "dbb-tests", Guid.NewGuid().ToString("N"));
         try
@@ -62,7 +64,7 @@ public sealed class LogTests
     }
 
     [Fact]
-    public void No_log_file_is_made_when_the_option_is_off()
+    public void NoLogFileIsMadeWhenTheOptionIsOff()
     {
         var dataDirectory = Path.Combine(Path.GetTempPath(), "dbb-tests", Guid.NewGuid().ToString("N"));
         using (new Engine(new EngineOptions { DataDirectory = dataDirectory, LogToStandardError = false, LogToFile = false }))
@@ -74,9 +76,9 @@ public sealed class LogTests
     }
 
     [Fact]
-    public void A_callback_that_throws_is_logged_with_its_behaviour_and_the_frame_goes_on()
+    public void ACallbackThatThrowsIsLoggedWithItsBehaviourAndTheFrameGoesOn()
     {
-        using var fixture = new EngineFixture();
+        using var fixture = new Harness();
         new GameObject("Boxer").AddComponent<Faulty>();
         var counter = new GameObject("Counter").AddComponent<FixedCounter>();
         fixture.Step(3);

@@ -1,4 +1,7 @@
+using System.Collections;
+using Platform.Runtime;
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests;
 
@@ -21,12 +24,12 @@ public sealed class ParallelEngineTests
     }
 
     [Fact]
-    public void Two_engines_keep_their_own_engine_local_values_and_objects()
+    public void TwoEnginesKeepTheirOwnEngineLocalValuesAndObjects()
     {
-        using var first = new EngineFixture();
+        using var first = new Harness();
         m_Label.Value = "first";
         new GameObject("OnlyInFirst").AddComponent<FixedCounter>();
-        using var second = new EngineFixture();
+        using var second = new Harness();
         Assert.Null(m_Label.Value);
         m_Label.Value = "second";
 
@@ -38,8 +41,110 @@ public sealed class ParallelEngineTests
         Assert.Equal("second", m_Label.Value);
     }
 
+    /// <summary>Writes the engine label its wake-up callbacks see, and runs a routine that counts the frames it resumes in.</summary>
+    private sealed class Witness : Behaviour
+    {
+        public List<string?> Seen { get; } = [];
+
+        public int Resumes { get; private set; }
+
+        protected internal override void Awake() => Seen.Add(m_Label.Value);
+
+        protected internal override void OnEnable() => Seen.Add(m_Label.Value);
+
+        public IEnumerator CountResumes()
+        {
+            while (true)
+            {
+                yield return null;
+                Resumes++;
+            }
+        }
+    }
+
+    /// <summary>Two engines, labelled "first" and "second", with the second current: the object of the first must not follow the thread.</summary>
+    private sealed class TwoEngines : IDisposable
+    {
+        public TwoEngines()
+        {
+            First = new Harness();
+            m_Label.Value = "first";
+            Witness = new GameObject("Witness").AddComponent<Witness>();
+            Second = new Harness();
+            m_Label.Value = "second";
+        }
+
+        public Harness First { get; }
+
+        public Harness Second { get; }
+
+        public Witness Witness { get; }
+
+        public void Dispose()
+        {
+            Second.Dispose();
+            First.Dispose();
+        }
+    }
+
     [Fact]
-    public void Engines_on_two_threads_run_side_by_side_without_seeing_each_other()
+    public void AnObjectIsDestroyedByItsOwnEngineWhicheverIsCurrent()
+    {
+        using var engines = new TwoEngines();
+
+        EngineObject.Destroy(engines.Witness.GameObject);
+        engines.Second.Step();
+        Assert.False(engines.Witness.IsDestroyed);
+
+        engines.First.Step();
+        Assert.True(engines.Witness.IsDestroyed);
+    }
+
+    [Fact]
+    public void ARoutineRunsInTheEngineOfItsBehaviour()
+    {
+        using var engines = new TwoEngines();
+
+        engines.Witness.StartCoroutine(engines.Witness.CountResumes());
+        engines.Second.Step(3);
+        Assert.Equal(0, engines.Witness.Resumes);
+
+        engines.First.Step(3);
+        Assert.Equal(3, engines.Witness.Resumes);
+    }
+
+    [Fact]
+    public void ATemplateBuiltUnderAParentJoinsTheParentsEngineAndWakesInIt()
+    {
+        using var engines = new TwoEngines();
+        var template = new ObjectTemplate("Child", () => new GameObject("Child").AddComponent<Witness>().GameObject);
+
+        var child = EngineObject.Instantiate(template, engines.Witness.Transform);
+
+        Assert.Equal(["first", "first"], child.GetComponent<Witness>()!.Seen);
+        Assert.Empty(EngineObject.FindObjectsByType<Witness>());
+        engines.First.Engine.MakeCurrent();
+        Assert.Equal(["Witness", "Child"], EngineObject.FindObjectsByType<Witness>().Select(w => w.Name));
+    }
+
+    [Fact]
+    public void CallbacksOfAnObjectSeeItsOwnEngineAndItRegistersWithItsOwnPhysics()
+    {
+        using var engines = new TwoEngines();
+        var witness = engines.Witness;
+
+        witness.GameObject.SetActive(false);
+        witness.GameObject.SetActive(true);
+        witness.GameObject.AddComponent<Platform.Physics.SphereCollider>();
+
+        Assert.Equal(["first", "first", "first"], witness.Seen);
+        Assert.Equal("second", m_Label.Value);
+        Assert.Equal(1, engines.First.Engine.Physics.ColliderCount);
+        Assert.Equal(0, engines.Second.Engine.Physics.ColliderCount);
+    }
+
+    [Fact]
+    public void EnginesOnTwoThreadsRunSideBySideWithoutSeeingEachOther()
     {
         const int FRAMES = 300;
         using var barrier = new Barrier(2);
@@ -49,7 +154,7 @@ public sealed class ParallelEngineTests
 
         Drawer Run(string label)
         {
-            using var fixture = new EngineFixture(seed: 9);
+            using var fixture = new Harness(seed: 9);
             m_Label.Value = label;
             var drawer = new GameObject("Drawer").AddComponent<Drawer>();
             Meet();
@@ -77,7 +182,7 @@ public sealed class ParallelEngineTests
     }
 
     [Fact]
-    public void A_thread_without_an_engine_has_no_current_one()
+    public void AThreadWithoutAnEngineHasNoCurrentOne()
     {
         var (hasCurrent, error) = StartThread(() => (Engine.HasCurrent, Record.Exception(() => Engine.Current)))();
 
@@ -86,9 +191,9 @@ public sealed class ParallelEngineTests
     }
 
     [Fact]
-    public void Disposing_the_current_engine_leaves_none_current()
+    public void DisposingTheCurrentEngineLeavesNoneCurrent()
     {
-        var fixture = new EngineFixture();
+        var fixture = new Harness();
         Assert.Same(fixture.Engine, Engine.Current);
 
         fixture.Dispose();

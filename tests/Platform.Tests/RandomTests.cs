@@ -1,3 +1,4 @@
+using TestSupport;
 namespace Platform.Tests;
 
 public sealed class RandomTests
@@ -5,7 +6,7 @@ public sealed class RandomTests
     private static List<float> Draw(RandomState random, int count) => Enumerable.Range(0, count).Select(_ => random.Value).ToList();
 
     [Fact]
-    public void The_same_seed_gives_the_same_sequence_and_other_seeds_other_ones()
+    public void TheSameSeedGivesTheSameSequenceAndOtherSeedsOtherOnes()
     {
         var first = Draw(new RandomState(42), 100);
 
@@ -15,7 +16,7 @@ public sealed class RandomTests
     }
 
     [Fact]
-    public void InitState_restarts_the_sequence_of_that_seed()
+    public void InitStateRestartsTheSequenceOfThatSeed()
     {
         var random = new RandomState(7);
         var first = Draw(random, 10);
@@ -25,9 +26,9 @@ public sealed class RandomTests
     }
 
     [Fact]
-    public void The_engine_generator_follows_the_engine_seed()
+    public void TheEngineGeneratorFollowsTheEngineSeed()
     {
-        using (new EngineFixture(seed: 5))
+        using (new Harness(seed: 5))
         {
             var fromEngine = Enumerable.Range(0, 10).Select(_ => GameRandom.Value).ToList();
             Assert.Equal(Draw(new RandomState(5), 10), fromEngine);
@@ -40,7 +41,7 @@ public sealed class RandomTests
     [InlineData(10, 11)]
     [InlineData(int.MinValue, int.MinValue + 2)]
     [InlineData(int.MaxValue - 2, int.MaxValue)]
-    public void Integer_ranges_exclude_the_upper_bound_and_reach_every_other_value(int min, int max)
+    public void IntegerRangesExcludeTheUpperBoundAndReachEveryOtherValue(int min, int max)
     {
         var random = new RandomState(3);
         var seen = new HashSet<int>();
@@ -57,7 +58,7 @@ public sealed class RandomTests
     [Theory]
     [InlineData(5, 5)]
     [InlineData(5, 2)]
-    public void An_empty_integer_range_gives_its_lower_bound(int min, int max)
+    public void AnEmptyIntegerRangeGivesItsLowerBound(int min, int max)
     {
         Assert.Equal(min, new RandomState(1).Range(min, max));
     }
@@ -67,7 +68,7 @@ public sealed class RandomTests
     [InlineData(-2.5f, 2.5f)]
     [InlineData(0.1f, 0.7f)]
     [InlineData(3f, 3f)]
-    public void Float_ranges_stay_within_both_bounds_and_spread_over_them(float min, float max)
+    public void FloatRangesStayWithinBothBoundsAndSpreadOverThem(float min, float max)
     {
         var random = new RandomState(11);
         var values = Enumerable.Range(0, 5000).Select(_ => random.Range(min, max)).ToList();
@@ -81,7 +82,7 @@ public sealed class RandomTests
     [InlineData(-30f, -13.8f)]
     [InlineData(-30f, -13.7f)]
     [InlineData(0.3f, 1.9f)]
-    public void The_largest_draw_gives_exactly_the_upper_bound_of_a_float_range(float min, float max)
+    public void TheLargestDrawGivesExactlyTheUpperBoundOfAFloatRange(float min, float max)
     {
         // This seed's first draw is the largest the generator makes (a Value of exactly 1).
         const int SEED_OF_LARGEST_DRAW = 2168589;
@@ -91,7 +92,7 @@ public sealed class RandomTests
     }
 
     [Fact]
-    public void A_reversed_float_range_stays_between_its_bounds()
+    public void AReversedFloatRangeStaysBetweenItsBounds()
     {
         var random = new RandomState(4);
         Assert.All(Enumerable.Range(0, 1000).Select(_ => random.Range(2f, -1f)), v => Assert.InRange(v, -1f, 2f));

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json.Serialization;
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests;
 
@@ -11,7 +12,7 @@ public sealed class ResourceTests : IDisposable
     // The content root sits in a folder of its own, beside a file that a path must not climb out to.
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "dbb-tests", "content-" + Guid.NewGuid().ToString("N"));
     private readonly string m_ContentRoot;
-    private readonly EngineFixture m_Fixture;
+    private readonly Harness m_Fixture;
 
     public ResourceTests()
     {
@@ -22,7 +23,7 @@ public sealed class ResourceTests : IDisposable
         File.WriteAllText(Path.Combine(m_ContentRoot, "Speed.json"), "{ \"m_Speed\": 2.5 }");
         File.WriteAllText(Path.Combine(m_ContentRoot, "Broken.json"), "{ \"m_Speed\": ");
         File.WriteAllText(Path.Combine(m_Folder, "Outside.txt"), "not a resource");
-        m_Fixture = new EngineFixture(contentRoot: m_ContentRoot);
+        m_Fixture = new Harness(contentRoot: m_ContentRoot);
     }
 
     public void Dispose()
@@ -102,7 +103,7 @@ public sealed class ResourceTests : IDisposable
     [InlineData("Tables", null)]
     [InlineData("../Outside", null)]
     [InlineData("", null)]
-    public void Text_is_found_by_its_path_without_extension_inside_the_content_root(string path, string? expected)
+    public void TextIsFoundByItsPathWithoutExtensionInsideTheContentRoot(string path, string? expected)
     {
         var asset = Resources.Load<TextAsset>(path);
 
@@ -114,7 +115,7 @@ public sealed class ResourceTests : IDisposable
     }
 
     [Fact]
-    public void A_parameter_asset_is_loaded_once_and_shared_with_the_values_written_at_run_time()
+    public void AParameterAssetIsLoadedOnceAndSharedWithTheValuesWrittenAtRunTime()
     {
         var first = Resources.Load<SpeedAsset>("Speed")!;
         Assert.Equal(2.5f, first.Speed);
@@ -127,7 +128,7 @@ public sealed class ResourceTests : IDisposable
     }
 
     [Fact]
-    public void A_parameter_asset_that_is_not_valid_json_logs_an_error_and_loads_nothing()
+    public void AParameterAssetThatIsNotValidJsonLogsAnErrorAndLoadsNothing()
     {
         Assert.Null(Resources.Load<SpeedAsset>("Broken"));
         Assert.Contains(m_Fixture.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("[Broken]", StringComparison.Ordinal));
@@ -135,10 +136,10 @@ public sealed class ResourceTests : IDisposable
     }
 
     [Fact]
-    public void Parameter_assets_are_per_engine()
+    public void ParameterAssetsArePerEngine()
     {
         Resources.Load<SpeedAsset>("Speed")!.Speed = 9f;
-        using var other = new EngineFixture(contentRoot: m_ContentRoot);
+        using var other = new Harness(contentRoot: m_ContentRoot);
 
         Assert.Equal(2.5f, Resources.Load<SpeedAsset>("Speed")!.Speed);
         m_Fixture.Engine.MakeCurrent();
@@ -148,7 +149,7 @@ public sealed class ResourceTests : IDisposable
     [Theory]
     [InlineData("Tables/Stage", "[1, 2, 3]")]
     [InlineData("Tables/Missing", null)]
-    public void An_asynchronous_load_completes_on_a_later_frame_on_the_main_thread(string path, string? expected)
+    public void AnAsynchronousLoadCompletesOnALaterFrameOnTheMainThread(string path, string? expected)
     {
         var loader = new GameObject("Loader").AddComponent<AsyncLoader>();
         loader.Path = path;
@@ -169,7 +170,7 @@ public sealed class ResourceTests : IDisposable
     }
 
     [Fact]
-    public void A_completion_handler_that_throws_is_logged_and_neither_other_loads_nor_the_frame_are_lost()
+    public void ACompletionHandlerThatThrowsIsLoggedAndNeitherOtherLoadsNorTheFrameAreLost()
     {
         var counter = new GameObject("Counter").AddComponent<FixedCounter>();
         var failing = Resources.LoadAsync<TextAsset>("Notes");
@@ -188,7 +189,7 @@ public sealed class ResourceTests : IDisposable
     }
 
     [Fact]
-    public void A_completion_handler_added_after_the_load_is_done_runs_at_once()
+    public void ACompletionHandlerAddedAfterTheLoadIsDoneRunsAtOnce()
     {
         var request = Resources.LoadAsync<TextAsset>("Notes");
         m_Fixture.Step(1, SHORT_FRAME);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests;
 
@@ -8,7 +9,7 @@ public sealed class RoutineTests : IDisposable
     // A quarter second is exact in binary, so the scaled clock lands on whole seconds without rounding.
     private const float QUARTER = 0.25f;
 
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
     private readonly Host m_Host;
 
     public RoutineTests()
@@ -74,7 +75,7 @@ public sealed class RoutineTests : IDisposable
     private int ResumedFrame() => CallLog.Current.Entries.Where(e => e.StartsWith("resumed", StringComparison.Ordinal)).Select(e => int.Parse(e[8..], System.Globalization.CultureInfo.InvariantCulture)).SingleOrDefault();
 
     [Fact]
-    public void A_null_yield_resumes_on_each_next_frame_after_Update_and_before_LateUpdate()
+    public void ANullYieldResumesOnEachNextFrameAfterUpdateAndBeforeLateUpdate()
     {
         new GameObject("Starter").AddComponent<UpdateStarter>();
         m_Fixture.Step(3, QUARTER);
@@ -83,7 +84,7 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void A_routine_runs_at_once_up_to_its_first_yield_and_ends_after_its_last()
+    public void ARoutineRunsAtOnceUpToItsFirstYieldAndEndsAfterItsLast()
     {
         var routine = m_Host.StartCoroutine(Ticks("t"));
         Assert.Equal(["t begins 0"], CallLog.Current.Take());
@@ -99,7 +100,7 @@ public sealed class RoutineTests : IDisposable
     [InlineData(1f, 4)]
     [InlineData(0.5f, 8)]
     [InlineData(2f, 2)]
-    public void WaitForSeconds_counts_scaled_game_time(float timeScale, int expectedFrame)
+    public void WaitForSecondsCountsScaledGameTime(float timeScale, int expectedFrame)
     {
         Time.TimeScale = timeScale;
         m_Host.StartCoroutine(WaitThenNote(new WaitForSeconds(1f)));
@@ -109,7 +110,7 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void WaitForSeconds_never_ends_while_time_is_stopped_and_ends_once_it_runs_again()
+    public void WaitForSecondsNeverEndsWhileTimeIsStoppedAndEndsOnceItRunsAgain()
     {
         Time.TimeScale = 0f;
         m_Host.StartCoroutine(WaitThenNote(new WaitForSeconds(0.5f)));
@@ -126,7 +127,7 @@ public sealed class RoutineTests : IDisposable
     [InlineData(1f, QUARTER, 4)]
     // Real time is not cut to the longest frame: a one-second stall ends a one-second real wait at once.
     [InlineData(1f, 1f, 1)]
-    public void WaitForSecondsRealtime_counts_real_time_whatever_the_scale(float timeScale, float dt, int expectedFrame)
+    public void WaitForSecondsRealtimeCountsRealTimeWhateverTheScale(float timeScale, float dt, int expectedFrame)
     {
         Time.TimeScale = timeScale;
         m_Host.StartCoroutine(WaitThenNote(new WaitForSecondsRealtime(1f)));
@@ -136,7 +137,7 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void A_stall_is_cut_to_a_third_of_a_second_of_scaled_time_for_WaitForSeconds()
+    public void AStallIsCutToAThirdOfASecondOfScaledTimeForWaitForSeconds()
     {
         m_Host.StartCoroutine(WaitThenNote(new WaitForSeconds(1f)));
         m_Fixture.Step(4, 1f);
@@ -145,7 +146,7 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void WaitUntil_is_tested_once_a_frame_and_resumes_on_the_frame_it_holds()
+    public void WaitUntilIsTestedOnceAFrameAndResumesOnTheFrameItHolds()
     {
         var tests = 0;
         m_Host.StartCoroutine(WaitThenNote(new WaitUntil(() => ++tests >= 3)));
@@ -156,7 +157,7 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void Yielding_a_routine_resumes_in_the_frame_that_routine_ends()
+    public void YieldingARoutineResumesInTheFrameThatRoutineEnds()
     {
         var inner = m_Host.StartCoroutine(Ticks("inner"));
         m_Host.StartCoroutine(WaitThenNote(inner));
@@ -166,7 +167,7 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void A_routine_yielding_one_it_starts_goes_on_in_the_frame_the_inner_one_ends()
+    public void ARoutineYieldingOneItStartsGoesOnInTheFrameTheInnerOneEnds()
     {
         m_Host.StartCoroutine(Outer());
         m_Fixture.Step(5, QUARTER);
@@ -187,7 +188,7 @@ public sealed class RoutineTests : IDisposable
     [InlineData("destroy")]
     [InlineData("stop")]
     [InlineData("stop all")]
-    public void A_routine_stops_with_its_object_or_when_stopped(string how)
+    public void ARoutineStopsWithItsObjectOrWhenStopped(string how)
     {
         var routine = m_Host.StartCoroutine(Forever());
         m_Fixture.Step(2, QUARTER);
@@ -214,7 +215,7 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void Disabling_only_the_behaviour_leaves_its_routines_running()
+    public void DisablingOnlyTheBehaviourLeavesItsRoutinesRunning()
     {
         m_Host.StartCoroutine(Forever());
         m_Host.Enabled = false;
@@ -224,7 +225,7 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void A_routine_cannot_start_on_an_inactive_object()
+    public void ARoutineCannotStartOnAnInactiveObject()
     {
         m_Host.GameObject.SetActive(false);
         var routine = m_Host.StartCoroutine(Ticks("never"));
@@ -236,7 +237,7 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void A_routine_that_throws_is_logged_and_ended_without_stopping_the_others()
+    public void ARoutineThatThrowsIsLoggedAndEndedWithoutStoppingTheOthers()
     {
         var failing = m_Host.StartCoroutine(Throws());
         m_Host.StartCoroutine(Forever());
@@ -248,7 +249,7 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void A_routine_started_by_a_resuming_routine_waits_for_the_next_frame()
+    public void ARoutineStartedByAResumingRoutineWaitsForTheNextFrame()
     {
         m_Host.StartCoroutine(StartsAnother());
         m_Fixture.Step(2, QUARTER);

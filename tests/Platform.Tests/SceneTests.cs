@@ -1,5 +1,6 @@
 using Platform.SceneManagement;
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests;
 
@@ -7,7 +8,7 @@ public sealed class SceneTests : IDisposable
 {
     private const float SHORT_FRAME = 0.001f;
 
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public SceneTests()
     {
@@ -54,7 +55,7 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void Start_builds_the_first_scene_awake_after_the_startup_routines()
+    public void StartBuildsTheFirstSceneAwakeAfterTheStartupRoutines()
     {
         m_Fixture.Engine.AddStartupRoutine(() => CallLog.Add("startup"));
         m_Fixture.Engine.Start(0);
@@ -66,14 +67,14 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void Starting_at_an_unknown_scene_throws()
+    public void StartingAtAnUnknownSceneThrows()
     {
         Assert.Throws<InvalidOperationException>(() => m_Fixture.Engine.Start(5));
         Assert.Throws<InvalidOperationException>(() => m_Fixture.Engine.Start("Nowhere"));
     }
 
     [Fact]
-    public void A_scene_wakes_only_once_all_its_objects_are_built()
+    public void ASceneWakesOnlyOnceAllItsObjectsAreBuilt()
     {
         m_Fixture.Engine.SceneLoader.Register(new SceneDefinition(2, "Pair", () =>
         {
@@ -88,7 +89,7 @@ public sealed class SceneTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_load_by_index_or_name_replaces_the_scene_at_the_end_of_the_frame(bool byName)
+    public void ALoadByIndexOrNameReplacesTheSceneAtTheEndOfTheFrame(bool byName)
     {
         m_Fixture.Engine.Start(0);
         var boot = EngineObject.FindAnyObjectByType<LifecycleRecorder>()!.GameObject;
@@ -119,7 +120,7 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void A_load_requested_during_Update_lets_the_rest_of_the_frame_run_first()
+    public void ALoadRequestedDuringUpdateLetsTheRestOfTheFrameRunFirst()
     {
         m_Fixture.Engine.Start(0);
         new GameObject("Loader").AddComponent<Loader>().SceneName = "Main";
@@ -135,7 +136,7 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void Objects_kept_with_DontDestroyOnLoad_survive_with_their_children_and_keep_running()
+    public void ObjectsKeptWithDontDestroyOnLoadSurviveWithTheirChildrenAndKeepRunning()
     {
         m_Fixture.Engine.Start(0);
         var keeper = new GameObject("Keeper");
@@ -161,7 +162,7 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void An_object_of_a_scene_being_built_can_be_kept_for_the_whole_run()
+    public void AnObjectOfASceneBeingBuiltCanBeKeptForTheWholeRun()
     {
         m_Fixture.Engine.SceneLoader.Register(new SceneDefinition(2, "WithManager", () =>
         {
@@ -193,7 +194,7 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void Objects_made_while_a_scene_closes_close_with_it()
+    public void ObjectsMadeWhileASceneClosesCloseWithIt()
     {
         m_Fixture.Engine.Start(0);
         new GameObject("Dying").AddComponent<SpawnsOnDestroy>();
@@ -214,7 +215,7 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_closes_even_when_a_dying_child_moves_itself_to_the_roots()
+    public void ASceneClosesEvenWhenADyingChildMovesItselfToTheRoots()
     {
         m_Fixture.Engine.Start(0);
         var parent = new GameObject("Parent");
@@ -233,7 +234,7 @@ public sealed class SceneTests : IDisposable
     [Theory]
     [InlineData(7, null, "Scene not found: [7]")]
     [InlineData(-1, "Nowhere", "Scene not found: [Nowhere]")]
-    public void An_unknown_scene_logs_an_error_and_changes_nothing(int index, string? name, string expected)
+    public void AnUnknownSceneLogsAnErrorAndChangesNothing(int index, string? name, string expected)
     {
         m_Fixture.Engine.Start(0);
         var boot = EngineObject.FindAnyObjectByType<LifecycleRecorder>()!.GameObject;
@@ -254,7 +255,7 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void The_last_load_requested_in_a_frame_wins()
+    public void TheLastLoadRequestedInAFrameWins()
     {
         m_Fixture.Engine.SceneLoader.Register(new SceneDefinition(2, "Third", () => MakeRecorded("ThirdThing")));
         m_Fixture.Engine.Start(0);
@@ -267,7 +268,7 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void Registering_a_taken_index_or_name_throws()
+    public void RegisteringATakenIndexOrNameThrows()
     {
         var scenes = m_Fixture.Engine.SceneLoader;
         Assert.Throws<InvalidOperationException>(() => scenes.Register(new SceneDefinition(0, "Other", () => { })));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests;
 
@@ -10,7 +11,7 @@ public sealed class TemplateTests : IDisposable
 
     private static readonly Vector3 m_AuthoredPosition = new(1f, 0f, 0f);
 
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public TemplateTests()
     {
@@ -55,7 +56,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void Instantiating_wakes_the_whole_tree_at_once_and_starts_it_on_the_next_frame()
+    public void InstantiatingWakesTheWholeTreeAtOnceAndStartsItOnTheNextFrame()
     {
         var boxer = EngineObject.Instantiate(Boxer);
 
@@ -68,7 +69,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void Every_instance_is_a_fresh_tree()
+    public void EveryInstanceIsAFreshTree()
     {
         var first = EngineObject.Instantiate(Boxer);
         var second = EngineObject.Instantiate(Boxer);
@@ -90,7 +91,7 @@ public sealed class TemplateTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void Instances_are_placed_as_asked(string placement, Vector3 world, Vector3 local)
+    public void InstancesArePlacedAsAsked(string placement, Vector3 world, Vector3 local)
     {
         var parent = new GameObject("Parent").Transform;
         parent.Position = new Vector3(10f, 0f, 0f);
@@ -117,7 +118,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void An_instance_under_an_inactive_parent_sleeps_until_the_parent_wakes()
+    public void AnInstanceUnderAnInactiveParentSleepsUntilTheParentWakes()
     {
         var parent = new GameObject("Parent");
         parent.SetActive(false);
@@ -130,7 +131,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void A_template_authored_inactive_is_built_asleep()
+    public void ATemplateAuthoredInactiveIsBuiltAsleep()
     {
         var hidden = EngineObject.Instantiate(Resources.Load<ObjectTemplate>("Fighters/Hidden")!);
         m_Fixture.Step(1, SHORT_FRAME);
@@ -140,7 +141,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void An_unknown_template_path_loads_nothing()
+    public void AnUnknownTemplatePathLoadsNothing()
     {
         Assert.Null(Resources.Load<ObjectTemplate>("Fighters/Nobody"));
         Assert.True(m_Fixture.Engine.Resources.HasTemplate(BOXER));

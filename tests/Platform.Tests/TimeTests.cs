@@ -1,10 +1,11 @@
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests;
 
 public sealed class TimeTests : IDisposable
 {
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 
@@ -16,7 +17,7 @@ public sealed class TimeTests : IDisposable
     [InlineData(1f, 0.5f, 1f / 6f, 1f / 3f)]
     [InlineData(-1f, 1f, 0f, 0f)]
     [InlineData(float.NaN, 1f, 0f, 0f)]
-    public void A_frame_sees_the_real_step_clamped_to_a_third_of_a_second_then_scaled(float dt, float timeScale, float expectedDelta, float expectedUnscaled)
+    public void AFrameSeesTheRealStepClampedToAThirdOfASecondThenScaled(float dt, float timeScale, float expectedDelta, float expectedUnscaled)
     {
         Time.TimeScale = timeScale;
         m_Fixture.Step(2, dt);
@@ -29,7 +30,7 @@ public sealed class TimeTests : IDisposable
     }
 
     [Fact]
-    public void Real_time_since_start_is_the_host_time_neither_clamped_nor_scaled()
+    public void RealTimeSinceStartIsTheHostTimeNeitherClampedNorScaled()
     {
         Time.TimeScale = 0f;
         m_Fixture.Step(1, 2f);
@@ -43,14 +44,14 @@ public sealed class TimeTests : IDisposable
     [InlineData(-2f, 0f)]
     [InlineData(float.NaN, 0f)]
     [InlineData(3f, 3f)]
-    public void The_time_scale_is_never_negative(float asked, float expected)
+    public void TheTimeScaleIsNeverNegative(float asked, float expected)
     {
         Time.TimeScale = asked;
         Assert.Equal(expected, Time.TimeScale);
     }
 
     [Fact]
-    public void The_frame_count_starts_at_zero_and_counts_steps()
+    public void TheFrameCountStartsAtZeroAndCountsSteps()
     {
         Assert.Equal(0, Time.FrameCount);
         m_Fixture.Step(5);
@@ -58,22 +59,22 @@ public sealed class TimeTests : IDisposable
     }
 
     [Fact]
-    public void Delta_time_reads_the_fixed_step_inside_FixedUpdate_and_a_longer_fixed_step_runs_less_often()
+    public void DeltaTimeReadsTheFixedStepInsideFixedUpdateAndALongerFixedStepRunsLessOften()
     {
         var counter = new GameObject("Counter").AddComponent<FixedCounter>();
         Time.FixedDeltaTime = 0.05f;
-        m_Fixture.Step(60);
+        m_Fixture.RunSeconds(1f);
 
         Assert.Equal(20, counter.FixedSteps);
         Assert.Equal(0.05f, counter.LastFixedDeltaTime);
-        Assert.Equal(EngineFixture.FRAME, Time.DeltaTime);
+        Assert.Equal(Harness.FRAME, Time.DeltaTime);
     }
 
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
-    public void A_fixed_step_of_zero_or_less_cannot_stall_the_frame(float asked)
+    public void AFixedStepOfZeroOrLessCannotStallTheFrame(float asked)
     {
         Time.FixedDeltaTime = asked;
         Assert.True(Time.FixedDeltaTime >= TimeState.MINIMUM_FIXED_DELTA_TIME);

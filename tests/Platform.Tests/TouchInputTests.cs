@@ -1,15 +1,13 @@
 using System.Numerics;
 using Platform.Input;
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests;
 
 public sealed class TouchInputTests : IDisposable
 {
-    private readonly EngineFixture m_Fixture = new();
-    private readonly ScriptedPointers m_Pointers = new();
-
-    public TouchInputTests() => m_Fixture.Engine.Input.Source = m_Pointers;
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 
@@ -20,20 +18,20 @@ public sealed class TouchInputTests : IDisposable
     }
 
     [Fact]
-    public void A_held_pointer_begins_stays_moves_and_ends_at_its_last_position()
+    public void AHeldPointerBeginsStaysMovesAndEndsAtItsLastPosition()
     {
-        m_Pointers.Hold(3, new Vector2(10f, 20f));
+        m_Fixture.Press(new Vector2(10f, 20f), 3);
         m_Fixture.Step();
         Assert.Equal(new Touch(3, new Vector2(10f, 20f), Vector2.Zero, TouchPhase.Began), Only());
 
         m_Fixture.Step();
         Assert.Equal(new Touch(3, new Vector2(10f, 20f), Vector2.Zero, TouchPhase.Stationary), Only());
 
-        m_Pointers.Hold(3, new Vector2(15f, 18f));
+        m_Fixture.Press(new Vector2(15f, 18f), 3);
         m_Fixture.Step();
         Assert.Equal(new Touch(3, new Vector2(15f, 18f), new Vector2(5f, -2f), TouchPhase.Moved), Only());
 
-        m_Pointers.Lift(3);
+        m_Fixture.Release(3);
         m_Fixture.Step();
         Assert.Equal(new Touch(3, new Vector2(15f, 18f), Vector2.Zero, TouchPhase.Ended), Only());
 
@@ -42,11 +40,11 @@ public sealed class TouchInputTests : IDisposable
     }
 
     [Fact]
-    public void Fingers_keep_their_own_ids_and_phases()
+    public void FingersKeepTheirOwnIdsAndPhases()
     {
-        m_Pointers.Hold(0, new Vector2(1f, 1f));
+        m_Fixture.Press(new Vector2(1f, 1f), 0);
         m_Fixture.Step();
-        m_Pointers.Hold(1, new Vector2(2f, 2f));
+        m_Fixture.Press(new Vector2(2f, 2f), 1);
         m_Fixture.Step();
 
         Assert.Equal(2, TouchInput.TouchCount);
@@ -55,10 +53,47 @@ public sealed class TouchInputTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_pointer_source_there_are_no_touches()
+    public void WithoutAPointerSourceThereAreNoTouches()
     {
         m_Fixture.Engine.Input.Source = null;
         m_Fixture.Step();
         Assert.Equal(0, TouchInput.TouchCount);
+    }
+
+    /// <summary>Notes the first touch of every frame it sees one.</summary>
+    private sealed class TouchProbe : Behaviour
+    {
+        public List<Touch> Seen { get; } = [];
+
+        protected internal override void Update()
+        {
+            if (TouchInput.TouchCount > 0)
+            {
+                Seen.Add(TouchInput.GetTouch(0));
+            }
+        }
+    }
+
+    [Fact]
+    public void ADragBeginsAtTheCentreMovesSteadilyForItsSecondsAndEnds()
+    {
+        var probe = new GameObject("Probe").AddComponent<TouchProbe>();
+
+        m_Fixture.Drag(new Vector2(0f, 2f), 0.5f);
+
+        var seen = probe.Seen;
+        var centre = new Vector2(m_Fixture.Engine.ScreenWidth / 2f, m_Fixture.Engine.ScreenHeight / 2f);
+        Assert.Equal(new Touch(0, centre, Vector2.Zero, TouchPhase.Began), seen[0]);
+        var moves = seen.Skip(1).SkipLast(1).ToList();
+        Assert.Equal(30, moves.Count);
+        var perFrame = new Vector2(0f, Harness.DRAG_SPEED * Harness.FRAME);
+        Assert.All(moves, touch =>
+        {
+            Assert.Equal(TouchPhase.Moved, touch.Phase);
+            Assert.Equal(perFrame.Y, touch.DeltaPosition.Y, 3);
+            Assert.Equal(0f, touch.DeltaPosition.X);
+        });
+        Assert.Equal(TouchPhase.Ended, seen[^1].Phase);
+        Assert.Equal(centre.Y + Harness.DRAG_SPEED * 0.5f, seen[^1].Position.Y, 2);
     }
 }

@@ -1,10 +1,11 @@
 using System.Numerics;
+using TestSupport;
 
 namespace Platform.Tests;
 
 public sealed class TransformTests : IDisposable
 {
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
     private readonly Transform m_Parent;
 
     /// <summary>A parent at (10, 0, 0), turned 90 degrees to face +X, scaled by 2.</summary>
@@ -26,7 +27,7 @@ public sealed class TransformTests : IDisposable
     [InlineData(90f, 1f, 0f, 0f)]
     [InlineData(180f, 0f, 0f, -1f)]
     [InlineData(-90f, -1f, 0f, 0f)]
-    public void Yaw_turns_forward_from_plus_z_towards_plus_x(float yaw, float x, float y, float z)
+    public void YawTurnsForwardFromPlusZTowardsPlusX(float yaw, float x, float y, float z)
     {
         var t = new GameObject("A").Transform;
         t.EulerAngles = new Vector3(0f, yaw, 0f);
@@ -37,7 +38,7 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
-    public void A_child_lives_in_its_parent_frame()
+    public void AChildLivesInItsParentFrame()
     {
         var child = new GameObject("Child").Transform;
         child.SetParent(m_Parent, worldPositionStays: false);
@@ -52,7 +53,7 @@ public sealed class TransformTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void SetParent_keeps_the_world_placement_or_the_local_values(bool worldPositionStays)
+    public void SetParentKeepsTheWorldPlacementOrTheLocalValues(bool worldPositionStays)
     {
         var child = new GameObject("Child").Transform;
         child.Position = new Vector3(0f, 0f, 4f);
@@ -76,7 +77,7 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
-    public void Moving_a_parent_moves_its_children_and_bumps_their_version()
+    public void MovingAParentMovesItsChildrenAndBumpsTheirVersion()
     {
         var child = new GameObject("Child").Transform;
         child.SetParent(m_Parent, worldPositionStays: false);
@@ -90,7 +91,7 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
-    public void Setting_world_values_under_a_parent_lands_where_asked()
+    public void SettingWorldValuesUnderAParentLandsWhereAsked()
     {
         var child = new GameObject("Child").Transform;
         child.SetParent(m_Parent, worldPositionStays: false);
@@ -104,7 +105,7 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
-    public void A_transform_cannot_go_under_its_own_descendant()
+    public void ATransformCannotGoUnderItsOwnDescendant()
     {
         var child = new GameObject("Child").Transform;
         child.SetParent(m_Parent);
@@ -113,7 +114,7 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
-    public void Unparenting_returns_the_object_to_the_scene_roots()
+    public void UnparentingReturnsTheObjectToTheSceneRoots()
     {
         var child = new GameObject("Child").Transform;
         child.SetParent(m_Parent);

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Maths;
 using Platform.Tests.Support;
 using Platform.UI;
+using TestSupport;
 
 namespace Platform.Tests;
 
@@ -12,13 +14,11 @@ public sealed class UiPointerTests : IDisposable
     private static readonly Vector2 m_OnlyBack = new(100f, 480f);
     private static readonly Vector2 m_Nothing = new(500f, 50f);
 
-    private readonly EngineFixture m_Fixture = new();
-    private readonly ScriptedPointers m_Pointers = new();
+    private readonly Harness m_Fixture = new();
     private readonly Canvas m_Canvas;
 
     public UiPointerTests()
     {
-        m_Fixture.Engine.Input.Source = m_Pointers;
         m_Canvas = MakeCanvas("Canvas", sortingOrder: 0);
     }
 
@@ -70,13 +70,13 @@ public sealed class UiPointerTests : IDisposable
 
     private void Press(Vector2 at)
     {
-        m_Pointers.Hold(0, at);
+        m_Fixture.Press(at, 0);
         m_Fixture.Step(1, SHORT_FRAME);
     }
 
     private void Release()
     {
-        m_Pointers.Lift(0);
+        m_Fixture.Release(0);
         m_Fixture.Step(1, SHORT_FRAME);
     }
 
@@ -100,7 +100,7 @@ public sealed class UiPointerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Coverings))]
-    public void The_topmost_graphic_that_takes_pointers_gets_them(string covering, string expected)
+    public void TheTopmostGraphicThatTakesPointersGetsThem(string covering, string expected)
     {
         MakeImage("Back", m_Canvas.Transform, -50f);
         var frontParent = m_Canvas.Transform;
@@ -131,7 +131,20 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
-    public void Moving_a_graphic_to_the_last_sibling_brings_it_on_top()
+    public void TappingANamedGraphicPressesTheCentreItIsDrawnAt()
+    {
+        MakeImage("Back", m_Canvas.Transform, -100f);
+        MakeImage("Front", m_Canvas.Transform, 50f);
+
+        m_Fixture.Tap("Back");
+
+        // Front covers part of Back, but not Back's centre (170, 480).
+        Assert.Equal(["Back.down", "Back.click"], CallLog.Current.Take());
+        Assert.Throws<InvalidOperationException>(() => m_Fixture.Tap("Nowhere"));
+    }
+
+    [Fact]
+    public void MovingAGraphicToTheLastSiblingBringsItOnTop()
     {
         var back = MakeImage("Back", m_Canvas.Transform, -50f);
         MakeImage("Front", m_Canvas.Transform, 50f);
@@ -143,7 +156,7 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
-    public void Group_alphas_multiply_down_the_tree_and_a_disabled_group_counts_for_nothing()
+    public void GroupAlphasMultiplyDownTheTreeAndADisabledGroupCountsForNothing()
     {
         var panel = new GameObject("Panel", new RectTransform());
         panel.Transform.SetParent(m_Canvas.Transform, worldPositionStays: false);
@@ -161,7 +174,7 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
-    public void A_group_on_a_parent_lets_pointers_through_its_whole_subtree()
+    public void AGroupOnAParentLetsPointersThroughItsWholeSubtree()
     {
         MakeImage("Back", m_Canvas.Transform, -50f);
         var panel = new GameObject("Panel", new RectTransform());
@@ -189,14 +202,14 @@ public sealed class UiPointerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Gestures))]
-    public void A_click_needs_the_pointer_to_go_down_and_up_on_the_same_graphic(Vector2[] path, string[] expected)
+    public void AClickNeedsThePointerToGoDownAndUpOnTheSameGraphic(Vector2[] path, string[] expected)
     {
         MakeImage("Back", m_Canvas.Transform, -150f);
         MakeImage("Target", m_Canvas.Transform, 0f);
 
         foreach (var point in path)
         {
-            m_Pointers.Hold(0, point);
+            m_Fixture.Press(point, 0);
             m_Fixture.Step(1, SHORT_FRAME);
         }
         Release();
@@ -205,7 +218,7 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
-    public void The_handler_may_sit_on_a_parent_of_the_graphic_hit()
+    public void TheHandlerMaySitOnAParentOfTheGraphicHit()
     {
         var button = new GameObject("Button", new RectTransform { SizeDelta = new Vector2(200f, 200f) });
         button.Transform.SetParent(m_Canvas.Transform, worldPositionStays: false);
@@ -218,7 +231,7 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
-    public void Pointer_events_come_before_the_frame_updates()
+    public void PointerEventsComeBeforeTheFrameUpdates()
     {
         MakeImage("Target", m_Canvas.Transform, 0f);
         new GameObject("Updater").AddComponent<UpdateProbe>();
@@ -239,7 +252,7 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
-    public void A_pointer_handler_that_throws_is_logged_and_the_frame_goes_on()
+    public void APointerHandlerThatThrowsIsLoggedAndTheFrameGoesOn()
     {
         MakeImage("Broken", m_Canvas.Transform, 0f, withProbe: false).GameObject.AddComponent<BrokenHandler>();
         new GameObject("Updater").AddComponent<UpdateProbe>();
@@ -251,17 +264,17 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
-    public void Two_fingers_are_followed_apart()
+    public void TwoFingersAreFollowedApart()
     {
         MakeImage("Left", m_Canvas.Transform, -150f);
         MakeImage("Right", m_Canvas.Transform, 150f);
 
-        m_Pointers.Hold(0, new Vector2(120f, 480f));
-        m_Pointers.Hold(1, new Vector2(420f, 480f));
+        m_Fixture.Press(new Vector2(120f, 480f), 0);
+        m_Fixture.Press(new Vector2(420f, 480f), 1);
         m_Fixture.Step(1, SHORT_FRAME);
-        m_Pointers.Lift(1);
+        m_Fixture.Release(1);
         m_Fixture.Step(1, SHORT_FRAME);
-        m_Pointers.Lift(0);
+        m_Fixture.Release(0);
         m_Fixture.Step(1, SHORT_FRAME);
 
         Assert.Equal(["Left.down", "Right.down", "Right.click", "Left.click"], CallLog.Current.Take());
@@ -271,7 +284,7 @@ public sealed class UiPointerTests : IDisposable
     [InlineData(50f, 910f, true)]
     [InlineData(50f, 50f, false)]
     [InlineData(150f, 910f, false)]
-    public void Rectangles_are_laid_out_in_pixels_from_the_bottom_left_corner(float x, float y, bool hits)
+    public void RectanglesAreLaidOutInPixelsFromTheBottomLeftCorner(float x, float y, bool hits)
     {
         // Anchored to the top-left corner: 100 × 100 pixels at the top of the screen.
         var rect = new RectTransform { AnchorMin = new Vector2(0f, 1f), AnchorMax = new Vector2(0f, 1f), Pivot = new Vector2(0f, 1f), SizeDelta = new Vector2(100f, 100f) };
@@ -284,7 +297,7 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
-    public void A_canvas_scales_with_the_screen_from_its_reference_resolution()
+    public void ACanvasScalesWithTheScreenFromItsReferenceResolution()
     {
         m_Canvas.ReferenceResolution = new Vector2(1080f, 1920f);
         var image = MakeImage("Half", m_Canvas.Transform, 0f);

@@ -94,7 +94,9 @@ public sealed class AppInitializer : Singleton<AppInitializer>
         return next;
     }
 
-    private int TableLoadState<T>(TableBase<T>? table, string path, State current, State next) where T : TableBase<T>
+    private int TableLoadState<TTable, TRow>(TableBase<TTable, TRow>? table, string path, State current, State next)
+        where TTable : TableBase<TTable, TRow>
+        where TRow : class
     {
         if (table is null)
         {

@@ -1,5 +1,6 @@
 using Libraries.Singletons;
 using Platform;
+using Platform.Runtime;
 
 namespace Games.Apps;
 

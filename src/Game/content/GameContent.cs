@@ -4,6 +4,7 @@ using Games.Content.Sounds;
 using Games.Content.Templates;
 using Games.Scenes;
 using Platform;
+using Platform.Runtime;
 using Platform.SceneManagement;
 
 namespace Games;
@@ -23,6 +24,7 @@ public static class GameContent
         FighterTemplates.Register(engine.Resources);
         EffectTemplates.Register(engine.Resources);
         SoundEffects.Register(engine.Resources);
+        ContentLayers.ApplyCollisionMatrix(engine.Physics);
         engine.AddStartupRoutine(Startup.OnApplicationStart);
     }
 }

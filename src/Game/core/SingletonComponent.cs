@@ -1,4 +1,5 @@
 using Platform;
+using Platform.Runtime;
 
 namespace Libraries.Singletons;
 

@@ -1,3 +1,4 @@
+using Games.DataTables;
 using Libraries.Files;
 using Libraries.Singletons;
 using Libraries.States;
@@ -7,11 +8,14 @@ namespace Libraries.DataTables;
 
 /// <summary>
 /// Base of the JSON data tables: waits for a load request, loads the table's text through the
-/// resources manager, and lets the concrete table parse it.
+/// resources manager, parses it into rows (one per stage) and finds a stage's row.
 /// </summary>
-public abstract class TableBase<T> : SingletonComponent<T> where T : TableBase<T>
+public abstract class TableBase<TTable, TRow> : SingletonComponent<TTable>
+    where TTable : TableBase<TTable, TRow>
+    where TRow : class
 {
     private StateManager<int>? m_StateManager;
+    private TRow[] m_Elements = [];
     private string m_FilePath = string.Empty;
     private bool m_IsRequestLoad;
 
@@ -23,6 +27,9 @@ public abstract class TableBase<T> : SingletonComponent<T> where T : TableBase<T
     }
 
     public bool IsLoaded { get; private set; }
+
+    /// <summary>The rows in file order, without the null entries a hand-edited file may hold.</summary>
+    public TRow[] Elements => m_Elements;
 
     /// <summary>The machine's current state, for whoever drives the table.</summary>
     public State CurrentState => (State)(m_StateManager?.CurrState ?? 0);
@@ -47,11 +54,35 @@ public abstract class TableBase<T> : SingletonComponent<T> where T : TableBase<T
 
     public virtual void ManagedUpdate() => m_StateManager?.Update();
 
-    /// <summary>Concrete tables parse the text first, then call this.</summary>
-    protected virtual void OnCompletedLoad(string json) => IsLoaded = true;
+    /// <summary>The first row of the stage in file order, or none (also before the table is loaded).</summary>
+    public TRow? GetData(int stageId)
+    {
+        if (!IsLoaded)
+        {
+            return null;
+        }
+        foreach (var row in m_Elements)
+        {
+            if (StageIdOf(row) == stageId)
+            {
+                return row;
+            }
+        }
+        return null;
+    }
 
-    /// <summary>The path of the last load request, for the tables' error lines.</summary>
-    protected string FilePath => m_FilePath;
+    /// <summary>The stage a row belongs to.</summary>
+    protected abstract int StageIdOf(TRow row);
+
+    private void OnCompletedLoad(string json)
+    {
+        if (!TableJson.TryParse<RowList>(json, m_FilePath, out var table))
+        {
+            return;
+        }
+        m_Elements = TableJson.WithoutNulls(table.Elements);
+        IsLoaded = true;
+    }
 
     private int IdleState()
     {
@@ -78,5 +109,11 @@ public abstract class TableBase<T> : SingletonComponent<T> where T : TableBase<T
             }
         }
         return IsLoaded ? (int)State.Idle : (int)State.Loading;
+    }
+
+    /// <summary>The file's shape: the rows under "Elements".</summary>
+    private sealed class RowList
+    {
+        public TRow?[]? Elements { get; set; }
     }
 }

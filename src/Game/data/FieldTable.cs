@@ -3,31 +3,11 @@ using Libraries.DataTables;
 namespace Games.DataTables;
 
 /// <summary>One row per stage: the stage's square grid as rows of object ids, first row first.</summary>
-public sealed class FieldTable : TableBase<FieldTable>
+public sealed class FieldTable : TableBase<FieldTable, FieldTable.Data>
 {
     public const string PATH = "DataTable/FieldTable";
 
-    private readonly Table m_Table = new();
-
-    public Data[] Elements => m_Table.Elements ?? [];
-
-    /// <summary>The first row of the stage in file order, or none (also before the table is loaded).</summary>
-    public Data? GetData(int stageId) => IsLoaded ? Array.Find(Elements, row => row.StageId == stageId) : null;
-
-    protected override void OnCompletedLoad(string json)
-    {
-        if (!TableJson.TryParse<Table>(json, FilePath, out var table))
-        {
-            return;
-        }
-        m_Table.Elements = TableJson.WithoutNulls(table.Elements);
-        base.OnCompletedLoad(json);
-    }
-
-    public sealed class Table
-    {
-        public Data[]? Elements { get; set; }
-    }
+    protected override int StageIdOf(Data row) => row.StageId;
 
     public sealed class Data
     {

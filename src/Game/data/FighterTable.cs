@@ -3,16 +3,9 @@ using Libraries.DataTables;
 namespace Games.DataTables;
 
 /// <summary>One row per stage: the starting level of each fighter that takes part.</summary>
-public sealed class FighterTable : TableBase<FighterTable>
+public sealed class FighterTable : TableBase<FighterTable, FighterTable.Data>
 {
     public const string PATH = "DataTable/FighterTable";
-
-    private readonly Table m_Table = new();
-
-    public Data[] Elements => m_Table.Elements ?? [];
-
-    /// <summary>The first row of the stage in file order, or none (also before the table is loaded).</summary>
-    public Data? GetData(int stageId) => IsLoaded ? Array.Find(Elements, row => row.StageId == stageId) : null;
 
     /// <summary>The stage's first entry for the object id, or none.</summary>
     public FighterData? GetFighterData(int stageId, int objectId)
@@ -21,20 +14,7 @@ public sealed class FighterTable : TableBase<FighterTable>
         return row is null ? null : Array.Find(row.FighterDatas, fighter => fighter.ObjectId == objectId);
     }
 
-    protected override void OnCompletedLoad(string json)
-    {
-        if (!TableJson.TryParse<Table>(json, FilePath, out var table))
-        {
-            return;
-        }
-        m_Table.Elements = TableJson.WithoutNulls(table.Elements);
-        base.OnCompletedLoad(json);
-    }
-
-    public sealed class Table
-    {
-        public Data[]? Elements { get; set; }
-    }
+    protected override int StageIdOf(Data row) => row.StageId;
 
     public sealed class Data
     {

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Libraries.Singletons;
 using Platform;
+using Platform.Runtime;
 
 namespace Games.Saves;
 

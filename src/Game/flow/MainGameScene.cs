@@ -11,15 +11,19 @@ using Platform.Cameras;
 namespace Games.Scenes.MainGame;
 
 /// <summary>
-/// The controller of the main game scene. For now a round builds the saved stage (field, fighters,
-/// dumbbells), points the chase camera at the player, uncovers the arena and keeps the dumbbells
-/// coming back; the round's flow plugs into the update state.
+/// The controller of the main game scene: a round builds the saved stage (field, fighters, dumbbells),
+/// points the chase camera at the player, uncovers the arena, starts the battle a moment later, then
+/// keeps the dumbbells coming back in its update state.
 /// </summary>
 public sealed class MainGameScene : SceneBase
 {
     private StageManager? m_StageManager;
     private DumbbellManager? m_DumbbellManager;
     private VirtualCamera? m_PlayerChaseCamera;
+    private float m_BattleStartCountdown = -1f;
+
+    /// <summary>Seconds between the stage being built and the battle starting, until the ready screen takes over.</summary>
+    public const float BATTLE_START_DELAY = 1f;
 
     public override SceneName SceneName => SceneName.MainGame;
 
@@ -54,12 +58,29 @@ public sealed class MainGameScene : SceneBase
             m_PlayerChaseCamera.SnapToTarget();
         }
         FadeManager.Instance?.StartFade(0f);
+        m_BattleStartCountdown = BATTLE_START_DELAY;
         return (int)SceneBaseState.SceneUpdate;
     }
 
     protected override int SceneUpdateState()
     {
+        StartBattleAfterDelay();
         m_DumbbellManager?.ManagedUpdate();
         return (int)SceneBaseState.SceneUpdate;
+    }
+
+    /// <summary>Starts the battle once, a moment after the stage is built, so the arena can be played.</summary>
+    private void StartBattleAfterDelay()
+    {
+        if (m_BattleStartCountdown < 0f)
+        {
+            return;
+        }
+        m_BattleStartCountdown -= Time.DeltaTime;
+        if (m_BattleStartCountdown <= 0f)
+        {
+            m_BattleStartCountdown = -1f;
+            Charas.FighterDataManager.Instance?.StartBattle();
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Platform.Runtime;
 
 namespace Platform.Raylib.Audio;
 

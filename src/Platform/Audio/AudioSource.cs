@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Cameras;
+using Platform.Runtime;
 
 namespace Platform.Audio;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Platform.Physics;
+using Platform.Maths;
 using Platform.Rendering;
 
 namespace Platform.Cameras;
@@ -15,26 +15,8 @@ public sealed class Camera : Behaviour, IRegistrySlot
 
     int IRegistrySlot.RegistrySlot { get; set; } = -1;
 
-    /// <summary>The first enabled camera on an active object tagged <see cref="MAIN_CAMERA_TAG"/>, or null.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            var registry = RenderRegistry.Current;
-            if (registry is null)
-            {
-                return null;
-            }
-            foreach (var camera in registry.Cameras)
-            {
-                if (camera.CompareTag(MAIN_CAMERA_TAG))
-                {
-                    return camera;
-                }
-            }
-            return null;
-        }
-    }
+    /// <summary>The first enabled camera on an active object tagged <see cref="MAIN_CAMERA_TAG"/> of the current engine, or null.</summary>
+    public static Camera? Main => Engine.HasCurrent ? FindMain(Engine.Current.Rendering) : null;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
@@ -46,9 +28,9 @@ public sealed class Camera : Behaviour, IRegistrySlot
     /// <summary>What the screen is cleared to before the scene is drawn.</summary>
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
-    public int PixelWidth => Engine.Current.ScreenWidth;
+    public int PixelWidth => Engine.ScreenWidth;
 
-    public int PixelHeight => Engine.Current.ScreenHeight;
+    public int PixelHeight => Engine.ScreenHeight;
 
     /// <summary>Width over height of the screen.</summary>
     public float Aspect => PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f;
@@ -126,9 +108,22 @@ public sealed class Camera : Behaviour, IRegistrySlot
             || Outside(c2, bounds) || Outside(c3 - c2, bounds));
     }
 
-    protected internal override void OnEnable() => RenderRegistry.Current?.Add(this);
+    /// <summary>The first enabled camera on an active object tagged <see cref="MAIN_CAMERA_TAG"/> among a registry's, or null.</summary>
+    internal static Camera? FindMain(RenderRegistry registry)
+    {
+        foreach (var camera in registry.Cameras)
+        {
+            if (camera.CompareTag(MAIN_CAMERA_TAG))
+            {
+                return camera;
+            }
+        }
+        return null;
+    }
 
-    protected internal override void OnDisable() => RenderRegistry.Current?.Remove(this);
+    protected internal override void OnEnable() => Engine.Rendering.Add(this);
+
+    protected internal override void OnDisable() => Engine.Rendering.Remove(this);
 
     private static bool Outside(Vector4 plane, Bounds bounds)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Rendering;
 
 namespace Platform.Cameras;
 
@@ -9,8 +10,7 @@ namespace Platform.Cameras;
 /// </summary>
 public sealed class CameraBrain : IEngineSystem
 {
-    private static readonly EngineLocal<CameraBrain> m_Local = new();
-
+    private readonly RenderRegistry m_Rendering;
     private readonly List<VirtualCamera> m_VirtualCameras = [];
     private long m_ActivationCounter;
     private Vector3 m_FromPosition;
@@ -18,13 +18,11 @@ public sealed class CameraBrain : IEngineSystem
     private float m_FromFieldOfView;
     private float m_BlendElapsed;
 
-    /// <summary>Made by the engine while it is current; becomes that engine's brain.</summary>
-    internal CameraBrain()
+    /// <summary>Made by its engine, which reaches it as <see cref="Runtime.Engine.Cameras"/>; it drives that engine's main camera.</summary>
+    internal CameraBrain(RenderRegistry rendering)
     {
-        m_Local.Value = this;
+        m_Rendering = rendering;
     }
-
-    internal static CameraBrain? Current => Engine.HasCurrent ? m_Local.Value : null;
 
     public EnginePhase Phase => EnginePhase.BeforeRender;
 
@@ -43,7 +41,7 @@ public sealed class CameraBrain : IEngineSystem
 
     public void Run(float deltaTime)
     {
-        var camera = Camera.Main;
+        var camera = Camera.FindMain(m_Rendering);
         var aspect = camera?.Aspect ?? 1f;
         VirtualCamera? best = null;
         for (var i = 0; i < m_VirtualCameras.Count; i++)

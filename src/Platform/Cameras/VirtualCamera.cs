@@ -46,7 +46,7 @@ public sealed class VirtualCamera : Behaviour
     public float MaximumDistance { get; set; } = 5000f;
 
     /// <summary>True while the brain shows this camera (blending toward it counts).</summary>
-    public bool IsLive => CameraBrain.Current?.ActiveVirtualCamera == this;
+    public bool IsLive => Engine.Cameras.ActiveVirtualCamera == this;
 
     internal long ActivationOrder { get; set; }
 
@@ -56,10 +56,10 @@ public sealed class VirtualCamera : Behaviour
     protected internal override void OnEnable()
     {
         m_NeedsSnap = true;
-        CameraBrain.Current?.Register(this);
+        Engine.Cameras.Register(this);
     }
 
-    protected internal override void OnDisable() => CameraBrain.Current?.Unregister(this);
+    protected internal override void OnDisable() => Engine.Cameras.Unregister(this);
 
     /// <summary>Moves the transform toward the wanted placement for a screen of this aspect.</summary>
     internal void UpdateState(float deltaTime, float aspect)

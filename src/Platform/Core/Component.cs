@@ -11,6 +11,11 @@ public abstract class Component : EngineObject
 
     internal GameObject? GameObjectOrNull => m_GameObject;
 
+    /// <summary>The engine its object was made in.</summary>
+    internal Engine Engine => GameObject.Engine;
+
+    private protected override Engine? OwningEngine => m_GameObject?.Engine;
+
     /// <summary>The name of its object: renaming the object or any of its components renames them all.</summary>
     public override string Name
     {

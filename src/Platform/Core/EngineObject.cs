@@ -20,6 +20,9 @@ public abstract class EngineObject
     /// <summary>True from the Destroy request until the object is gone.</summary>
     public bool IsDestroyRequested { get; internal set; }
 
+    /// <summary>The engine of an object of the scene graph; null for assets, which belong to no one engine.</summary>
+    private protected virtual Engine? OwningEngine => null;
+
     public static implicit operator bool(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 
     /// <summary>Requests destruction at the end of the frame: a game object with its whole tree, or one component.</summary>
@@ -30,7 +33,7 @@ public abstract class EngineObject
             return;
         }
         obj.IsDestroyRequested = true;
-        Engine.Current.World.QueueDestroy(obj);
+        (obj.OwningEngine ?? Engine.Current).World.QueueDestroy(obj);
     }
 
     /// <summary>Keeps a root object (or the root of the given object's tree) alive across scene loads.</summary>
@@ -38,9 +41,11 @@ public abstract class EngineObject
     {
         if (obj)
         {
-            Engine.Current.World.MarkSurvivor(obj!);
+            obj!.Engine.World.MarkSurvivor(obj);
         }
     }
+
+    // Without a parent a template is built in the engine current on this thread; under one, in the parent's engine.
 
     /// <summary>Builds a template's tree at the template's own placement, at the root of the active scene.</summary>
     public static GameObject Instantiate(ObjectTemplate template) =>
@@ -52,11 +57,11 @@ public abstract class EngineObject
 
     /// <summary>Builds a template's tree at a world position and rotation under a parent.</summary>
     public static GameObject Instantiate(ObjectTemplate template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent) =>
-        Engine.Current.World.Instantiate(template, position, rotation, parent, false);
+        EngineOf(parent).World.Instantiate(template, position, rotation, parent, false);
 
     /// <summary>Builds a template's tree under a parent; its own placement becomes local to the parent, or stays in world space.</summary>
     public static GameObject Instantiate(ObjectTemplate template, Transform? parent, bool instantiateInWorldSpace = false) =>
-        Engine.Current.World.Instantiate(template, null, null, parent, instantiateInWorldSpace);
+        EngineOf(parent).World.Instantiate(template, null, null, parent, instantiateInWorldSpace);
 
     /// <summary>First component of type T in the loaded scenes, inactive objects included when asked.</summary>
     public static T? FindAnyObjectByType<T>(bool includeInactive = false) where T : Component =>
@@ -71,4 +76,6 @@ public abstract class EngineObject
     }
 
     public override string ToString() => $"{Name} ({GetType().Name})";
+
+    private static Engine EngineOf(Transform? parent) => parent?.GameObjectOrNull?.Engine ?? Engine.Current;
 }

@@ -20,13 +20,17 @@ public sealed class GameObject : EngineObject
     /// <summary>Creates an object whose transform is of a special kind (a rectangle transform for UI).</summary>
     public GameObject(string name, Transform transform)
     {
+        Engine = Engine.Current;
         Name = name;
         Transform = transform;
         AttachComponent(transform);
-        Engine.Current.World.OnCreated(this);
+        Engine.World.OnCreated(this);
     }
 
     public Transform Transform { get; }
+
+    /// <summary>The engine it was made in (the one current then): its scene graph, routines and subsystems are the object's for life.</summary>
+    internal Engine Engine { get; }
 
     public Scene? Scene { get; private set; }
 
@@ -58,6 +62,8 @@ public sealed class GameObject : EngineObject
     internal bool IsLive { get; set; }
 
     internal IReadOnlyList<Component> Components => m_Components;
+
+    private protected override Engine? OwningEngine => Engine;
 
     public bool CompareTag(string tag) => m_Tag == tag;
 

@@ -262,7 +262,7 @@ public class Transform : Component
         }
         else
         {
-            var scene = oldScene ?? Engine.Current.World.ActiveScene;
+            var scene = oldScene ?? GameObject.Engine.World.ActiveScene;
             GameObject.SetSceneRecursive(scene);
             if (GameObject.IsLive)
             {

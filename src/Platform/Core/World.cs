@@ -77,6 +77,8 @@ internal sealed class World
 
     public GameObject Instantiate(ObjectTemplate template, Vector3? position, Quaternion? rotation, Transform? parent, bool worldSpace)
     {
+        // The template's objects are made in this engine even when another is current on the thread.
+        using var entered = m_Engine.Enter();
         BeginConstruction();
         GameObject root;
         try
@@ -149,8 +151,10 @@ internal sealed class World
         m_LateUpdates.Remove(behaviour);
     }
 
+    /// <summary>Runs one callback with this engine current, so the facades it calls reach the behaviour's own engine.</summary>
     public void Invoke(Behaviour behaviour, BehaviourCallback callback)
     {
+        using var entered = m_Engine.Enter();
         try
         {
             switch (callback)
@@ -206,6 +210,13 @@ internal sealed class World
 
     private void RunPass(BehaviourList list, BehaviourCallback callback)
     {
+        var profiler = m_Engine.Profiler;
+        var part = callback switch
+        {
+            BehaviourCallback.Update => Diagnostics.FramePart.Update,
+            BehaviourCallback.FixedUpdate => Diagnostics.FramePart.FixedUpdate,
+            _ => Diagnostics.FramePart.LateUpdate,
+        };
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
@@ -214,6 +225,7 @@ internal sealed class World
             {
                 continue;
             }
+            profiler?.Begin(part, behaviour);
             try
             {
                 switch (callback)
@@ -227,6 +239,7 @@ internal sealed class World
             {
                 ReportException(behaviour, callback.ToString(), e);
             }
+            profiler?.End(part, behaviour);
         }
         list.Compact();
     }

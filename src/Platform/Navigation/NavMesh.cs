@@ -5,7 +5,7 @@ namespace Platform.Navigation;
 /// <summary>Queries on the current engine's navigation mesh (the one last built by an enabled surface).</summary>
 public static class NavMesh
 {
-    public static bool HasMesh => NavigationSystem.Of(Engine.Current).Grid is not null;
+    public static bool HasMesh => Engine.Current.Navigation.Grid is not null;
 
     /// <summary>The nearest point on the mesh within maxDistance of the source (in the horizontal plane).</summary>
     public static bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance) =>
@@ -15,7 +15,7 @@ public static class NavMesh
     public static bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, float agentRadius)
     {
         hit = default;
-        var grid = NavigationSystem.Of(Engine.Current).Grid;
+        var grid = Engine.Current.Navigation.Grid;
         if (grid is null)
         {
             return false;
@@ -51,7 +51,7 @@ public static class NavMesh
     public static bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, NavMeshPath path, float agentRadius)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var grid = NavigationSystem.Of(Engine.Current).Grid;
+        var grid = Engine.Current.Navigation.Grid;
         if (grid is null)
         {
             path.ClearCorners();
@@ -63,7 +63,7 @@ public static class NavMesh
     /// <summary>True when an agent of the radius could walk straight from one point to the other.</summary>
     public static bool HasLineOfSight(Vector3 from, Vector3 to, float agentRadius)
     {
-        var grid = NavigationSystem.Of(Engine.Current).Grid;
+        var grid = Engine.Current.Navigation.Grid;
         if (grid is null)
         {
             return false;

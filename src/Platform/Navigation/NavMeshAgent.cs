@@ -190,7 +190,7 @@ public sealed class NavMeshAgent : Behaviour
 
     internal bool Replan()
     {
-        var system = NavigationSystem.Of(Engine.Current);
+        var system = Engine.Navigation;
         var grid = system.Grid;
         m_ReplanCooldown = NavigationSystem.REPLAN_INTERVAL;
         if (grid is null)
@@ -205,11 +205,11 @@ public sealed class NavMeshAgent : Behaviour
         return status != NavMeshPathStatus.PathInvalid;
     }
 
-    protected internal override void OnEnable() => NavigationSystem.Of(Engine.Current).AddAgent(this);
+    protected internal override void OnEnable() => Engine.Navigation.AddAgent(this);
 
     protected internal override void OnDisable()
     {
-        NavigationSystem.Of(Engine.Current).RemoveAgent(this);
+        Engine.Navigation.RemoveAgent(this);
         m_Path.ClearCorners();
         m_HasDestination = false;
         m_Velocity = Vector3.Zero;

@@ -1,3 +1,4 @@
+using Platform.Maths;
 using Platform.Physics;
 
 namespace Platform.Navigation;
@@ -53,7 +54,7 @@ public sealed class NavMeshSurface : Behaviour
         m_Grid = NavGrid.Build(floors, obstacles, CellSize, AgentHeight);
         if (IsActiveAndEnabled)
         {
-            NavigationSystem.Of(Engine.Current).SetGrid(this, m_Grid);
+            Engine.Navigation.SetGrid(this, m_Grid);
         }
     }
 
@@ -61,16 +62,16 @@ public sealed class NavMeshSurface : Behaviour
     public void RemoveData()
     {
         m_Grid = null;
-        NavigationSystem.Of(Engine.Current).ClearGrid(this);
+        Engine.Navigation.ClearGrid(this);
     }
 
     protected internal override void OnEnable()
     {
         if (m_Grid is not null)
         {
-            NavigationSystem.Of(Engine.Current).SetGrid(this, m_Grid);
+            Engine.Navigation.SetGrid(this, m_Grid);
         }
     }
 
-    protected internal override void OnDisable() => NavigationSystem.Of(Engine.Current).ClearGrid(this);
+    protected internal override void OnDisable() => Engine.Navigation.ClearGrid(this);
 }

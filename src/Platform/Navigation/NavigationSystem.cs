@@ -33,6 +33,7 @@ public sealed class NavigationSystem : IEngineSystem
     private readonly List<NavMeshAgent> m_Agents = [];
     private NavMeshSurface? m_Owner;
 
+    /// <summary>Made by its engine, which reaches it as <see cref="Runtime.Engine.Navigation"/>.</summary>
     internal NavigationSystem()
     {
     }
@@ -45,17 +46,6 @@ public sealed class NavigationSystem : IEngineSystem
 
     /// <summary>Bumped on every mesh change, so agents know their paths were planned on an older one.</summary>
     internal int GridVersion { get; private set; }
-
-    internal static NavigationSystem Of(Engine engine)
-    {
-        var system = engine.GetSystem<NavigationSystem>();
-        if (system is null)
-        {
-            system = new NavigationSystem();
-            engine.AddSystem(system);
-        }
-        return system;
-    }
 
     internal void SetGrid(NavMeshSurface owner, NavGrid grid)
     {

@@ -5,23 +5,21 @@ namespace Platform.Particles;
 /// <summary>Advances every enabled particle system once a frame after the late updates, then delivers the stop reports.</summary>
 public sealed class ParticleSimulation : IEngineSystem
 {
+    private readonly RenderRegistry m_Rendering;
     private readonly List<ParticleSystem> m_Stopped = [];
 
-    internal ParticleSimulation()
+    /// <summary>Made by its engine, which reaches it as <see cref="Runtime.Engine.Particles"/>; it moves the systems of that engine's registry.</summary>
+    internal ParticleSimulation(RenderRegistry rendering)
     {
+        m_Rendering = rendering;
     }
 
     public EnginePhase Phase => EnginePhase.BeforeRender;
 
     public void Run(float deltaTime)
     {
-        var registry = RenderRegistry.Current;
-        if (registry is null)
-        {
-            return;
-        }
         // Reports can enable, disable or destroy systems, so they wait until every system has moved.
-        foreach (var system in registry.ParticleSystems)
+        foreach (var system in m_Rendering.ParticleSystems)
         {
             if (system.Simulate(deltaTime))
             {

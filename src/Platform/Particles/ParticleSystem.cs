@@ -217,7 +217,7 @@ public sealed class ParticleSystem : Behaviour, IRegistrySlot
 
     protected internal override void OnEnable()
     {
-        RenderRegistry.Current?.Add(this);
+        Engine.Rendering.Add(this);
         if (PlayOnEnable)
         {
             PlaySelf();
@@ -228,7 +228,7 @@ public sealed class ParticleSystem : Behaviour, IRegistrySlot
     {
         m_Count = 0;
         m_State = PlayState.Stopped;
-        RenderRegistry.Current?.Remove(this);
+        Engine.Rendering.Remove(this);
     }
 
     /// <summary>One frame: age and move the live particles, emit, and tell whether the system has just stopped.</summary>
@@ -273,7 +273,7 @@ public sealed class ParticleSystem : Behaviour, IRegistrySlot
     /// <summary>Raises the stop notification and carries out the stop action.</summary>
     internal void ReportStopped()
     {
-        var engine = Engine.Current;
+        var engine = Engine;
         try
         {
             OnParticleSystemStoppedAction?.Invoke(this);

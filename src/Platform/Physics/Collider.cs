@@ -1,10 +1,12 @@
+using Platform.Maths;
+
 namespace Platform.Physics;
 
 /// <summary>
 /// Base of the physics shapes. A collider belongs to the nearest enabled rigid body on its object or above
 /// it; without one it is static. It takes part in the world only while active and enabled.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, IRegistrySlot
 {
     private bool m_IsTrigger;
 
@@ -50,7 +52,7 @@ public abstract class Collider : Behaviour
     internal bool m_ShapeDirty = true;
 
     /// <summary>Index in the world's collider list (for removal without a search).</summary>
-    internal int m_WorldIndex = -1;
+    int IRegistrySlot.RegistrySlot { get; set; } = -1;
 
     /// <summary>True while the collider sits in the grid's static cells.</summary>
     internal bool m_InStaticGrid;
@@ -96,13 +98,13 @@ public abstract class Collider : Behaviour
         m_ShapeDirty = true;
         if (m_IsRegistered)
         {
-            PhysicsWorld.Of(Engine.Current).OnShapeChanged(this);
+            Engine.Physics.OnShapeChanged(this);
         }
     }
 
-    protected internal sealed override void OnEnable() => PhysicsWorld.Of(Engine.Current).Register(this);
+    protected internal sealed override void OnEnable() => Engine.Physics.Register(this);
 
-    protected internal sealed override void OnDisable() => PhysicsWorld.Of(Engine.Current).Unregister(this);
+    protected internal sealed override void OnDisable() => Engine.Physics.Unregister(this);
 
     internal Rigidbody? FindBody()
     {

@@ -12,8 +12,8 @@ public static class Physics
 
     public static Vector3 Gravity
     {
-        get => PhysicsWorld.Current.Gravity;
-        set => PhysicsWorld.Current.Gravity = value;
+        get => Engine.Current.Physics.Gravity;
+        set => Engine.Current.Physics.Gravity = value;
     }
 
     /// <summary>
@@ -21,23 +21,23 @@ public static class Physics
     /// contains the origin is not reported; the ray goes on to what lies beyond it.
     /// </summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DEFAULT_RAYCAST_LAYERS) =>
-        PhysicsWorld.Current.Cast(origin, direction, 0f, maxDistance, layerMask, out hit);
+        Engine.Current.Physics.Cast(origin, direction, 0f, maxDistance, layerMask, out hit);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DEFAULT_RAYCAST_LAYERS) =>
-        PhysicsWorld.Current.Cast(origin, direction, 0f, maxDistance, layerMask, out _);
+        Engine.Current.Physics.Cast(origin, direction, 0f, maxDistance, layerMask, out _);
 
     /// <summary>Sweeps a sphere along the ray; colliders the sphere already touches at the origin are not reported.</summary>
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DEFAULT_RAYCAST_LAYERS) =>
-        PhysicsWorld.Current.Cast(origin, direction, radius, maxDistance, layerMask, out hit);
+        Engine.Current.Physics.Cast(origin, direction, radius, maxDistance, layerMask, out hit);
 
     /// <summary>Replaces the contents of results with the colliders overlapping the sphere and returns how many there are.</summary>
     public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = ALL_LAYERS, bool includeTriggers = false) =>
-        PhysicsWorld.Current.OverlapSphere(center, radius, results, layerMask, includeTriggers);
+        Engine.Current.Physics.OverlapSphere(center, radius, results, layerMask, includeTriggers);
 
-    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => PhysicsWorld.Current.IgnoreLayerCollision(layerA, layerB, ignore);
+    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => Engine.Current.Physics.IgnoreLayerCollision(layerA, layerB, ignore);
 
-    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => PhysicsWorld.Current.GetIgnoreLayerCollision(layerA, layerB);
+    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => Engine.Current.Physics.GetIgnoreLayerCollision(layerA, layerB);
 
     /// <summary>Reads transforms moved since the last step into the colliders now, for queries made before the next step.</summary>
-    public static void SyncTransforms() => PhysicsWorld.Current.SyncTransforms();
+    public static void SyncTransforms() => Engine.Current.Physics.SyncTransforms();
 }

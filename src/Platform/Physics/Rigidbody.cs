@@ -7,7 +7,7 @@ namespace Platform.Physics;
 /// kinematic body is moved only by game code (its transform, or <see cref="MovePosition"/>) and pushes
 /// dynamic bodies without being pushed back. Contacts push bodies apart without turning them.
 /// </summary>
-public sealed class Rigidbody : Behaviour
+public sealed class Rigidbody : Behaviour, IRegistrySlot
 {
     private float m_Mass = 1f;
     private float m_Drag;
@@ -33,6 +33,13 @@ public sealed class Rigidbody : Behaviour
 
     /// <summary>Displacement of this step from the contact position correction.</summary>
     internal Vector3 m_Correction;
+
+    /// <summary>Index in the world's body list, kept in a field too: it is this body's row in the step's arrays.</summary>
+    int IRegistrySlot.RegistrySlot
+    {
+        get => m_WorldIndex;
+        set => m_WorldIndex = value;
+    }
 
     public float Mass
     {
@@ -141,7 +148,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Turns the body to a rotation during the next step.</summary>
     public void MoveRotation(Quaternion rotation) => m_RotateTarget = Quaternion.Normalize(rotation);
 
-    protected internal override void OnEnable() => PhysicsWorld.Of(Engine.Current).Register(this);
+    protected internal override void OnEnable() => Engine.Physics.Register(this);
 
-    protected internal override void OnDisable() => PhysicsWorld.Of(Engine.Current).Unregister(this);
+    protected internal override void OnDisable() => Engine.Physics.Unregister(this);
 }

@@ -25,7 +25,7 @@ public sealed class BlobShadow : Behaviour, IRegistrySlot
         set => m_Opacity = MathEx.Clamp01(value);
     }
 
-    protected internal override void OnEnable() => RenderRegistry.Current?.Add(this);
+    protected internal override void OnEnable() => Engine.Rendering.Add(this);
 
-    protected internal override void OnDisable() => RenderRegistry.Current?.Remove(this);
+    protected internal override void OnDisable() => Engine.Rendering.Remove(this);
 }

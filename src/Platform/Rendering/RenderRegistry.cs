@@ -10,22 +10,16 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed class RenderRegistry : IEngineSystem
 {
-    private static readonly EngineLocal<RenderRegistry> m_Local = new();
-
     private readonly RegistryList<MeshRenderer> m_MeshRenderers = new();
     private readonly RegistryList<SpriteRenderer> m_SpriteRenderers = new();
     private readonly RegistryList<ParticleSystem> m_ParticleSystems = new();
     private readonly RegistryList<Camera> m_Cameras = new();
     private readonly RegistryList<BlobShadow> m_BlobShadows = new();
 
-    /// <summary>Made by the engine while it is current; becomes that engine's registry.</summary>
+    /// <summary>Made by its engine, which reaches it as <see cref="Runtime.Engine.Rendering"/>.</summary>
     internal RenderRegistry()
     {
-        m_Local.Value = this;
     }
-
-    /// <summary>The registry of the engine current on this thread.</summary>
-    internal static RenderRegistry? Current => Engine.HasCurrent ? m_Local.Value : null;
 
     public EnginePhase Phase => EnginePhase.BeforeRender;
 

@@ -1,4 +1,4 @@
-using Platform.Physics;
+using Platform.Maths;
 
 namespace Platform.Rendering;
 
@@ -79,9 +79,9 @@ public abstract class Renderer : Behaviour, IRegistrySlot
         set => SharedMaterials = value;
     }
 
-    protected internal override void OnEnable() => RenderRegistry.Current?.Add(this);
+    protected internal override void OnEnable() => Engine.Rendering.Add(this);
 
-    protected internal override void OnDisable() => RenderRegistry.Current?.Remove(this);
+    protected internal override void OnDisable() => Engine.Rendering.Remove(this);
 
     private Material? OwnCopy(int index)
     {

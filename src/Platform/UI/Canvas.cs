@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Maths;
 
 namespace Platform.UI;
 
@@ -19,19 +20,19 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var engine = Engine.Current;
+            var engine = Engine;
             var logWidth = MathF.Log2(engine.ScreenWidth / ReferenceResolution.X);
             var logHeight = MathF.Log2(engine.ScreenHeight / ReferenceResolution.Y);
             return MathF.Pow(2f, logWidth + (logHeight - logWidth) * MatchWidthOrHeight);
         }
     }
 
-    public Rect ScreenRect => new(0f, 0f, Engine.Current.ScreenWidth, Engine.Current.ScreenHeight);
+    public Rect ScreenRect => new(0f, 0f, Engine.ScreenWidth, Engine.ScreenHeight);
 
     /// <summary>The canvas size in canvas units: the screen size divided by the scale factor.</summary>
-    public Vector2 Size => new Vector2(Engine.Current.ScreenWidth, Engine.Current.ScreenHeight) / ScaleFactor;
+    public Vector2 Size => new Vector2(Engine.ScreenWidth, Engine.ScreenHeight) / ScaleFactor;
 
-    protected internal override void OnEnable() => Engine.Current.Ui.Register(this);
+    protected internal override void OnEnable() => Engine.Ui.Register(this);
 
-    protected internal override void OnDisable() => Engine.Current.Ui.Unregister(this);
+    protected internal override void OnDisable() => Engine.Ui.Unregister(this);
 }

@@ -1,4 +1,4 @@
-using Game.Tests.Harness;
+using Game.Tests.Fixtures;
 using Games.Apps;
 using Games.DataTables;
 using Games.Fades;
@@ -7,6 +7,7 @@ using Games.Scenes;
 using Games.Scenes.MainGame;
 using Platform;
 using Platform.SceneManagement;
+using TestSupport;
 
 namespace Game.Tests.App;
 
@@ -14,7 +15,7 @@ public sealed class BootFlowTests
 {
     private const int PROBE_SCENE = 7;
 
-    private static string Snapshot(GameHarness game)
+    private static string Snapshot(Harness game)
     {
         var scene = SceneManager.Instance?.CurrScene;
         return $"{game.Engine.ActiveScene.Name}:{AppInitializer.Instance.CurrentState}:{scene?.GetType().Name ?? "-"}:{scene?.CurrentState.ToString() ?? "-"}";
@@ -23,7 +24,7 @@ public sealed class BootFlowTests
     [Fact]
     public void FirstStartWaitsForEachTableAFrameThenSwitchesScenesOneFrameAfterTheChain()
     {
-        using var game = GameHarness.Boot();
+        using var game = Harness.Boot();
         var frames = new List<string>();
         for (var i = 0; i < 9; i++)
         {
@@ -50,7 +51,7 @@ public sealed class BootFlowTests
     [Fact]
     public void BootRunsIntoTheMainSceneAndTheCoverFadesAway()
     {
-        using var game = GameHarness.Boot();
+        using var game = Harness.Boot();
         Assert.True(game.RunUntil(() => SceneManager.Instance?.CurrScene is MainGameScene, 2f));
         var fade = FadeManager.Instance!;
         Assert.True(fade.Progress > 0.9f);
@@ -66,7 +67,7 @@ public sealed class BootFlowTests
     [Fact]
     public void ReloadingTheMainSceneSkipsTheChainAndStartsOnItsFirstFrame()
     {
-        using var game = GameHarness.Boot();
+        using var game = Harness.Boot();
         Assert.True(game.RunUntil(() => SceneManager.Instance?.CurrScene is MainGameScene, 2f));
         var first = SceneManager.Instance!.CurrScene;
         var table = StageTable.Instance;
@@ -81,14 +82,14 @@ public sealed class BootFlowTests
         Assert.False(first);
         Assert.Equal(SceneBase.SceneBaseState.SceneUpdate, second!.CurrentState);
         Assert.Same(table, StageTable.Instance);
-        Assert.Equal(Libraries.DataTables.TableBase<StageTable>.State.Idle, table!.CurrentState);
+        Assert.Equal(Libraries.DataTables.TableBase<StageTable, StageTable.Data>.State.Idle, table!.CurrentState);
         Assert.Empty(game.Errors);
     }
 
     [Fact]
     public void StartingInTheMainSceneRunsTheWholeChainThere()
     {
-        using var game = GameHarness.BootScene("MainGame");
+        using var game = Harness.Boot("MainGame");
         game.Step();
         Assert.Equal(AppInitializer.State.StageTableLoad, AppInitializer.Instance.CurrentState);
         Assert.True(game.RunUntil(() => SceneManager.Instance?.CurrScene is MainGameScene { CurrentState: SceneBase.SceneBaseState.SceneUpdate }, 2f));
@@ -99,7 +100,7 @@ public sealed class BootFlowTests
     [Fact]
     public void TheMapChipSceneUncoversTheScreenAndEnds()
     {
-        using var game = GameHarness.Boot(sceneIndex: SceneName.Test.ToBuildIndex());
+        using var game = Harness.Boot(sceneIndex: SceneName.Test.ToBuildIndex());
         Assert.True(game.RunUntil(() => SceneManager.Instance?.CurrScene is MapChipsCheckScene { CurrentState: SceneBase.SceneBaseState.None }, 2f));
         Assert.True(game.RunUntil(() => FadeManager.Instance!.Progress == 0f, 1f));
     }
@@ -107,20 +108,20 @@ public sealed class BootFlowTests
     [Fact]
     public void InitAfterTheChainHasFinishedDoesNothing()
     {
-        using var game = GameHarness.Boot();
+        using var game = Harness.Boot();
         Assert.True(game.RunUntil(() => AppInitializer.Instance.IsInitialized, 2f));
         AppInitializer.Instance.Init();
         AppInitializer.Instance.Update();
         game.Step(3);
         Assert.Equal(AppInitializer.State.None, AppInitializer.Instance.CurrentState);
-        Assert.Equal(Libraries.DataTables.TableBase<StageTable>.State.Idle, StageTable.Instance!.CurrentState);
+        Assert.Equal(Libraries.DataTables.TableBase<StageTable, StageTable.Data>.State.Idle, StageTable.Instance!.CurrentState);
     }
 
     [Fact]
     public void ReloadDisposesTheControllerBeforeItsSceneGoes()
     {
         var events = new List<string>();
-        using var game = GameHarness.Boot(sceneIndex: PROBE_SCENE, beforeStart: engine =>
+        using var game = Harness.Boot(sceneIndex: PROBE_SCENE, beforeStart: engine =>
             engine.SceneLoader.Register(new SceneDefinition(PROBE_SCENE, "Probe", () =>
                 new GameObject("Probe").AddComponent<ProbeScene>().Events = events)));
         Assert.True(game.RunUntil(() => SceneManager.Instance?.CurrScene is ProbeScene { CurrentState: SceneBase.SceneBaseState.SceneUpdate }, 2f));
@@ -139,7 +140,7 @@ public sealed class BootFlowTests
     public void ATableThatCannotBeLoadedHoldsTheChainWithOneErrorLine(string table, AppInitializer.State heldIn, string? brokenText)
     {
         var root = Path.Combine(Path.GetTempPath(), "dbb-content", Guid.NewGuid().ToString("N"));
-        CopyDirectory(GameHarness.ShippedContentRoot, root);
+        CopyDirectory(Harness.ShippedContentRoot, root);
         var file = Path.Combine(root, "DataTable", table + ".json");
         if (brokenText is null)
         {
@@ -151,7 +152,7 @@ public sealed class BootFlowTests
         }
         try
         {
-            using var game = GameHarness.Boot(contentRoot: root);
+            using var game = Harness.Boot(contentRoot: root);
             game.RunSeconds(1f);
             Assert.Equal(heldIn, AppInitializer.Instance.CurrentState);
             Assert.False(AppInitializer.Instance.IsInitialized);
@@ -172,14 +173,14 @@ public sealed class BootFlowTests
     public void SceneNamesAreTheirPositionsInTheSceneList(SceneName name, int index)
     {
         Assert.Equal(index, name.ToBuildIndex());
-        using var game = GameHarness.Boot();
+        using var game = Harness.Boot();
         Assert.Equal(name.ToString(), game.Engine.SceneLoader.Find(index)!.Name);
     }
 
     [Fact]
     public void StartUpSetsFramePacingAndReportsAMissingTemplate()
     {
-        using var engine = new CoreEngine();
+        using var engine = new Harness();
         engine.Engine.SceneLoader.Register(new SceneDefinition(0, "Empty", () => { }));
         engine.Engine.AddStartupRoutine(Startup.OnApplicationStart);
         engine.Engine.Start(0);

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Game.Tests.Harness;
+using Game.Tests.Fixtures;
 using Games.Content.Models;
 using Games.Scenes.MainGame.Backgrounds;
 using Games.Scenes.MainGame.Cameras;
 using Platform;
 using Platform.Cameras;
 using Platform.Rendering;
+using TestSupport;
 
 namespace Game.Tests.Arena;
 
@@ -14,7 +15,7 @@ public sealed class CameraAndGroundTests
     [Fact]
     public void TheTargetGroupHoldsEachFighterOnce()
     {
-        using var core = new CoreEngine();
+        using var core = new Harness();
         var group = core.Add<CameraTargetGroup>("Group");
         var assistant = group.GameObject.AddComponent<CameraTargetGroupAssistant>();
         assistant.TargetGroup = group;
@@ -35,7 +36,7 @@ public sealed class CameraAndGroundTests
     [Fact]
     public void TheBackdropOwnsACopyOfItsMeshThatIsNeverCulled()
     {
-        using var core = new CoreEngine();
+        using var core = new Harness();
         var backdrop = BackgroundModel.BuildGround();
         var renderer = backdrop.GetComponentInChildren<MeshRenderer>()!;
         var shared = renderer.Mesh!;

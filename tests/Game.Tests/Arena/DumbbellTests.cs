@@ -1,11 +1,12 @@
 using System.Numerics;
-using Game.Tests.Harness;
+using Game.Tests.Fixtures;
 using Games.Audios;
 using Games.Effects;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Items;
 using Platform;
 using Platform.Audio;
+using TestSupport;
 
 namespace Game.Tests.Arena;
 
@@ -226,7 +227,7 @@ public sealed class DumbbellTests
     [Fact]
     public void PoolsHandTheSameItemBackWithItsTurnUndoneAndReportMissingTemplates()
     {
-        using var core = new CoreEngine();
+        using var core = new Harness();
         core.Engine.Resources.RegisterTemplate("Test/Grey", () =>
         {
             var obj = new GameObject("Grey");
@@ -259,7 +260,7 @@ public sealed class DumbbellTests
         var fighter = (TestFighter)collector.Fighter;
 
         setup.ItemOn(setup.Manager.Dumbbells[0].SquareData!).UseEffect(collector);
-        setup.Arena.Core.Step(30);
+        setup.Arena.Core.RunSeconds(0.5f);
         setup.ItemOn(setup.Manager.Dumbbells[1].SquareData!).UseEffect(collector);
 
         Assert.Equal(SpecialEffectsType.Big | SpecialEffectsType.BodyRainbow | SpecialEffectsType.Invincible, fighter.CurrentSpecialEffectsType);

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Game.Tests.Harness;
+using Game.Tests.Fixtures;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Stages;
 using Platform;
+using TestSupport;
 
 namespace Game.Tests.Arena;
 
@@ -157,7 +158,7 @@ public sealed class FieldTests
     public void ATemplateListWithoutIdsIsReadInAscendingIdOrder()
     {
         var paths = Enumerable.Range(0, 37).Select(i => (string?)("Test/Model" + i)).ToList();
-        using var core = new CoreEngine();
+        using var core = new Harness();
         for (var i = 0; i < 37; i++)
         {
             var index = i;
@@ -178,7 +179,7 @@ public sealed class FieldTests
     [Fact]
     public void AnAuthoredPathWithoutATemplateIsReportedOnce()
     {
-        using var core = new CoreEngine();
+        using var core = new Harness();
         var list = new ObjectModelList(["Test/Missing"], [0]);
         Assert.Null(list.GetModel(0));
         Assert.Null(list.GetModel(0));

@@ -1,16 +1,17 @@
 using System.Numerics;
-using Game.Tests.Harness;
+using Game.Tests.Fixtures;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Items;
 using Platform;
+using TestSupport;
 
 namespace Game.Tests.Arena;
 
 public sealed class FighterTests
 {
-    private static (CoreEngine Core, FighterDataManager Registry) NewRegistry()
+    private static (Harness Core, FighterDataManager Registry) NewRegistry()
     {
-        var core = new CoreEngine();
+        var core = new Harness();
         return (core, core.Add<FighterDataManager>());
     }
 
@@ -28,7 +29,7 @@ public sealed class FighterTests
     [InlineData(5, int.MinValue, 1, 1)]
     public void LevelsStayWithinTheirBoundsAndOnlyChangesAreReported(int start, int count, int expected, int? reported)
     {
-        using var core = new CoreEngine();
+        using var core = new Harness();
         var data = new FighterData(NewFighter(), start);
         var raised = new List<int>();
         data.OnChangedLevelAction += raised.Add;
@@ -40,7 +41,7 @@ public sealed class FighterTests
     [Fact]
     public void AFighterDiesOnce()
     {
-        using var core = new CoreEngine();
+        using var core = new Harness();
         var data = new FighterData(NewFighter());
         var deaths = 0;
         data.OnDeadAction += () => deaths++;
@@ -149,7 +150,7 @@ public sealed class FighterTests
     [InlineData(true, FighterData.MAX_LEVEL)]
     public void ADeadOrMaxedFighterDoesNotCollect(bool alive, int level)
     {
-        using var core = new CoreEngine();
+        using var core = new Harness();
         var fighter = NewFighter();
         var data = new FighterData(fighter, level);
         fighter.Init(data);
@@ -166,18 +167,18 @@ public sealed class FighterTests
     [Fact]
     public void ARenewedEffectRestartsItsTimerAndEndsInTheFixedOrder()
     {
-        using var core = new CoreEngine();
+        using var core = new Harness();
         var fighter = NewFighter();
         fighter.Init(new FighterData(fighter, 1));
         const SpecialEffectsType ALL = SpecialEffectsType.Big | SpecialEffectsType.BodyRainbow | SpecialEffectsType.Invincible;
 
         fighter.SetSpecialEffects(ALL, 1f);
-        core.Step(30);
+        core.RunSeconds(0.5f);
         fighter.SetSpecialEffects(ALL, 1f);
         Assert.Equal(0f, fighter.EffectCount);
-        core.Step(59);
+        core.RunSeconds(0.98f);
         Assert.True(fighter.IsInvincible);
-        core.Step(3);
+        core.RunSeconds(0.05f);
 
         Assert.Equal(SpecialEffectsType.None, fighter.CurrentSpecialEffectsType);
         Assert.Equal((0f, 0f), (fighter.EffectTime, fighter.EffectCount));
@@ -187,7 +188,7 @@ public sealed class FighterTests
     [Fact]
     public void DestroyingAFighterUnhooksItsLevelHandler()
     {
-        using var core = new CoreEngine();
+        using var core = new Harness();
         var fighter = NewFighter();
         var root = new GameObject("Root");
         var scaler = fighter.GameObject.AddComponent<CharaScaler>();

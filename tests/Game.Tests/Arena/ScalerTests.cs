@@ -1,7 +1,8 @@
 using System.Numerics;
-using Game.Tests.Harness;
+using Game.Tests.Fixtures;
 using Games.Scenes.MainGame.Charas;
 using Platform;
+using TestSupport;
 
 namespace Game.Tests.Arena;
 
@@ -15,7 +16,7 @@ public sealed class ScalerTests
     [InlineData(9999, 2f, 3f, 2f, 2f)]
     public void PartsGrowLinearlyAndTheBodyFollowsTheCurve(int level, float x, float y, float z, float body)
     {
-        using var core = new CoreEngine();
+        using var core = new Harness();
         var root = new GameObject("Root");
         root.Transform.LocalScale = new Vector3(2f);
         var arm = new GameObject("Arm");
@@ -37,7 +38,7 @@ public sealed class ScalerTests
     [Fact]
     public void WithoutCurveOrRootOnlyThePartsChange()
     {
-        using var core = new CoreEngine();
+        using var core = new Harness();
         var root = new GameObject("Root");
         root.Transform.LocalScale = new Vector3(3f);
         var scaler = root.AddComponent<CharaScaler>();

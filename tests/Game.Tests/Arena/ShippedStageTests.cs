@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Tests.Harness;
+using Game.Tests.Fixtures;
 using Games.DataTables;
 using Games.Scenes;
 using Games.Scenes.MainGame;
@@ -10,18 +10,19 @@ using Games.Scenes.MainGame.Players;
 using Games.Scenes.MainGame.Stages;
 using Platform;
 using Platform.Navigation;
+using TestSupport;
 
 namespace Game.Tests.Arena;
 
 /// <summary>The shipped stages built headless from the real tables and templates.</summary>
 public sealed class ShippedStageTests
 {
-    private static GameHarness BootStage(int stageId)
+    private static Harness BootStage(int stageId)
     {
-        var data = GameHarness.NewDataDirectory();
+        var data = Harness.NewDataDirectory();
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "savedata.json"), "{\"stage_id\":" + stageId + ",\"once\":false,\"stage_clear_count\":0,\"stage_data\":[]}");
-        var game = GameHarness.Boot(dataDirectory: data);
+        var game = Harness.Boot(dataDirectory: data);
         Assert.True(game.RunUntil(() => SceneManager.Instance?.CurrScene is MainGameScene { CurrentState: SceneBase.SceneBaseState.SceneUpdate }, 3f));
         return game;
     }

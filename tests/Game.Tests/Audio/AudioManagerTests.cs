@@ -1,8 +1,8 @@
 using System.Numerics;
-using Game.Tests.Harness;
 using Games.Audios;
 using Platform;
 using Platform.Audio;
+using TestSupport;
 
 namespace Game.Tests.Audio;
 
@@ -10,7 +10,7 @@ public sealed class AudioManagerTests : IDisposable
 {
     private const int RATE = 1000;
 
-    private readonly CoreEngine m_Core = new();
+    private readonly Harness m_Core = new();
     private readonly RecordingAudioOutput m_Output = new();
     private readonly AudioClip m_Punch = Clip("Punch", 0.5f);
     private readonly AudioClip m_GetItem = Clip("GetItem", 0.3f);

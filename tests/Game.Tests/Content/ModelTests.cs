@@ -1,9 +1,10 @@
 using System.Numerics;
-using Game.Tests.Harness;
+using Game.Tests.Fixtures;
 using Games.Content.Models;
 using Platform;
-using Platform.Physics;
+using Platform.Maths;
 using Platform.Rendering;
+using TestSupport;
 
 namespace Game.Tests.Content;
 
@@ -259,9 +260,9 @@ public sealed class ModelTests
         Assert.True(background.Bounds.Max.X - background.Bounds.Min.X >= 400f);
     }
 
-    private static CoreEngine Current()
+    private static Harness Current()
     {
-        var core = new CoreEngine();
+        var core = new Harness();
         core.Engine.MakeCurrent();
         return core;
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Tests.Harness;
 using Games.Audios;
 using Games.Content.Effects;
 using Games.Content.Sounds;
@@ -9,6 +8,7 @@ using Games.Scenes.MainGame;
 using Platform;
 using Platform.Audio;
 using Platform.Particles;
+using TestSupport;
 
 namespace Game.Tests.Content;
 
@@ -18,7 +18,7 @@ public sealed class SoundAndEffectContentTests
 
     private static AudioClip Load(string path)
     {
-        using var core = new CoreEngine();
+        using var core = new Harness();
         SoundEffects.Register(core.Engine.Resources);
         return core.Engine.Resources.Load<AudioClip>(path) ?? throw new InvalidOperationException(path);
     }
@@ -49,7 +49,7 @@ public sealed class SoundAndEffectContentTests
     [Fact]
     public void TheSoundsAreSynthesisedOnceAndTheSameEveryRun()
     {
-        using var core = new CoreEngine();
+        using var core = new Harness();
         SoundEffects.Register(core.Engine.Resources);
         var first = core.Engine.Resources.Load<AudioClip>(SoundEffects.PUNCH_PATH);
         Assert.Same(first, core.Engine.Resources.Load<AudioClip>(SoundEffects.PUNCH_PATH));
@@ -59,7 +59,7 @@ public sealed class SoundAndEffectContentTests
     [Fact]
     public void TheMainSceneHasBothManagersWiredToTheShippedTables()
     {
-        using var game = GameHarness.BootScene("MainGame");
+        using var game = Harness.Boot("MainGame");
         Assert.True(game.RunUntil(() => Games.Scenes.SceneManager.Instance?.CurrScene is MainGameScene, 2f));
 
         var audio = game.Find<AudioManager>()!;
@@ -85,7 +85,7 @@ public sealed class SoundAndEffectContentTests
     [Fact]
     public void WinAndLoseAreReadyToPlayInTheMainScene()
     {
-        using var game = GameHarness.BootScene("MainGame");
+        using var game = Harness.Boot("MainGame");
         Assert.True(game.RunUntil(() => Games.Scenes.SceneManager.Instance?.CurrScene is MainGameScene, 2f));
         var audio = game.Find<AudioManager>()!;
         audio.PlaySE(SEParam.SEType.Win);
@@ -101,7 +101,7 @@ public sealed class SoundAndEffectContentTests
     [MemberData(nameof(EffectKinds))]
     public void EachShippedEffectBurstsWhenActivatedAndGoesIdleByItself(EffectParam.EffectType type)
     {
-        using var game = GameHarness.BootScene("MainGame");
+        using var game = Harness.Boot("MainGame");
         Assert.True(game.RunUntil(() => Games.Scenes.SceneManager.Instance?.CurrScene is MainGameScene, 2f));
         var effects = game.Find<EffectManager>()!;
         var effect = effects.PlayEffect(type, new Vector3(2f, 0f, -2f), null, 0f)!;
@@ -124,7 +124,7 @@ public sealed class SoundAndEffectContentTests
     [InlineData(false)]
     public void TheParticlePicturesAreStarsOpaqueInTheMiddleAndClearBetweenThePoints(bool sparkle)
     {
-        using var core = new CoreEngine();
+        using var core = new Harness();
         var texture = sparkle ? ParticleTextures.Sparkle : ParticleTextures.Star;
         var middle = ParticleTextures.SIZE / 2;
         Assert.Equal(1f, texture.GetPixel(middle, middle).A, 2);

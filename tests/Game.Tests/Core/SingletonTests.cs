@@ -1,6 +1,7 @@
-using Game.Tests.Harness;
+using Game.Tests.Fixtures;
 using Libraries.Singletons;
 using Platform;
+using TestSupport;
 
 namespace Game.Tests.Core;
 
@@ -33,7 +34,7 @@ public sealed class SingletonTests
     [Fact]
     public void ADuplicateRemovesItsOwnObjectWithItsCompanions()
     {
-        using var engine = new CoreEngine();
+        using var engine = new Harness();
         var first = engine.Add<Probe>("First");
         var second = engine.Add<Probe>("Second");
         var companion = second.GameObject.AddComponent<Companion>();
@@ -46,7 +47,7 @@ public sealed class SingletonTests
     [Fact]
     public void InstanceReadBeforeAwakeFindsTheInactiveComponentAndKeepsIt()
     {
-        using var engine = new CoreEngine();
+        using var engine = new Harness();
         var holder = new GameObject("Inactive");
         holder.SetActive(false);
         var probe = holder.AddComponent<Probe>();
@@ -61,7 +62,7 @@ public sealed class SingletonTests
     [Fact]
     public void AfterTheObjectIsDestroyedInstanceSearchesAgain()
     {
-        using var engine = new CoreEngine();
+        using var engine = new Harness();
         var probe = engine.Add<Probe>();
         Assert.Same(probe, Probe.Instance);
         EngineObject.Destroy(probe.GameObject);
@@ -74,7 +75,7 @@ public sealed class SingletonTests
     [Fact]
     public void SurviveFlagKeepsTheObjectAcrossSceneLoads()
     {
-        using var engine = new CoreEngine();
+        using var engine = new Harness();
         engine.Engine.SceneLoader.Register(new Platform.SceneManagement.SceneDefinition(0, "A", () => { }));
         engine.Engine.SceneLoader.Register(new Platform.SceneManagement.SceneDefinition(1, "B", () => { }));
         engine.Engine.Start(0);
@@ -93,12 +94,12 @@ public sealed class SingletonTests
     [Fact]
     public void PlainSingletonsAreOnePerEngine()
     {
-        using (new CoreEngine())
+        using (new Harness())
         {
             Counter.Instance.Value = 5;
             Assert.Same(Counter.Instance, Counter.Instance);
         }
-        using var other = new CoreEngine();
+        using var other = new Harness();
         Assert.Equal(0, Counter.Instance.Value);
     }
 }

@@ -1,5 +1,6 @@
-using Game.Tests.Harness;
+using Game.Tests.Fixtures;
 using Libraries.States;
+using TestSupport;
 
 namespace Game.Tests.Core;
 
@@ -133,7 +134,7 @@ public sealed class StateManagerTests
     [Fact]
     public void SecondRegistrationOfAKeyLogsOnceAndKeepsTheFirst()
     {
-        using var engine = new CoreEngine();
+        using var engine = new Harness();
         var machine = new StateManager<int>();
         var first = 0;
         machine.AddState(7, () => { first++; return 7; });

@@ -1,5 +1,6 @@
-using Game.Tests.Harness;
+using Game.Tests.Fixtures;
 using Games.DataTables;
+using TestSupport;
 
 namespace Game.Tests.Data;
 
@@ -11,7 +12,7 @@ public sealed class AuthoredTablesTests
     [Fact]
     public void EveryStageHasItsFightersAndItsFieldAndIdsRunFromOne()
     {
-        using var game = GameHarness.Boot();
+        using var game = Harness.Boot();
         Assert.True(game.RunUntil(() => game.Engine.ActiveScene.Name == "MainGame", 2f));
         var stages = StageTable.Instance!;
         var fighters = FighterTable.Instance!;

@@ -1,6 +1,7 @@
 using System.Text;
-using Game.Tests.Harness;
+using Game.Tests.Fixtures;
 using Games.Saves;
+using TestSupport;
 
 namespace Game.Tests.Data;
 
@@ -18,12 +19,12 @@ public sealed class SaveDataTests
         return data;
     }
 
-    private static string SavePath(CoreEngine engine) => Path.Combine(engine.DataDirectory, SaveDataManager.FILE_NAME);
+    private static string SavePath(Harness engine) => Path.Combine(engine.DataDirectory, SaveDataManager.FILE_NAME);
 
     [Fact]
     public void SampleRecordIsWrittenAsExactCompactUtf8Bytes()
     {
-        using var engine = new CoreEngine();
+        using var engine = new Harness();
         var manager = engine.Add<SaveDataManager>();
         manager.LoadSaveData();
         manager.SaveData.stage_id = 3;
@@ -47,7 +48,7 @@ public sealed class SaveDataTests
     [Fact]
     public void WrittenProgressReadsBackTheSame()
     {
-        using var engine = new CoreEngine();
+        using var engine = new Harness();
         File.WriteAllText(SavePath(engine), SAMPLE_BYTES);
         var manager = engine.Add<SaveDataManager>();
         manager.LoadSaveData();
@@ -86,7 +87,7 @@ public sealed class SaveDataTests
     [MemberData(nameof(BrokenFiles))]
     public void AMissingOrBrokenFileGivesFreshProgressAndIsLeftAsItWas(string? content)
     {
-        using var engine = new CoreEngine();
+        using var engine = new Harness();
         if (content is not null)
         {
             File.WriteAllText(SavePath(engine), content);
@@ -112,7 +113,7 @@ public sealed class SaveDataTests
     [Fact]
     public void AFailedWriteReportsFalseAndKeepsTheOldFile()
     {
-        using var engine = new CoreEngine();
+        using var engine = new Harness();
         File.WriteAllText(SavePath(engine), SAMPLE_BYTES);
         // A folder where the temporary file would go makes the write fail before the file is touched.
         Directory.CreateDirectory(SavePath(engine) + SaveDataManager.TEMP_SUFFIX);
@@ -129,7 +130,7 @@ public sealed class SaveDataTests
     [Fact]
     public void ALeftoverTemporaryFileFromACrashDoesNotDisturbLoadOrSave()
     {
-        using var engine = new CoreEngine();
+        using var engine = new Harness();
         File.WriteAllText(SavePath(engine), SAMPLE_BYTES);
         File.WriteAllText(SavePath(engine) + SaveDataManager.TEMP_SUFFIX, "{\"stage_id\":");
         var manager = engine.Add<SaveDataManager>();
@@ -157,7 +158,7 @@ public sealed class SaveDataTests
     [Fact]
     public void ResetAndDeleteLeaveFreshProgress()
     {
-        using var engine = new CoreEngine();
+        using var engine = new Harness();
         File.WriteAllText(SavePath(engine), SAMPLE_BYTES);
         var manager = engine.Add<SaveDataManager>();
         manager.LoadSaveData();

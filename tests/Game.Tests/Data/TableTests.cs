@@ -1,7 +1,8 @@
-using Game.Tests.Harness;
+using Game.Tests.Fixtures;
 using Games.DataTables;
 using Libraries.DataTables;
 using Libraries.Files;
+using TestSupport;
 
 namespace Game.Tests.Data;
 
@@ -9,12 +10,12 @@ namespace Game.Tests.Data;
 public sealed class TableTests : IDisposable
 {
     private readonly string m_ContentRoot = Path.Combine(Path.GetTempPath(), "dbb-table-tests", Guid.NewGuid().ToString("N"));
-    private readonly CoreEngine m_Engine;
+    private readonly Harness m_Engine;
 
     public TableTests()
     {
         Directory.CreateDirectory(Path.Combine(m_ContentRoot, "DataTable"));
-        m_Engine = new CoreEngine(m_ContentRoot);
+        m_Engine = new Harness(contentRoot: m_ContentRoot);
         m_Engine.Add<ResourcesManager>();
     }
 
@@ -24,13 +25,15 @@ public sealed class TableTests : IDisposable
         Directory.Delete(m_ContentRoot, recursive: true);
     }
 
-    private T Load<T>(string path, string? json) where T : TableBase<T>, new()
+    private TTable Load<TTable, TRow>(string path, string? json)
+        where TTable : TableBase<TTable, TRow>, new()
+        where TRow : class
     {
         if (json is not null)
         {
             File.WriteAllText(Path.Combine(m_ContentRoot, path + ".json"), json);
         }
-        var table = m_Engine.Add<T>();
+        var table = m_Engine.Add<TTable>();
         table.Init();
         table.LoadTable(path);
         for (var i = 0; i < 5 && !table.IsLoaded; i++)
@@ -50,11 +53,11 @@ public sealed class TableTests : IDisposable
         table.Init();
         table.LoadTable(StageTable.PATH);
         table.ManagedUpdate();
-        Assert.Equal((TableBase<StageTable>.State.Loading, false), (table.CurrentState, table.IsLoaded));
+        Assert.Equal((TableBase<StageTable, StageTable.Data>.State.Loading, false), (table.CurrentState, table.IsLoaded));
         m_Engine.Step();
         Assert.True(table.IsLoaded);
         table.ManagedUpdate();
-        Assert.Equal(TableBase<StageTable>.State.Idle, table.CurrentState);
+        Assert.Equal(TableBase<StageTable, StageTable.Data>.State.Idle, table.CurrentState);
         Assert.Equal(4, table.GetData(1)!.DumbbellNum);
     }
 
@@ -74,8 +77,8 @@ public sealed class TableTests : IDisposable
     [Fact]
     public void DuplicateRowsAndEntriesAnswerWithTheFirst()
     {
-        var stages = Load<StageTable>(StageTable.PATH, "{\"Elements\":[{\"Id\":1,\"DumbbellNum\":3},{\"Id\":1,\"DumbbellNum\":9}]}");
-        var fighters = Load<FighterTable>(FighterTable.PATH,
+        var stages = Load<StageTable, StageTable.Data>(StageTable.PATH, "{\"Elements\":[{\"Id\":1,\"DumbbellNum\":3},{\"Id\":1,\"DumbbellNum\":9}]}");
+        var fighters = Load<FighterTable, FighterTable.Data>(FighterTable.PATH,
             "{\"Elements\":[{\"StageId\":1,\"FighterDatas\":[{\"ObjectId\":11,\"InitLevel\":2},{\"ObjectId\":11,\"InitLevel\":7}]}]}");
         Assert.Equal(3, stages.GetData(1)!.DumbbellNum);
         Assert.Equal(2, fighters.GetFighterData(1, 11)!.InitLevel);
@@ -86,9 +89,9 @@ public sealed class TableTests : IDisposable
     [Fact]
     public void RowsWithoutTheirListReadAsEmptyAndMissingNumbersAsZero()
     {
-        var fighters = Load<FighterTable>(FighterTable.PATH, "{\"Elements\":[{\"StageId\":4}]}");
-        var fields = Load<FieldTable>(FieldTable.PATH, "{\"Elements\":[{\"StageId\":4},{\"StageId\":5,\"ObjectIds\":[{},{\"ObjectIds\":[0,1]}]}]}");
-        var stages = Load<StageTable>(StageTable.PATH, "{\"Elements\":[{\"Id\":4,\"Unknown\":true}]}");
+        var fighters = Load<FighterTable, FighterTable.Data>(FighterTable.PATH, "{\"Elements\":[{\"StageId\":4}]}");
+        var fields = Load<FieldTable, FieldTable.Data>(FieldTable.PATH, "{\"Elements\":[{\"StageId\":4},{\"StageId\":5,\"ObjectIds\":[{},{\"ObjectIds\":[0,1]}]}]}");
+        var stages = Load<StageTable, StageTable.Data>(StageTable.PATH, "{\"Elements\":[{\"Id\":4,\"Unknown\":true}]}");
         Assert.Empty(fighters.GetData(4)!.FighterDatas);
         Assert.Empty(fields.GetData(4)!.ObjectIds);
         Assert.Equal([0, 1], fields.GetData(5)!.ObjectIds[1].ObjectIds);
@@ -109,11 +112,11 @@ public sealed class TableTests : IDisposable
     [MemberData(nameof(BrokenTables))]
     public void ABrokenTextGivesOneErrorLineNamingThePathAndNeverLoads(string json)
     {
-        var table = Load<StageTable>(StageTable.PATH, json);
+        var table = Load<StageTable, StageTable.Data>(StageTable.PATH, json);
         m_Engine.Step(3);
         table.ManagedUpdate();
         Assert.False(table.IsLoaded);
-        Assert.Equal(TableBase<StageTable>.State.Loading, table.CurrentState);
+        Assert.Equal(TableBase<StageTable, StageTable.Data>.State.Loading, table.CurrentState);
         var error = Assert.Single(m_Engine.Errors);
         Assert.Contains("Path[DataTable/StageTable]", error, StringComparison.Ordinal);
     }
@@ -121,7 +124,7 @@ public sealed class TableTests : IDisposable
     [Fact]
     public void AMissingResourceGivesTheLoadFailureLine()
     {
-        var table = Load<FieldTable>(FieldTable.PATH, null);
+        var table = Load<FieldTable, FieldTable.Data>(FieldTable.PATH, null);
         Assert.False(table.IsLoaded);
         Assert.Equal(["ファイルのロードに失敗しました. Path[DataTable/FieldTable]"], m_Engine.Errors);
     }

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Game.Tests.Harness;
 using Games.Effects;
 using Platform;
 using Platform.Particles;
+using TestSupport;
 
 namespace Game.Tests.Effects;
 
@@ -15,7 +15,7 @@ public sealed class EffectManagerTests : IDisposable
     /// <summary>Seconds the test burst's particles live: the system stops just after.</summary>
     private const float BURST_LIFE = 0.3f;
 
-    private readonly CoreEngine m_Core = new();
+    private readonly Harness m_Core = new();
     private readonly EffectManager m_Manager;
 
     public EffectManagerTests()
@@ -51,7 +51,7 @@ public sealed class EffectManagerTests : IDisposable
 
     private bool RunUntil(Func<bool> condition, float seconds)
     {
-        for (var t = 0f; t < seconds; t += CoreEngine.FRAME)
+        for (var t = 0f; t < seconds; t += Harness.FRAME)
         {
             if (condition())
             {
@@ -153,7 +153,7 @@ public sealed class EffectManagerTests : IDisposable
         while (effect.GameObject.ActiveSelf && seconds < 3f)
         {
             m_Core.Step();
-            seconds += CoreEngine.FRAME;
+            seconds += Harness.FRAME;
         }
         if (idleAfter is null)
         {
@@ -163,7 +163,7 @@ public sealed class EffectManagerTests : IDisposable
         }
         Assert.False(effect.GameObject.ActiveSelf);
         // Up to two frames late: the stop report comes the frame after the last particle's life ends.
-        Assert.InRange(seconds, idleAfter.Value - 1e-3f, idleAfter.Value + 2f * CoreEngine.FRAME + 1e-3f);
+        Assert.InRange(seconds, idleAfter.Value - 1e-3f, idleAfter.Value + 2f * Harness.FRAME + 1e-3f);
     }
 
     [Theory]
@@ -175,7 +175,7 @@ public sealed class EffectManagerTests : IDisposable
         m_Core.Step(3);
         effect.Stop(isClear);
         Assert.Equal(isClear, effect.ParticleSystem!.ParticleCount == 0);
-        Assert.True(RunUntil(() => !effect.GameObject.ActiveSelf, isClear ? 2f * CoreEngine.FRAME : BURST_LIFE + 0.1f));
+        Assert.True(RunUntil(() => !effect.GameObject.ActiveSelf, isClear ? 2f * Harness.FRAME : BURST_LIFE + 0.1f));
     }
 
     [Fact]

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Game.Tests.Harness;
+using Game.Tests.Fixtures;
 using Games.Content.Templates;
 using Games.Fades;
 using Games.Scenes;
 using Games.Scenes.MainGame;
 using Platform;
 using Platform.UI;
+using TestSupport;
 
 namespace Game.Tests.Fades;
 
@@ -14,21 +15,15 @@ public sealed class FadeTests
     // A power-of-two step keeps the elapsed time exact: a full fade is exactly 16 frames.
     private const float STEP = 1f / 64f;
 
-    private static (CoreEngine Engine, FadeManager Fade) NewFade()
+    private static (Harness Engine, FadeManager Fade) NewFade()
     {
-        var engine = new CoreEngine();
+        var engine = new Harness();
         var fade = engine.Add<FadeManager>();
-        engine.Engine.Step(STEP);
+        engine.Step(1, STEP);
         return (engine, fade);
     }
 
-    private static void Run(CoreEngine engine, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            engine.Engine.Step(STEP);
-        }
-    }
+    private static void Run(Harness engine, int frames) => engine.Step(frames, STEP);
 
     [Fact]
     public void ANewFadeIsCoveredAndIdle()
@@ -118,7 +113,7 @@ public sealed class FadeTests
     [Fact]
     public void TheCoverTakesTouchesAtAnyProgressAboveZero()
     {
-        using var game = GameHarness.Boot();
+        using var game = Harness.Boot();
         Assert.True(game.RunUntil(() => SceneManager.Instance?.CurrScene is MainGameScene, 2f));
         var underneath = AddFullScreenImage();
         var centre = new Vector2(game.Engine.ScreenWidth / 2f, game.Engine.ScreenHeight / 2f);
@@ -150,6 +145,6 @@ public sealed class FadeTests
         return image.AddComponent<Image>();
     }
 
-    private static Image FindCover(GameHarness game) =>
+    private static Image FindCover(Harness game) =>
         EngineObject.FindObjectsByType<Image>(includeInactive: true).Single(i => i.Color == StartupTemplate.COVER_COLOR);
 }

@@ -1,8 +1,9 @@
 using System.Text.Json;
 using Analytics;
-using Game.Tests.Harness;
+using Game.Tests.Fixtures;
 using Platform;
 using Platform.Analytics;
+using TestSupport;
 
 namespace Game.Tests.Flow;
 
@@ -25,7 +26,7 @@ public sealed class AnalyticsTests
     [InlineData(-1, int.MaxValue)]
     public void LevelClearSendsBothEventsWithTheirExactNamesAndValues(int level, int score)
     {
-        using var game = GameHarness.Boot();
+        using var game = Harness.Boot();
         Assert.True(game.RunUntil(() => EventSender.Instance.IsReady, 2f));
 
         Assert.True(EventSender.Instance.SendLevelClear(level, score));
@@ -51,7 +52,7 @@ public sealed class AnalyticsTests
     [Fact]
     public void WithTheSocialLibraryNotReadyNothingIsSentToEither()
     {
-        using var engine = new CoreEngine();
+        using var engine = new Harness();
         engine.Engine.Analytics.Attribution.StartSdk();
         Assert.False(EventSender.Instance.IsReady);
 
@@ -65,7 +66,7 @@ public sealed class AnalyticsTests
     [Fact]
     public void TheSocialLibraryInitialisesOnALaterFrameThenActivatesTheApp()
     {
-        using var engine = new CoreEngine();
+        using var engine = new Harness();
         var init = engine.Add<SocialSdkInitialize>();
         init.StartInitialize();
         Assert.False(AnalyticsSdks.Social.IsInitialized);
@@ -81,7 +82,7 @@ public sealed class AnalyticsTests
     [Fact]
     public void HidingTheGameStopsTimeAndShowingItRestartsIt()
     {
-        using var engine = new CoreEngine();
+        using var engine = new Harness();
         var social = new RecordingSocialSdk();
         engine.Engine.Analytics.Social = social;
         engine.Add<SocialSdkInitialize>().StartInitialize();
@@ -95,7 +96,7 @@ public sealed class AnalyticsTests
     [Fact]
     public void AFailedSocialInitialisationIsLoggedAndLeavesTheSenderNotReady()
     {
-        using var engine = new CoreEngine();
+        using var engine = new Harness();
         var social = new RecordingSocialSdk();
         engine.Engine.Analytics.Social = social;
         engine.Add<SocialSdkInitialize>().StartInitialize();
@@ -110,7 +111,7 @@ public sealed class AnalyticsTests
     [Fact]
     public void EveryTrackingAnswerInitialisesTheGameAnalyticsService()
     {
-        using var engine = new CoreEngine();
+        using var engine = new Harness();
         var analytics = engine.Add<AnalyticsInitialize>();
         analytics.StartInitialize();
         ITrackingAuthorizationListener listener = analytics;

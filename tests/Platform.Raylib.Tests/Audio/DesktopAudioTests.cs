@@ -1,5 +1,6 @@
 using Platform.Audio;
 using Platform.Raylib.Audio;
+using Platform.Runtime;
 
 namespace Platform.Raylib.Tests.Audio;
 

@@ -3,6 +3,7 @@ using Games.Scenes;
 using Games.Scenes.MainGame;
 using Platform.Audio;
 using Platform.Raylib.Audio;
+using TestSupport;
 
 namespace Platform.Raylib.Tests.Audio;
 
@@ -17,9 +18,7 @@ public sealed class SoundWindowTests(WindowFixture window)
     [DisplayFact]
     public void EveryShippedSoundPlaysThroughTheDeviceOrTheGameRunsSilentlyWithOneWarning()
     {
-        using var game = new GameInWindow(0);
-        var sink = new MemoryLogSink();
-        game.Engine.Log.AddSink(sink);
+        using var game = Harness.Boot();
         var frames = 0;
         while (SceneManager.Instance is not { CurrScene: MainGameScene } && frames++ < 240)
         {
@@ -38,8 +37,8 @@ public sealed class SoundWindowTests(WindowFixture window)
         }
         window.Host.RunFrames(game.Engine, 2, FRAME);
 
-        var warnings = sink.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToList();
-        Assert.DoesNotContain(sink.Lines, l => l.Level == LogLevel.Error);
+        var warnings = game.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToList();
+        Assert.DoesNotContain(game.Lines, l => l.Level == LogLevel.Error);
         if (output.IsAvailable)
         {
             Assert.Same(output, game.Engine.AudioOutput);
@@ -62,7 +61,7 @@ public sealed class SoundWindowTests(WindowFixture window)
     [DisplayFact]
     public void OverlappingPlaybacksOfOneClipUseAliasesUpToTheLimit()
     {
-        using var test = TestEngine.Start();
+        using var test = Harness.BootTestScene();
         window.Host.RunFrames(test.Engine, 1, FRAME);
         var output = window.Host.Audio.Output;
         var clip = Games.Content.Sounds.SoundEffects.Win();

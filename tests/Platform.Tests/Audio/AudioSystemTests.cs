@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Audio;
 using Platform.Cameras;
-using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests.Audio;
 
@@ -9,7 +9,7 @@ public sealed class AudioSystemTests : IDisposable
 {
     private const int RATE = 1000;
 
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
     private readonly RecordingAudioOutput m_Output = new();
 
     public AudioSystemTests()

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Platform.Cameras;
+using TestSupport;
 
 namespace Platform.Tests.Cameras;
 
 public sealed class CameraBrainTests : IDisposable
 {
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
     private readonly Camera m_Main;
 
     public CameraBrainTests()
@@ -15,7 +16,7 @@ public sealed class CameraBrainTests : IDisposable
 
     public void Dispose() => m_Fixture.Dispose();
 
-    private CameraBrain Brain => m_Fixture.Engine.GetSystem<CameraBrain>()!;
+    private CameraBrain Brain => m_Fixture.Engine.Cameras;
 
     private static VirtualCamera MakeVirtual(string name, int priority, Vector3 position, float fieldOfView = 60f)
     {
@@ -80,14 +81,14 @@ public sealed class CameraBrainTests : IDisposable
         var fight = MakeVirtual("Fight", 0, new Vector3(10f, 0f, 0f));
         m_Fixture.Step();
         fight.Priority = 100;
-        m_Fixture.Step(30);
+        m_Fixture.RunSeconds(0.5f);
         Assert.Equal(10f, m_Main.Transform.Position.X, 0.001f);
 
         fight.Priority = 0;
         m_Fixture.Step();
         Assert.Same(chase, Brain.ActiveVirtualCamera);
         Assert.InRange(m_Main.Transform.Position.X, 9f, 10f);
-        m_Fixture.Step(30);
+        m_Fixture.RunSeconds(0.5f);
         Assert.Equal(0f, m_Main.Transform.Position.X, 0.001f);
     }
 
@@ -113,7 +114,7 @@ public sealed class CameraBrainTests : IDisposable
         m_Fixture.Step();
 
         high.GameObject.SetActive(false);
-        m_Fixture.Step(40);
+        m_Fixture.RunSeconds(0.67f);
         Assert.Same(low, Brain.ActiveVirtualCamera);
         Assert.Equal(3f, m_Main.Transform.Position.Z, 0.001f);
 
@@ -173,7 +174,7 @@ public sealed class CameraBrainTests : IDisposable
         target.Position = new Vector3(10f, 0f, 0f);
         m_Fixture.Step();
         var afterOneFrame = m_Main.Transform.Position.X;
-        m_Fixture.Step((int)MathF.Ceiling(damping * 60f) + 1);
+        m_Fixture.RunSeconds(damping + Harness.FRAME);
         var afterDamping = m_Main.Transform.Position.X;
 
         if (damping == 0f)

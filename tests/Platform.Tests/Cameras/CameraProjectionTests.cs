@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Cameras;
-using Platform.Physics;
+using Platform.Maths;
+using TestSupport;
 
 namespace Platform.Tests.Cameras;
 
@@ -8,7 +9,7 @@ public sealed class CameraProjectionTests : IDisposable
 {
     private const float TOLERANCE = 1e-3f;
 
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 
@@ -27,7 +28,7 @@ public sealed class CameraProjectionTests : IDisposable
     [InlineData(0f, -5.773503f, 10f, 270f, 0f, 10f)]
     [InlineData(3.247595f, 0f, 10f, 540f, 480f, 10f)]
     [InlineData(-3.247595f, 0f, 20f, 135f, 480f, 20f)]
-    public void WorldToScreenPoint_GivesPixelsFromTheBottomLeftAndTheDistanceInFront(float x, float y, float z, float sx, float sy, float sz)
+    public void WorldToScreenPointGivesPixelsFromTheBottomLeftAndTheDistanceInFront(float x, float y, float z, float sx, float sy, float sz)
     {
         var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
 
@@ -46,7 +47,7 @@ public sealed class CameraProjectionTests : IDisposable
     [InlineData(0f, 90f, 10f, 0f, 5f, false, false)]
     [InlineData(90f, 0f, 0f, -10f, 5f, false, true)]
     [InlineData(90f, 0f, 5f, -10f, 0f, true, false)]
-    public void WorldToScreenPoint_FollowsTheLeftHandedAxes(float pitch, float yaw, float x, float y, float z, bool rightHalf, bool upperHalf)
+    public void WorldToScreenPointFollowsTheLeftHandedAxes(float pitch, float yaw, float x, float y, float z, bool rightHalf, bool upperHalf)
     {
         var camera = MakeCamera(Vector3.Zero, new Vector3(pitch, yaw, 0f));
 
@@ -68,7 +69,7 @@ public sealed class CameraProjectionTests : IDisposable
     }
 
     [Fact]
-    public void WorldToScreenPoint_BehindTheCameraHasNegativeDepthAndIsMirrored()
+    public void WorldToScreenPointBehindTheCameraHasNegativeDepthAndIsMirrored()
     {
         var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
 
@@ -88,7 +89,7 @@ public sealed class CameraProjectionTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Poses))]
-    public void ScreenToWorldPoint_UndoesWorldToScreenPoint(Vector3 position, Vector3 euler, Vector3 world)
+    public void ScreenToWorldPointUndoesWorldToScreenPoint(Vector3 position, Vector3 euler, Vector3 world)
     {
         var camera = MakeCamera(position, euler);
 
@@ -101,7 +102,7 @@ public sealed class CameraProjectionTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Poses))]
-    public void ScreenPointToRay_StartsOnTheNearPlaneAndPassesThroughThePoint(Vector3 position, Vector3 euler, Vector3 world)
+    public void ScreenPointToRayStartsOnTheNearPlaneAndPassesThroughThePoint(Vector3 position, Vector3 euler, Vector3 world)
     {
         var camera = MakeCamera(position, euler);
 
@@ -117,7 +118,7 @@ public sealed class CameraProjectionTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Poses))]
-    public void ViewAndProjectionMatrices_AgreeWithWorldToScreenPoint(Vector3 position, Vector3 euler, Vector3 world)
+    public void ViewAndProjectionMatricesAgreeWithWorldToScreenPoint(Vector3 position, Vector3 euler, Vector3 world)
     {
         var camera = MakeCamera(position, euler);
 
@@ -131,7 +132,7 @@ public sealed class CameraProjectionTests : IDisposable
     }
 
     [Fact]
-    public void Aspect_FollowsTheEngineScreen()
+    public void AspectFollowsTheEngineScreen()
     {
         var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
         m_Fixture.Engine.ScreenWidth = 1920;
@@ -145,7 +146,7 @@ public sealed class CameraProjectionTests : IDisposable
     }
 
     [Fact]
-    public void Main_IsTheEnabledCameraTaggedMainCamera()
+    public void MainIsTheEnabledCameraTaggedMainCamera()
     {
         var other = MakeCamera(Vector3.Zero, Vector3.Zero, "Untagged");
         Assert.Null(Camera.Main);
@@ -168,7 +169,7 @@ public sealed class CameraProjectionTests : IDisposable
     [InlineData(0f, 0f, 2000f, false)]
     [InlineData(40f, 0f, 10f, false)]
     [InlineData(0f, 0f, 0f, true)]
-    public void IsVisible_TestsABoxAgainstTheViewVolume(float x, float y, float z, bool visible)
+    public void IsVisibleTestsABoxAgainstTheViewVolume(float x, float y, float z, bool visible)
     {
         var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
         // The last case's box straddles the camera, so it reaches past the near plane.

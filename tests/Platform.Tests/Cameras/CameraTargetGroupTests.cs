@@ -1,11 +1,12 @@
 using System.Numerics;
 using Platform.Cameras;
+using TestSupport;
 
 namespace Platform.Tests.Cameras;
 
 public sealed class CameraTargetGroupTests : IDisposable
 {
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
     private readonly Camera m_Main;
     private readonly CameraTargetGroup m_Group;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Platform.Navigation;
+using TestSupport;
 using static Platform.Tests.Navigation.NavArena;
 
 namespace Platform.Tests.Navigation;
 
 public sealed class NavMeshAgentTests
 {
-    private const int SECOND = 60;
 
     private static readonly string[] m_Split =
     [
@@ -30,26 +30,13 @@ public sealed class NavMeshAgentTests
         "...........",
     ];
 
-    private static bool RunUntil(EngineFixture fx, Func<bool> condition, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-            {
-                return true;
-            }
-            fx.Step();
-        }
-        return condition();
-    }
-
     [Theory]
     [InlineData(0.3f, 3.5f)]
     [InlineData(0.5f, 6f)]
     [InlineData(1f, 4f)]
-    public void WalksAroundTheWall_ToItsDestination(float radius, float speed)
+    public void WalksAroundTheWallToItsDestination(float radius, float speed)
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Split);
         var agent = Agent(Square(1, 4), radius, speed);
         var goal = Square(7, 4);
@@ -61,7 +48,7 @@ public sealed class NavMeshAgentTests
 
         var previous = agent.RemainingDistance;
         var nearestWall = float.MaxValue;
-        var arrived = RunUntil(fx, () =>
+        var arrived = fx.RunUntil(() =>
         {
             var remaining = agent.RemainingDistance;
             Assert.True(remaining <= previous + 1e-3f, $"remaining distance rose from {previous} to {remaining}");
@@ -71,7 +58,7 @@ public sealed class NavMeshAgentTests
                 nearestWall = MathF.Min(nearestWall, ToWall(agent.Transform.Position, 4, y));
             }
             return Flat(agent.Transform.Position, goal) < 1f && agent.Velocity.Length() < 0.05f;
-        }, 20 * SECOND);
+        }, 20f);
 
         Assert.True(arrived, $"agent stopped at {agent.Transform.Position}");
         Assert.InRange(agent.RemainingDistance, 0f, 1f);
@@ -85,13 +72,13 @@ public sealed class NavMeshAgentTests
     [InlineData(2.5f)]
     public void StopsAtTheStoppingDistance(float stoppingDistance)
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Open);
         var agent = Agent(Square(0, 2));
         agent.StoppingDistance = stoppingDistance;
         agent.SetDestination(Square(8, 2));
 
-        fx.Step(10 * SECOND);
+        fx.RunSeconds(10f);
 
         Assert.Equal(stoppingDistance, Flat(agent.Transform.Position, Square(8, 2)), 0.05f);
         Assert.True(agent.Velocity.Length() < 1e-3f);
@@ -99,9 +86,9 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
-    public void KeepsWithinItsSpeed_AndTurnsTowardItsVelocityAtItsAngularSpeed()
+    public void KeepsWithinItsSpeedAndTurnsTowardItsVelocityAtItsAngularSpeed()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Open);
         var agent = Agent(Square(0, 2), speed: 3f);
         agent.Acceleration = 100f;
@@ -114,8 +101,8 @@ public sealed class NavMeshAgentTests
 
         // Facing +Z at first, heading +X: one frame turns at most 2 degrees.
         Assert.InRange(MathEx.Angle(before, agent.Transform.Rotation), 1.9f, 2.01f);
-        Assert.InRange(Flat(agent.Transform.Position, start), 0f, 3f * EngineFixture.FRAME + 1e-4f);
-        fx.Step(2 * SECOND);
+        Assert.InRange(Flat(agent.Transform.Position, start), 0f, 3f * Harness.FRAME + 1e-4f);
+        fx.RunSeconds(2f);
         Assert.Equal(3f, agent.Velocity.Length(), 0.01f);
         Assert.True(Vector3.Dot(agent.Transform.Forward, Vector3.UnitX) > 0.999f);
         Assert.Equal(3f, agent.DesiredVelocity.Length(), 0.01f);
@@ -124,27 +111,27 @@ public sealed class NavMeshAgentTests
     [Fact]
     public void AccelerationLimitsTheSpeedUp()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Open);
         var agent = Agent(Square(0, 2), speed: 6f);
         agent.Acceleration = 3f;
         agent.SetDestination(Square(10, 2));
 
-        fx.Step(SECOND);
+        fx.RunSeconds(1f);
 
         Assert.Equal(3f, agent.Velocity.Length(), 0.06f);
     }
 
     [Fact]
-    public void ZeroVelocityHaltsAtOnce_WhileStoppedOnlyBrakes()
+    public void ZeroVelocityHaltsAtOnceWhileStoppedOnlyBrakes()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Open);
         var halted = Agent(Square(0, 0));
         var braking = Agent(Square(0, 4));
         halted.SetDestination(Square(10, 0));
         braking.SetDestination(Square(10, 4));
-        fx.Step(SECOND);
+        fx.RunSeconds(1f);
 
         halted.Velocity = Vector3.Zero;
         halted.IsStopped = true;
@@ -155,20 +142,20 @@ public sealed class NavMeshAgentTests
 
         Assert.Equal(haltedAt, halted.Transform.Position);
         Assert.True(Flat(braking.Transform.Position, brakingAt) > 0.01f);
-        fx.Step(2 * SECOND);
+        fx.RunSeconds(2f);
         Assert.Equal(haltedAt, halted.Transform.Position);
         Assert.Equal(Vector3.Zero, braking.Velocity);
         Assert.True(halted.HasPath);
 
         halted.IsStopped = false;
-        fx.Step(SECOND);
+        fx.RunSeconds(1f);
         Assert.True(Flat(halted.Transform.Position, haltedAt) > 1f);
     }
 
     [Fact]
-    public void WrittenVelocity_MovesTheAgentForThatUpdate()
+    public void WrittenVelocityMovesTheAgentForThatUpdate()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Open);
         var agent = Agent(Square(5, 2));
 
@@ -176,23 +163,23 @@ public sealed class NavMeshAgentTests
         var start = agent.Transform.Position;
         fx.Step();
 
-        Assert.Equal(start + new Vector3(0f, 0f, 6f * EngineFixture.FRAME), agent.Transform.Position);
+        Assert.Equal(start + new Vector3(0f, 0f, 6f * Harness.FRAME), agent.Transform.Position);
     }
 
     [Fact]
-    public void DisabledAgent_KeepsItsPlace_LeavesTheCrowd_AndAnswersQuietly()
+    public void DisabledAgentKeepsItsPlaceLeavesTheCrowdAndAnswersQuietly()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Open);
         var agent = Agent(Square(0, 2));
-        var system = fx.Engine.GetSystem<NavigationSystem>()!;
+        var system = fx.Engine.Navigation;
         agent.SetDestination(Square(10, 2));
-        fx.Step(SECOND / 2);
+        fx.RunSeconds(0.5f);
         Assert.Equal(1, system.AgentCount);
 
         agent.Enabled = false;
         var place = agent.Transform.Position;
-        fx.Step(SECOND);
+        fx.RunSeconds(1f);
 
         Assert.Equal(place, agent.Transform.Position);
         Assert.Equal(0, system.AgentCount);
@@ -213,23 +200,23 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
-    public void NoMesh_GivesNoPath()
+    public void NoMeshGivesNoPath()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         var agent = Agent(Vector3.Zero);
 
         Assert.False(agent.SetDestination(new Vector3(5f, 0f, 0f)));
         Assert.False(agent.HasPath);
         Assert.Equal(NavMeshPathStatus.PathInvalid, agent.PathStatus);
         Assert.Equal(float.PositiveInfinity, agent.RemainingDistance);
-        fx.Step(10);
+        fx.RunSeconds(0.5f);
         Assert.Equal(Vector3.Zero, agent.Transform.Position);
     }
 
     [Fact]
-    public void Warp_PlacesTheAgentOnTheMesh_AndReplansFromThere()
+    public void WarpPlacesTheAgentOnTheMeshAndReplansFromThere()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Split);
         var agent = Agent(Square(1, 4));
         agent.SetDestination(Square(7, 4));
@@ -245,9 +232,9 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
-    public void WalledInDestination_EndsPartialAtTheNearestReachablePoint()
+    public void WalledInDestinationEndsPartialAtTheNearestReachablePoint()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(
             ".........",
             ".........",
@@ -259,7 +246,7 @@ public sealed class NavMeshAgentTests
 
         Assert.True(agent.SetDestination(Square(4, 3)));
         Assert.Equal(NavMeshPathStatus.PathPartial, agent.PathStatus);
-        fx.Step(10 * SECOND);
+        fx.RunSeconds(10f);
 
         Assert.InRange(Flat(agent.Transform.Position, Square(4, 3)), 3f, 4f);
         Assert.InRange(agent.RemainingDistance, 0f, 0.05f);
@@ -267,9 +254,9 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
-    public void GrowingPastTheGap_TurnsThePathPartial()
+    public void GrowingPastTheGapTurnsThePathPartial()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(
             ".......",
             ".......",
@@ -287,9 +274,9 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
-    public void TwoAgentsHeadOn_BothArrive_WithoutOverlappingMuch()
+    public void TwoAgentsHeadOnBothArriveWithoutOverlappingMuch()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Open);
         var a = Agent(Square(0, 2));
         var b = Agent(Square(10, 2));
@@ -297,20 +284,20 @@ public sealed class NavMeshAgentTests
         b.SetDestination(Square(0, 2));
 
         var worstOverlap = 0f;
-        var arrived = RunUntil(fx, () =>
+        var arrived = fx.RunUntil(() =>
         {
             worstOverlap = MathF.Max(worstOverlap, a.Radius + b.Radius - Flat(a.Transform.Position, b.Transform.Position));
             return Flat(a.Transform.Position, Square(10, 2)) < 1f && Flat(b.Transform.Position, Square(0, 2)) < 1f;
-        }, 20 * SECOND);
+        }, 20f);
 
         Assert.True(arrived);
         Assert.True(worstOverlap <= 0.25f * a.Radius, $"overlapped by {worstOverlap}");
     }
 
     [Fact]
-    public void MoreImportantAgent_DeviatesLess()
+    public void MoreImportantAgentDeviatesLess()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Open);
         var important = Agent(Square(0, 2), priority: 0);
         var ordinary = Agent(Square(10, 2), priority: 50);
@@ -321,13 +308,13 @@ public sealed class NavMeshAgentTests
         var importantDeviation = 0f;
         var ordinaryDeviation = 0f;
         var worstOverlap = 0f;
-        var arrived = RunUntil(fx, () =>
+        var arrived = fx.RunUntil(() =>
         {
             importantDeviation = MathF.Max(importantDeviation, MathF.Abs(important.Transform.Position.Z - lane));
             ordinaryDeviation = MathF.Max(ordinaryDeviation, MathF.Abs(ordinary.Transform.Position.Z - lane));
             worstOverlap = MathF.Max(worstOverlap, 1f - Flat(important.Transform.Position, ordinary.Transform.Position));
             return Flat(important.Transform.Position, Square(10, 2)) < 1f && Flat(ordinary.Transform.Position, Square(0, 2)) < 1f;
-        }, 20 * SECOND);
+        }, 20f);
 
         Assert.True(arrived);
         Assert.True(importantDeviation < ordinaryDeviation, $"priority 0 deviated {importantDeviation}, priority 50 {ordinaryDeviation}");
@@ -336,9 +323,9 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
-    public void OverlappingAgents_ArePushedApart_ByPriority()
+    public void OverlappingAgentsArePushedApartByPriority()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Open);
         var equalA = Agent(Square(2, 1));
         var equalB = Agent(Square(2, 1) + new Vector3(0.4f, 0f, 0f));
@@ -346,7 +333,7 @@ public sealed class NavMeshAgentTests
         var ordinary = Agent(Square(8, 3) + new Vector3(0.4f, 0f, 0f), priority: 20);
         var importantAt = important.Transform.Position;
 
-        fx.Step(SECOND / 2);
+        fx.RunSeconds(0.5f);
 
         Assert.True(Flat(equalA.Transform.Position, equalB.Transform.Position) >= 0.95f);
         Assert.True(Flat(important.Transform.Position, ordinary.Transform.Position) >= 0.95f);
@@ -356,11 +343,11 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
-    public void CrowdUpdate_AllocatesNothingOnceRunning()
+    public void CrowdUpdateAllocatesNothingOnceRunning()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Split);
-        var system = fx.Engine.GetSystem<NavigationSystem>()!;
+        var system = fx.Engine.Navigation;
         var agents = new List<NavMeshAgent>();
         for (var i = 0; i < 8; i++)
         {
@@ -370,13 +357,13 @@ public sealed class NavMeshAgentTests
         }
         for (var i = 0; i < 10; i++)
         {
-            system.Run(EngineFixture.FRAME);
+            system.Run(Harness.FRAME);
         }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 120; i++)
         {
-            system.Run(EngineFixture.FRAME);
+            system.Run(Harness.FRAME);
         }
 
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());

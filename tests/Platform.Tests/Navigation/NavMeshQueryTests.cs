@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Navigation;
+using TestSupport;
 using static Platform.Tests.Navigation.NavArena;
 
 namespace Platform.Tests.Navigation;
@@ -56,9 +57,9 @@ public sealed class NavMeshQueryTests
     [InlineData(0.3f)]
     [InlineData(0.5f)]
     [InlineData(1.0f)]
-    public void PathAroundWall_TurnsAtTheWallEnds_AndKeepsClearOfIt(float radius)
+    public void PathAroundWallTurnsAtTheWallEndsAndKeepsClearOfIt(float radius)
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Split);
         var path = new NavMeshPath();
 
@@ -84,9 +85,9 @@ public sealed class NavMeshQueryTests
     }
 
     [Fact]
-    public void OpenFloor_GivesTheStraightLine()
+    public void OpenFloorGivesTheStraightLine()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(".....", ".....", ".....");
         var path = new NavMeshPath();
 
@@ -99,9 +100,9 @@ public sealed class NavMeshQueryTests
     [Theory]
     [InlineData(0.5f)]
     [InlineData(0.75f)]
-    public void WalledInDestination_SnapsToTheNearestReachablePoint(float radius)
+    public void WalledInDestinationSnapsToTheNearestReachablePoint(float radius)
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Sealed);
         var path = new NavMeshPath();
 
@@ -114,9 +115,9 @@ public sealed class NavMeshQueryTests
     }
 
     [Fact]
-    public void StartInsidePocketTooSmallForTheRadius_IsInvalid()
+    public void StartInsidePocketTooSmallForTheRadiusIsInvalid()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Sealed);
         var path = new NavMeshPath();
 
@@ -134,9 +135,9 @@ public sealed class NavMeshQueryTests
     [InlineData(0.75f, NavMeshPathStatus.PathComplete)]
     [InlineData(0.8f, NavMeshPathStatus.PathPartial)]
     [InlineData(1.5f, NavMeshPathStatus.PathPartial)]
-    public void NarrowGap_PassesOnlyAgentsThatFit(float radius, NavMeshPathStatus expected)
+    public void NarrowGapPassesOnlyAgentsThatFit(float radius, NavMeshPathStatus expected)
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(
             ".......",
             ".......",
@@ -157,9 +158,9 @@ public sealed class NavMeshQueryTests
     [InlineData(6f, 0f, -6f, 1f, true, 2f)]       // a wider agent needs cells farther from the face
     [InlineData(8f, 0f, -6f, 1f, false, 0f)]      // the pocket is too small and the outside is beyond the search distance
     [InlineData(30f, 0f, -6f, 0.5f, false, 0f)]   // far off the floor
-    public void SamplePosition_FindsTheNearestStandingPoint(float x, float y, float z, float radius, bool found, float distance)
+    public void SamplePositionFindsTheNearestStandingPoint(float x, float y, float z, float radius, bool found, float distance)
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Sealed);
 
         var hit = NavMesh.SamplePosition(new Vector3(x, y, z), out var result, 3f, radius);
@@ -173,9 +174,9 @@ public sealed class NavMeshQueryTests
     }
 
     [Fact]
-    public void NoMesh_AnswersFalse()
+    public void NoMeshAnswersFalse()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         var path = new NavMeshPath();
 
         Assert.False(NavMesh.HasMesh);
@@ -185,9 +186,9 @@ public sealed class NavMeshQueryTests
     }
 
     [Fact]
-    public void Build_IgnoresTriggersDisabledAndForeignColliders()
+    public void BuildIgnoresTriggersDisabledAndForeignColliders()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Box("Floor", WALKABLE, new Vector3(8f, -0.5f, 0f), new Vector3(18f, 1f, 6f));
         Box("Trigger wall", NOT_WALKABLE, new Vector3(8f, 1f, 0f), new Vector3(2f, 2f, 6f)).IsTrigger = true;
         Box("Disabled wall", NOT_WALKABLE, new Vector3(4f, 1f, 0f), new Vector3(2f, 2f, 6f)).Enabled = false;
@@ -203,9 +204,9 @@ public sealed class NavMeshQueryTests
     }
 
     [Fact]
-    public void Build_TakesTheSceneAsItIsWhenCalled()
+    public void BuildTakesTheSceneAsItIsWhenCalled()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         var surface = Build(".....", ".....", ".....");
         Box("Late wall", NOT_WALKABLE, Square(2, 1) + Vector3.UnitY, new Vector3(2f, 2f, 6f));
         var path = new NavMeshPath();
@@ -221,9 +222,9 @@ public sealed class NavMeshQueryTests
     }
 
     [Fact]
-    public void RepeatedQueries_ReuseThePathsBuffers()
+    public void RepeatedQueriesReuseThePathsBuffers()
     {
-        using var fx = new EngineFixture();
+        using var fx = new Harness();
         Build(m_Split);
         var path = new NavMeshPath();
         NavMesh.CalculatePath(Square(0, 4), Square(8, 4), path, 0.5f);

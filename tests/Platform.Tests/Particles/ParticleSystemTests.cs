@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Particles;
+using TestSupport;
 
 namespace Platform.Tests.Particles;
 
@@ -7,7 +8,7 @@ public sealed class ParticleSystemTests : IDisposable
 {
     private const float DT = 0.05f;
 
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 
@@ -300,8 +301,8 @@ public sealed class ParticleSystemTests : IDisposable
         var vcam = new GameObject("Camera").AddComponent<Platform.Cameras.VirtualCamera>();
         vcam.Follow = group.Transform;
         vcam.PositionDamping = 0.5f;
-        var particles = m_Fixture.Engine.GetSystem<ParticleSimulation>()!;
-        var brain = m_Fixture.Engine.GetSystem<Platform.Cameras.CameraBrain>()!;
+        var particles = m_Fixture.Engine.Particles;
+        var brain = m_Fixture.Engine.Cameras;
         for (var i = 0; i < 60; i++)
         {
             particles.Run(DT);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Physics;
+using TestSupport;
 
 namespace Platform.Tests.Physics;
 
@@ -74,5 +75,5 @@ internal static class PhysicsBuilder
         return body;
     }
 
-    public static void Steps(EngineFixture fixture, int fixedSteps) => fixture.Step(fixedSteps, 0.02f);
+    public static void Steps(Harness fixture, int fixedSteps) => fixture.Step(fixedSteps, 0.02f);
 }

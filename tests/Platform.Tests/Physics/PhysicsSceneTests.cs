@@ -1,11 +1,12 @@
 using System.Numerics;
+using TestSupport;
 
 namespace Platform.Tests.Physics;
 
 /// <summary>Small headless arenas run through whole engine frames.</summary>
 public sealed class PhysicsSceneTests : IDisposable
 {
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 
@@ -13,7 +14,7 @@ public sealed class PhysicsSceneTests : IDisposable
     [InlineData(0.5f, false)]
     [InlineData(0.3f, true)]
     [InlineData(1.2f, false)]
-    public void A_dynamic_body_steered_by_forces_slides_along_a_wall(float radius, bool sphere)
+    public void ADynamicBodySteeredByForcesSlidesAlongAWall(float radius, bool sphere)
     {
         // A floor and a row of wall squares along x, their near faces at z = 5.
         PhysicsBuilder.Floor(60f);
@@ -58,7 +59,7 @@ public sealed class PhysicsSceneTests : IDisposable
     }
 
     [Fact]
-    public void Two_fighters_steered_into_each_other_hold_apart_without_blowing_up()
+    public void TwoFightersSteeredIntoEachOtherHoldApartWithoutBlowingUp()
     {
         PhysicsBuilder.Floor();
         var left = PhysicsBuilder.Fighter(new Vector3(-4f, 0f, 0f), 0.5f, "Left");

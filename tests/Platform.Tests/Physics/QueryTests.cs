@@ -1,12 +1,13 @@
 using System.Numerics;
 using Platform.Physics;
+using TestSupport;
 using PhysicsApi = Platform.Physics.Physics;
 
 namespace Platform.Tests.Physics;
 
 public sealed class QueryTests : IDisposable
 {
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public enum Shape
     {
@@ -35,7 +36,7 @@ public sealed class QueryTests : IDisposable
     [InlineData(Shape.Sphere, 9f)]
     [InlineData(Shape.Box, 9f)]
     [InlineData(Shape.Capsule, 9.5f)]
-    public void Raycast_hits_the_near_surface_with_point_normal_and_object(Shape shape, float distance)
+    public void RaycastHitsTheNearSurfaceWithPointNormalAndObject(Shape shape, float distance)
     {
         var target = Target(shape);
 
@@ -65,7 +66,7 @@ public sealed class QueryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(MissCases))]
-    public void Raycast_misses(Shape shape, string reason)
+    public void RaycastMisses(Shape shape, string reason)
     {
         var origin = new Vector3(0f, 1f, 0f);
         var direction = Vector3.UnitZ;
@@ -88,7 +89,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void Raycast_with_every_layer_sees_the_ignore_raycast_layer()
+    public void RaycastWithEveryLayerSeesTheIgnoreRaycastLayer()
     {
         Target(Shape.Box, layer: LayerMask.IGNORE_RAYCAST_LAYER);
 
@@ -99,7 +100,7 @@ public sealed class QueryTests : IDisposable
     [InlineData(Shape.Sphere)]
     [InlineData(Shape.Box)]
     [InlineData(Shape.Capsule)]
-    public void Raycast_from_inside_a_collider_reports_what_lies_beyond_it(Shape shape)
+    public void RaycastFromInsideAColliderReportsWhatLiesBeyondIt(Shape shape)
     {
         // The sensor sits inside its owner's own body and must see the wall behind it.
         var own = Target(shape);
@@ -117,7 +118,7 @@ public sealed class QueryTests : IDisposable
     [InlineData(new[] { 7, 3, 5 }, 5f)]
     [InlineData(new[] { 3, 7, 5 }, 5f)]
     [InlineData(new[] { 5, 7 }, 9f)]
-    public void Raycast_reports_the_nearest_of_several(int[] rows, float distance)
+    public void RaycastReportsTheNearestOfSeveral(int[] rows, float distance)
     {
         foreach (var row in rows)
         {
@@ -131,7 +132,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void Raycast_walks_the_grid_diagonally_past_walls_beside_the_line()
+    public void RaycastWalksTheGridDiagonallyPastWallsBesideTheLine()
     {
         PhysicsBuilder.Wall(5, 5);
         // Walls beside the diagonal that a sloppy cell walk would report first.
@@ -148,7 +149,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void Raycast_against_a_turned_box_uses_its_faces()
+    public void RaycastAgainstATurnedBoxUsesItsFaces()
     {
         var box = Target(Shape.Box);
         box.Transform.Rotation = MathEx.Euler(0f, 45f, 0f);
@@ -164,7 +165,7 @@ public sealed class QueryTests : IDisposable
     [InlineData(0.5f, 9.5f)]
     [InlineData(1.2f, 9.5417f)]
     [InlineData(1.6f, float.NaN)]
-    public void Raycast_against_a_lying_capsule_meets_its_side_and_round_ends(float x, float distance)
+    public void RaycastAgainstALyingCapsuleMeetsItsSideAndRoundEnds(float x, float distance)
     {
         PhysicsBuilder.Capsule(new Vector3(0f, 1f, 10f), 0.5f, 3f, direction: 0);
 
@@ -181,7 +182,7 @@ public sealed class QueryTests : IDisposable
     [InlineData(Shape.Sphere, 8.5f)]
     [InlineData(Shape.Box, 8.5f)]
     [InlineData(Shape.Capsule, 9f)]
-    public void SphereCast_stops_where_the_sphere_first_touches(Shape shape, float distance)
+    public void SphereCastStopsWhereTheSphereFirstTouches(Shape shape, float distance)
     {
         var target = Target(shape);
 
@@ -196,7 +197,7 @@ public sealed class QueryTests : IDisposable
     [Theory]
     [InlineData(1.3f, true, 8.6f)]
     [InlineData(1.6f, false, 0f)]
-    public void SphereCast_past_a_box_edge_touches_the_rounded_edge_or_misses(float x, bool expected, float distance)
+    public void SphereCastPastABoxEdgeTouchesTheRoundedEdgeOrMisses(float x, bool expected, float distance)
     {
         Target(Shape.Box);
 
@@ -213,7 +214,7 @@ public sealed class QueryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(MissCases))]
-    public void SphereCast_misses(Shape shape, string reason)
+    public void SphereCastMisses(Shape shape, string reason)
     {
         var origin = new Vector3(0f, 1f, 0f);
         var direction = Vector3.UnitZ;
@@ -237,7 +238,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void SphereCast_reports_the_nearest_of_several_across_cells()
+    public void SphereCastReportsTheNearestOfSeveralAcrossCells()
     {
         // A thin cast along a column edge: the wall on the far side of the edge is nearer.
         PhysicsBuilder.Wall(0, -5);
@@ -250,7 +251,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void Queries_see_a_moving_body_where_the_last_step_left_it()
+    public void QueriesSeeAMovingBodyWhereTheLastStepLeftIt()
     {
         var fighter = PhysicsBuilder.Fighter(new Vector3(0f, 0f, 10f), 0.5f);
         fighter.UseGravity = false;
@@ -265,7 +266,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void Queries_ignore_colliders_that_are_disabled_or_inactive()
+    public void QueriesIgnoreCollidersThatAreDisabledOrInactive()
     {
         var near = PhysicsBuilder.Wall(0, -3);
         var far = PhysicsBuilder.Wall(0, -6);
@@ -284,7 +285,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void Raycast_with_a_zero_direction_finds_nothing()
+    public void RaycastWithAZeroDirectionFindsNothing()
     {
         Target(Shape.Box);
 
@@ -292,7 +293,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void Raycast_finds_a_floor_too_large_for_the_grid_cells()
+    public void RaycastFindsAFloorTooLargeForTheGridCells()
     {
         PhysicsBuilder.Floor(400f);
         PhysicsBuilder.Wall(0, 0);
@@ -304,7 +305,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void OverlapSphere_lists_the_touching_colliders_on_the_mask()
+    public void OverlapSphereListsTheTouchingCollidersOnTheMask()
     {
         var a = PhysicsBuilder.Wall(0, 0);
         var b = PhysicsBuilder.Sphere(new Vector3(2.5f, 1f, 0f), 0.5f, name: "Near");

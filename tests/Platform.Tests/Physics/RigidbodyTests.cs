@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Physics;
+using TestSupport;
 using PhysicsApi = Platform.Physics.Physics;
 
 namespace Platform.Tests.Physics;
@@ -8,7 +9,7 @@ public sealed class RigidbodyTests : IDisposable
 {
     private const float DT = 0.02f;
 
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 
@@ -27,7 +28,7 @@ public sealed class RigidbodyTests : IDisposable
     [InlineData(ForceMode.Acceleration, 0.04f)]
     [InlineData(ForceMode.Impulse, 1f)]
     [InlineData(ForceMode.VelocityChange, 2f)]
-    public void AddForce_changes_velocity_by_mode_and_the_step_moves_by_the_new_velocity(ForceMode mode, float speed)
+    public void AddForceChangesVelocityByModeAndTheStepMovesByTheNewVelocity(ForceMode mode, float speed)
     {
         var body = FreeBody(Vector3.Zero, mass: 2f);
 
@@ -42,7 +43,7 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
-    public void Gravity_accelerates_free_bodies_and_can_be_switched_off_or_changed()
+    public void GravityAcceleratesFreeBodiesAndCanBeSwitchedOffOrChanged()
     {
         var falling = FreeBody(new Vector3(0f, 100f, 0f));
         falling.UseGravity = true;
@@ -61,7 +62,7 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
-    public void Drag_slows_a_body_every_step()
+    public void DragSlowsABodyEveryStep()
     {
         var body = FreeBody(Vector3.Zero);
         body.Drag = 1f;
@@ -79,7 +80,7 @@ public sealed class RigidbodyTests : IDisposable
     [InlineData(5f, 10f, 6f)]
     [InlineData(1f, 20f, 20f)]
     [InlineData(0.5f, 4f, 3f)]
-    public void A_force_proportional_to_the_velocity_error_converges_to_the_target_speed(float mass, float gain, float speed)
+    public void AForceProportionalToTheVelocityErrorConvergesToTheTargetSpeed(float mass, float gain, float speed)
     {
         PhysicsBuilder.Floor(100f);
         var fighter = PhysicsBuilder.Fighter(Vector3.Zero, 0.5f);
@@ -111,7 +112,7 @@ public sealed class RigidbodyTests : IDisposable
     [InlineData(RigidbodyConstraints.FreezePosition)]
     [InlineData(RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ)]
     [InlineData(RigidbodyConstraints.None)]
-    public void Frozen_position_axes_do_not_move_under_forces_or_gravity(RigidbodyConstraints constraints)
+    public void FrozenPositionAxesDoNotMoveUnderForcesOrGravity(RigidbodyConstraints constraints)
     {
         var body = FreeBody(new Vector3(1f, 2f, 3f));
         body.UseGravity = true;
@@ -131,7 +132,7 @@ public sealed class RigidbodyTests : IDisposable
     [InlineData(RigidbodyConstraints.FreezeRotationY, 0f)]
     [InlineData(RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ, 57.3f)]
     [InlineData(RigidbodyConstraints.None, 57.3f)]
-    public void Frozen_rotation_axes_do_not_turn(RigidbodyConstraints constraints, float degrees)
+    public void FrozenRotationAxesDoNotTurn(RigidbodyConstraints constraints, float degrees)
     {
         var body = FreeBody(Vector3.Zero);
         body.AngularDrag = 0f;
@@ -144,7 +145,7 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
-    public void A_fighter_with_frozen_rotation_is_not_turned_by_contacts()
+    public void AFighterWithFrozenRotationIsNotTurnedByContacts()
     {
         PhysicsBuilder.Floor();
         PhysicsBuilder.Wall(2, 0);
@@ -162,7 +163,7 @@ public sealed class RigidbodyTests : IDisposable
 
     [Theory]
     [MemberData(nameof(KinematicMoves))]
-    public void A_kinematic_body_pushes_a_dynamic_one_and_is_not_pushed_back(string how)
+    public void AKinematicBodyPushesADynamicOneAndIsNotPushedBack(string how)
     {
         PhysicsBuilder.Floor();
         var pusher = PhysicsBuilder.Fighter(new Vector3(-2f, 0f, 0f), 0.5f, "Pusher");
@@ -194,7 +195,7 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
-    public void Dynamic_bodies_collide_keeping_momentum_without_overlapping()
+    public void DynamicBodiesCollideKeepingMomentumWithoutOverlapping()
     {
         var left = FreeBody(new Vector3(-3f, 1f, 0f), mass: 1f);
         var right = FreeBody(new Vector3(3f, 1f, 0f), mass: 3f);
@@ -232,7 +233,7 @@ public sealed class RigidbodyTests : IDisposable
 
     [Theory]
     [MemberData(nameof(TunnellingCases))]
-    public void A_body_driven_into_a_one_unit_wall_never_passes_or_sinks_into_it(float speed, float radius, bool sphere, float angle)
+    public void ABodyDrivenIntoAOneUnitWallNeverPassesOrSinksIntoIt(float speed, float radius, bool sphere, float angle)
     {
         PhysicsBuilder.Floor(250f);
         // A wall one unit thick, its near face at z = 5, long enough that a slanted run slides along it to the end.
@@ -258,7 +259,7 @@ public sealed class RigidbodyTests : IDisposable
     [InlineData("sphere", 0f)]
     [InlineData("box", 0.5f)]
     [InlineData("tiles", 0f)]
-    public void A_body_dropped_on_the_floor_comes_to_rest_on_it(string shape, float restY)
+    public void ABodyDroppedOnTheFloorComesToRestOnIt(string shape, float restY)
     {
         if (shape == "tiles")
         {
@@ -293,7 +294,7 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
-    public void Ignoring_a_layer_pair_lets_a_body_through_a_wall()
+    public void IgnoringALayerPairLetsABodyThroughAWall()
     {
         PhysicsBuilder.Wall(0, -2, layer: 7);
         var body = FreeBody(new Vector3(0f, 1f, 0f));
@@ -307,7 +308,7 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
-    public void A_collider_on_a_child_moves_with_and_blocks_the_body_above_it()
+    public void AColliderOnAChildMovesWithAndBlocksTheBodyAboveIt()
     {
         PhysicsBuilder.Wall(0, -3);
         var root = new GameObject("Root");
@@ -329,7 +330,7 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
-    public void A_collider_put_under_a_body_joins_it_and_leaves_it_when_taken_out()
+    public void AColliderPutUnderABodyJoinsItAndLeavesItWhenTakenOut()
     {
         var body = FreeBody(new Vector3(0f, 10f, 0f));
         var part = PhysicsBuilder.Sphere(new Vector3(5f, 10f, 0f), 0.5f, name: "Part");
@@ -350,7 +351,7 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
-    public void Setting_the_transform_teleports_a_dynamic_body_keeping_its_velocity()
+    public void SettingTheTransformTeleportsADynamicBodyKeepingItsVelocity()
     {
         var body = FreeBody(Vector3.Zero);
         body.Velocity = new Vector3(1f, 0f, 0f);
@@ -364,7 +365,7 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
-    public void MoveRotation_turns_the_body_in_the_next_step()
+    public void MoveRotationTurnsTheBodyInTheNextStep()
     {
         var body = FreeBody(Vector3.Zero);
         var turn = MathEx.Euler(0f, 90f, 0f);
@@ -378,7 +379,7 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
-    public void A_non_positive_mass_is_refused()
+    public void ANonPositiveMassIsRefused()
     {
         var body = FreeBody(Vector3.Zero);
 

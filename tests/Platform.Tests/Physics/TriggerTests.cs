@@ -1,11 +1,12 @@
 using System.Numerics;
 using Platform.Physics;
+using TestSupport;
 
 namespace Platform.Tests.Physics;
 
 public sealed class TriggerTests : IDisposable
 {
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
     private readonly List<string> m_Journal = [];
 
     public void Dispose() => m_Fixture.Dispose();
@@ -29,7 +30,7 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void Enter_then_stay_each_step_then_exit_reaching_both_sides_in_a_fixed_order()
+    public void EnterThenStayEachStepThenExitReachingBothSidesInAFixedOrder()
     {
         var (_, fighter) = Scene();
         Assert.Empty(Step());
@@ -56,7 +57,7 @@ public sealed class TriggerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(LeaveCases))]
-    public void A_side_that_leaves_goes_silently_and_enters_anew_when_it_comes_back(string how, bool canReturn)
+    public void ASideThatLeavesGoesSilentlyAndEntersAnewWhenItComesBack(string how, bool canReturn)
     {
         var (dumbbell, fighter) = Scene();
         var fighterCollider = fighter.GetComponent<CapsuleCollider>()!;
@@ -95,7 +96,7 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void Leaving_and_coming_back_between_two_steps_is_a_new_enter()
+    public void LeavingAndComingBackBetweenTwoStepsIsANewEnter()
     {
         var (dumbbell, fighter) = Scene();
         fighter.Transform.Position = new Vector3(0.5f, 0f, 0f);
@@ -108,7 +109,7 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void A_pickup_that_deactivates_the_trigger_on_enter_ends_the_pair_silently()
+    public void APickupThatDeactivatesTheTriggerOnEnterEndsThePairSilently()
     {
         var (dumbbell, fighter) = Scene();
         fighter.GameObject.AddComponent<Collector>();
@@ -124,7 +125,7 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void A_dumbbell_respawning_under_a_fighter_is_entered()
+    public void ADumbbellRespawningUnderAFighterIsEntered()
     {
         var (dumbbell, fighter) = Scene();
         dumbbell.GameObject.SetActive(false);
@@ -149,7 +150,7 @@ public sealed class TriggerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(PairCases))]
-    public void A_pair_needs_a_trigger_and_a_body_on_at_least_one_side(string kind, bool reported)
+    public void APairNeedsATriggerAndABodyOnAtLeastOneSide(string kind, bool reported)
     {
         var first = PhysicsBuilder.Sphere(new Vector3(0f, 5f, 0f), 1f, trigger: kind != "solid against solid", name: "First");
         first.GameObject.AddComponent<TriggerRecorder>().Journal = m_Journal;
@@ -179,7 +180,7 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void Reports_reach_only_active_and_enabled_behaviours_and_the_body_above_a_child_collider()
+    public void ReportsReachOnlyActiveAndEnabledBehavioursAndTheBodyAboveAChildCollider()
     {
         var dumbbell = PhysicsBuilder.Sphere(new Vector3(0f, 0.5f, 0f), 0.5f, trigger: true, name: "Dumbbell");
         var silenced = dumbbell.GameObject.AddComponent<TriggerRecorder>();
@@ -202,7 +203,7 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void Ignored_layer_pairs_report_nothing()
+    public void IgnoredLayerPairsReportNothing()
     {
         var (_, fighter) = Scene();
         Platform.Physics.Physics.IgnoreLayerCollision(8, 3);
@@ -216,7 +217,7 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void A_handler_that_throws_is_logged_and_the_other_side_still_hears()
+    public void AHandlerThatThrowsIsLoggedAndTheOtherSideStillHears()
     {
         var (dumbbell, fighter) = Scene();
         dumbbell.GameObject.AddComponent<ThrowingHandler>();

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Platform.Rendering;
+using TestSupport;
 
 namespace Platform.Tests.Rendering;
 
 public sealed class MeshTests : IDisposable
 {
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 

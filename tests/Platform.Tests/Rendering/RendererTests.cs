@@ -1,15 +1,16 @@
 using System.Numerics;
 using Platform.Rendering;
+using TestSupport;
 
 namespace Platform.Tests.Rendering;
 
 public sealed class RendererTests : IDisposable
 {
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 
-    private RenderRegistry Registry => m_Fixture.Engine.GetSystem<RenderRegistry>()!;
+    private RenderRegistry Registry => m_Fixture.Engine.Rendering;
 
     private static MeshRenderer MakeRenderer(string name, params Material?[] materials)
     {
@@ -128,6 +129,6 @@ public sealed class RendererTests : IDisposable
 
         Assert.Equal(new Vector2(6f, 3f), renderer.WorldSize);
         Assert.True(renderer.Bounds.Contains(renderer.Transform.Position + new Vector3(3f, 1.5f, 0f)));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Sprite.Create(texture, new Platform.UI.Rect(40f, 0f, 32f, 32f), Vector2.Zero));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Sprite.Create(texture, new Platform.Maths.Rect(40f, 0f, 32f, 32f), Vector2.Zero));
     }
 }

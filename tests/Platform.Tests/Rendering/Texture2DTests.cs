@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Rendering;
+using TestSupport;
 
 namespace Platform.Tests.Rendering;
 
@@ -7,7 +8,7 @@ public sealed class Texture2DTests : IDisposable
 {
     private static readonly Color m_Red = new(1f, 0f, 0f);
 
-    private readonly EngineFixture m_Fixture = new();
+    private readonly Harness m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 

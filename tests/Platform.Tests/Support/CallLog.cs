@@ -1,3 +1,5 @@
+using Platform.Runtime;
+
 namespace Platform.Tests.Support;
 
 /// <summary>The callbacks seen by the recording behaviours of one engine, in the order they ran.</summary>

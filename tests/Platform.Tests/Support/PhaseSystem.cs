@@ -1,3 +1,5 @@
+using Platform.Runtime;
+
 namespace Platform.Tests.Support;
 
 /// <summary>An engine system that only writes its name into the call log when it runs.</summary>

@@ -1,4 +1,5 @@
 using Platform.Backend;
+using Platform.Runtime;
 
 namespace Platform.Tests.Support;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform;
 using Platform.Rendering;
+using Platform.Runtime;
 
 namespace Games.Content.Models;
 

@@ -1,5 +1,6 @@
 using Platform;
 using Platform.Rendering;
+using Platform.Runtime;
 
 namespace Games.Content.Models;
 

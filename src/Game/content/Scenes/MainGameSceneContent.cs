@@ -9,6 +9,7 @@ using Games.Scenes.MainGame.Cameras;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Items;
 using Games.Scenes.MainGame.Stages;
+using Games.Touchies;
 using Platform;
 using Platform.Audio;
 using Platform.Cameras;
@@ -42,6 +43,7 @@ public static class MainGameSceneContent
         new GameObject("FighterDataManager").AddComponent<FighterDataManager>();
         BuildAudio();
         new GameObject("EffectManager").AddComponent<EffectManager>().EffectParam = LoadParam<EffectParam>(EFFECT_PARAM_PATH);
+        new GameObject("TouchController").AddComponent<TouchController>().TouchParam = Resources.Load<TouchParam>(TouchParam.PATH);
 
         var stage = BuildStage();
         var dumbbells = BuildItems(stage);

@@ -23,7 +23,7 @@ public sealed class Ground : Behaviour
             return;
         }
         m_Mesh = m_MeshFilter.Mesh.Copy("Ground");
-        m_Mesh.SetBounds(Platform.Physics.Bounds.FromCenterSize(Vector3.Zero, new Vector3(BOUNDS_SIZE)));
+        m_Mesh.SetBounds(Platform.Maths.Bounds.FromCenterSize(Vector3.Zero, new Vector3(BOUNDS_SIZE)));
         m_MeshFilter.Mesh = m_Mesh;
     }
 

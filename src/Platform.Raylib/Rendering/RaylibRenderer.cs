@@ -1,0 +1,158 @@
+using System.Numerics;
+using Platform.Backend;
+using Platform.Cameras;
+using Platform.Rendering;
+using Platform.Runtime;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// Draws an engine's frame into the open window. With a main camera: its background colour, the opaque
+/// meshes (grouped and instanced), then with depth writes off the blob shadows, the translucent meshes
+/// back to front and the sprites and particles back to front; without one, the renderer's clear colour.
+/// The canvases come last either way. GPU resources are made on the first frame, whose picture is drawn
+/// once hidden so the shaders are compiled before anything shows.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    private ShaderSet? m_Shaders;
+    private FontLibrary? m_Fonts;
+    private TextureCache? m_Textures;
+    private MeshCache? m_Meshes;
+    private GeneratedTextures? m_Generated;
+    private MeshPass? m_MeshPass;
+    private BillboardPass? m_BillboardPass;
+    private CanvasPass? m_CanvasPass;
+
+    /// <summary>A soft pastel sky around the arena.</summary>
+    public static Color DefaultClearColor => Color.FromBytes(190, 224, 246);
+
+    /// <summary>What the screen is cleared to when there is no main camera.</summary>
+    public Color ClearColor { get; set; } = DefaultClearColor;
+
+    /// <summary>GPU draw calls of the last frame drawn: mesh draws, instanced groups and batch flushes.</summary>
+    public int DrawCallCount { get; private set; }
+
+    /// <summary>The TrueType font text is written with, or null when raylib's built-in font is used (or nothing was drawn yet).</summary>
+    public string? FontPath => m_Fonts?.Path;
+
+    internal MeshCache? Meshes => m_Meshes;
+
+    internal TextureCache? Textures => m_Textures;
+
+    internal MeshPass? MeshPass => m_MeshPass;
+
+    internal bool IsStarted => m_Shaders is not null;
+
+    public void Render(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (m_Shaders is null)
+        {
+            Start();
+        }
+        var calls = 0;
+        var registry = engine.Rendering;
+        var camera = Camera.FindMain(registry);
+        ClearBackground(ColorConversion.ToRaylib(camera?.BackgroundColor ?? ClearColor));
+        if (camera is not null)
+        {
+            calls += DrawScene(engine, registry, camera);
+        }
+        m_Meshes!.Sweep();
+        m_Textures!.Sweep();
+        calls += m_CanvasPass!.Draw(engine);
+        DrawCallCount = calls;
+    }
+
+    public void Dispose()
+    {
+        if (m_Shaders is null || !IsWindowReady())
+        {
+            m_Shaders = null;
+            return;
+        }
+        m_Meshes?.Dispose();
+        m_Textures?.Dispose();
+        m_Generated?.Dispose();
+        m_Fonts?.Dispose();
+        m_Shaders.Dispose();
+        m_Shaders = null;
+    }
+
+    private void Start()
+    {
+        m_Shaders = new ShaderSet();
+        m_Fonts = new FontLibrary();
+        m_Textures = new TextureCache(m_Fonts);
+        m_Meshes = new MeshCache();
+        m_Generated = new GeneratedTextures();
+        m_MeshPass = new MeshPass(m_Shaders, m_Meshes, m_Textures);
+        m_BillboardPass = new BillboardPass(m_Textures, m_Generated);
+        m_CanvasPass = new CanvasPass(m_Textures);
+        WarmUp();
+    }
+
+    private int DrawScene(Engine engine, RenderRegistry registry, Camera camera)
+    {
+        var transform = camera.Transform;
+        var position = transform.Position;
+        var forward = transform.Forward;
+        var up = transform.Up;
+        var frustum = new ViewFrustum(camera.ViewProjectionMatrix);
+        m_MeshPass!.Collect(registry, frustum, position, forward);
+        m_BillboardPass!.Collect(registry, frustum, position, forward, transform.Right, up);
+
+        var view = new Camera3D(LeftHanded.Reflect(position), LeftHanded.Reflect(position + forward), LeftHanded.Reflect(up), camera.FieldOfView, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
+        BeginMode3D(view);
+        // Clockwise fronts stay clockwise through the reflection: cull the counter-clockwise side.
+        Rlgl.SetCullFace(0);
+        m_Shaders!.SetTime(engine.Time.Time);
+        var calls = m_MeshPass.DrawOpaque();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        calls += m_BillboardPass.DrawShadows(registry, m_Shaders.Billboard);
+        calls += m_MeshPass.DrawTranslucent();
+        calls += m_BillboardPass.Draw(m_Shaders.Billboard);
+        Rlgl.EnableDepthMask();
+        EndMode3D();
+        // 2D quads are wound the other way: culling fronts here would hide the canvases.
+        Rlgl.SetCullFace(1);
+        return calls;
+    }
+
+    /// <summary>Draws with every shader once, off the picture (it is cleared right after), so their first real use costs nothing.</summary>
+    private void WarmUp()
+    {
+        var mesh = GenMeshCube(0.1f, 0.1f, 0.1f);
+        var view = new Camera3D(new Vector3(0f, 0f, 1f), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        Matrix4x4[] placements = [Matrix4x4.Identity, Matrix4x4.Identity];
+        var white = new Raylib_cs.Color(255, 255, 255, 255);
+        BeginMode3D(view);
+        for (var i = 0; i < m_Shaders!.SurfaceCount; i++)
+        {
+            DrawMesh(mesh, m_Shaders.PlainAt(i).Prepare(white, null, 1f), Matrix4x4.Identity);
+            DrawMeshInstanced(mesh, m_Shaders.InstancedAt(i).Prepare(white, null, 1f), placements, placements.Length);
+        }
+        BeginShaderMode(m_Shaders.Billboard.Shader);
+        Rlgl.SetTexture(m_Generated!.Particle.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(0f, 0f, 0f);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(0.1f, 0f, 0f);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(0.1f, 0.1f, 0f);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(0f, 0.1f, 0f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        EndShaderMode();
+        EndMode3D();
+        UnloadMesh(mesh);
+    }
+}

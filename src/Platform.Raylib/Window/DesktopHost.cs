@@ -1,0 +1,300 @@
+using System.Diagnostics.CodeAnalysis;
+using Platform.Raylib.Audio;
+using Platform.Runtime;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// The desktop window around an engine: opens it, feeds the mouse and keyboard in as touches, keeps the
+/// engine's screen size equal to the render size, applies the engine's frame pacing and steps the
+/// engine once per presented frame with the real elapsed time, and plays its sounds. Esc closes; F11 and
+/// Alt+Enter toggle fullscreen; M mutes and minus and plus step the master volume. Raylib keeps one window per process, so only one host may be open at a time.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const int DEFAULT_WIDTH = 540;
+    public const int DEFAULT_HEIGHT = 960;
+    public const string DEFAULT_TITLE = "Dumbbell Brawl";
+
+    /// <summary>The smallest window the layout is made for: a quarter of the default portrait area.</summary>
+    public const int MIN_WIDTH = 270;
+    public const int MIN_HEIGHT = 480;
+
+    private const int NOT_APPLIED = int.MinValue;
+
+    private static DesktopHost? m_OpenHost;
+
+    private readonly int m_Width;
+    private readonly int m_Height;
+    private readonly string m_Title;
+    private readonly DesktopPointerSource m_Pointers = new();
+    private readonly DesktopAudio m_Audio = new();
+    private RaylibRenderer? m_Renderer;
+    private Engine? m_LastEngine;
+    private int m_AppliedFrameRate = NOT_APPLIED;
+    private int m_AppliedVSync = NOT_APPLIED;
+    private bool m_CloseRequested;
+
+    public DesktopHost(int width = DEFAULT_WIDTH, int height = DEFAULT_HEIGHT, string title = DEFAULT_TITLE)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        m_Width = width;
+        m_Height = height;
+        m_Title = title;
+    }
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>The renderer given to engines that have none; null until the window opens.</summary>
+    public RaylibRenderer? Renderer => m_Renderer;
+
+    public DesktopPointerSource Pointers => m_Pointers;
+
+    /// <summary>The sound device and the remembered volume; open while the window is.</summary>
+    public DesktopAudio Audio => m_Audio;
+
+    public bool IsFullscreen => IsOpen && IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>True once Esc was pressed, the window's close button clicked or <see cref="RequestClose"/> called.</summary>
+    public bool ShouldClose => m_CloseRequested || (IsOpen && WindowShouldClose());
+
+    /// <summary>Opens the window (a no-op when this host already has it open).</summary>
+    public void Open()
+    {
+        if (IsOpen)
+        {
+            return;
+        }
+        if (m_OpenHost is not null)
+        {
+            throw new InvalidOperationException("Another desktop host has the window open: raylib keeps one window per process.");
+        }
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        InitWindow(m_Width, m_Height, m_Title);
+        if (!IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+        SetWindowMinSize(MIN_WIDTH, MIN_HEIGHT);
+        m_OpenHost = this;
+        IsOpen = true;
+        m_CloseRequested = false;
+        m_AppliedFrameRate = NOT_APPLIED;
+        m_AppliedVSync = NOT_APPLIED;
+        // Esc is handled here so it closes through the same path as the close button.
+        SetExitKey(KeyboardKey.Null);
+        var icon = WindowIcon.Create();
+        SetWindowIcon(icon);
+        UnloadImage(icon);
+        m_Renderer ??= new RaylibRenderer();
+        m_Audio.Open();
+        m_Pointers.Stick.Reset();
+    }
+
+    /// <summary>Runs frames until the window should close, then closes it.</summary>
+    public void Run(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        Open();
+        try
+        {
+            while (!ShouldClose)
+            {
+                Frame(engine, null);
+            }
+        }
+        finally
+        {
+            Close();
+        }
+    }
+
+    /// <summary>
+    /// Runs a number of frames with the window left open afterwards; each is stepped with the real
+    /// elapsed time, or with a fixed step when one is given.
+    /// </summary>
+    public void RunFrames(Engine engine, int frames, float? fixedDeltaTime = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        Open();
+        for (var i = 0; i < frames; i++)
+        {
+            Frame(engine, fixedDeltaTime);
+        }
+    }
+
+    public void RequestClose() => m_CloseRequested = true;
+
+    public void ToggleFullscreen()
+    {
+        if (IsOpen)
+        {
+            // Exclusive fullscreen draws into a corner on some X servers; a borderless window does not.
+            ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>
+    /// Draws the last stepped engine's frame again, without stepping it, and writes it as an image to
+    /// the path. False when the window is closed, nothing ran yet or the file could not be written.
+    /// </summary>
+    public bool SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!IsOpen || m_LastEngine is null)
+        {
+            return false;
+        }
+        var fullPath = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(fullPath);
+        if (folder is null || !Directory.Exists(folder))
+        {
+            return false;
+        }
+        var engine = m_LastEngine;
+        engine.MakeCurrent();
+        SyncScreenSize(engine);
+        BeginDrawing();
+        bool saved;
+        try
+        {
+            (engine.Renderer ?? m_Renderer)?.Render(engine);
+            Rlgl.DrawRenderBatchActive();
+            var image = LoadImageFromScreen();
+            saved = ExportImage(image, fullPath);
+            UnloadImage(image);
+        }
+        finally
+        {
+            EndDrawing();
+        }
+        return saved;
+    }
+
+    public void Close()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        // The renderer's GPU resources die with the window; it makes new ones in the next window.
+        m_Renderer?.Dispose();
+        if (m_LastEngine is not null && ReferenceEquals(m_LastEngine.AudioOutput, m_Audio.Output))
+        {
+            m_LastEngine.AudioOutput = null;
+        }
+        m_Audio.Close();
+        CloseWindow();
+        IsOpen = false;
+        m_OpenHost = null;
+        m_LastEngine = null;
+    }
+
+    public void Dispose() => Close();
+
+    [MemberNotNull(nameof(m_LastEngine))]
+    private void Frame(Engine engine, float? fixedDeltaTime)
+    {
+        Attach(engine);
+        HandleKeys();
+        ApplyPacing(engine.FramePacing);
+        EnforceMinimumSize();
+        SyncScreenSize(engine);
+        var deltaTime = fixedDeltaTime ?? GetFrameTime();
+        BeginDrawing();
+        try
+        {
+            engine.Step(deltaTime);
+        }
+        finally
+        {
+            EndDrawing();
+        }
+    }
+
+    [MemberNotNull(nameof(m_LastEngine))]
+    private void Attach(Engine engine)
+    {
+        if (ReferenceEquals(m_LastEngine, engine))
+        {
+            return;
+        }
+        m_LastEngine = engine;
+        engine.Renderer ??= m_Renderer;
+        engine.Input.Source = m_Pointers;
+        m_Audio.Attach(engine);
+        m_Pointers.Stick.Reset();
+    }
+
+    private void HandleKeys()
+    {
+        if (IsKeyPressed(KeyboardKey.Escape))
+        {
+            m_CloseRequested = true;
+        }
+        var altHeld = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (IsKeyPressed(KeyboardKey.F11) || (altHeld && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
+        {
+            ToggleFullscreen();
+        }
+        m_Audio.HandleKeys();
+    }
+
+    private void ApplyPacing(FramePacing pacing)
+    {
+        var frameRate = pacing.TargetFrameRate > 0 ? pacing.TargetFrameRate : 0;
+        if (frameRate != m_AppliedFrameRate)
+        {
+            SetTargetFPS(frameRate);
+            m_AppliedFrameRate = frameRate;
+        }
+        var vsync = pacing.VSyncCount > 0 ? 1 : 0;
+        if (vsync != m_AppliedVSync)
+        {
+            if (vsync == 1)
+            {
+                SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                ClearWindowState(ConfigFlags.VSyncHint);
+            }
+            m_AppliedVSync = vsync;
+        }
+    }
+
+    /// <summary>
+    /// Keeps the window at least the minimum size. A window manager usually enforces the hint given at
+    /// opening; without one (a bare X server) the window is grown back here.
+    /// </summary>
+    private static void EnforceMinimumSize()
+    {
+        if (IsWindowMinimized() || IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            return;
+        }
+        var width = GetScreenWidth();
+        var height = GetScreenHeight();
+        if (width < MIN_WIDTH || height < MIN_HEIGHT)
+        {
+            SetWindowSize(Math.Max(width, MIN_WIDTH), Math.Max(height, MIN_HEIGHT));
+        }
+    }
+
+    private static void SyncScreenSize(Engine engine)
+    {
+        var width = GetRenderWidth();
+        var height = GetRenderHeight();
+        // A minimised window reports zero; keep the last real size so the canvases stay sane.
+        if (width > 0 && height > 0)
+        {
+            engine.ScreenWidth = width;
+            engine.ScreenHeight = height;
+        }
+    }
+}

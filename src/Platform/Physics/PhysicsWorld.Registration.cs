@@ -1,0 +1,155 @@
+namespace Platform.Physics;
+
+// Who takes part: colliders and bodies joining and leaving, and the grid kept in step with them.
+public sealed partial class PhysicsWorld
+{
+    private readonly RegistryList<Collider> m_Colliders = new();
+    private readonly RegistryList<Rigidbody> m_Bodies = new();
+    private readonly List<Collider> m_Scratch = [];
+    private int m_NextId = 1;
+    private int m_GridGeneration;
+
+    internal void Register(Collider collider)
+    {
+        if (collider.m_IsRegistered)
+        {
+            return;
+        }
+        if (collider.Id == 0)
+        {
+            collider.Id = m_NextId++;
+        }
+        collider.m_IsRegistered = true;
+        collider.m_Epoch++;
+        m_Colliders.Add(collider);
+        collider.m_KnownParent = collider.Transform.Parent;
+        collider.m_Body = collider.FindBody();
+        collider.m_ShapeDirty = true;
+        collider.RefreshShape();
+        PlaceInGrid(collider, true);
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (!collider.m_IsRegistered)
+        {
+            return;
+        }
+        collider.m_IsRegistered = false;
+        m_Colliders.Remove(collider);
+        m_Grid.RemoveStatic(collider);
+        // Leaving is silent: the pairs that saw this registration are dropped at the next step without an exit.
+        collider.m_Body = null;
+    }
+
+    internal void Register(Rigidbody body)
+    {
+        if (body.m_IsRegistered)
+        {
+            return;
+        }
+        body.m_IsRegistered = true;
+        m_Bodies.Add(body);
+        var t = body.Transform;
+        body.m_Position = t.Position;
+        body.m_Rotation = t.Rotation;
+        body.m_WrittenVersion = t.Version;
+        body.m_HasPose = true;
+        ReattachColliders(body);
+    }
+
+    internal void Unregister(Rigidbody body)
+    {
+        if (!body.m_IsRegistered)
+        {
+            return;
+        }
+        body.m_IsRegistered = false;
+        m_Bodies.Remove(body);
+        body.m_HasPose = false;
+        ReattachColliders(body);
+    }
+
+    internal void OnShapeChanged(Collider collider)
+    {
+        collider.RefreshShape();
+        PlaceInGrid(collider, true);
+    }
+
+    private void ReattachColliders(Rigidbody body)
+    {
+        body.GameObject.GetComponentsInChildren(m_Scratch, includeInactive: true);
+        foreach (var collider in m_Scratch)
+        {
+            if (!collider.m_IsRegistered)
+            {
+                continue;
+            }
+            var found = collider.FindBody();
+            if (!ReferenceEquals(found, collider.m_Body))
+            {
+                collider.m_Body = found;
+                PlaceInGrid(collider, true);
+            }
+        }
+        m_Scratch.Clear();
+    }
+
+    /// <summary>Puts a collider where it belongs now: in the static cells, or with the moving ones.</summary>
+    private void PlaceInGrid(Collider collider, bool shapeChanged)
+    {
+        if (collider.IsMoving)
+        {
+            m_Grid.RemoveStatic(collider);
+            m_Grid.InsertDynamic(collider, collider.m_Shape.Bounds);
+        }
+        else if (!collider.m_InStaticGrid || shapeChanged)
+        {
+            m_Grid.RemoveStatic(collider);
+            m_Grid.InsertStatic(collider);
+        }
+        if (m_Grid.Generation != m_GridGeneration)
+        {
+            m_GridGeneration = m_Grid.Generation;
+            RebucketMoving();
+        }
+    }
+
+    /// <summary>Reads each collider's layer, shape and parent anew; one that changed goes back into the grid.</summary>
+    private void SyncColliders()
+    {
+        for (var i = 0; i < m_Colliders.Count; i++)
+        {
+            var collider = m_Colliders[i];
+            collider.m_Layer = collider.GameObject.Layer;
+            var changed = collider.RefreshShape();
+            var parent = collider.Transform.Parent;
+            if (!ReferenceEquals(parent, collider.m_KnownParent))
+            {
+                // Moved in the hierarchy: it may have joined or left a body.
+                collider.m_KnownParent = parent;
+                collider.m_Body = collider.FindBody();
+                changed = true;
+            }
+            if (collider.IsMoving ? collider.m_InStaticGrid : changed || !collider.m_InStaticGrid)
+            {
+                PlaceInGrid(collider, changed);
+            }
+        }
+    }
+
+    /// <summary>Puts every moving collider back into the dynamic cells at its bounds of now.</summary>
+    private void RebucketMoving()
+    {
+        m_Grid.ClearDynamic();
+        for (var i = 0; i < m_Colliders.Count; i++)
+        {
+            var collider = m_Colliders[i];
+            if (collider.IsMoving)
+            {
+                collider.m_SweptBounds = collider.m_Shape.Bounds;
+                m_Grid.InsertDynamic(collider, collider.m_Shape.Bounds);
+            }
+        }
+    }
+}

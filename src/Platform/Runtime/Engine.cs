@@ -1,0 +1,290 @@
+using Platform.Analytics;
+using Platform.Animation;
+using Platform.Audio;
+using Platform.Backend;
+using Platform.Cameras;
+using Platform.Input;
+using Platform.Navigation;
+using Platform.Particles;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.SceneManagement;
+using Platform.UI;
+
+namespace Platform.Runtime;
+
+/// <summary>
+/// One run of the game and its composition root: it builds the scene graph, clock, log, random generator,
+/// resources, routines and every subsystem, and each is reached through its property here. The static
+/// facades (Time, Log, GameRandom, Resources, Physics …) resolve through the engine current on this
+/// thread, so tests can run engines side by side; objects reach the engine they were made in. One call of
+/// <see cref="Step"/> is one frame.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    [ThreadStatic]
+    private static Engine? m_Current;
+
+    private readonly List<IEngineSystem> m_Systems = [];
+    private readonly List<Action> m_StartupRoutines = [];
+    private object?[] m_Slots = new object?[32];
+    private bool m_IsStarted;
+    private bool m_IsDisposed;
+
+    /// <summary>Builds an engine and makes it current on this thread, so the objects made next belong to it.</summary>
+    public Engine(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        Profiler = Options.Profiler;
+        m_Current = this;
+        DataDirectory = Options.DataDirectory ?? EngineOptions.DefaultDataDirectory();
+        Log = new LogHub();
+        if (Options.LogToStandardError)
+        {
+            Log.AddSink(new StandardErrorLogSink());
+        }
+        if (Options.LogToFile)
+        {
+            Log.AddSink(new FileLogSink(Path.Combine(DataDirectory, EngineOptions.LOG_FILE_NAME)));
+        }
+        Time = new TimeState();
+        Random = new RandomState(Options.Seed);
+        World = new World(this);
+        SceneLoader = new SceneLoader();
+        Resources = new ResourceStore(this, Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources"));
+        Routines = new CoroutineScheduler(this);
+        Input = new InputState();
+        Ui = new UiSystem(this);
+        Analytics = new AnalyticsServices(this);
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavigationSystem();
+        Rendering = new RenderRegistry();
+        Cameras = new CameraBrain(Rendering);
+        Particles = new ParticleSimulation(Rendering);
+        AddSystem(Physics);
+        AddSystem(Navigation);
+        AddSystem(Animation = new AnimationSystem());
+        AddSystem(Rendering);
+        AddSystem(Cameras);
+        AddSystem(Particles);
+        Audio = new AudioSystem(this);
+        AddSystem(Audio);
+    }
+
+    /// <summary>The engine of this thread: the one made or stepped last here.</summary>
+    public static Engine Current => m_Current ?? throw new InvalidOperationException("No engine is current on this thread: create an Engine first.");
+
+    public static bool HasCurrent => m_Current is not null;
+
+    public EngineOptions Options { get; }
+
+    public string DataDirectory { get; }
+
+    public LogHub Log { get; }
+
+    public TimeState Time { get; }
+
+    public RandomState Random { get; }
+
+    public SceneLoader SceneLoader { get; }
+
+    public ResourceStore Resources { get; }
+
+    public InputState Input { get; }
+
+    public UiSystem Ui { get; }
+
+    public AnalyticsServices Analytics { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public NavigationSystem Navigation { get; }
+
+    public AnimationSystem Animation { get; }
+
+    /// <summary>Everything there is to draw, for the backend.</summary>
+    public RenderRegistry Rendering { get; }
+
+    public CameraBrain Cameras { get; }
+
+    public ParticleSimulation Particles { get; }
+
+    public AudioSystem Audio { get; }
+
+    public FramePacing FramePacing { get; } = new();
+
+    /// <summary>Draws each frame when set; null runs headless.</summary>
+    public IRenderer? Renderer { get; set; }
+
+    /// <summary>Sounds the playbacks when set; null tracks them in time and nothing sounds.</summary>
+    public IAudioOutput? AudioOutput { get; set; }
+
+    public int ScreenWidth { get; set; } = 540;
+
+    public int ScreenHeight { get; set; } = 960;
+
+    internal World World { get; }
+
+    internal Diagnostics.IFrameProfiler? Profiler { get; }
+
+    internal CoroutineScheduler Routines { get; }
+
+    public Scene ActiveScene => World.ActiveScene;
+
+    public Scene SurvivorScene => World.SurvivorScene;
+
+    public void MakeCurrent() => m_Current = this;
+
+    /// <summary>
+    /// Makes this engine current until the returned scope is disposed, then the previous one again: work
+    /// done on an object's behalf (building a template under it, its callbacks) sees its own engine.
+    /// </summary>
+    internal CurrentEngineScope Enter()
+    {
+        var previous = m_Current;
+        m_Current = this;
+        return new CurrentEngineScope(previous);
+    }
+
+    internal static void Restore(Engine? previous) => m_Current = previous;
+
+    /// <summary>Runs an extra system in the frame, after the engine's own systems of the same phase.</summary>
+    public void AddSystem(IEngineSystem system) => m_Systems.Add(system);
+
+    /// <summary>Runs once at start, before the first scene's objects wake up (frame pacing, the start-up template).</summary>
+    public void AddStartupRoutine(Action routine) => m_StartupRoutines.Add(routine);
+
+    /// <summary>Starts the run: the start-up routines, then the first scene, built and awake before the first frame.</summary>
+    public void Start(int firstSceneIndex)
+    {
+        var definition = SceneLoader.Find(firstSceneIndex) ?? throw new InvalidOperationException($"No scene at index {firstSceneIndex}.");
+        Start(definition);
+    }
+
+    public void Start(string firstSceneName)
+    {
+        var definition = SceneLoader.Find(firstSceneName) ?? throw new InvalidOperationException($"No scene named '{firstSceneName}'.");
+        Start(definition);
+    }
+
+    private void Start(SceneDefinition definition)
+    {
+        if (m_IsStarted)
+        {
+            throw new InvalidOperationException("The engine has already started.");
+        }
+        MakeCurrent();
+        m_IsStarted = true;
+        World.BeginFirstScene(definition);
+        foreach (var routine in m_StartupRoutines)
+        {
+            try
+            {
+                routine();
+            }
+            catch (Exception e)
+            {
+                Log.Write(LogLevel.Error, $"A start-up routine threw: {e}");
+            }
+        }
+        World.BuildScene(definition);
+    }
+
+    /// <summary>One frame, in the documented order, with the given real time step in seconds.</summary>
+    public void Step(float realDeltaTime)
+    {
+        MakeCurrent();
+        Time.BeginFrame(realDeltaTime);
+
+        Input.Update();
+        Ui.ProcessPointers();
+        RunSystems(EnginePhase.Input, Time.UnscaledDeltaTime);
+
+        // Behaviours made since the last frame start before their first fixed step, not after it.
+        World.RunStarts();
+        Time.FixedAccumulator += Time.DeltaTime;
+        var fixedStep = Time.FixedDeltaTime;
+        var maxSteps = (int)MathF.Ceiling(Time.MaximumDeltaTime / fixedStep) + 1;
+        Time.InFixedStep = true;
+        try
+        {
+            for (var i = 0; i < maxSteps && Time.FixedAccumulator >= fixedStep - 1e-6f; i++)
+            {
+                World.RunFixedUpdate();
+                RunSystems(EnginePhase.FixedStep, fixedStep);
+                Time.FixedAccumulator -= fixedStep;
+                Time.AdvanceFixed();
+            }
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+        }
+        if (Time.FixedAccumulator > fixedStep)
+        {
+            // More fixed steps were owed than a frame may run: drop the backlog instead of spiralling.
+            Time.FixedAccumulator = 0f;
+        }
+
+        World.RunStarts();
+        World.RunUpdate();
+
+        Resources.CompletePending();
+        Routines.ResumeAll();
+        Analytics.RunDeferred();
+
+        RunSystems(EnginePhase.AfterRoutines, Time.DeltaTime);
+
+        World.RunLateUpdate();
+        RunSystems(EnginePhase.BeforeRender, Time.DeltaTime);
+
+        Renderer?.Render(this);
+
+        World.EndOfFrame(SceneLoader.TakePending());
+    }
+
+    internal object? GetSlot(int slot) => slot < m_Slots.Length ? m_Slots[slot] : null;
+
+    internal void SetSlot(int slot, object? value)
+    {
+        if (slot >= m_Slots.Length)
+        {
+            Array.Resize(ref m_Slots, Math.Max(slot + 1, m_Slots.Length * 2));
+        }
+        m_Slots[slot] = value;
+    }
+
+    private void RunSystems(EnginePhase phase, float deltaTime)
+    {
+        for (var i = 0; i < m_Systems.Count; i++)
+        {
+            var system = m_Systems[i];
+            if (system.Phase != phase)
+            {
+                continue;
+            }
+            if (Profiler is null)
+            {
+                system.Run(deltaTime);
+                continue;
+            }
+            Profiler.Begin(Diagnostics.FramePart.System, system);
+            system.Run(deltaTime);
+            Profiler.End(Diagnostics.FramePart.System, system);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (m_IsDisposed)
+        {
+            return;
+        }
+        m_IsDisposed = true;
+        var previous = m_Current;
+        MakeCurrent();
+        World.DestroyAll();
+        Log.Dispose();
+        m_Current = ReferenceEquals(previous, this) ? null : previous;
+    }
+}
