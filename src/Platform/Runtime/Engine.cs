@@ -1,5 +1,6 @@
 using Platform.Analytics;
 using Platform.Animation;
+using Platform.Audio;
 using Platform.Backend;
 using Platform.Cameras;
 using Platform.Input;
@@ -66,6 +67,8 @@ public sealed class Engine : IDisposable
         AddSystem(Rendering);
         AddSystem(Cameras);
         AddSystem(Particles);
+        Audio = new AudioSystem(this);
+        AddSystem(Audio);
     }
 
     /// <summary>The engine of this thread: the one made or stepped last here.</summary>
@@ -106,10 +109,15 @@ public sealed class Engine : IDisposable
 
     public ParticleSimulation Particles { get; }
 
+    public AudioSystem Audio { get; }
+
     public FramePacing FramePacing { get; } = new();
 
     /// <summary>Draws each frame when set; null runs headless.</summary>
     public IRenderer? Renderer { get; set; }
+
+    /// <summary>Sounds the playbacks when set; null tracks them in time and nothing sounds.</summary>
+    public IAudioOutput? AudioOutput { get; set; }
 
     public int ScreenWidth { get; set; } = 540;
 

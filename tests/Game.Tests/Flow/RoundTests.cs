@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Game.Tests.Fixtures;
-using Games.Audios;
 using Games.Content.Scenes;
 using Games.DataTables;
 using Games.Saves;
@@ -25,8 +24,12 @@ public sealed class RoundTests
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, SAVE_FILE), "{\"stage_id\":" + stageId + ",\"once\":" + (once ? "true" : "false") + ",\"stage_clear_count\":0,\"stage_data\":[]}");
         // Started at the main scene itself, the boot scene never starts the analytics services.
-        return Harness.Boot(dataDirectory: data, sceneIndex: withServices ? 0 : 1);
+        return Harness.Boot(dataDirectory: data, sceneIndex: withServices ? 0 : 1, beforeStart: e => e.AudioOutput = new RecordingAudioOutput());
     }
+
+    /// <summary>How many times the sound of that name was played.</summary>
+    private static int Plays(Harness game, string clipName) =>
+        ((RecordingAudioOutput)game.Engine.AudioOutput!).Plays.Count(p => p.Clip.Name == clipName);
 
     private static string SaveText(Harness game) => File.ReadAllText(Path.Combine(game.DataDirectory, SAVE_FILE));
 
@@ -103,8 +106,8 @@ public sealed class RoundTests
         Assert.Equal(events, Events(game, "SendEvent"));
         Assert.False(game.Flow()!.IsPlaying);
         Assert.Equal(Player.State.WinningDirection, ((Player)FighterDataManager.Instance!.GetPlayerData()!.Fighter).CurrentState);
-        Assert.Equal(1, AudioManager.Instance!.GetRequestCount(SEParam.SEType.Win));
-        Assert.Equal(0, AudioManager.Instance.GetRequestCount(SEParam.SEType.Lose));
+        Assert.Equal(1, Plays(game, "Win"));
+        Assert.Equal(0, Plays(game, "Lose"));
         Assert.DoesNotContain(game.Errors, e => e.Contains("SendLevelClear", StringComparison.Ordinal));
     }
 
@@ -140,7 +143,7 @@ public sealed class RoundTests
         StepToResult(game, out _);
 
         Assert.False(game.Flow()!.IsWin);
-        Assert.Equal(1, AudioManager.Instance!.GetRequestCount(SEParam.SEType.Lose));
+        Assert.Equal(1, Plays(game, "Lose"));
         var result = game.Flow()!.MainGameUI!.ResultUI!;
         Assert.True(game.RunUntil(() => result.IsDisplayedButton, 3f));
         game.Tap(MainGameUIContent.NEXT_BUTTON_NAME);
@@ -174,9 +177,8 @@ public sealed class RoundTests
         game.Step(3);
 
         Assert.Equal(expectWin, game.Flow()!.IsWin);
-        var audio = AudioManager.Instance!;
-        Assert.Equal(expectWin ? 1 : 0, audio.GetRequestCount(SEParam.SEType.Win));
-        Assert.Equal(expectWin ? 0 : 1, audio.GetRequestCount(SEParam.SEType.Lose));
+        Assert.Equal(expectWin ? 1 : 0, Plays(game, "Win"));
+        Assert.Equal(expectWin ? 0 : 1, Plays(game, "Lose"));
         Assert.Equal(expectWin, game.Flow()!.MainGameUI!.ResultUI!.IsWin);
     }
 
@@ -196,8 +198,8 @@ public sealed class RoundTests
         Assert.Equal(MainGameStateManager.State.Result, game.Flow()!.CurrentState);
         Assert.False(game.Flow()!.IsWin);
         Assert.False(game.Flow()!.MainGameUI!.ResultUI!.IsWin);
-        Assert.Equal(1, AudioManager.Instance!.GetRequestCount(SEParam.SEType.Win));
-        Assert.Equal(1, AudioManager.Instance.GetRequestCount(SEParam.SEType.Lose));
+        Assert.Equal(1, Plays(game, "Win"));
+        Assert.Equal(1, Plays(game, "Lose"));
         Assert.Equal(saved, SaveText(game));
         Assert.Equal(6, Save(game).GetProperty("stage_id").GetInt32());
     }
