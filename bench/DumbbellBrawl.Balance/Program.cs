@@ -33,6 +33,11 @@ public static class Program
 
     private static int Run(int seeds, string? outFolder, int[]? stageFilter, float timeout, int threads)
     {
+        if (Console.IsOutputRedirected)
+        {
+            // A pipe reports no width; the table would wrap every cell at 80 columns.
+            AnsiConsole.Profile.Width = 132;
+        }
         var shipped = ShippedStages.Ids();
         if (shipped.Count == 0)
         {
