@@ -1,22 +1,19 @@
 using System.Numerics;
+using Games.Buttons;
 using Platform;
 using Platform.UI;
 
 namespace Games.Bots;
 
-/// <summary>Finds a button on screen the way a player does: a clickable rectangle that is shown.</summary>
+/// <summary>Finds a button on screen the way a player does: a shown, enabled button's rectangle.</summary>
 public static class ButtonFinder
 {
-    /// <summary>The centre of the first shown clickable rectangle, or nothing.</summary>
+    /// <summary>The centre of the first shown button that takes input and lies on the screen, or nothing.</summary>
     public static Vector2? FindButtonCentre(int screenWidth, int screenHeight)
     {
-        foreach (var rect in EngineObject.FindObjectsByType<RectTransform>())
+        foreach (var button in EngineObject.FindObjectsByType<ButtonController>())
         {
-            if (!rect.GameObject.ActiveInHierarchy || rect.GameObject.GetComponent<IPointerClickHandler>() is not { } handler)
-            {
-                continue;
-            }
-            if (handler is Behaviour { Enabled: false })
+            if (!button.GameObject.ActiveInHierarchy || !button.Enabled || !button.IsButtonEnable || button.Transform is not RectTransform rect)
             {
                 continue;
             }

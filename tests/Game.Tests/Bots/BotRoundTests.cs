@@ -48,9 +48,9 @@ public sealed class BotRoundTests
     [Fact]
     public void ARoundThatGoesOnPastItsLimitTimesOut()
     {
-        // No finger at all: the boxer stands at his start, far from the first stage's one enemy.
-        using var game = new HeadlessGame(1, new FixedSource(), roundTimeout: 3f);
-        game.SaveStage(1);
+        // The last stage takes the careful bot far longer than three seconds.
+        using var game = new HeadlessGame(1, new BotPlayer(BotStyle.Careful), roundTimeout: 3f);
+        game.SaveStage(10);
         game.Start();
         Assert.Equal(RoundOutcome.TimedOut, game.PlayRound());
         Assert.InRange(game.Watcher.BattleSeconds, 3f, 3f + HeadlessGame.STEP);
