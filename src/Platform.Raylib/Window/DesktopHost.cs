@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
-using Platform.Raylib.Audio;
 using Platform.Input;
+using Platform.Raylib.Audio;
 using Platform.Runtime;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
