@@ -41,8 +41,10 @@ public sealed class BotView
         }
         Player = See(player, isChasing: false, viewDistance: 0f, viewAngle: 0f);
         CanSteer = player.CurrentState == Scenes.MainGame.Players.Player.State.Move;
-        foreach (var data in registry.GetEnemyDatas())
+        var enemies = registry.GetEnemyDatas();
+        for (var i = 0; i < enemies.Count; i++)
         {
+            var data = enemies[i];
             if (data is { IsAlive: true, Fighter: Enemy enemy } && enemy.GameObject.ActiveInHierarchy)
             {
                 var param = enemy.EnemyParam;
@@ -57,8 +59,10 @@ public sealed class BotView
         {
             return;
         }
-        foreach (var record in m_DumbbellManager.Dumbbells)
+        var dumbbells = m_DumbbellManager.Dumbbells;
+        for (var i = 0; i < dumbbells.Count; i++)
         {
+            var record = dumbbells[i];
             if (record is { IsPoped: true, SquareData: { } square } && record.ItemId != ItemId.EnemyDumbbell)
             {
                 m_Items.Add(new SeenItem(square.WorldPosition, record.ItemId));
