@@ -19,6 +19,11 @@ internal static class UiPalette
     public static readonly Color TITLE_ACCENT = Color.FromBytes(255, 112, 96);
     public static readonly Color WIN_FILL = Color.FromBytes(255, 210, 56);
     public static readonly Color LOSE_FILL = Color.FromBytes(160, 176, 214);
+    // An enemy's level tint (multiplied into the white digits, so their ink outline stays dark): each
+    // is far lighter than the red enemy board and the three hues stay apart on it.
+    public static readonly Color DANGER_WEAKER = Color.FromBytes(150, 255, 130);
+    public static readonly Color DANGER_EQUAL = Color.FromBytes(255, 236, 70);
+    public static readonly Color DANGER_STRONGER = Color.FromBytes(255, 150, 30);
     public static readonly Color DIM = Color.FromBytes(24, 20, 48, 120);
     public static readonly Color PRESSED = Color.FromBytes(214, 214, 214);
 }

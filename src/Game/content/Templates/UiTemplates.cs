@@ -1,6 +1,7 @@
 using System.Numerics;
 using Games.Content.Sprites;
 using Games.Scenes.MainGame.UIs;
+using ColorList = Libraries.Lists.ColorList;
 using Libraries.UI;
 using Platform;
 using Platform.UI;
@@ -51,6 +52,7 @@ public static class UiTemplates
         badge.ScaleAnimCurve = PopCurve;
         badge.ScaleAnimDuration = BADGE_POP_DURATION;
         badge.Number = number;
+        AddDangerTint(root, number);
         return root;
     }
 
@@ -73,7 +75,16 @@ public static class UiTemplates
         marker.MarkerImage = arrowImage;
         marker.Number = number;
         marker.CanvasGroup = group;
+        AddDangerTint(root, number);
         return root;
+    }
+
+    /// <summary>The enemy's number tinted by the danger: weaker, equal, stronger (inert on the player's badge).</summary>
+    private static void AddDangerTint(GameObject root, NumberUIImage number)
+    {
+        var tint = root.AddComponent<LevelDangerTint>();
+        tint.Number = number;
+        tint.Colors = new ColorList([UiPalette.DANGER_WEAKER, UiPalette.DANGER_EQUAL, UiPalette.DANGER_STRONGER]);
     }
 
     private static NumberUIImage BuildNumber(Transform parent, Vector2 position, int slots, float width, Vector2 digitSize, string key, bool withMark)

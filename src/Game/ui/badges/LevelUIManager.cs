@@ -3,7 +3,7 @@ using Platform;
 
 namespace Games.Scenes.MainGame.UIs;
 
-/// <summary>Creates a level badge for the player and for every enemy, hooked to their records.</summary>
+/// <summary>Creates a level badge for the player and for every enemy, hooked to their records; an enemy's number is tinted by the danger.</summary>
 public sealed class LevelUIManager : Behaviour
 {
     private ObjectTemplate? m_LevelUIPrefab;
@@ -18,30 +18,37 @@ public sealed class LevelUIManager : Behaviour
         {
             return;
         }
-        if (registry.GetPlayerData() is { } player)
+        var player = registry.GetPlayerData();
+        if (player is not null)
         {
             Create(player, isPlayer: true);
         }
         foreach (var enemy in registry.GetEnemyDatas())
         {
-            if (enemy is not null)
+            if (enemy is null)
             {
-                Create(enemy, isPlayer: false);
+                continue;
+            }
+            var badge = Create(enemy, isPlayer: false);
+            if (badge is not null && player is not null)
+            {
+                badge.GetComponent<LevelDangerTint>()?.Init(player, enemy);
             }
         }
     }
 
-    private void Create(FighterData data, bool isPlayer)
+    private LevelUI? Create(FighterData data, bool isPlayer)
     {
         var badge = Instantiate(m_LevelUIPrefab!, Transform).GetComponent<LevelUI>();
         if (badge is null)
         {
-            return;
+            return null;
         }
         badge.Init(isPlayer, data.Fighter.LevelUITarget?.Transform, data.Level);
         badge.SetVisible(true);
         var handler = new LevelUIHandler(badge);
         data.OnChangedLevelAction += handler.OnChangedLevel;
         data.OnDeadAction += handler.OnDead;
+        return badge;
     }
 }

@@ -3,7 +3,7 @@ using Platform;
 
 namespace Games.Scenes.MainGame.UIs;
 
-/// <summary>Creates an off-screen marker for every enemy, hooked to its record and its battle start.</summary>
+/// <summary>Creates an off-screen marker for every enemy, hooked to its record and its battle start; its number is tinted by the danger.</summary>
 public sealed class MarkerUIManager : Behaviour
 {
     private ObjectTemplate? m_MarkerUIPrefab;
@@ -18,16 +18,17 @@ public sealed class MarkerUIManager : Behaviour
         {
             return;
         }
+        var player = registry.GetPlayerData();
         foreach (var enemy in registry.GetEnemyDatas())
         {
             if (enemy is not null)
             {
-                Create(enemy);
+                Create(enemy, player);
             }
         }
     }
 
-    private void Create(FighterData data)
+    private void Create(FighterData data, FighterData? player)
     {
         var marker = Instantiate(m_MarkerUIPrefab!, Transform).GetComponent<MarkerUI>();
         if (marker is null)
@@ -39,5 +40,9 @@ public sealed class MarkerUIManager : Behaviour
         data.OnChangedLevelAction += handler.OnChangedLevel;
         data.OnDeadAction += handler.OnDead;
         data.Fighter.OnChangedMarkerUIAction += marker.ChangeMarker;
+        if (player is not null)
+        {
+            marker.GetComponent<LevelDangerTint>()?.Init(player, data);
+        }
     }
 }
