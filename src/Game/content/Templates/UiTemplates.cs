@@ -1,10 +1,10 @@
 using System.Numerics;
 using Games.Content.Sprites;
 using Games.Scenes.MainGame.UIs;
-using ColorList = Libraries.Lists.ColorList;
 using Libraries.UI;
 using Platform;
 using Platform.UI;
+using ColorList = Libraries.Lists.ColorList;
 
 namespace Games.Content.Templates;
 
