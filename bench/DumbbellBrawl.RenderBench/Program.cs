@@ -11,7 +11,8 @@ namespace DumbbellBrawl.RenderBench;
 /// Renders an empty scene and a busy arena in a real 540 × 960 window for a number of frames each and
 /// prints the median frame time and the draw calls side by side. Run under a display (xvfb-run -a).
 /// Options: --frames N (default 300), --stage N (the shipped stage, default the largest), --screenshot FOLDER
-/// (saves a picture of each scene).
+/// (saves a picture of each scene). With --play-shot FILE it measures nothing and writes the README's
+/// picture of play instead: stage --stage (default 8) played by the careful bot with --seed N (default 7).
 /// </summary>
 public static class Program
 {
@@ -19,11 +20,17 @@ public static class Program
     private const int SETTLE_FRAMES = 10;
     private const int LARGEST_STAGE = 10;
 
+    // The README's picture: a round where the careful bot soon meets enemies stronger and weaker than him.
+    private const int PLAY_SHOT_STAGE = 8;
+    private const int PLAY_SHOT_SEED = 7;
+
     public static int Main(string[] args)
     {
         var frames = 300;
-        var stageId = LARGEST_STAGE;
+        int? stageOption = null;
+        int? seedOption = null;
         string? screenshots = null;
+        string? playShot = null;
         for (var i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--frames")
@@ -32,7 +39,15 @@ public static class Program
             }
             else if (args[i] == "--stage")
             {
-                stageId = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                stageOption = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            }
+            else if (args[i] == "--seed")
+            {
+                seedOption = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            }
+            else if (args[i] == "--play-shot")
+            {
+                playShot = Path.GetFullPath(args[i + 1]);
             }
             else if (args[i] == "--screenshot")
             {
@@ -42,6 +57,11 @@ public static class Program
         }
         using var host = new DesktopHost();
         host.Open();
+        if (playShot is not null)
+        {
+            return PlayShot.Take(host, stageOption ?? PLAY_SHOT_STAGE, seedOption ?? PLAY_SHOT_SEED, playShot);
+        }
+        var stageId = stageOption ?? LARGEST_STAGE;
         var empty = Measure(host, "empty", BusyScene.BuildEmpty, frames, screenshots);
         var busy = Measure(host, "busy", BusyScene.Build, frames, screenshots);
         var stage = MeasureStage(host, stageId, frames, screenshots);
