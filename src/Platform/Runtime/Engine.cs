@@ -148,6 +148,22 @@ public sealed class Engine : IDisposable
 
     public void MakeCurrent() => m_Current = this;
 
+    /// <summary>The live objects and subsystem members now, for soak runs that check nothing outlives its round.</summary>
+    public Diagnostics.EngineCounts CountLive() => new(
+        World.GameObjectCount,
+        World.PassMemberCount,
+        Physics.ColliderCount,
+        Physics.BodyCount,
+        Navigation.AgentCount,
+        Animation.AnimatorCount,
+        Rendering.MeshRenderers.Length,
+        Rendering.SpriteRenderers.Length,
+        Rendering.ParticleSystems.Length,
+        Cameras.VirtualCameras.Count,
+        Ui.Canvases.Count,
+        Routines.Count,
+        Audio.PlayingCount);
+
     /// <summary>
     /// Makes this engine current until the returned scope is disposed, then the previous one again: work
     /// done on an object's behalf (building a template under it, its callbacks) sees its own engine.
