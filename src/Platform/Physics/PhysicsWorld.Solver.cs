@@ -99,6 +99,8 @@ public sealed partial class PhysicsWorld
 
     private void FindPairs(float dt)
     {
+        // Last step's contacts name their bodies; left in the array they would keep destroyed ones alive.
+        Array.Clear(m_Contacts, 0, m_ContactCount);
         m_ContactCount = 0;
         m_Candidates.Clear();
         for (var i = 0; i < m_Moving.Count; i++)

@@ -110,6 +110,9 @@ internal sealed class SpatialGrid
 
     public void ClearDynamic()
     {
+        // Entries past the next step's count would otherwise hold colliders, and through them whole
+        // scenes, long after they were destroyed.
+        Array.Clear(m_EntryCollider, 0, m_EntryCount);
         Array.Fill(m_DynamicHead, -1);
         m_EntryCount = 0;
         DynamicLarge.Clear();
