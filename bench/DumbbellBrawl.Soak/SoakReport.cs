@@ -18,6 +18,7 @@ internal static class SoakReport
         var gameSeconds = rounds.Sum(r => (double)r.Seconds);
         AnsiConsole.MarkupLine($"[bold]Rounds played:[/] {rounds.Count} over {run.SessionCount} seeds in {run.Elapsed.TotalSeconds:0.0} s wall, {gameSeconds / 60:0} game minutes.");
         AnsiConsole.MarkupLine("  by end: " + string.Join(", ", rounds.GroupBy(r => r.End).OrderBy(g => g.Key).Select(g => $"{g.Key} {g.Count()}")));
+        AnsiConsole.MarkupLine("  furthest step: " + string.Join(", ", rounds.GroupBy(r => r.Reached).OrderBy(g => g.Key).Select(g => $"{g.Key} {g.Count()}")));
         var taps = run.Sessions.Sum(s => s.Finger.ButtonTaps);
         var presses = run.Sessions.Sum(s => s.Finger.Presses);
         AnsiConsole.MarkupLine($"  input: {presses} presses, {taps} of them taps on shown buttons.");

@@ -107,6 +107,7 @@ public sealed class SoakSession : IDisposable
         var stageId = 0;
         var atReady = default(EngineCounts);
         var isResultSeen = false;
+        var reached = MainGameStateManager.State.None;
         var reloadAt = m_Random.Value < m_ReloadChance ? m_Random.Range(0.1f, m_MaxRoundSeconds) : float.PositiveInfinity;
         var reloadAsked = float.NaN;
         var end = SoakRoundEnd.None;
@@ -116,16 +117,17 @@ public sealed class SoakSession : IDisposable
         {
             if (!TryStep())
             {
-                return Finish(index, stageId, SoakRoundEnd.Crashed, seconds, atReady);
+                return Finish(index, stageId, SoakRoundEnd.Crashed, reached, seconds, atReady);
             }
             seconds += HeadlessGame.STEP;
             if (IsNewRound())
             {
-                var round = Finish(index, stageId, end == SoakRoundEnd.None ? SoakRoundEnd.Played : end, seconds, atReady);
+                var round = Finish(index, stageId, end == SoakRoundEnd.None ? SoakRoundEnd.Played : end, reached, seconds, atReady);
                 BeginRound();
                 return round;
             }
             var state = m_Flow?.CurrentState ?? MainGameStateManager.State.None;
+            reached = state > reached ? state : reached;
             if (stageId == 0 && state >= MainGameStateManager.State.Ready && m_Flow is not null)
             {
                 stageId = m_Flow.StageId;
@@ -147,7 +149,7 @@ public sealed class SoakSession : IDisposable
             if (!float.IsNaN(reloadAsked) && seconds - reloadAsked > RELOAD_GRACE_SECONDS)
             {
                 Stop(SoakFaultKind.Stuck, $"No new round came within {RELOAD_GRACE_SECONDS} game seconds of a reload (round state {state}).");
-                return Finish(index, stageId, SoakRoundEnd.Stuck, seconds, atReady);
+                return Finish(index, stageId, SoakRoundEnd.Stuck, reached, seconds, atReady);
             }
         }
     }
@@ -184,10 +186,10 @@ public sealed class SoakSession : IDisposable
         m_Game.ClearLog();
     }
 
-    private SoakRound Finish(int index, int stageId, SoakRoundEnd end, float seconds, EngineCounts atReady)
+    private SoakRound Finish(int index, int stageId, SoakRoundEnd end, MainGameStateManager.State reached, float seconds, EngineCounts atReady)
     {
         Rounds++;
-        return new SoakRound(Seed, index, stageId, end, seconds, m_AtLoad, atReady);
+        return new SoakRound(Seed, index, stageId, end, reached, seconds, m_AtLoad, atReady);
     }
 
     private int PickStage() => m_Stages[m_Random.Range(0, m_Stages.Length)];
