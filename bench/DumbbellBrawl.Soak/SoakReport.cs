@@ -83,16 +83,17 @@ internal static class SoakReport
     private static void PrintMemory(SoakRun run)
     {
         var memory = run.Memory;
-        if (memory.Count == 0)
+        if (memory.Count < 3)
         {
             return;
         }
-        var start = memory[0];
+        var boot = memory[0];
+        var start = memory[1];
         var end = memory[^1];
-        var half = end.Rounds / 2;
-        AnsiConsole.MarkupLine($"[bold]Managed memory:[/] {Mb(start.Bytes)} at the start (round {start.Rounds}), {Mb(end.Bytes)} at the end (round {end.Rounds}), "
-            + $"{memory.Count} measures, min {Mb(memory.Min(m => m.Bytes))}, max {Mb(memory.Max(m => m.Bytes))}");
-        AnsiConsole.MarkupLine($"  slope per 100 rounds: {Kb(run.SlopeBytesPerRound() * 100)} over the whole run, {Kb(run.SlopeBytesPerRound(half) * 100)} over its second half.");
+        var later = memory.Skip(1).ToList();
+        AnsiConsole.MarkupLine($"[bold]Managed memory[/] at round loads: {Mb(boot.Bytes)} after the boot, {Mb(start.Bytes)} after the first round (round {start.Rounds}), "
+            + $"{Mb(end.Bytes)} at the end (round {end.Rounds}); {later.Count} measures from the first round on, min {Mb(later.Min(m => m.Bytes))}, max {Mb(later.Max(m => m.Bytes))}");
+        AnsiConsole.MarkupLine($"  slope per 100 rounds: {Kb(run.SlopeBytesPerRound(start.Rounds) * 100)} from the first round on, {Kb(run.SlopeBytesPerRound(end.Rounds / 2) * 100)} over the second half.");
     }
 
     private static bool PrintCounts(List<SoakRound> rounds)

@@ -29,7 +29,7 @@ internal sealed class SoakRun(int rounds, int seed, int threads, IReadOnlyList<i
 
     public int SessionCount => m_Sessions.Length;
 
-    /// <summary>Rounds done and managed bytes at each measure.</summary>
+    /// <summary>Rounds done and managed bytes at each measure: the first after the boot, the second after every game's first round.</summary>
     public IReadOnlyList<(int Rounds, long Bytes)> Memory => m_Memory;
 
     public IEnumerable<SoakRound> Rounds => m_Rounds;
@@ -57,7 +57,7 @@ internal sealed class SoakRun(int rounds, int seed, int threads, IReadOnlyList<i
             var share = fewest + (index < rounds % count ? 1 : 0);
             // Each session starts on another stage, so the first rounds already cover them.
             var order = stages.Skip(index % stages.Count).Concat(stages.Take(index % stages.Count)).ToList();
-            workers[i] = new Thread(() => PlaySession(index, share, order, r => r % every == 0 && r <= fewest, measure))
+            workers[i] = new Thread(() => PlaySession(index, share, order, r => r == 1 || (r % every == 0 && r <= fewest), measure))
             {
                 IsBackground = true,
                 Name = "soak " + (seed + index),
