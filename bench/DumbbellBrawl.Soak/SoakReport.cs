@@ -13,7 +13,8 @@ internal static class SoakReport
     {
         var rounds = run.Rounds.OrderBy(r => r.Seed).ThenBy(r => r.Index).ToList();
         var faults = run.Sessions.SelectMany(s => s.Log.Faults).ToList();
-        var isClean = faults.Count == 0 && run.Hangs.Count == 0;
+        var faultCount = run.Sessions.Sum(s => s.Log.FaultCount);
+        var isClean = faultCount == 0 && run.Hangs.Count == 0;
 
         var gameSeconds = rounds.Sum(r => (double)r.Seconds);
         AnsiConsole.MarkupLine($"[bold]Rounds played:[/] {rounds.Count} over {run.SessionCount} seeds in {run.Elapsed.TotalSeconds:0.0} s wall, {gameSeconds / 60:0} game minutes.");
@@ -28,7 +29,7 @@ internal static class SoakReport
         AnsiConsole.MarkupLine($"[bold]Stages covered:[/] {covered.Count} of {stages.Count} (" + string.Join(", ", covered.Select(g => $"{g.Key}: {g.Count()}")) + ")"
             + (missing.Count > 0 ? $" [yellow]never played: {string.Join(", ", missing)}[/]" : string.Empty));
 
-        PrintFaults(faults, run.Hangs);
+        PrintFaults(faults, faultCount, run.Hangs, run.MaxRoundSeconds);
         PrintLogLines(run);
         PrintMemory(run);
         isClean &= PrintCounts(rounds);
@@ -36,9 +37,9 @@ internal static class SoakReport
         return isClean;
     }
 
-    private static void PrintFaults(List<SoakFault> faults, List<string> hangs)
+    private static void PrintFaults(List<SoakFault> faults, int faultCount, List<string> hangs, float roundSeconds)
     {
-        AnsiConsole.MarkupLine($"[bold]Exceptions and stops:[/] {faults.Count}" + (hangs.Count > 0 ? $", [red]hangs: {hangs.Count}[/]" : string.Empty));
+        AnsiConsole.MarkupLine($"[bold]Exceptions and stops:[/] {faultCount}" + (faultCount > faults.Count ? $" (the first {faults.Count} of them kept in full)" : string.Empty) + (hangs.Count > 0 ? $", [red]hangs: {hangs.Count}[/]" : string.Empty));
         foreach (var hang in hangs)
         {
             AnsiConsole.MarkupLine("  [red]hang[/] " + Markup.Escape(hang));
@@ -46,9 +47,9 @@ internal static class SoakReport
         foreach (var group in faults.GroupBy(f => (f.Kind, f.Message)))
         {
             var first = group.First();
-            AnsiConsole.MarkupLine($"  [red]{group.Count()} x {first.Kind}[/]: {Markup.Escape(first.Message)}");
+            AnsiConsole.MarkupLine($"  [red]{group.Count()} x {first.Kind}[/] (kept): {Markup.Escape(first.Message)}");
             AnsiConsole.MarkupLine("    first at " + string.Join("; ", group.Take(5).Select(f => $"seed {f.Seed} round {f.Round} stage {f.StageId}"))
-                + $" (replay: --seed {first.Seed} --threads 1 --rounds {first.Round + 1})");
+                + $" (replay: --seed {first.Seed} --threads 1 --rounds {first.Round + 1} --round-seconds {roundSeconds.ToString(CultureInfo.InvariantCulture)})");
             foreach (var line in first.Detail.Split('\n').Skip(1).Take(12))
             {
                 AnsiConsole.MarkupLine("    " + Markup.Escape(line.TrimEnd()));

@@ -25,6 +25,8 @@ internal sealed class SoakRun(int rounds, int seed, int threads, IReadOnlyList<i
     private bool[] m_IsHung = [];
     private int m_Done;
 
+    public float MaxRoundSeconds => maxRoundSeconds;
+
     public IEnumerable<SoakSession> Sessions => m_Sessions.OfType<SoakSession>();
 
     public int SessionCount => m_Sessions.Length;
@@ -55,8 +57,10 @@ internal sealed class SoakRun(int rounds, int seed, int threads, IReadOnlyList<i
         {
             var index = i;
             var share = fewest + (index < rounds % count ? 1 : 0);
-            // Each session starts on another stage, so the first rounds already cover them.
-            var order = stages.Skip(index % stages.Count).Concat(stages.Take(index % stages.Count)).ToList();
+            // Each session starts on another stage, so the first rounds already cover them; the seed alone
+            // decides which, so one session run again by itself (--threads 1) replays exactly.
+            var first = (int)((uint)(seed + index) % (uint)stages.Count);
+            var order = stages.Skip(first).Concat(stages.Take(first)).ToList();
             workers[i] = new Thread(() => PlaySession(index, share, order, r => r == 1 || (r % every == 0 && r <= fewest), measure))
             {
                 IsBackground = true,

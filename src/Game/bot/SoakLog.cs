@@ -11,6 +11,9 @@ public sealed class SoakLog : ILogSink
     /// <summary>Every engine report of a caught exception carries this.</summary>
     public const string EXCEPTION_MARK = " threw: ";
 
+    /// <summary>Faults kept in full; a fault repeated every frame is counted, not kept past this.</summary>
+    public const int MAX_KEPT_FAULTS = 100;
+
     private readonly Dictionary<(LogLevel Level, string Text), int> m_Counts = [];
     private readonly List<SoakFault> m_Faults = [];
 
@@ -26,7 +29,11 @@ public sealed class SoakLog : ILogSink
     /// <summary>Warning and error lines by level and first line, with how often each was written.</summary>
     public IReadOnlyDictionary<(LogLevel Level, string Text), int> Counts => m_Counts;
 
+    /// <summary>The first <see cref="MAX_KEPT_FAULTS"/> faults.</summary>
     public IReadOnlyList<SoakFault> Faults => m_Faults;
+
+    /// <summary>Every fault, kept or not.</summary>
+    public int FaultCount { get; private set; }
 
     public void Write(LogLevel level, string message)
     {
@@ -39,11 +46,18 @@ public sealed class SoakLog : ILogSink
         m_Counts[key] = m_Counts.GetValueOrDefault(key) + 1;
         if (level == LogLevel.Error && message.Contains(EXCEPTION_MARK, StringComparison.Ordinal))
         {
-            m_Faults.Add(new SoakFault(Seed, Round, StageId, SoakFaultKind.LoggedException, firstLine, message));
+            Add(new SoakFault(Seed, Round, StageId, SoakFaultKind.LoggedException, firstLine, message));
         }
     }
 
-    public void Add(SoakFault fault) => m_Faults.Add(fault);
+    public void Add(SoakFault fault)
+    {
+        FaultCount++;
+        if (m_Faults.Count < MAX_KEPT_FAULTS)
+        {
+            m_Faults.Add(fault);
+        }
+    }
 
     public static string FirstLine(string text)
     {

@@ -22,6 +22,9 @@ public sealed class SoakSession : IDisposable
     /// <summary>Game seconds for the game to boot into its first round.</summary>
     public const float BOOT_SECONDS = 30f;
 
+    /// <summary>Random reloads fall within this many game seconds of a round's load, where most rounds are still on (ready, battle, result or fade).</summary>
+    public const float RELOAD_WINDOW_SECONDS = 15f;
+
     /// <summary>Game seconds a reload may take before the session counts as stuck.</summary>
     public const float RELOAD_GRACE_SECONDS = 5f;
 
@@ -108,7 +111,7 @@ public sealed class SoakSession : IDisposable
         var atReady = default(EngineCounts);
         var isResultSeen = false;
         var reached = MainGameStateManager.State.None;
-        var reloadAt = m_Random.Value < m_ReloadChance ? m_Random.Range(0.1f, m_MaxRoundSeconds) : float.PositiveInfinity;
+        var reloadAt = m_Random.Value < m_ReloadChance ? m_Random.Range(0.1f, MathF.Min(m_MaxRoundSeconds, RELOAD_WINDOW_SECONDS)) : float.PositiveInfinity;
         var reloadAsked = float.NaN;
         var end = SoakRoundEnd.None;
         Log.Round = index;

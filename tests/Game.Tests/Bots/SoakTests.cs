@@ -33,7 +33,7 @@ public sealed class SoakTests
             rounds.Add(session.PlayRound());
         }
 
-        Assert.True(session.Log.Faults.Count == 0, Describe(session));
+        Assert.True(session.Log.FaultCount == 0, Describe(session));
         Assert.Equal(ROUNDS, rounds.Count);
         Assert.DoesNotContain(session.Log.Counts, c => c.Key.Level == Platform.LogLevel.Error);
         // The finger's taps alone got rounds past the ready screen, and a round that ended on its own went through the result screen.
