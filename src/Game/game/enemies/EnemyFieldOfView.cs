@@ -57,6 +57,8 @@ public sealed class EnemyFieldOfView : Behaviour
 
     public Mesh? ViewMesh => m_ViewMesh;
 
+    private int StepCount => (int)MathF.Round(m_ViewAngle * m_MeshResolution);
+
     public void SetViewDistance(float viewDistance) => m_ViewDistance = viewDistance;
 
     public void SetViewAngle(float viewAngle) => m_ViewAngle = Math.Clamp(viewAngle, 0f, 360f);
@@ -82,6 +84,8 @@ public sealed class EnemyFieldOfView : Behaviour
         {
             m_MeshRenderer.Mesh = m_ViewMesh;
         }
+        // Sized while the round is set up rather than at the cone's first draw in the battle.
+        Reserve(StepCount);
         SetActive(m_IsOnStartActive);
     }
 
@@ -102,7 +106,7 @@ public sealed class EnemyFieldOfView : Behaviour
         {
             return;
         }
-        var stepCount = (int)MathF.Round(m_ViewAngle * m_MeshResolution);
+        var stepCount = StepCount;
         m_ViewPoints.Clear();
         // Fewer than one step has no step size: the cone draws nothing.
         if (stepCount > 0)
