@@ -116,11 +116,12 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>
-    /// Room for this many moving colliders each covering the most cells a grid collider can (a larger one
-    /// goes to the large list), so filling the cells never grows however they line up with the squares.
+    /// Room for this many moving colliders each covering the most cells a grid collider can, or all in
+    /// the large list, so filling the cells never grows however they line up with the squares.
     /// </summary>
     public void ReserveDynamic(int movingCount)
     {
+        DynamicLarge.EnsureCapacity(movingCount);
         var size = movingCount * LARGE_CELL_COUNT;
         if (size > m_EntryNext.Length)
         {
