@@ -195,14 +195,16 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        var separation = ShapeMath.Distance(a.m_Shape, b.m_Shape, out var normal);
+        var inverseA = bodyA?.m_InverseMass ?? Vector3.Zero;
+        var inverseB = bodyB?.m_InverseMass ?? Vector3.Zero;
+        var free = inverseA + inverseB;
+        var mobility = new Vector3(free.X > 0f ? 1f : 0f, free.Y > 0f ? 1f : 0f, free.Z > 0f ? 1f : 0f);
+        var separation = ShapeMath.Distance(a.m_Shape, b.m_Shape, mobility, out var normal);
         var reach = SKIN + ((bodyA?.m_Velocity.Length() ?? 0f) + (bodyB?.m_Velocity.Length() ?? 0f)) * dt;
         if (separation > reach)
         {
             return;
         }
-        var inverseA = bodyA?.m_InverseMass ?? Vector3.Zero;
-        var inverseB = bodyB?.m_InverseMass ?? Vector3.Zero;
         var k = Vector3.Dot(normal, inverseA * normal) + Vector3.Dot(normal, inverseB * normal);
         if (k <= 1e-9f)
         {

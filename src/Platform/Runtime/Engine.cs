@@ -1,5 +1,6 @@
 using Platform.Analytics;
 using Platform.Animation;
+using Platform.Audio;
 using Platform.Backend;
 using Platform.Cameras;
 using Platform.Input;
@@ -46,6 +47,7 @@ public sealed class Engine : IDisposable
         {
             Log.AddSink(new FileLogSink(Path.Combine(DataDirectory, EngineOptions.LOG_FILE_NAME)));
         }
+        DataFolder = new DataFolder(DataDirectory, Log);
         Time = new TimeState();
         Random = new RandomState(Options.Seed);
         World = new World(this);
@@ -66,6 +68,8 @@ public sealed class Engine : IDisposable
         AddSystem(Rendering);
         AddSystem(Cameras);
         AddSystem(Particles);
+        Audio = new AudioSystem(this);
+        AddSystem(Audio);
     }
 
     /// <summary>The engine of this thread: the one made or stepped last here.</summary>
@@ -76,6 +80,9 @@ public sealed class Engine : IDisposable
     public EngineOptions Options { get; }
 
     public string DataDirectory { get; }
+
+    /// <summary>The data directory and whether it can be written this run.</summary>
+    public DataFolder DataFolder { get; }
 
     public LogHub Log { get; }
 
@@ -106,14 +113,28 @@ public sealed class Engine : IDisposable
 
     public ParticleSimulation Particles { get; }
 
+    public AudioSystem Audio { get; }
+
     public FramePacing FramePacing { get; } = new();
 
     /// <summary>Draws each frame when set; null runs headless.</summary>
     public IRenderer? Renderer { get; set; }
 
+    /// <summary>Sounds the playbacks when set; null tracks them in time and nothing sounds.</summary>
+    public IAudioOutput? AudioOutput { get; set; }
+
     public int ScreenWidth { get; set; } = 540;
 
     public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>A safe area other than the whole screen (a device with a notch, a test); null: the whole screen.</summary>
+    public Maths.Rect? SafeAreaOverride { get; set; }
+
+    /// <summary>An orientation other than the one the screen's aspect gives; null: from the aspect.</summary>
+    public ScreenOrientation? OrientationOverride { get; set; }
+
+    /// <summary>Measures text for labels' layout; the backend sets its font's, headless ones use fixed metrics.</summary>
+    public UI.ITextMeasurer TextMeasurer { get; set; } = UI.FixedTextMeasurer.Instance;
 
     internal World World { get; }
 
@@ -189,6 +210,7 @@ public sealed class Engine : IDisposable
         Time.BeginFrame(realDeltaTime);
 
         Input.Update();
+        Ui.RefreshCanvases();
         Ui.ProcessPointers();
         RunSystems(EnginePhase.Input, Time.UnscaledDeltaTime);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Tests.Fixtures;
 using Games.Scenes;
 using Games.Scenes.MainGame;
 using Games.Scenes.MainGame.Charas;
@@ -24,6 +25,7 @@ public sealed class ArenaFightTests
             Registry = FighterDataManager.Instance!;
             Player = (Player)Registry.GetPlayerData()!.Fighter;
             Enemies = [.. Registry.GetEnemyDatas().Select(d => (Enemy)d!.Fighter)];
+            Assert.True(Game.StartRound());
             Assert.True(Game.RunUntil(() => Player.CurrentState == Player.State.Move, 3f));
         }
 

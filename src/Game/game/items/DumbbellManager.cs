@@ -12,6 +12,7 @@ namespace Games.Scenes.MainGame.Items;
 public sealed class DumbbellManager : Behaviour
 {
     private const string NO_SQUARE_MESSAGE = "再配置可能な場所がありませんでした.";
+    private const string TOO_MANY_MESSAGE = "ダンベルの数がフィールドのマスの数を超えているため、マスの数までにします. ItemID[{0}] Num[{1}] Squares[{2}]";
 
     private readonly List<DumbellData> m_Dumbbells = [];
     private ItemParam[] m_ItemParamList = [];
@@ -81,7 +82,8 @@ public sealed class DumbbellManager : Behaviour
         {
             return;
         }
-        for (var i = 0; i < value - old; i++)
+        var count = ClampToField((long)value - old, itemId);
+        for (var i = 0; i < count; i++)
         {
             PlaceNew(itemId);
         }
@@ -102,10 +104,31 @@ public sealed class DumbbellManager : Behaviour
 
     private void InitPlacement(int count, ItemId itemId)
     {
+        count = ClampToField(count, itemId);
         for (var i = 0; i < count; i++)
         {
             PlaceNew(itemId);
         }
+    }
+
+    /// <summary>
+    /// No field holds more dumbbells than it has squares: a larger count (a slip in the table) would only
+    /// spend the frame failing placements, one line each.
+    /// </summary>
+    private int ClampToField(long count, ItemId itemId)
+    {
+        var squares = m_StageManager?.FieldData?.SquareCount ?? 0;
+        if (count <= squares)
+        {
+            return (int)Math.Max(count, 0);
+        }
+        if (squares == 0)
+        {
+            // No field, or one without squares: the field has already said so.
+            return 0;
+        }
+        Log.Warning(string.Format(CultureInfo.InvariantCulture, TOO_MANY_MESSAGE, (int)itemId, count, squares));
+        return squares;
     }
 
     private void PlaceNew(ItemId itemId)
