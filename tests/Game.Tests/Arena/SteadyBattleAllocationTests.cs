@@ -1,6 +1,6 @@
 using System.Numerics;
-using Games.Scenes;
-using Games.Scenes.MainGame;
+using Game.Tests.Fixtures;
+using Games.Audios;
 using Games.Scenes.MainGame.Enemies;
 using Platform;
 using Platform.Navigation;
@@ -10,8 +10,9 @@ namespace Game.Tests.Arena;
 
 /// <summary>
 /// A battle on the largest shipped stage, once warmed up, allocates nothing frame after frame: enemies
-/// wander with their cones, sensors and agents, dumbbells are picked up and come back, and the player
-/// runs in circles under a held finger. A memory check (bytes allocated on this thread), not a timer.
+/// wander and chase with their cones, sensors, signs and agents, dumbbells are picked up and come back,
+/// badges follow, and the player runs in circles under a held finger. A memory check (bytes allocated on
+/// this thread), not a timer.
 /// </summary>
 public sealed class SteadyBattleAllocationTests
 {
@@ -28,8 +29,11 @@ public sealed class SteadyBattleAllocationTests
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "savedata.json"), "{\"stage_id\":" + LARGEST_STAGE + "}");
         using var game = Harness.Boot(dataDirectory: data);
-        Assert.True(game.RunUntil(() => SceneManager.Instance?.CurrScene is MainGameScene { CurrentState: SceneBase.SceneBaseState.SceneUpdate }, 5f));
-        Assert.True(game.RunUntil(IsBattleOn, 3f), "the battle did not start");
+        Assert.True(game.StartRound(), "the round did not reach play");
+        Assert.True(IsBattleOn(), "the battle did not start");
+        // A sound at a point plays from a temporary object made for it and destroyed after (as the audio
+        // tests pin), so the sound table is taken away here; everything else of the battle is measured.
+        AudioManager.Instance!.SEParam = null;
         // No fights, so nobody leaves the round and it never reaches its result screen.
         foreach (var fight in EngineObject.FindObjectsByType<EnemyFightArea>(includeInactive: true))
         {
