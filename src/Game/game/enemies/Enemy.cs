@@ -194,7 +194,9 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
     /// <summary>Frozen by another enemy's fight: the agent halts, the walk blend drops to standing.</summary>
     public void OnPause()
     {
-        if (m_IsPaused)
+        // An enemy already in a fight plays it out: frozen while it waits to be blown away, it would never
+        // die nor resume the others, and the round could never be won.
+        if (m_IsPaused || IsFighting)
         {
             return;
         }
