@@ -1,4 +1,5 @@
 using System.Numerics;
+using Games.Content.Scenes;
 using Games.Content.Templates;
 using Games.Fades;
 using Games.Scenes;
@@ -29,6 +30,10 @@ public sealed class GameBootWindowTests(WindowFixture window)
         var uncoveredInTime = window.RunUntil(
             game.Engine, () => SceneManager.Instance?.CurrScene is MainGameScene && FadeManager.Instance is { IsFading: false, Progress: 0f }, 2f);
         Assert.True(uncoveredInTime, "the main scene did not uncover the screen within two seconds");
+        // The ready screen dims the arena; a scripted finger starts the round so the floor shows in full.
+        game.Engine.Input.Source = game.Pointers;
+        game.Tap(MainGameUIContent.START_BUTTON_NAME);
+        Assert.True(window.RunUntil(game.Engine, () => game.Flow is { CurrentState: MainGameStateManager.State.Play }, 2f), "the round did not start");
         window.Host.RunFrames(game.Engine, 1, FRAME);
 
         using var uncovered = Screenshot.Take(window, "main-uncovered");

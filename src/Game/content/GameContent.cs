@@ -21,6 +21,7 @@ public static class GameContent
         FieldTemplates.Register(engine.Resources);
         ItemTemplates.Register(engine.Resources);
         FighterTemplates.Register(engine.Resources);
+        UiTemplates.Register(engine.Resources);
         engine.AddStartupRoutine(Startup.OnApplicationStart);
     }
 }

@@ -114,6 +114,15 @@ public sealed class Engine : IDisposable
 
     public int ScreenHeight { get; set; } = 960;
 
+    /// <summary>A safe area other than the whole screen (a device with a notch, a test); null: the whole screen.</summary>
+    public Maths.Rect? SafeAreaOverride { get; set; }
+
+    /// <summary>An orientation other than the one the screen's aspect gives; null: from the aspect.</summary>
+    public ScreenOrientation? OrientationOverride { get; set; }
+
+    /// <summary>Measures text for labels' layout; the backend sets its font's, headless ones use fixed metrics.</summary>
+    public UI.ITextMeasurer TextMeasurer { get; set; } = UI.FixedTextMeasurer.Instance;
+
     internal World World { get; }
 
     internal CoroutineScheduler Routines { get; }
@@ -186,6 +195,7 @@ public sealed class Engine : IDisposable
         Time.BeginFrame(realDeltaTime);
 
         Input.Update();
+        Ui.RefreshCanvases();
         Ui.ProcessPointers();
         RunSystems(EnginePhase.Input, Time.UnscaledDeltaTime);
 

@@ -57,6 +57,8 @@ public sealed class ShippedStageTests
     public void AFighterWalkingOntoADumbbellLevelsUpAndTheDumbbellComesBackLater()
     {
         using var game = BootStage(1);
+        // Dumbbells come back only while the round is played.
+        Assert.True(game.StartRound());
         var player = FighterDataManager.Instance!.GetPlayerData()!;
         var dumbbells = FindDumbbellManager();
         var start = player.Fighter.Transform.Position;

@@ -16,7 +16,7 @@ using Platform.Rendering;
 
 namespace Games.Content.Scenes;
 
-/// <summary>The main game scene, reloaded for every round: the managers of a round, the backdrop and the camera rig.</summary>
+/// <summary>The main game scene, reloaded for every round: the managers of a round, the backdrop, the camera rig and the screens.</summary>
 public static class MainGameSceneContent
 {
     public const string OBJECT_MODEL_LIST_PATH = "Params/ObjectModelList";
@@ -42,10 +42,14 @@ public static class MainGameSceneContent
         var chase = BuildCameraRig();
         BuildBackground();
 
+        var flow = new GameObject("MainGameStateManager").AddComponent<MainGameStateManager>();
+        flow.StageManager = stage;
+        flow.DumbbellManager = dumbbells;
+        flow.PlayerChaseCamera = chase;
+        flow.MainGameUI = MainGameUIContent.Build(flow);
+
         var controller = new GameObject("MainGameScene").AddComponent<MainGameScene>();
-        controller.StageManager = stage;
-        controller.DumbbellManager = dumbbells;
-        controller.PlayerChaseCamera = chase;
+        controller.StateManager = flow;
     }
 
     private static StageManager BuildStage()
