@@ -2,8 +2,8 @@ using System.Numerics;
 using Games.Scenes.MainGame.Charas;
 using Libraries.UI;
 using Platform;
-using Platform.Runtime;
 using Platform.Cameras;
+using Platform.Runtime;
 using Platform.UI;
 
 namespace Games.Scenes.MainGame.UIs;
