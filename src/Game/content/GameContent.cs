@@ -22,6 +22,7 @@ public static class GameContent
         ItemTemplates.Register(engine.Resources);
         FighterTemplates.Register(engine.Resources);
         UiTemplates.Register(engine.Resources);
+        DebugTemplates.Register(engine.Resources);
         engine.AddStartupRoutine(Startup.OnApplicationStart);
     }
 }

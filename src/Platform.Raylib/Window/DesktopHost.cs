@@ -216,6 +216,7 @@ public sealed class DesktopHost : IDisposable
         m_LastEngine = engine;
         engine.Renderer ??= m_Renderer;
         engine.Input.Source = m_Pointers;
+        engine.Input.TextSource = m_Pointers;
         m_Pointers.Stick.Reset();
     }
 
