@@ -25,6 +25,7 @@ public sealed class DebugOption : Behaviour
     private GameObject? m_Content;
     private readonly DebugIntSlider?[] m_SliderList = new DebugIntSlider?[5];
     private int m_SceneIndex;
+    private int m_StageCount = 1;
     private CanvasGroup? m_MenuButtonGroup;
 
     /// <summary>Authored: the ordinary dumbbell's tuning.</summary>
@@ -72,8 +73,8 @@ public sealed class DebugOption : Behaviour
         m_SliderList[3] = AddMaxSlider(menu, "Max Rainbow Dumbbell", m_RainbowItemParam);
         menu.AddSpace();
         // The range is read once: the stage table does not change while the game runs.
-        var stageCount = Math.Max(1, StageTable.Instance?.Elements.Length ?? 0);
-        m_SliderList[4] = menu.AddIntSlider("Stage", GetSavedStage, SetSceneIndex, 1, stageCount);
+        m_StageCount = Math.Max(1, StageTable.Instance?.Elements.Length ?? 0);
+        m_SliderList[4] = menu.AddIntSlider("Stage", GetSavedStage, SetSceneIndex, 1, m_StageCount);
         menu.AddButton("Set Scene", OnClickSetSceneButton);
         menu.AddSpace();
         menu.AddButton("Reload scene (Experimental)", OnClickReloadSceneButton);
@@ -141,12 +142,14 @@ public sealed class DebugOption : Behaviour
         m_Content?.SetActive(isOpen);
     }
 
-    // The stage slider reads the saved stage and keeps it as the choice until the slider moves.
+    // The stage slider reads the saved stage and keeps it as the choice until the slider moves. Fresh
+    // progress saves stage 0, which plays the first: the choice is the stage the slider shows, so an
+    // untouched slider never sets a stage that has no row.
     private int GetSavedStage()
     {
         if (SaveDataManager.Instance is { } save)
         {
-            m_SceneIndex = save.SaveData.stage_id;
+            m_SceneIndex = Math.Clamp(save.SaveData.stage_id, 1, m_StageCount);
         }
         return m_SceneIndex;
     }

@@ -49,7 +49,7 @@ public sealed class TextGenerator
     public void Populate(string? text, float fontSize, float maxWidth, ITextMeasurer measurer) =>
         Populate(text, fontSize, maxWidth, float.PositiveInfinity, measurer);
 
-    /// <summary>Lays the text out for a box of that width and height (a height of 0 or less: unbounded).</summary>
+    /// <summary>Lays the text out for a box of that width and height (infinity: unbounded; 0 or less shows no line).</summary>
     public void Populate(string? text, float fontSize, float maxWidth, float maxHeight, ITextMeasurer measurer)
     {
         m_Lines.Clear();
@@ -88,7 +88,7 @@ public sealed class TextGenerator
         CountVisible(text, fontSize, maxHeight);
     }
 
-    /// <summary>Lays the text out with a label's settings (an extent of 0 or less, or infinity, is unbounded).</summary>
+    /// <summary>Lays the text out with a label's settings (an infinite extent is unbounded; a width of 0 or less does not wrap).</summary>
     public void Populate(string? text, TextGenerationSettings settings) =>
         Populate(text, settings.FontSize, float.IsPositiveInfinity(settings.Extents.X) ? 0f : settings.Extents.X, settings.Extents.Y, settings.Measurer);
 
@@ -101,7 +101,7 @@ public sealed class TextGenerator
 
     private void CountVisible(string text, float fontSize, float maxHeight)
     {
-        var bounded = maxHeight > 0f && !float.IsPositiveInfinity(maxHeight);
+        var bounded = !float.IsPositiveInfinity(maxHeight);
         for (var i = 0; i < m_Lines.Count; i++)
         {
             var bottom = fontSize + i * fontSize * LineSpacing;
