@@ -160,31 +160,6 @@ public sealed class Harness : IDisposable
         Step();
     }
 
-    /// <summary>
-    /// Waits for the ready screen with the arena uncovered, taps its start button where it is drawn and
-    /// waits for play to begin; false when any of it does not happen in time.
-    /// </summary>
-    public bool StartRound(float timeoutSeconds = 5f)
-    {
-        var ready = RunUntil(() => Flow is { CurrentState: Games.Scenes.MainGame.MainGameStateManager.State.Ready } && Games.Fades.FadeManager.Instance is { IsFading: false, Progress: 0f }, timeoutSeconds);
-        if (!ready)
-        {
-            return false;
-        }
-        Tap(Games.Content.Scenes.MainGameUIContent.START_BUTTON_NAME);
-        return RunUntil(() => Flow is { CurrentState: Games.Scenes.MainGame.MainGameStateManager.State.Play }, timeoutSeconds);
-    }
-
-    /// <summary>The round's flow in the loaded main game scene, or null.</summary>
-    public Games.Scenes.MainGame.MainGameStateManager? Flow
-    {
-        get
-        {
-            Engine.MakeCurrent();
-            return EngineObject.FindAnyObjectByType<Games.Scenes.MainGame.MainGameStateManager>();
-        }
-    }
-
     /// <summary>The first component of the type in the loaded scenes, inactive ones too.</summary>
     public T? Find<T>() where T : Component
     {
@@ -219,8 +194,7 @@ public sealed class Harness : IDisposable
         }
     }
 
-    /// <summary>Where a named, active UI object is drawn: the centre of its rectangle in screen pixels.</summary>
-    public Vector2 ScreenCentreOf(string name)
+    private Vector2 ScreenCentreOf(string name)
     {
         Engine.MakeCurrent();
         foreach (var rect in EngineObject.FindObjectsByType<RectTransform>())

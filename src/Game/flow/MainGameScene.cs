@@ -1,3 +1,4 @@
+using Games.Effects;
 using Platform;
 
 namespace Games.Scenes.MainGame;
@@ -21,6 +22,7 @@ public sealed class MainGameScene : SceneBase
         {
             m_IsDisposed = true;
             m_StateManager?.Release();
+            EffectManager.Instance?.Clear();
         }
         base.Dispose();
     }

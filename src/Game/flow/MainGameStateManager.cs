@@ -218,6 +218,10 @@ public sealed class MainGameStateManager : Behaviour
 
     private void RecordWin()
     {
+        if (FighterDataManager.Instance?.GetPlayerData()?.Fighter is Player player)
+        {
+            player.OnStartWinningDirection();
+        }
         AudioManager.Instance?.PlaySE(SEParam.SEType.Win);
         var saveManager = SaveDataManager.Instance;
         if (saveManager is null)

@@ -18,6 +18,9 @@ public sealed class EngineOptions
     /// <summary>Write the log file into the data directory.</summary>
     public bool LogToFile { get; init; } = true;
 
+    /// <summary>Told where each frame spends its time (benchmarks); null, the default, costs nothing.</summary>
+    public Diagnostics.IFrameProfiler? Profiler { get; init; }
+
     public const string LOG_FILE_NAME = "DumbbellBrawl.log";
 
     public const string APPLICATION_FOLDER = "DumbbellBrawl";

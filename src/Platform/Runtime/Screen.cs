@@ -1,5 +1,4 @@
 using Platform.Maths;
-using Platform.UI;
 
 namespace Platform.Runtime;
 

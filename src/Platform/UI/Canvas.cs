@@ -79,7 +79,7 @@ public sealed class Canvas : Behaviour
             {
                 return 1f;
             }
-            var engine = Engine.Current;
+            var engine = Engine;
             if (engine.ScreenWidth <= 0 || engine.ScreenHeight <= 0 || root.ReferenceResolution.X <= 0f || root.ReferenceResolution.Y <= 0f)
             {
                 return 1f;

@@ -9,7 +9,9 @@ using Games.Scenes.MainGame.Cameras;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Items;
 using Games.Scenes.MainGame.Stages;
+using Games.Touchies;
 using Platform;
+using Platform.Audio;
 using Platform.Cameras;
 using Platform.Navigation;
 using Platform.Rendering;
@@ -21,6 +23,11 @@ public static class MainGameSceneContent
 {
     public const string OBJECT_MODEL_LIST_PATH = "Params/ObjectModelList";
     public const string ITEM_MODEL_LIST_PATH = "Params/ItemModelList";
+    public const string SE_PARAM_PATH = "Params/SEParam";
+    public const string EFFECT_PARAM_PATH = "Params/EffectParam";
+
+    /// <summary>Sources for sounds with a pitch of their own: as many such sounds may overlap.</summary>
+    public const int PITCH_SOURCE_COUNT = 4;
 
     /// <summary>Above and behind the player, looking along +Z and down about 55 degrees.</summary>
     public static readonly Vector3 CHASE_OFFSET = new(0f, 13.5f, -9.45f);
@@ -34,8 +41,9 @@ public static class MainGameSceneContent
     public static void Build()
     {
         new GameObject("FighterDataManager").AddComponent<FighterDataManager>();
-        new GameObject("AudioManager").AddComponent<AudioManager>();
-        new GameObject("EffectManager").AddComponent<EffectManager>();
+        BuildAudio();
+        new GameObject("EffectManager").AddComponent<EffectManager>().EffectParam = LoadParam<EffectParam>(EFFECT_PARAM_PATH);
+        new GameObject("TouchController").AddComponent<TouchController>().TouchParam = Resources.Load<TouchParam>(TouchParam.PATH);
 
         var stage = BuildStage();
         var dumbbells = BuildItems(stage);
@@ -50,6 +58,32 @@ public static class MainGameSceneContent
 
         var controller = new GameObject("MainGameScene").AddComponent<MainGameScene>();
         controller.StateManager = flow;
+    }
+
+    private static void BuildAudio()
+    {
+        var root = new GameObject("AudioManager");
+        var manager = root.AddComponent<AudioManager>();
+        manager.SEParam = LoadParam<SEParam>(SE_PARAM_PATH);
+        manager.AudioSource = root.AddComponent<AudioSource>();
+        var pitchSources = new AudioSource[PITCH_SOURCE_COUNT];
+        for (var i = 0; i < pitchSources.Length; i++)
+        {
+            var obj = new GameObject("PitchAudioSource" + i);
+            obj.Transform.SetParent(root.Transform, false);
+            pitchSources[i] = obj.AddComponent<AudioSource>();
+        }
+        manager.PitchAudioSource = pitchSources;
+    }
+
+    private static T? LoadParam<T>(string path) where T : ParameterAsset
+    {
+        var param = Resources.Load<T>(path);
+        if (param is null)
+        {
+            Log.Error("ファイルのロードに失敗しました. Path[" + path + "]");
+        }
+        return param;
     }
 
     private static StageManager BuildStage()

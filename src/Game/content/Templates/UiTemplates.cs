@@ -13,8 +13,8 @@ public static class UiTemplates
     public const string LEVEL_UI_PATH = "UI/LevelUI";
     public const string MARKER_UI_PATH = "UI/MarkerUI";
 
-    public static readonly Vector2 BADGE_SIZE = new(220f, 102f);
-    public const float BADGE_DIGIT_WIDTH = 44f;
+    public static readonly Vector2 BADGE_SIZE = new(256f, 118f);
+    public const float BADGE_DIGIT_WIDTH = 52f;
     public const float BADGE_POP_DURATION = 0.35f;
 
     /// <summary>The marker's box: the clamping keeps it this far inside the screen's edges.</summary>
@@ -36,14 +36,14 @@ public static class UiTemplates
 
     public static GameObject BuildLevelUI()
     {
-        var rect = new RectTransform { SizeDelta = BADGE_SIZE, Pivot = new Vector2(0.5f, 0f) };
+        var rect = new RectTransform { SizeDelta = BADGE_SIZE, Pivot = new Vector2(0.5f, 0.3f) };
         var root = new GameObject("LevelUI", rect);
         var group = root.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var board = Child(root.Transform, "Board", Vector2.Zero, BADGE_SIZE).AddComponent<Image>();
         board.RaycastTarget = false;
         StretchIn(board.RectTransform!);
-        var number = BuildNumber(root.Transform, new Vector2(0f, 2f), slots: 4, BADGE_DIGIT_WIDTH, new Vector2(52f, 74f), "BadgeDigit", withMark: true);
+        var number = BuildNumber(root.Transform, new Vector2(0f, 2f), slots: 4, BADGE_DIGIT_WIDTH, new Vector2(62f, 86f), "BadgeDigit", withMark: true);
         var badge = root.AddComponent<LevelUI>();
         badge.CanvasGroup = group;
         badge.Board = board;
@@ -100,7 +100,7 @@ public static class UiTemplates
         number.Align = NumberUIImage.Alignment.Center;
         if (withMark)
         {
-            var markObject = Child(container.Transform, "Mark", new Vector2(0f, -4f), new Vector2(58f, 48f));
+            var markObject = Child(container.Transform, "Mark", new Vector2(4f, -6f), new Vector2(68f, 56f));
             var markImage = markObject.AddComponent<Image>();
             markImage.RaycastTarget = false;
             var mark = markObject.AddComponent<SpriteListDisplayImage>();

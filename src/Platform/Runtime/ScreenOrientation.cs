@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Runtime;
 
 /// <summary>Which way up the display is held; numbered as the touch platforms number it.</summary>
 public enum ScreenOrientation
