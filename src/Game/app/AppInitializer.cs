@@ -33,6 +33,9 @@ public sealed class AppInitializer : Singleton<AppInitializer>
 
     public bool IsInitialized { get; private set; }
 
+    /// <summary>The table the chain waits on because it could not be loaded; null while nothing failed.</summary>
+    public string? FailedTablePath { get; private set; }
+
     /// <summary>
     /// Whether the chain goes on to the debug menu after the tables: a debug build's answer, which a
     /// test may turn on before the chain reaches its end.
@@ -131,6 +134,7 @@ public sealed class AppInitializer : Singleton<AppInitializer>
             if (m_StateManager!.IsChangedState)
             {
                 Log.Error("ファイルのロードに失敗しました. Path[" + path + "]");
+                FailedTablePath = path;
             }
             return (int)current;
         }
@@ -140,6 +144,7 @@ public sealed class AppInitializer : Singleton<AppInitializer>
             table.LoadTable(path);
         }
         table.ManagedUpdate();
+        FailedTablePath ??= table.FailedPath;
         return table.IsLoaded ? (int)next : (int)current;
     }
 }

@@ -9,6 +9,7 @@ public sealed class AnalyticsJournal
     public const string FILE_NAME = "analytics.jsonl";
 
     private readonly Engine m_Engine;
+    private bool m_IsFailureReported;
 
     internal AnalyticsJournal(Engine engine)
     {
@@ -38,16 +39,25 @@ public sealed class AnalyticsJournal
             writer.WriteEndObject();
         }
         m_Engine.Log.Write(LogLevel.Info, $"[analytics] {service}.{call}{text}");
+        if (!m_Engine.DataFolder.IsWritable)
+        {
+            // The folder said once that it cannot be written; the calls stay in the log.
+            return;
+        }
         try
         {
-            Directory.CreateDirectory(m_Engine.DataDirectory);
             using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
             buffer.WriteTo(file);
             file.WriteByte((byte)'\n');
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            m_Engine.Log.Write(LogLevel.Error, $"Writing the analytics journal failed. Path[{FilePath}] {e.Message}");
+            // Said once: either the folder has become unwritable (it reports that itself) or only this file is.
+            if (m_Engine.DataFolder.Recheck() && !m_IsFailureReported)
+            {
+                m_IsFailureReported = true;
+                m_Engine.Log.Write(LogLevel.Error, $"Writing the analytics journal failed. Path[{FilePath}] {e.Message}");
+            }
         }
     }
 

@@ -47,6 +47,7 @@ public sealed class Engine : IDisposable
         {
             Log.AddSink(new FileLogSink(Path.Combine(DataDirectory, EngineOptions.LOG_FILE_NAME)));
         }
+        DataFolder = new DataFolder(DataDirectory, Log);
         Time = new TimeState();
         Random = new RandomState(Options.Seed);
         World = new World(this);
@@ -79,6 +80,9 @@ public sealed class Engine : IDisposable
     public EngineOptions Options { get; }
 
     public string DataDirectory { get; }
+
+    /// <summary>The data directory and whether it can be written this run.</summary>
+    public DataFolder DataFolder { get; }
 
     public LogHub Log { get; }
 

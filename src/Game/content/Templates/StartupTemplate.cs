@@ -1,3 +1,4 @@
+using System.Numerics;
 using Games.Apps;
 using Games.DataTables;
 using Games.Fades;
@@ -54,5 +55,13 @@ public static class StartupTemplate
         coverTransform.SetParent(canvasObject.Transform, false);
         coverTransform.Stretch();
         cover.AddComponent<Image>().Color = COVER_COLOR;
+
+        var captionTransform = new RectTransform { SizeDelta = new Vector2(LoadFailureCaption.TEXTURE_WIDTH, LoadFailureCaption.TEXTURE_HEIGHT) };
+        var caption = new GameObject("LoadFailureCaption", captionTransform);
+        captionTransform.SetParent(canvasObject.Transform, false);
+        var captionImage = caption.AddComponent<Image>();
+        captionImage.RaycastTarget = false;
+        captionImage.Enabled = false;
+        canvasObject.AddComponent<LoadFailureCaption>().Image = captionImage;
     }
 }
