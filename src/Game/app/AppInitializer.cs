@@ -117,7 +117,7 @@ public sealed class AppInitializer : Singleton<AppInitializer>
         {
             creator.Create();
         }
-        if (!creator.IsCompleted)
+        if (!creator.IsCompleted && !creator.IsFailed)
         {
             return (int)State.DebugEnable;
         }

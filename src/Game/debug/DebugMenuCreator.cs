@@ -16,15 +16,19 @@ public sealed class DebugMenuCreator : Singleton<DebugMenuCreator>
     /// <summary>The menu has been built.</summary>
     public bool IsCompleted { get; private set; }
 
+    /// <summary>The template could not be loaded (its line is on the log): the game goes on without a menu.</summary>
+    public bool IsFailed { get; private set; }
+
     public void Create()
     {
         var loader = ResourcesManager.Instance;
         if (loader is null)
         {
             Log.Error("ファイルのロードに失敗しました. Path[" + FILE_PATH + "]");
+            IsFailed = true;
             return;
         }
-        loader.LoadAsync<ObjectTemplate>(FILE_PATH, OnLoadedDebugMenu);
+        loader.LoadAsync<ObjectTemplate>(FILE_PATH, OnLoadedDebugMenu, () => IsFailed = true);
     }
 
     public void OnLoadedDebugMenu(ObjectTemplate template)

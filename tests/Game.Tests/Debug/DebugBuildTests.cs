@@ -21,4 +21,22 @@ public sealed class DebugBuildTests
         Assert.False(DebugMenuCreator.Instance.IsCompleted);
         Assert.Null(game.Find<DebugMenu>());
     }
+
+    [Fact]
+    public void ADebugChainWhoseMenuTemplateIsMissingLogsItAndGoesOnWithoutAMenu()
+    {
+        using var game = Harness.Boot(beforeStart: engine =>
+        {
+            engine.MakeCurrent();
+            engine.Resources.RemoveTemplate(DebugMenuCreator.FILE_PATH);
+            AppInitializer.Instance.IsDebugEnabled = true;
+        });
+
+        Assert.True(game.RunUntil(() => game.Find<MainGameScene>() is { CurrentState: SceneBase.SceneBaseState.SceneUpdate }, 5f));
+
+        Assert.True(AppInitializer.Instance.IsInitialized);
+        Assert.True(DebugMenuCreator.Instance.IsFailed);
+        Assert.Null(game.Find<DebugMenu>());
+        Assert.Equal(["ファイルのロードに失敗しました. Path[DebugMenu]"], game.Errors);
+    }
 }
