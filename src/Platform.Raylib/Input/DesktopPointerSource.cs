@@ -7,9 +7,10 @@ namespace Platform.Raylib;
 
 /// <summary>
 /// The mouse and keyboard as touches: the left button held is pointer 0 at the mouse, the arrow keys
-/// and WASD are the virtual stick's pointer 1.
+/// and WASD are the virtual stick's pointer 1. The keyboard's typed characters go to the focused text
+/// field, with Backspace (held, it repeats) and Enter (not with Alt: that is the fullscreen key).
 /// </summary>
-public sealed class DesktopPointerSource : IPointerSource
+public sealed class DesktopPointerSource : IPointerSource, ITextInputSource
 {
     public const int MOUSE_POINTER_ID = 0;
 
@@ -32,6 +33,26 @@ public sealed class DesktopPointerSource : IPointerSource
         if (Stick.Update(left, right, up, down, renderWidth, renderHeight) is { } stick)
         {
             pointers.Add(stick);
+        }
+    }
+
+    public void GetTypedText(List<char> typed)
+    {
+        for (var codepoint = GetCharPressed(); codepoint > 0; codepoint = GetCharPressed())
+        {
+            if (codepoint <= char.MaxValue && !char.IsControl((char)codepoint) && !char.IsSurrogate((char)codepoint))
+            {
+                typed.Add((char)codepoint);
+            }
+        }
+        if (IsKeyPressed(KeyboardKey.Backspace) || IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            typed.Add('\b');
+        }
+        var altHeld = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (!altHeld && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)))
+        {
+            typed.Add('\n');
         }
     }
 }

@@ -235,6 +235,7 @@ public sealed class DesktopHost : IDisposable
         m_LastEngine = engine;
         engine.Renderer ??= m_Renderer;
         engine.Input.Source = Input ?? m_Pointers;
+        engine.Input.TextSource = m_Pointers;
         m_Audio.Attach(engine);
         m_Pointers.Stick.Reset();
     }
