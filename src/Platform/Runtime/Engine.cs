@@ -43,7 +43,7 @@ public sealed class Engine : IDisposable
         }
         if (Options.LogToFile)
         {
-            Log.AddSink(new FileLogSink(Path.Combine(DataDirectory, EngineOptions.LOG_FILE_NAME)));
+            Log.AddSink(new FileLogSink(Path.Combine(DataDirectory, EngineOptions.LOG_FILE_NAME), Options.LogFileMaxBytes));
         }
         Time = new TimeState();
         Random = new RandomState(Options.Seed);

@@ -18,6 +18,9 @@ public sealed class EngineOptions
     /// <summary>Write the log file into the data directory.</summary>
     public bool LogToFile { get; init; } = true;
 
+    /// <summary>The log file's size cap: a file that reaches it is rolled over to ".prev".</summary>
+    public long LogFileMaxBytes { get; init; } = FileLogSink.DEFAULT_MAX_BYTES;
+
     public const string LOG_FILE_NAME = "DumbbellBrawl.log";
 
     public const string APPLICATION_FOLDER = "DumbbellBrawl";
