@@ -1,3 +1,4 @@
+using System.Reflection;
 using Platform;
 using Platform.Raylib;
 using Platform.Runtime;
@@ -7,13 +8,16 @@ namespace DumbbellBrawl;
 /// <summary>The desktop entry: wires the backend, the engine and the game.</summary>
 public static class Program
 {
+    private static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown version";
+
     public static int Main()
     {
         Engine engine;
         try
         {
             // Every desktop run plays differently; tests fix the seed instead.
-            engine = new Engine(new EngineOptions { Seed = unchecked((int)DateTime.UtcNow.Ticks) });
+            engine = new Engine(new EngineOptions { Seed = unchecked((int)DateTime.UtcNow.Ticks), Clock = TimeProvider.System });
         }
         catch (Exception e)
         {
@@ -23,6 +27,7 @@ public static class Program
 
         try
         {
+            DesktopRunLog.WriteHeader(engine, Version, DesktopHost.DEFAULT_WIDTH, DesktopHost.DEFAULT_HEIGHT, fullscreen: false);
             try
             {
                 Games.GameContent.Register(engine);
@@ -44,6 +49,7 @@ public static class Program
                 engine.Log.Write(LogLevel.Error, $"The game stopped on an error: {e}");
                 return 3;
             }
+            DesktopRunLog.WriteCleanExit(engine);
             return 0;
         }
         finally

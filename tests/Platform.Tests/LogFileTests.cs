@@ -7,6 +7,7 @@ namespace Platform.Tests;
 public sealed class LogFileTests : IDisposable
 {
     private readonly string m_Folder = Harness.NewDataDirectory();
+    private readonly ManualTimeProvider m_Clock = new();
 
     public LogFileTests() => Directory.CreateDirectory(m_Folder);
 
@@ -47,9 +48,9 @@ public sealed class LogFileTests : IDisposable
         File.WriteAllText(blocker, "a file where the log folder should be");
         return fault switch
         {
-            "folder is a file" => new FileLogSink(Path.Combine(blocker, "logs", EngineOptions.LOG_FILE_NAME), FileLogSink.DEFAULT_MAX_BYTES, FileLogSinkOpener, notices),
-            "disk is full" => new FileLogSink(Path.Combine(m_Folder, EngineOptions.LOG_FILE_NAME), FileLogSink.DEFAULT_MAX_BYTES, _ => new FullDiskStream(), notices),
-            _ => new FileLogSink(Path.Combine(m_Folder, EngineOptions.LOG_FILE_NAME), FileLogSink.DEFAULT_MAX_BYTES, _ => throw new UnauthorizedAccessException("read-only"), notices),
+            "folder is a file" => new FileLogSink(Path.Combine(blocker, "logs", EngineOptions.LOG_FILE_NAME), m_Clock, FileLogSink.DEFAULT_MAX_BYTES, FileLogSinkOpener, notices),
+            "disk is full" => new FileLogSink(Path.Combine(m_Folder, EngineOptions.LOG_FILE_NAME), m_Clock, FileLogSink.DEFAULT_MAX_BYTES, _ => new FullDiskStream(), notices),
+            _ => new FileLogSink(Path.Combine(m_Folder, EngineOptions.LOG_FILE_NAME), m_Clock, FileLogSink.DEFAULT_MAX_BYTES, _ => throw new UnauthorizedAccessException("read-only"), notices),
         };
     }
 
@@ -83,7 +84,7 @@ public sealed class LogFileTests : IDisposable
     {
         var path = Path.Combine(m_Folder, EngineOptions.LOG_FILE_NAME);
         const long CAP = 200;
-        using (var sink = new FileLogSink(path, CAP))
+        using (var sink = new FileLogSink(path, m_Clock, CAP))
         {
             for (var i = 0; i < 30; i++)
             {
@@ -97,8 +98,8 @@ public sealed class LogFileTests : IDisposable
         Assert.True(new FileInfo(path + FileLogSink.PREVIOUS_SUFFIX).Length <= CAP);
         Assert.EndsWith("line 29 of the round", current[^1], StringComparison.Ordinal);
         // The rolled-over file ends where the current one begins.
-        var lastRolled = int.Parse(previous[^1].Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture);
-        var firstCurrent = int.Parse(current[0].Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture);
+        var lastRolled = int.Parse(previous[^1].Split(' ')[4], System.Globalization.CultureInfo.InvariantCulture);
+        var firstCurrent = int.Parse(current[0].Split(' ')[4], System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(lastRolled + 1, firstCurrent);
     }
 
@@ -122,5 +123,24 @@ public sealed class LogFileTests : IDisposable
 
         Assert.Equal(20, chatty.Updates);
         Assert.Equal(20, sink.Lines.Count(l => l.Message == "the save could not be written"));
+    }
+
+    [Fact]
+    public void EachLineStartsWithTheLocalTimeToTheMillisecondAndTheLevel()
+    {
+        var path = Path.Combine(m_Folder, EngineOptions.LOG_FILE_NAME);
+        var tokyo = TimeZoneInfo.CreateCustomTimeZone("Test+09", TimeSpan.FromHours(9), "Test+09", "Test+09");
+        var clock = new ManualTimeProvider(new DateTimeOffset(2030, 12, 31, 23, 59, 58, 7, TimeSpan.Zero), tokyo);
+        using (var sink = new FileLogSink(path, clock))
+        {
+            sink.Write(LogLevel.Info, "ラウンド開始");
+            clock.Advance(TimeSpan.FromMilliseconds(1995));
+            sink.Write(LogLevel.Warning, "slow frame");
+            sink.Write(LogLevel.Error, "ファイルのロードに失敗しました. Path[x]");
+        }
+
+        Assert.Equal(
+            ["2031-01-01 08:59:58.007 [info] ラウンド開始", "2031-01-01 09:00:00.002 [warning] slow frame", "2031-01-01 09:00:00.002 [error] ファイルのロードに失敗しました. Path[x]"],
+            File.ReadAllLines(path));
     }
 }

@@ -1,9 +1,10 @@
+using System.Globalization;
 using System.Text;
 
 namespace Platform;
 
 /// <summary>
-/// Writes log lines to a file. The previous run's file is kept beside it as ".prev", and a file that
+/// Writes log lines to a file, each after the local time to the millisecond. The previous run's file is kept beside it as ".prev", and a file that
 /// reaches its size cap is rolled over the same way. Writing never throws: a file that cannot be opened
 /// or written (a full disk, a read-only folder) is reported once on standard error and its lines are
 /// dropped from then on, so the game goes on.
@@ -14,24 +15,29 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public const string PREVIOUS_SUFFIX = ".prev";
 
+    /// <summary>How a line's time stamp is written: local time, to the millisecond.</summary>
+    public const string TIME_FORMAT = "yyyy-MM-dd HH:mm:ss.fff";
+
     private static readonly Encoding m_Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
 
     private readonly object m_Lock = new();
     private readonly Func<string, Stream> m_Open;
+    private readonly TimeProvider m_Clock;
     private readonly TextWriter m_FailureOutput;
     private readonly long m_MaxBytes;
     private Stream? m_Stream;
     private long m_Written;
     private bool m_Failed;
 
-    public FileLogSink(string path, long maxBytes = DEFAULT_MAX_BYTES)
-        : this(path, maxBytes, OpenFile, StandardError.Writer)
+    public FileLogSink(string path, TimeProvider clock, long maxBytes = DEFAULT_MAX_BYTES)
+        : this(path, clock, maxBytes, OpenFile, StandardError.Writer)
     {
     }
 
     /// <summary>A sink on a stream of the caller's and a writer for its one failure notice, for tests.</summary>
-    internal FileLogSink(string path, long maxBytes, Func<string, Stream> open, TextWriter failureOutput)
+    internal FileLogSink(string path, TimeProvider clock, long maxBytes, Func<string, Stream> open, TextWriter failureOutput)
     {
+        m_Clock = clock;
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         Path = path;
         m_MaxBytes = maxBytes;
@@ -61,7 +67,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             {
                 return;
             }
-            var line = LogHub.Prefix(level) + message + "\n";
+            var line = FormatLine(m_Clock.GetLocalNow(), level, message);
             try
             {
                 var bytes = m_Utf8.GetBytes(line);
@@ -87,6 +93,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
             CloseStream();
         }
     }
+
+    /// <summary>One line of the file: "2025-06-01 14:03:22.117 [info] message" and its line break.</summary>
+    public static string FormatLine(DateTimeOffset localTime, LogLevel level, string message) =>
+        localTime.ToString(TIME_FORMAT, CultureInfo.InvariantCulture) + " " + LogHub.Prefix(level) + message + "\n";
 
     private static Stream OpenFile(string path)
     {

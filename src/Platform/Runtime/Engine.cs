@@ -24,6 +24,8 @@ public sealed class Engine : IDisposable
     [ThreadStatic]
     private static Engine? m_Current;
 
+    private const int RUN_ID_LENGTH = 12;
+
     private readonly List<IEngineSystem> m_Systems = [];
     private readonly List<Action> m_StartupRoutines = [];
     private object?[] m_Slots = new object?[32];
@@ -36,6 +38,8 @@ public sealed class Engine : IDisposable
         Options = options ?? new EngineOptions();
         m_Current = this;
         DataDirectory = Options.DataDirectory ?? EngineOptions.DefaultDataDirectory();
+        Clock = Options.Clock ?? new ManualTimeProvider();
+        RunId = Options.RunId ?? Guid.NewGuid().ToString("N")[..RUN_ID_LENGTH];
         Log = new LogHub();
         if (Options.LogToStandardError)
         {
@@ -43,7 +47,7 @@ public sealed class Engine : IDisposable
         }
         if (Options.LogToFile)
         {
-            Log.AddSink(new FileLogSink(Path.Combine(DataDirectory, EngineOptions.LOG_FILE_NAME), Options.LogFileMaxBytes));
+            Log.AddSink(new FileLogSink(Path.Combine(DataDirectory, EngineOptions.LOG_FILE_NAME), Clock, Options.LogFileMaxBytes));
         }
         Time = new TimeState();
         Random = new RandomState(Options.Seed);
@@ -77,6 +81,12 @@ public sealed class Engine : IDisposable
     public string DataDirectory { get; }
 
     public LogHub Log { get; }
+
+    /// <summary>The wall clock, for time stamps only: game logic runs on <see cref="Time"/>.</summary>
+    public TimeProvider Clock { get; }
+
+    /// <summary>This run's identifier, written on every journal line.</summary>
+    public string RunId { get; }
 
     public TimeState Time { get; }
 
