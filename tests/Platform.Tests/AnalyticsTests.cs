@@ -1,6 +1,6 @@
-using Platform.Runtime;
 using System.Text.Json;
 using Platform.Analytics;
+using Platform.Runtime;
 using TestSupport;
 
 namespace Platform.Tests;
