@@ -146,6 +146,19 @@ public sealed class DesktopHostTests(WindowFixture window)
         Assert.True(File.Exists(window.ScreenshotPath("present")));
     }
 
+    [DisplayFact]
+    public void RaylibsOwnWarningsGoToTheLogOfTheEngineInTheWindow()
+    {
+        using var test = Harness.BootTestScene();
+        window.Host.RunFrames(test.Engine, 1, FRAME);
+        var missing = Path.Combine(window.ScreenshotFolder, "no-such-picture.png");
+
+        var image = LoadImage(missing);
+        UnloadImage(image);
+
+        Assert.Contains(test.Lines, l => l.Level == LogLevel.Warning && l.Message == $"raylib: FILEIO: [{missing}] Failed to open file");
+    }
+
     /// <summary>Counts frames and asks the host to close after a number of them, as Esc would.</summary>
     private sealed class CloseAfterFrames(DesktopHost host, int frames) : IEngineSystem
     {

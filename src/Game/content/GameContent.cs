@@ -8,12 +8,14 @@ using Platform.SceneManagement;
 
 namespace Games;
 
-/// <summary>Registers the game's scenes, templates and start-up routine with an engine.</summary>
+/// <summary>Registers the game's scenes, templates and start-up routines with an engine, with the run's launch options.</summary>
 public static class GameContent
 {
-    public static void Register(Engine engine)
+    public static void Register(Engine engine, GameLaunchOptions? launchOptions = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        engine.MakeCurrent();
+        GameLaunchOptions.Current = launchOptions ?? GameLaunchOptions.DEFAULT;
         engine.SceneLoader.Register(new SceneDefinition(SceneName.Boot.ToBuildIndex(), nameof(SceneName.Boot), BootSceneContent.Build));
         engine.SceneLoader.Register(new SceneDefinition(SceneName.MainGame.ToBuildIndex(), nameof(SceneName.MainGame), MainGameSceneContent.Build));
         engine.SceneLoader.Register(new SceneDefinition(SceneName.Test.ToBuildIndex(), nameof(SceneName.Test), TestSceneContent.Build));
@@ -22,5 +24,6 @@ public static class GameContent
         ItemTemplates.Register(engine.Resources);
         FighterTemplates.Register(engine.Resources);
         engine.AddStartupRoutine(Startup.OnApplicationStart);
+        engine.AddStartupRoutine(GameLaunchOptions.ReportMissingFeatures);
     }
 }

@@ -34,6 +34,7 @@ public sealed class DesktopHost : IDisposable
     private int m_AppliedFrameRate = NOT_APPLIED;
     private int m_AppliedVSync = NOT_APPLIED;
     private bool m_CloseRequested;
+    private bool m_HasPresented;
 
     public DesktopHost(int width = DEFAULT_WIDTH, int height = DEFAULT_HEIGHT, string title = DEFAULT_TITLE)
     {
@@ -46,6 +47,12 @@ public sealed class DesktopHost : IDisposable
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>Opens the window full screen (borderless, over the whole monitor).</summary>
+    public bool StartFullscreen { get; init; }
+
+    /// <summary>Makes <see cref="Run"/> return once the first frame is on screen: for start-up measurements.</summary>
+    public bool ExitAfterFirstFrame { get; init; }
+
     /// <summary>The renderer given to engines that have none; null until the window opens.</summary>
     public RaylibRenderer? Renderer => m_Renderer;
 
@@ -56,28 +63,59 @@ public sealed class DesktopHost : IDisposable
     /// <summary>True once Esc was pressed, the window's close button clicked or <see cref="RequestClose"/> called.</summary>
     public bool ShouldClose => m_CloseRequested || (IsOpen && WindowShouldClose());
 
-    /// <summary>Opens the window (a no-op when this host already has it open).</summary>
-    public void Open()
+    /// <summary>Opens the window (a no-op when this host already has it open); throws with the reason when it cannot.</summary>
+    public void Open(LogHub? log = null)
     {
+        if (!TryOpen(log, out var failure))
+        {
+            throw new InvalidOperationException(DisplayCheck.Describe(failure));
+        }
+    }
+
+    /// <summary>
+    /// Opens the window, or says why it cannot (no display, an unreachable one, raylib's own reason).
+    /// Raylib's warnings go to the log given.
+    /// </summary>
+    public bool TryOpen(LogHub? log, [NotNullWhen(false)] out string? failure)
+    {
+        failure = null;
         if (IsOpen)
         {
-            return;
+            return true;
         }
         if (m_OpenHost is not null)
         {
             throw new InvalidOperationException("Another desktop host has the window open: raylib keeps one window per process.");
+        }
+        var isLinux = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+        failure = DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable, isLinux);
+        if (failure is not null)
+        {
+            return false;
+        }
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        using var probe = isLinux && !string.IsNullOrEmpty(display) ? X11DisplayProbe.Connect(display, out failure) : null;
+        if (failure is not null)
+        {
+            return false;
+        }
+        if (log is not null)
+        {
+            RaylibTraceLog.Attach(log);
         }
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         InitWindow(m_Width, m_Height, m_Title);
         if (!IsWindowReady())
         {
-            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+            failure = RaylibTraceLog.LastProblem ?? "the window library gave no reason";
+            return false;
         }
         SetWindowMinSize(MIN_WIDTH, MIN_HEIGHT);
         m_OpenHost = this;
         IsOpen = true;
         m_CloseRequested = false;
+        m_HasPresented = false;
         m_AppliedFrameRate = NOT_APPLIED;
         m_AppliedVSync = NOT_APPLIED;
         // Esc is handled here so it closes through the same path as the close button.
@@ -85,20 +123,29 @@ public sealed class DesktopHost : IDisposable
         var icon = WindowIcon.Create();
         SetWindowIcon(icon);
         UnloadImage(icon);
+        if (StartFullscreen)
+        {
+            ToggleFullscreen();
+        }
         m_Renderer ??= new RaylibRenderer();
         m_Pointers.Stick.Reset();
+        return true;
     }
 
     /// <summary>Runs frames until the window should close, then closes it.</summary>
     public void Run(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        Open();
+        Open(engine.Log);
         try
         {
             while (!ShouldClose)
             {
                 Frame(engine, null);
+                if (ExitAfterFirstFrame)
+                {
+                    break;
+                }
             }
         }
         finally
@@ -115,7 +162,7 @@ public sealed class DesktopHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
-        Open();
+        Open(engine.Log);
         for (var i = 0; i < frames; i++)
         {
             Frame(engine, fixedDeltaTime);
@@ -204,6 +251,11 @@ public sealed class DesktopHost : IDisposable
         {
             EndDrawing();
         }
+        if (!m_HasPresented)
+        {
+            m_HasPresented = true;
+            StartupTime.LogFirstFrame(engine.Log);
+        }
     }
 
     [MemberNotNull(nameof(m_LastEngine))]
@@ -214,6 +266,7 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         m_LastEngine = engine;
+        RaylibTraceLog.Attach(engine.Log);
         engine.Renderer ??= m_Renderer;
         engine.Input.Source = m_Pointers;
         m_Pointers.Stick.Reset();

@@ -47,7 +47,8 @@ public sealed class Engine : IDisposable
         }
         if (Options.LogToFile)
         {
-            Log.AddSink(new FileLogSink(Path.Combine(DataDirectory, EngineOptions.LOG_FILE_NAME), Clock, Options.LogFileMaxBytes));
+            LogFile = new FileLogSink(Path.Combine(DataDirectory, EngineOptions.LOG_FILE_NAME), Clock, Options.LogFileMaxBytes);
+            Log.AddSink(LogFile);
         }
         Time = new TimeState();
         Random = new RandomState(Options.Seed);
@@ -81,6 +82,9 @@ public sealed class Engine : IDisposable
     public string DataDirectory { get; }
 
     public LogHub Log { get; }
+
+    /// <summary>The log file's sink, when the log goes to a file: for details meant for the file alone (a crash's stack).</summary>
+    public FileLogSink? LogFile { get; }
 
     /// <summary>The wall clock, for time stamps only: game logic runs on <see cref="Time"/>.</summary>
     public TimeProvider Clock { get; }

@@ -1,0 +1,25 @@
+using Games.Apps;
+
+namespace DumbbellBrawl;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>True for --fullscreen, false for --windowed, null to keep what the last run had.</summary>
+    public bool? Fullscreen { get; init; }
+
+    /// <summary>The window size asked for; null keeps what the last run had.</summary>
+    public WindowSize? Size { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public string? RecordPath { get; init; }
+
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Quit once the first frame is on screen: for start-up measurements.</summary>
+    public bool ExitAfterFirstFrame { get; init; }
+
+    /// <summary>The part the game itself reads.</summary>
+    public GameLaunchOptions ForGame() => new() { Autoplay = Autoplay, RecordPath = RecordPath, ReplayPath = ReplayPath };
+}
