@@ -1,4 +1,5 @@
 using System.Numerics;
+using Games.Content.Scenes;
 using Games.Content.Templates;
 using Games.Fades;
 using Games.Scenes;
@@ -6,11 +7,12 @@ using Games.Scenes.MainGame;
 using Games.Scenes.MainGame.Charas;
 using Platform.Cameras;
 using Platform.Runtime;
+using Platform.UI;
 using TestSupport;
 
 namespace Platform.Raylib.Tests;
 
-/// <summary>The real game in the real window: the boot uncovers the arena, and the map-chip scene shows its chips.</summary>
+/// <summary>The real game in the real window: the boot uncovers the ready screen, a tap starts play with the badges, a win shows the result; the map-chip scene shows its chips.</summary>
 [Collection(WindowCollection.NAME)]
 public sealed class GameBootWindowTests(WindowFixture window)
 {
@@ -30,6 +32,24 @@ public sealed class GameBootWindowTests(WindowFixture window)
             game.Engine, () => SceneManager.Instance?.CurrScene is MainGameScene && FadeManager.Instance is { IsFading: false, Progress: 0f }, 2f);
         Assert.True(uncoveredInTime, "the main scene did not uncover the screen within two seconds");
         window.Host.RunFrames(game.Engine, 1, FRAME);
+        using (var ready = Screenshot.Take(window, "main-ready"))
+        {
+            // The ready screen: the yellow title in the top third, the yellow start button in the bottom third.
+            Assert.True(CountSamples(ready, 0, ready.Width, 0, ready.Height / 3, IsYellow) > 200, "no title at the top");
+            Assert.True(CountSamples(ready, 0, ready.Width, ready.Height * 2 / 3, ready.Height, IsYellow) > 200, "no start button at the bottom");
+        }
+
+        // The start button touched where it is drawn starts play: the ready screen fades away.
+        var pointers = new ScriptedPointers();
+        game.Engine.Input.Source = pointers;
+        var start = EngineObject.FindObjectsByType<RectTransform>().Single(r => r.GameObject.Name == MainGameUIContent.START_BUTTON_NAME);
+        pointers.Hold(0, start.GetScreenRect().Center);
+        window.Host.RunFrames(game.Engine, 1, FRAME);
+        pointers.Lift(0);
+        var flow = EngineObject.FindAnyObjectByType<MainGameStateManager>()!;
+        Assert.True(window.RunUntil(game.Engine, () => flow.CurrentState == MainGameStateManager.State.Play && flow.MainGameUI!.ReadyUI!.IsEnd, 2f),
+            "play did not start within two seconds of the tap");
+        window.Host.RunFrames(game.Engine, 2, FRAME);
 
         using var uncovered = Screenshot.Take(window, "main-uncovered");
         // The light floor fills the middle band, away from the player standing at the centre.
@@ -38,11 +58,29 @@ public sealed class GameBootWindowTests(WindowFixture window)
             var floor = uncovered.At(x, uncovered.Height / 2);
             Assert.True(floor.R > 190 && floor.G > 190 && floor.B > 170, $"no floor at ({x}, middle): ({floor.R}, {floor.G}, {floor.B})");
         }
-        // The player's blue is where the camera projects him.
+        // The player's blue is where the camera projects him, and his blue badge board above him.
         var player = FighterDataManager.Instance!.GetPlayerData()!.Fighter;
         var point = Camera.Main!.WorldToScreenPoint(player.Transform.Position + new Vector3(0f, 0.8f, 0f));
         Assert.True(CountSamples(uncovered, (int)point.X - 20, (int)point.X + 20, uncovered.Height - (int)point.Y - 20, uncovered.Height - (int)point.Y + 20, IsBlue) > 0,
             $"no player blue around {point}");
+        var badge = Camera.Main!.WorldToScreenPoint(player.LevelUITarget!.Transform.Position);
+        Assert.True(CountSamples(uncovered, (int)badge.X - 40, (int)badge.X + 40, uncovered.Height - (int)badge.Y - 50, uncovered.Height - (int)badge.Y, IsBlue) > 20,
+            $"no blue badge above {badge}");
+        Assert.True(CountSamples(uncovered, (int)badge.X - 40, (int)badge.X + 40, uncovered.Height - (int)badge.Y - 50, uncovered.Height - (int)badge.Y, IsWhite) > 3,
+            $"no white digits on the badge above {badge}");
+
+        // Every enemy down: the result screen fades in with the win picture and its next button.
+        foreach (var enemy in FighterDataManager.Instance!.GetEnemyDatas())
+        {
+            enemy!.Kill();
+        }
+        Assert.True(window.RunUntil(game.Engine, () => flow.MainGameUI!.ResultUI!.IsDisplayedButton, 4f), "the next button did not show within four seconds");
+        window.Host.RunFrames(game.Engine, 2, FRAME);
+        using (var result = Screenshot.Take(window, "main-result-win"))
+        {
+            Assert.True(CountSamples(result, 0, result.Width, result.Height / 4, result.Height / 2, IsYellow) > 200, "no win picture in the middle");
+            Assert.True(CountSamples(result, 0, result.Width, result.Height / 2, result.Height * 3 / 4, IsGreen) > 200, "no next button below it");
+        }
         Assert.True(File.Exists(Path.Combine(game.DataDirectory, EngineOptions.LOG_FILE_NAME)));
     }
 
@@ -59,6 +97,12 @@ public sealed class GameBootWindowTests(WindowFixture window)
     }
 
     private static bool IsBlue(Raylib_cs.Color c) => c.B > c.R + 60 && c.B > c.G + 30;
+
+    private static bool IsYellow(Raylib_cs.Color c) => c.R > 200 && c.G > 150 && c.B < 110;
+
+    private static bool IsGreen(Raylib_cs.Color c) => c.G > 150 && c.G > c.R + 50 && c.G > c.B + 40;
+
+    private static bool IsWhite(Raylib_cs.Color c) => c.R > 235 && c.G > 235 && c.B > 235;
 
     private static bool IsSaturated(Raylib_cs.Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) > 90;
 

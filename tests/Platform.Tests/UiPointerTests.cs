@@ -127,7 +127,7 @@ public sealed class UiPointerTests : IDisposable
 
         Tap(m_Overlap);
 
-        Assert.Equal([$"{expected}.down", $"{expected}.click"], CallLog.Current.Take());
+        Assert.Equal([$"{expected}.down", $"{expected}.click", $"{expected}.exit"], CallLog.Current.Take());
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public sealed class UiPointerTests : IDisposable
         m_Fixture.Tap("Back");
 
         // Front covers part of Back, but not Back's centre (170, 480).
-        Assert.Equal(["Back.down", "Back.click"], CallLog.Current.Take());
+        Assert.Equal(["Back.down", "Back.click", "Back.exit"], CallLog.Current.Take());
         Assert.Throws<InvalidOperationException>(() => m_Fixture.Tap("Nowhere"));
     }
 
@@ -152,7 +152,7 @@ public sealed class UiPointerTests : IDisposable
         back.Transform.SetAsLastSibling();
         Tap(m_Overlap);
 
-        Assert.Equal(["Back.down", "Back.click"], CallLog.Current.Take());
+        Assert.Equal(["Back.down", "Back.click", "Back.exit"], CallLog.Current.Take());
     }
 
     [Fact]
@@ -184,7 +184,7 @@ public sealed class UiPointerTests : IDisposable
 
         Tap(m_Overlap);
 
-        Assert.Equal(["Back.down", "Back.click"], CallLog.Current.Take());
+        Assert.Equal(["Back.down", "Back.click", "Back.exit"], CallLog.Current.Take());
         Assert.False(m_Fixture.Engine.Ui.IsPointerOverUi(m_Nothing));
         Assert.True(m_Fixture.Engine.Ui.IsPointerOverUi(m_Overlap));
     }
@@ -192,8 +192,8 @@ public sealed class UiPointerTests : IDisposable
     public static TheoryData<Vector2[], string[]> Gestures => new()
     {
         // Where the pointer goes down, moves and comes up, and what the image at the centre is told.
-        { [m_Overlap], ["Target.down", "Target.click"] },
-        { [m_Overlap, m_Overlap + new Vector2(40f, 40f)], ["Target.down", "Target.click"] },
+        { [m_Overlap], ["Target.down", "Target.click", "Target.exit"] },
+        { [m_Overlap, m_Overlap + new Vector2(40f, 40f)], ["Target.down", "Target.click", "Target.exit"] },
         { [m_Overlap, m_Nothing], ["Target.down", "Target.exit"] },
         { [m_Overlap, m_Nothing, m_Overlap], ["Target.down", "Target.exit"] },
         { [m_Overlap, m_OnlyBack], ["Target.down", "Target.exit"] },
@@ -227,7 +227,7 @@ public sealed class UiPointerTests : IDisposable
 
         Tap(m_Overlap);
 
-        Assert.Equal(["Button.down", "Button.click"], CallLog.Current.Take());
+        Assert.Equal(["Button.down", "Button.click", "Button.exit"], CallLog.Current.Take());
     }
 
     [Fact]
@@ -240,7 +240,7 @@ public sealed class UiPointerTests : IDisposable
 
         Tap(m_Overlap);
 
-        Assert.Equal(["Target.down", "Update", "Target.click", "Update"], CallLog.Current.Take());
+        Assert.Equal(["Target.down", "Update", "Target.click", "Target.exit", "Update"], CallLog.Current.Take());
     }
 
     /// <summary>Throws from every pointer event.</summary>
@@ -277,7 +277,7 @@ public sealed class UiPointerTests : IDisposable
         m_Fixture.Release(0);
         m_Fixture.Step(1, SHORT_FRAME);
 
-        Assert.Equal(["Left.down", "Right.down", "Right.click", "Left.click"], CallLog.Current.Take());
+        Assert.Equal(["Left.down", "Right.down", "Right.click", "Right.exit", "Left.click", "Left.exit"], CallLog.Current.Take());
     }
 
     [Theory]

@@ -1,29 +1,139 @@
 using System.Numerics;
 using Libraries.Singletons;
+using Platform;
+using Platform.Audio;
 
 namespace Games.Audios;
 
 /// <summary>
-/// Takes the requests for the game's short sound effects: it counts them per effect and keeps the last
-/// position, so callers and tests see every request; an unknown effect is an error line.
+/// Plays the game's short sound effects by key, each within its limit: a request is dropped while as many
+/// playbacks of that effect as the limit allows were started within the last clip-length of real time.
+/// Without a pitch a sound plays on the shared source; with one, on a free source of the pitch pool; with
+/// a position, as a positional sound at that point.
 /// </summary>
 public sealed class AudioManager : SingletonComponent<AudioManager>
 {
-    private readonly int[] m_RequestCounts = new int[Enum.GetValues<SEParam.SEType>().Length];
+    private SEParam? m_SEParam;
+    private AudioSource? m_AudioSource;
+    private AudioSource[] m_PitchAudioSource = [];
+    private readonly List<PlayData> m_PlayDataList = [];
 
-    public Vector3? LastPosition { get; private set; }
+    public SEParam? SEParam { get => m_SEParam; set => m_SEParam = value; }
 
-    public int GetRequestCount(SEParam.SEType seType) =>
-        (int)seType >= 0 && (int)seType < m_RequestCounts.Length ? m_RequestCounts[(int)seType] : 0;
+    /// <summary>The shared source for one-shots without a pitch.</summary>
+    public AudioSource? AudioSource { get => m_AudioSource; set => m_AudioSource = value; }
+
+    /// <summary>The sources for one-shots with a pitch of their own, searched in this order.</summary>
+    public AudioSource[] PitchAudioSource { get => m_PitchAudioSource; set => m_PitchAudioSource = value ?? []; }
+
+    /// <summary>The playback records, reused; the list only grows to the most that ever counted at once.</summary>
+    public IReadOnlyList<PlayData> PlayDataList => m_PlayDataList;
 
     public void PlaySE(SEParam.SEType seType, Vector3? position = null, float? pitch = null)
     {
-        if ((int)seType < 0 || (int)seType >= m_RequestCounts.Length)
+        var data = m_SEParam?.GetData(seType);
+        var clip = data?.Clip;
+        if (data is null || clip is null)
         {
-            Platform.Log.Error("無効な番号です。SEType[" + (int)seType + "]");
             return;
         }
-        m_RequestCounts[(int)seType]++;
-        LastPosition = position;
+        if (GetPlayingCount(seType) >= data.MaxPlayingCount)
+        {
+            return;
+        }
+        AudioSource? source;
+        if (pitch is { } value)
+        {
+            source = SearchEmptyPitchAudioSource();
+            if (source is null)
+            {
+                return;
+            }
+            source.Pitch = value;
+        }
+        else
+        {
+            source = m_AudioSource;
+        }
+
+        if (position is { } point)
+        {
+            AudioSource.PlayClipAtPoint(clip, point, data.Volume);
+        }
+        else
+        {
+            source?.PlayOneShot(clip, data.Volume);
+        }
+
+        var record = SearchEmptyData();
+        if (record is null)
+        {
+            record = new PlayData();
+            m_PlayDataList.Add(record);
+        }
+        record.IsPlaying = true;
+        record.SEType = seType;
+        record.EndTime = Time.RealtimeSinceStartup + clip.Length;
+    }
+
+    protected override void Update()
+    {
+        var now = Time.RealtimeSinceStartup;
+        for (var i = m_PlayDataList.Count - 1; i >= 0; i--)
+        {
+            var record = m_PlayDataList[i];
+            if (record.IsPlaying && !(now < record.EndTime))
+            {
+                record.IsPlaying = false;
+            }
+        }
+    }
+
+    private AudioSource? SearchEmptyPitchAudioSource()
+    {
+        foreach (var source in m_PitchAudioSource)
+        {
+            if (source && !source.IsPlaying)
+            {
+                return source;
+            }
+        }
+        return null;
+    }
+
+    private int GetPlayingCount(SEParam.SEType seType)
+    {
+        var count = 0;
+        foreach (var record in m_PlayDataList)
+        {
+            if (record.IsPlaying && record.SEType == seType)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
+    private PlayData? SearchEmptyData()
+    {
+        foreach (var record in m_PlayDataList)
+        {
+            if (!record.IsPlaying)
+            {
+                return record;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>One playback that counts against its effect's limit until <see cref="EndTime"/>.</summary>
+    public sealed class PlayData
+    {
+        public bool IsPlaying { get; set; }
+
+        public SEParam.SEType SEType { get; set; }
+
+        /// <summary>Seconds of real time since start-up at which the record stops counting.</summary>
+        public float EndTime { get; set; }
     }
 }

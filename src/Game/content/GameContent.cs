@@ -1,5 +1,6 @@
 using Games.Apps;
 using Games.Content.Scenes;
+using Games.Content.Sounds;
 using Games.Content.Templates;
 using Games.Scenes;
 using Platform;
@@ -23,6 +24,10 @@ public static class GameContent
         FieldTemplates.Register(engine.Resources);
         ItemTemplates.Register(engine.Resources);
         FighterTemplates.Register(engine.Resources);
+        UiTemplates.Register(engine.Resources);
+        EffectTemplates.Register(engine.Resources);
+        SoundEffects.Register(engine.Resources);
+        ContentLayers.ApplyCollisionMatrix(engine.Physics);
         engine.AddStartupRoutine(Startup.OnApplicationStart);
         engine.AddStartupRoutine(GameLaunchOptions.ReportMissingFeatures);
     }

@@ -5,29 +5,103 @@ using Platform;
 namespace Games.Effects;
 
 /// <summary>
-/// Takes the requests for the short particle effects: it counts them per effect and keeps the last
-/// position and parent, so callers and tests see every request; an unknown effect is an error line.
+/// Shows the short particle effects and keeps their objects for reuse: per kind a list of every effect
+/// made, idle exactly when its object is inactive. A request takes the first idle one of its kind, or
+/// makes a new one from the kind's template.
 /// </summary>
 public sealed class EffectManager : SingletonComponent<EffectManager>
 {
-    private readonly int[] m_RequestCounts = new int[Enum.GetValues<EffectParam.EffectType>().Length];
+    private EffectParam? m_EffectParam;
+    private readonly Dictionary<EffectParam.EffectType, List<Effect>> m_PoolEffect = [];
 
-    public Vector3 LastPosition { get; private set; }
+    public EffectParam? EffectParam { get => m_EffectParam; set => m_EffectParam = value; }
 
-    public Transform? LastParent { get; private set; }
+    /// <summary>The kind's list of effects, idle or busy; empty when the kind has none.</summary>
+    public IReadOnlyList<Effect> GetPool(EffectParam.EffectType type) =>
+        m_PoolEffect.TryGetValue(type, out var pool) ? pool : [];
 
-    public int GetRequestCount(EffectParam.EffectType type) =>
-        (int)type >= 0 && (int)type < m_RequestCounts.Length ? m_RequestCounts[(int)type] : 0;
-
-    public void PlayEffect(EffectParam.EffectType type, Vector3 position, Transform? parent, float lifeTime)
+    /// <summary>
+    /// Starts an effect of the kind at a world position under the parent (none: the top level); a
+    /// positive lifetime ends it after that many seconds, else it ends when its particles are gone.
+    /// None when the kind has no template.
+    /// </summary>
+    public Effect? PlayEffect(EffectParam.EffectType type, Vector3 position, Transform? parent, float lifeTime)
     {
-        if ((int)type < 0 || (int)type >= m_RequestCounts.Length)
+        var pool = SafeGetPool(type);
+        var effect = SearchUnusedEffect(pool);
+        if (effect is not null)
         {
-            Log.Error("無効な番号です。EffectType[" + (int)type + "]");
-            return;
+            effect.Transform.SetParent(parent, true);
         }
-        m_RequestCounts[(int)type]++;
-        LastPosition = position;
-        LastParent = parent;
+        else
+        {
+            var template = SearchEffect(type);
+            if (template is null)
+            {
+                return null;
+            }
+            var obj = Instantiate(template, parent, false);
+            effect = obj.AddComponent<Effect>();
+            pool.Add(effect);
+        }
+        effect.Init(type, this, position, lifeTime);
+        return effect;
+    }
+
+    public void RemoveEffectFromPool(EffectParam.EffectType type, Effect effect)
+    {
+        if (m_PoolEffect.TryGetValue(type, out var pool))
+        {
+            pool.Remove(effect);
+        }
+    }
+
+    /// <summary>Destroys every pooled effect object and forgets them all.</summary>
+    public void Clear()
+    {
+        foreach (var pool in m_PoolEffect.Values)
+        {
+            foreach (var effect in pool)
+            {
+                if (effect && effect.GameObject)
+                {
+                    Destroy(effect.GameObject);
+                }
+            }
+            pool.Clear();
+        }
+        m_PoolEffect.Clear();
+    }
+
+    private List<Effect> SafeGetPool(EffectParam.EffectType type)
+    {
+        if (!m_PoolEffect.TryGetValue(type, out var pool))
+        {
+            pool = [];
+            m_PoolEffect.Add(type, pool);
+        }
+        return pool;
+    }
+
+    private static Effect? SearchUnusedEffect(List<Effect> pool)
+    {
+        foreach (var effect in pool)
+        {
+            if (effect && !effect.GameObject.ActiveSelf)
+            {
+                return effect;
+            }
+        }
+        return null;
+    }
+
+    private ObjectTemplate? SearchEffect(EffectParam.EffectType type)
+    {
+        var template = m_EffectParam?.GetData(type)?.Prefab;
+        if (template is null)
+        {
+            Log.Error("エフェクト[" + EffectNames.Of(type) + "]が登録されていません。");
+        }
+        return template;
     }
 }

@@ -1,65 +1,60 @@
-using System.Globalization;
-using Games.DataTables;
-using Games.Fades;
-using Games.Saves;
-using Games.Scenes.MainGame.Items;
-using Games.Scenes.MainGame.Players;
-using Games.Scenes.MainGame.Stages;
+using Games.Effects;
 using Platform;
-using Platform.Cameras;
 
 namespace Games.Scenes.MainGame;
 
 /// <summary>
-/// The controller of the main game scene: a round builds the saved stage (field, fighters, dumbbells),
-/// points the chase camera at the player, uncovers the arena, then keeps the dumbbells coming back in
-/// its update state.
+/// The controller of the main game scene: one round is one life of the scene. It hands each frame to
+/// the round's flow and reloads the scene once the round has ended behind the cover.
 /// </summary>
 public sealed class MainGameScene : SceneBase
 {
-    private StageManager? m_StageManager;
-    private DumbbellManager? m_DumbbellManager;
-    private VirtualCamera? m_PlayerChaseCamera;
+    private MainGameStateManager? m_StateManager;
+    private bool m_IsDisposed;
 
     public override SceneName SceneName => SceneName.MainGame;
 
-    public StageManager? StageManager { get => m_StageManager; set => m_StageManager = value; }
+    public MainGameStateManager? StateManager { get => m_StateManager; set => m_StateManager = value; }
 
-    public DumbbellManager? DumbbellManager { get => m_DumbbellManager; set => m_DumbbellManager = value; }
-
-    public VirtualCamera? PlayerChaseCamera { get => m_PlayerChaseCamera; set => m_PlayerChaseCamera = value; }
-
-    /// <summary>The stage this round plays: the saved one, the first for anything below 1 or without a row.</summary>
-    public static int SelectStageId()
+    public override void Dispose()
     {
-        var saved = SaveDataManager.Instance?.SaveData.stage_id ?? 0;
-        var stageId = Math.Max(1, saved);
-        if (StageTable.Instance?.GetData(stageId) is null && stageId != 1)
+        if (!m_IsDisposed)
         {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "ステージデータが見つかりませんでした. StageID[{0}]", stageId));
-            stageId = 1;
+            m_IsDisposed = true;
+            m_StateManager?.Release();
+            EffectManager.Instance?.Clear();
         }
-        return stageId;
+        base.Dispose();
     }
 
     protected override int SceneStartState()
     {
-        var stageId = SelectStageId();
-        m_StageManager?.Init(stageId);
-        m_DumbbellManager?.Init(stageId);
-        if (m_PlayerChaseCamera is not null && Charas.FighterDataManager.Instance?.GetPlayerData()?.Fighter is Player { CameraTransform: { } anchor })
-        {
-            m_PlayerChaseCamera.Follow = anchor;
-            m_PlayerChaseCamera.LookAt = anchor;
-            m_PlayerChaseCamera.SnapToTarget();
-        }
-        FadeManager.Instance?.StartFade(0f);
+        m_StateManager?.Init();
         return (int)SceneBaseState.SceneUpdate;
     }
 
     protected override int SceneUpdateState()
     {
-        m_DumbbellManager?.ManagedUpdate();
-        return (int)SceneBaseState.SceneUpdate;
+        if (m_StateManager is null)
+        {
+            return (int)SceneBaseState.SceneUpdate;
+        }
+        m_StateManager.ManagedUpdate();
+        return m_StateManager.IsEnd ? (int)SceneBaseState.SceneEnd : (int)SceneBaseState.SceneUpdate;
+    }
+
+    protected override int SceneEndState()
+    {
+        SceneManager.Instance?.Reload();
+        return (int)SceneBaseState.None;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!m_IsDisposed)
+        {
+            // A scene unloaded by another path still lets go of the registry's death reports.
+            Dispose();
+        }
     }
 }

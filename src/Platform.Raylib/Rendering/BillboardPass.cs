@@ -62,6 +62,7 @@ internal sealed class BillboardPass
         var particleTexture = m_Generated.Particle.Id;
         foreach (var system in registry.ParticleSystems)
         {
+            var texture = system.Texture is { IsDestroyed: false } own ? m_Textures.Get(own).Id : particleTexture;
             var positions = system.ParticlePositions;
             var sizes = system.ParticleSizes;
             var colors = system.ParticleColors;
@@ -77,7 +78,7 @@ internal sealed class BillboardPass
                 var u = cameraUp * half;
                 ref var item = ref Next();
                 item.Depth = Vector3.Dot(position - cameraPosition, cameraForward);
-                item.TextureId = particleTexture;
+                item.TextureId = texture;
                 item.BottomLeft = position - r - u;
                 item.BottomRight = position + r - u;
                 item.TopRight = position + r + u;

@@ -7,21 +7,25 @@ using Rlgl = Raylib_cs.Rlgl;
 namespace Platform.Raylib;
 
 /// <summary>
-/// The canvases after the scene, lowest sorting order first: each active image as a quad of its
-/// sprite (or plain colour) tinted by its colour and faded by its canvas groups, turned about its pivot
-/// by its rotation around the screen's normal.
+/// The screen-space canvases after the scene, lowest sorting order first, each in its tree's order:
+/// every active image as a quad through its rectangle's four corners in pixels (so rotation and scale
+/// anywhere above it show), its sprite (or plain colour) tinted by its colour and faded by its canvas
+/// groups; every text label with the font, through <see cref="CanvasText"/>.
 /// </summary>
 internal sealed class CanvasPass
 {
     private readonly TextureCache m_Textures;
+    private readonly CanvasText m_Text;
     private readonly List<Canvas> m_Canvases = [];
     private readonly List<Graphic> m_Graphics = [];
+    private readonly Vector3[] m_Corners = new Vector3[4];
     private uint m_CurrentTexture;
     private int m_Calls;
 
-    public CanvasPass(TextureCache textures)
+    public CanvasPass(TextureCache textures, FontLibrary fonts)
     {
         m_Textures = textures;
+        m_Text = new CanvasText(fonts);
     }
 
     /// <summary>Draws every canvas; returns the draw calls made.</summary>
@@ -30,23 +34,34 @@ internal sealed class CanvasPass
         m_CurrentTexture = uint.MaxValue;
         m_Calls = 0;
         var screenHeight = engine.ScreenHeight;
+        engine.Ui.RefreshCanvases();
         engine.Ui.GetCanvasesInDrawOrder(m_Canvases);
         for (var c = 0; c < m_Canvases.Count; c++)
         {
+            if (m_Canvases[c].RenderMode != RenderMode.ScreenSpaceOverlay)
+            {
+                continue;
+            }
             UiSystem.GetGraphics(m_Canvases[c], m_Graphics);
             for (var i = 0; i < m_Graphics.Count; i++)
             {
-                if (m_Graphics[i] is Image image && image.IsActiveAndEnabled && image.RectTransform is { } rectTransform)
+                var graphic = m_Graphics[i];
+                if (!graphic.IsActiveAndEnabled || graphic.RectTransform is not { } rectTransform)
+                {
+                    continue;
+                }
+                if (graphic is Image image)
                 {
                     DrawImage(image, rectTransform, screenHeight);
                 }
+                else if (graphic is TextLabel label)
+                {
+                    EndQuads();
+                    m_Calls += m_Text.Draw(label, rectTransform, screenHeight);
+                }
             }
         }
-        if (m_CurrentTexture != uint.MaxValue)
-        {
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-        }
+        EndQuads();
         Rlgl.DrawRenderBatchActive();
         m_Graphics.Clear();
         m_Canvases.Clear();
@@ -60,11 +75,22 @@ internal sealed class CanvasPass
         return MathF.Atan2(forward.Y, forward.X);
     }
 
+    private void EndQuads()
+    {
+        if (m_CurrentTexture != uint.MaxValue)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            m_CurrentTexture = uint.MaxValue;
+        }
+    }
+
     private void DrawImage(Image image, RectTransform rectTransform, int screenHeight)
     {
-        var alpha = image.Color.A * image.GroupAlpha;
-        var rect = rectTransform.GetScreenRect();
-        if (alpha <= 0f || rect.Width <= 0f || rect.Height <= 0f)
+        var groupAlpha = image.GroupAlpha;
+        var alpha = image.Color.A * groupAlpha;
+        var size = rectTransform.Size;
+        if (alpha <= 0f || size.X <= 0f || size.Y <= 0f)
         {
             return;
         }
@@ -76,44 +102,43 @@ internal sealed class CanvasPass
         var textureId = sprite is null ? Rlgl.GetTextureIdDefault() : m_Textures.Get(sprite.Texture).Id;
         var uvMin = sprite?.UvMin ?? Vector2.Zero;
         var uvMax = sprite?.UvMax ?? Vector2.One;
-
-        // Corners in screen points (bottom-left origin), turned about the pivot.
-        var pivot = new Vector2(rect.X + rect.Width * rectTransform.Pivot.X, rect.Y + rect.Height * rectTransform.Pivot.Y);
-        var angle = ScreenAngle(rectTransform.Rotation);
-        var (sin, cos) = MathF.SinCos(angle);
-        var bottomLeft = Turn(new Vector2(rect.X, rect.Y), pivot, sin, cos);
-        var bottomRight = Turn(new Vector2(rect.X + rect.Width, rect.Y), pivot, sin, cos);
-        var topRight = Turn(new Vector2(rect.X + rect.Width, rect.Y + rect.Height), pivot, sin, cos);
-        var topLeft = Turn(new Vector2(rect.X, rect.Y + rect.Height), pivot, sin, cos);
+        rectTransform.GetWorldCorners(m_Corners);
 
         if (textureId != m_CurrentTexture)
         {
-            if (m_CurrentTexture != uint.MaxValue)
-            {
-                Rlgl.End();
-            }
+            EndQuads();
             Rlgl.SetTexture(textureId);
             Rlgl.Begin((int)DrawMode.Quads);
             m_CurrentTexture = textureId;
             m_Calls++;
         }
         Rlgl.CheckRenderBatchLimit(4);
-        var color = ColorConversion.ToRaylib(image.Color, image.GroupAlpha);
+        var color = ColorConversion.ToRaylib(image.Color, groupAlpha);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        // raylib's own quad order (top-left, bottom-left, bottom-right, top-right), so the 2D cull keeps it.
-        Vertex(topLeft, uvMin.X, uvMax.Y, screenHeight);
-        Vertex(bottomLeft, uvMin.X, uvMin.Y, screenHeight);
-        Vertex(bottomRight, uvMax.X, uvMin.Y, screenHeight);
-        Vertex(topRight, uvMax.X, uvMax.Y, screenHeight);
+        // raylib's own quad order (top-left, bottom-left, bottom-right, top-right), so the 2D cull keeps
+        // it; a mirrored rectangle (negative scale) is wound the other way and is drawn in reverse.
+        var bottomLeft = m_Corners[0];
+        var topLeft = m_Corners[1];
+        var topRight = m_Corners[2];
+        var bottomRight = m_Corners[3];
+        var cross = (bottomRight.X - bottomLeft.X) * (topLeft.Y - bottomLeft.Y) - (bottomRight.Y - bottomLeft.Y) * (topLeft.X - bottomLeft.X);
+        if (cross >= 0f)
+        {
+            Vertex(topLeft, uvMin.X, uvMax.Y, screenHeight);
+            Vertex(bottomLeft, uvMin.X, uvMin.Y, screenHeight);
+            Vertex(bottomRight, uvMax.X, uvMin.Y, screenHeight);
+            Vertex(topRight, uvMax.X, uvMax.Y, screenHeight);
+        }
+        else
+        {
+            Vertex(topRight, uvMax.X, uvMax.Y, screenHeight);
+            Vertex(bottomRight, uvMax.X, uvMin.Y, screenHeight);
+            Vertex(bottomLeft, uvMin.X, uvMin.Y, screenHeight);
+            Vertex(topLeft, uvMin.X, uvMax.Y, screenHeight);
+        }
     }
 
-    private static Vector2 Turn(Vector2 point, Vector2 pivot, float sin, float cos)
-    {
-        var d = point - pivot;
-        return pivot + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
-    }
-
-    private static void Vertex(Vector2 screenPoint, float u, float v, int screenHeight)
+    private static void Vertex(Vector3 screenPoint, float u, float v, int screenHeight)
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(screenPoint.X, screenHeight - screenPoint.Y);

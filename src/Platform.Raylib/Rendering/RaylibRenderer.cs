@@ -91,7 +91,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         m_Generated = new GeneratedTextures();
         m_MeshPass = new MeshPass(m_Shaders, m_Meshes, m_Textures);
         m_BillboardPass = new BillboardPass(m_Textures, m_Generated);
-        m_CanvasPass = new CanvasPass(m_Textures);
+        m_CanvasPass = new CanvasPass(m_Textures, m_Fonts);
         WarmUp();
     }
 

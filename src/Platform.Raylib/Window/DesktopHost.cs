@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Platform.Raylib.Audio;
 using Platform.Runtime;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -8,8 +9,8 @@ namespace Platform.Raylib;
 /// <summary>
 /// The desktop window around an engine: opens it, feeds the mouse and keyboard in as touches, keeps the
 /// engine's screen size equal to the render size, applies the engine's frame pacing and steps the
-/// engine once per presented frame with the real elapsed time. Esc closes; F11 and Alt+Enter toggle
-/// fullscreen. Raylib keeps one window per process, so only one host may be open at a time.
+/// engine once per presented frame with the real elapsed time, and plays its sounds. Esc closes; F11 and
+/// Alt+Enter toggle fullscreen; M mutes and minus and plus step the master volume. Raylib keeps one window per process, so only one host may be open at a time.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -29,6 +30,7 @@ public sealed class DesktopHost : IDisposable
     private readonly int m_Height;
     private readonly string m_Title;
     private readonly DesktopPointerSource m_Pointers = new();
+    private readonly DesktopAudio m_Audio = new();
     private RaylibRenderer? m_Renderer;
     private Engine? m_LastEngine;
     private int m_AppliedFrameRate = NOT_APPLIED;
@@ -57,6 +59,9 @@ public sealed class DesktopHost : IDisposable
     public RaylibRenderer? Renderer => m_Renderer;
 
     public DesktopPointerSource Pointers => m_Pointers;
+
+    /// <summary>The sound device and the remembered volume; open while the window is.</summary>
+    public DesktopAudio Audio => m_Audio;
 
     public bool IsFullscreen => IsOpen && IsWindowState(ConfigFlags.BorderlessWindowMode);
 
@@ -128,6 +133,7 @@ public sealed class DesktopHost : IDisposable
             ToggleFullscreen();
         }
         m_Renderer ??= new RaylibRenderer();
+        m_Audio.Open();
         m_Pointers.Stick.Reset();
         return true;
     }
@@ -225,6 +231,11 @@ public sealed class DesktopHost : IDisposable
         }
         // The renderer's GPU resources die with the window; it makes new ones in the next window.
         m_Renderer?.Dispose();
+        if (m_LastEngine is not null && ReferenceEquals(m_LastEngine.AudioOutput, m_Audio.Output))
+        {
+            m_LastEngine.AudioOutput = null;
+        }
+        m_Audio.Close();
         CloseWindow();
         IsOpen = false;
         m_OpenHost = null;
@@ -269,6 +280,7 @@ public sealed class DesktopHost : IDisposable
         RaylibTraceLog.Attach(engine.Log);
         engine.Renderer ??= m_Renderer;
         engine.Input.Source = m_Pointers;
+        m_Audio.Attach(engine);
         m_Pointers.Stick.Reset();
     }
 
@@ -283,6 +295,7 @@ public sealed class DesktopHost : IDisposable
         {
             ToggleFullscreen();
         }
+        m_Audio.HandleKeys();
     }
 
     private void ApplyPacing(FramePacing pacing)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Platform.Audio;
 
 namespace Platform;
 
@@ -13,6 +14,8 @@ public sealed class ResourceStore
 
     private readonly Dictionary<string, ObjectTemplate> m_Templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ParameterAsset> m_Assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<AudioClip>> m_ClipBuilders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> m_Clips = new(StringComparer.Ordinal);
     private readonly List<(ResourceRequest Request, int Frame)> m_Pending = [];
     private readonly List<ResourceRequest> m_Due = [];
     private readonly Engine m_Engine;
@@ -32,6 +35,13 @@ public sealed class ResourceStore
 
     public bool HasTemplate(string path) => m_Templates.ContainsKey(path);
 
+    /// <summary>A clip made in code, built on its first load and shared by every later one.</summary>
+    public void RegisterClip(string path, Func<AudioClip> build)
+    {
+        m_ClipBuilders[path] = build;
+        m_Clips.Remove(path);
+    }
+
     /// <summary>The resource at path as a T, or null when there is none of that type (no error is logged here).</summary>
     public T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
 
@@ -44,6 +54,15 @@ public sealed class ResourceStore
         if (typeof(ParameterAsset).IsAssignableFrom(type) && !type.IsAbstract)
         {
             return LoadAsset(path, type);
+        }
+        if (type.IsAssignableFrom(typeof(AudioClip)) && m_ClipBuilders.TryGetValue(path, out var buildClip))
+        {
+            if (!m_Clips.TryGetValue(path, out var clip))
+            {
+                clip = buildClip();
+                m_Clips[path] = clip;
+            }
+            return clip;
         }
         if (type.IsAssignableFrom(typeof(TextAsset)))
         {

@@ -41,7 +41,8 @@ public class Transform : Component
     /// <summary>Bumped on every change of this transform or one above it; renderers and physics compare it.</summary>
     public int Version { get; private set; }
 
-    public Vector3 LocalPosition
+    /// <summary>Virtual so a rectangle transform can derive it from its anchors and anchored position.</summary>
+    public virtual Vector3 LocalPosition
     {
         get => m_LocalPosition;
         set
@@ -295,7 +296,8 @@ public class Transform : Component
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
-    private void MarkDirty()
+    /// <summary>Marks this transform and everything below it for a fresh world placement.</summary>
+    private protected void MarkDirty()
     {
         Version++;
         m_IsWorldDirty = true;
@@ -311,7 +313,7 @@ public class Transform : Component
         {
             return;
         }
-        var local = Matrix4x4.CreateScale(m_LocalScale) * Matrix4x4.CreateFromQuaternion(m_LocalRotation) * Matrix4x4.CreateTranslation(m_LocalPosition);
+        var local = Matrix4x4.CreateScale(m_LocalScale) * Matrix4x4.CreateFromQuaternion(m_LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
         if (m_Parent is null)
         {
             m_LocalToWorld = local;

@@ -210,6 +210,13 @@ internal sealed class World
 
     private void RunPass(BehaviourList list, BehaviourCallback callback)
     {
+        var profiler = m_Engine.Profiler;
+        var part = callback switch
+        {
+            BehaviourCallback.Update => Diagnostics.FramePart.Update,
+            BehaviourCallback.FixedUpdate => Diagnostics.FramePart.FixedUpdate,
+            _ => Diagnostics.FramePart.LateUpdate,
+        };
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
@@ -218,6 +225,7 @@ internal sealed class World
             {
                 continue;
             }
+            profiler?.Begin(part, behaviour);
             try
             {
                 switch (callback)
@@ -231,6 +239,7 @@ internal sealed class World
             {
                 ReportException(behaviour, callback.ToString(), e);
             }
+            profiler?.End(part, behaviour);
         }
         list.Compact();
     }

@@ -9,6 +9,8 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 
     public Vector2 Max => new(X + Width, Y + Height);
 
+    public Vector2 Size => new(Width, Height);
+
     public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
 
     public bool Contains(Vector2 point) => point.X >= X && point.X <= X + Width && point.Y >= Y && point.Y <= Y + Height;

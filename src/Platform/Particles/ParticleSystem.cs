@@ -76,6 +76,9 @@ public sealed class ParticleSystem : Behaviour, IRegistrySlot
 
     public Color StartColor { get; set; } = Color.White;
 
+    /// <summary>The picture every particle shows, tinted by its colour; null shows a soft round dot.</summary>
+    public Texture2D? Texture { get; set; }
+
     /// <summary>Multiples of the standard gravity pulling particles down (world −Y).</summary>
     public float GravityModifier { get; set; }
 

@@ -98,6 +98,8 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
+            var profiler = m_Engine.Profiler;
+            profiler?.Begin(Diagnostics.FramePart.TriggerReport, behaviour);
             try
             {
                 switch (kind)
@@ -111,6 +113,7 @@ public sealed partial class PhysicsWorld
             {
                 m_Engine.World.ReportException(behaviour, "OnTrigger" + kind, e);
             }
+            profiler?.End(Diagnostics.FramePart.TriggerReport, behaviour);
         }
     }
 

@@ -1,5 +1,6 @@
 using Platform.Analytics;
 using Platform.Animation;
+using Platform.Audio;
 using Platform.Backend;
 using Platform.Cameras;
 using Platform.Input;
@@ -36,6 +37,7 @@ public sealed class Engine : IDisposable
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
+        Profiler = Options.Profiler;
         m_Current = this;
         DataDirectory = Options.DataDirectory ?? EngineOptions.DefaultDataDirectory();
         Clock = Options.Clock ?? new ManualTimeProvider();
@@ -70,6 +72,8 @@ public sealed class Engine : IDisposable
         AddSystem(Rendering);
         AddSystem(Cameras);
         AddSystem(Particles);
+        Audio = new AudioSystem(this);
+        AddSystem(Audio);
     }
 
     /// <summary>The engine of this thread: the one made or stepped last here.</summary>
@@ -119,16 +123,32 @@ public sealed class Engine : IDisposable
 
     public ParticleSimulation Particles { get; }
 
+    public AudioSystem Audio { get; }
+
     public FramePacing FramePacing { get; } = new();
 
     /// <summary>Draws each frame when set; null runs headless.</summary>
     public IRenderer? Renderer { get; set; }
 
+    /// <summary>Sounds the playbacks when set; null tracks them in time and nothing sounds.</summary>
+    public IAudioOutput? AudioOutput { get; set; }
+
     public int ScreenWidth { get; set; } = 540;
 
     public int ScreenHeight { get; set; } = 960;
 
+    /// <summary>A safe area other than the whole screen (a device with a notch, a test); null: the whole screen.</summary>
+    public Maths.Rect? SafeAreaOverride { get; set; }
+
+    /// <summary>An orientation other than the one the screen's aspect gives; null: from the aspect.</summary>
+    public ScreenOrientation? OrientationOverride { get; set; }
+
+    /// <summary>Measures text for labels' layout; the backend sets its font's, headless ones use fixed metrics.</summary>
+    public UI.ITextMeasurer TextMeasurer { get; set; } = UI.FixedTextMeasurer.Instance;
+
     internal World World { get; }
+
+    internal Diagnostics.IFrameProfiler? Profiler { get; }
 
     internal CoroutineScheduler Routines { get; }
 
@@ -200,6 +220,7 @@ public sealed class Engine : IDisposable
         Time.BeginFrame(realDeltaTime);
 
         Input.Update();
+        Ui.RefreshCanvases();
         Ui.ProcessPointers();
         RunSystems(EnginePhase.Input, Time.UnscaledDeltaTime);
 
@@ -262,10 +283,18 @@ public sealed class Engine : IDisposable
         for (var i = 0; i < m_Systems.Count; i++)
         {
             var system = m_Systems[i];
-            if (system.Phase == phase)
+            if (system.Phase != phase)
+            {
+                continue;
+            }
+            if (Profiler is null)
             {
                 system.Run(deltaTime);
+                continue;
             }
+            Profiler.Begin(Diagnostics.FramePart.System, system);
+            system.Run(deltaTime);
+            Profiler.End(Diagnostics.FramePart.System, system);
         }
     }
 

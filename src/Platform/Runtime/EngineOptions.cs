@@ -33,6 +33,9 @@ public sealed class EngineOptions
     /// <summary>Tells this run's lines apart in the journal; null makes a new one.</summary>
     public string? RunId { get; init; }
 
+    /// <summary>Told where each frame spends its time (benchmarks); null, the default, costs nothing.</summary>
+    public Diagnostics.IFrameProfiler? Profiler { get; init; }
+
     public const string LOG_FILE_NAME = "DumbbellBrawl.log";
 
     public const string APPLICATION_FOLDER = "DumbbellBrawl";

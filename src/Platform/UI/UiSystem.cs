@@ -5,7 +5,9 @@ namespace Platform.UI;
 
 /// <summary>
 /// An engine's canvases and its event system: each frame the touches become pointer down, exit and
-/// click events on the topmost graphic that takes pointers.
+/// click events on the topmost graphic that takes pointers. As on the touch platforms, a finger that
+/// lifts sends its click (when it is still over what it pressed) and then its exit; one that slides off
+/// sends its exit at once. Every handler on the object that handles an event gets it.
 /// </summary>
 public sealed class UiSystem
 {
@@ -13,6 +15,9 @@ public sealed class UiSystem
     private readonly List<Canvas> m_Canvases = [];
     private readonly List<Graphic> m_Scratch = [];
     private readonly Dictionary<int, PressState> m_Pressed = [];
+    private readonly List<IPointerDownHandler> m_DownHandlers = [];
+    private readonly List<IPointerExitHandler> m_ExitHandlers = [];
+    private readonly List<IPointerClickHandler> m_ClickHandlers = [];
 
     internal UiSystem(Engine engine) => m_Engine = engine;
 
@@ -29,11 +34,29 @@ public sealed class UiSystem
 
     internal void Unregister(Canvas canvas) => m_Canvases.Remove(canvas);
 
-    /// <summary>The canvases sorted for drawing (stable: equal orders keep their enabling order).</summary>
+    /// <summary>Fits every screen-space root canvas to the current screen size.</summary>
+    public void RefreshCanvases()
+    {
+        for (var i = 0; i < m_Canvases.Count; i++)
+        {
+            m_Canvases[i].RefreshLayout();
+        }
+    }
+
+    /// <summary>
+    /// The root canvases sorted for drawing (stable: equal orders keep their enabling order); a canvas
+    /// inside another one is drawn as part of it.
+    /// </summary>
     public void GetCanvasesInDrawOrder(List<Canvas> result)
     {
         result.Clear();
-        result.AddRange(m_Canvases);
+        foreach (var canvas in m_Canvases)
+        {
+            if (canvas.IsRootCanvas)
+            {
+                result.Add(canvas);
+            }
+        }
         for (var i = 1; i < result.Count; i++)
         {
             var item = result[i];
@@ -61,7 +84,7 @@ public sealed class UiSystem
         var bestOrder = int.MinValue;
         foreach (var canvas in m_Canvases)
         {
-            if (canvas.SortingOrder < bestOrder)
+            if (canvas.SortingOrder < bestOrder || canvas.RenderMode != RenderMode.ScreenSpaceOverlay || !canvas.IsRootCanvas)
             {
                 continue;
             }
@@ -69,7 +92,7 @@ public sealed class UiSystem
             for (var i = m_Scratch.Count - 1; i >= 0; i--)
             {
                 var graphic = m_Scratch[i];
-                if (!graphic.TakesPointers || graphic.RectTransform is not { } rect || !rect.ComputeRect(canvas).Contains(screenPoint))
+                if (!graphic.TakesPointers || graphic.RectTransform is not { } rect || !rect.ContainsScreenPoint(screenPoint))
                 {
                     continue;
                 }
@@ -120,17 +143,26 @@ public sealed class UiSystem
             return;
         }
         var data = new PointerEventData { PointerId = touch.FingerId, Position = touch.Position, PressedGraphic = target };
-        var downHandler = target.GetComponentInParent<IPointerDownHandler>();
-        var clickHandler = target.GetComponentInParent<IPointerClickHandler>();
-        m_Pressed[touch.FingerId] = new PressState(target, clickHandler, data);
-        try
+        var downObject = FindHandlerObject<IPointerDownHandler>(target);
+        var clickObject = FindHandlerObject<IPointerClickHandler>(target);
+        m_Pressed[touch.FingerId] = new PressState(target, clickObject, data);
+        if (downObject is null)
         {
-            downHandler?.OnPointerDown(data);
+            return;
         }
-        catch (Exception e)
+        downObject.GetComponents(m_DownHandlers);
+        foreach (var handler in m_DownHandlers)
         {
-            ReportHandlerException(e);
+            try
+            {
+                handler.OnPointerDown(data);
+            }
+            catch (Exception e)
+            {
+                ReportHandlerException(e);
+            }
         }
+        m_DownHandlers.Clear();
     }
 
     private void Move(Touch touch)
@@ -143,17 +175,8 @@ public sealed class UiSystem
         {
             return;
         }
-        state.Exited = true;
         state.Data.Position = touch.Position;
-        var exitHandler = state.Target ? state.Target.GetComponentInParent<IPointerExitHandler>() : null;
-        try
-        {
-            exitHandler?.OnPointerExit(state.Data);
-        }
-        catch (Exception e)
-        {
-            ReportHandlerException(e);
-        }
+        SendExit(state);
     }
 
     private void Release(Touch touch)
@@ -163,32 +186,70 @@ public sealed class UiSystem
             return;
         }
         state.Data.Position = touch.Position;
-        if (state.Exited || !state.Target || state.ClickHandler is null)
+        if (state.Exited || !state.Target)
         {
             return;
         }
-        var under = Raycast(touch.Position);
-        if (under is null || !ReferenceEquals(under.GetComponentInParent<IPointerClickHandler>(), state.ClickHandler))
+        if (state.ClickObject is { } clickObject && clickObject)
         {
-            return;
+            var under = Raycast(touch.Position);
+            if (under is not null && ReferenceEquals(FindHandlerObject<IPointerClickHandler>(under), clickObject))
+            {
+                clickObject.GetComponents(m_ClickHandlers);
+                foreach (var handler in m_ClickHandlers)
+                {
+                    try
+                    {
+                        handler.OnPointerClick(state.Data);
+                    }
+                    catch (Exception e)
+                    {
+                        ReportHandlerException(e);
+                    }
+                }
+                m_ClickHandlers.Clear();
+            }
         }
-        try
+        // The lifted finger no longer hovers anything.
+        if (state.Target)
         {
-            state.ClickHandler.OnPointerClick(state.Data);
-        }
-        catch (Exception e)
-        {
-            ReportHandlerException(e);
+            SendExit(state);
         }
     }
 
+    private void SendExit(PressState state)
+    {
+        state.Exited = true;
+        if (!state.Target || FindHandlerObject<IPointerExitHandler>(state.Target) is not { } exitObject)
+        {
+            return;
+        }
+        exitObject.GetComponents(m_ExitHandlers);
+        foreach (var handler in m_ExitHandlers)
+        {
+            try
+            {
+                handler.OnPointerExit(state.Data);
+            }
+            catch (Exception e)
+            {
+                ReportHandlerException(e);
+            }
+        }
+        m_ExitHandlers.Clear();
+    }
+
+    /// <summary>The nearest object from the graphic up that has a handler of the kind, or null.</summary>
+    private static GameObject? FindHandlerObject<T>(Graphic graphic) where T : class =>
+        (graphic.GetComponentInParent<T>() as Component)?.GameObject;
+
     private void ReportHandlerException(Exception e) => m_Engine.Log.Write(LogLevel.Error, $"A pointer handler threw: {e}");
 
-    private sealed class PressState(Graphic target, IPointerClickHandler? clickHandler, PointerEventData data)
+    private sealed class PressState(Graphic target, GameObject? clickObject, PointerEventData data)
     {
         public Graphic Target { get; } = target;
 
-        public IPointerClickHandler? ClickHandler { get; } = clickHandler;
+        public GameObject? ClickObject { get; } = clickObject;
 
         public PointerEventData Data { get; } = data;
 

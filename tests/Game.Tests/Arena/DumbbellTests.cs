@@ -5,6 +5,7 @@ using Games.Effects;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Items;
 using Platform;
+using Platform.Audio;
 using TestSupport;
 
 namespace Game.Tests.Arena;
@@ -24,7 +25,12 @@ public sealed class DumbbellTests
                 Arena.Core.Engine.Resources.RegisterTemplate("Test/Item" + kind, () => BuildItem(kind));
             }
             Audio = Arena.Core.Add<AudioManager>("Audio");
+            Audio.AudioSource = Audio.GameObject.AddComponent<AudioSource>();
+            var pickUpClip = AudioClip.Create("PickUp", new float[4410], 44100);
+            Audio.SEParam = new SEParam(new SEParam.SEData(null, 0f, 0), new SEParam.SEData(null, 1f, 2), new SEParam.SEData(pickUpClip, 1f, 3));
             Effects = Arena.Core.Add<EffectManager>("Effects");
+            Arena.Core.Engine.Resources.RegisterTemplate("Test/Sparkle", () => new GameObject("Sparkle"));
+            Effects.EffectParam = new EffectParam(new EffectParam.EffectData(null), new EffectParam.EffectData(Resources.Load<ObjectTemplate>("Test/Sparkle")));
             var creator = Arena.Core.Add<ItemCreator>("Items");
             creator.ItemModelList = new ItemModelList(Enum.GetValues<ItemId>().Select(k => k == ItemId.None ? null : "Test/Item" + k));
             var items = creator.GameObject.AddComponent<ItemManager>();
@@ -138,9 +144,15 @@ public sealed class DumbbellTests
         Assert.Null(item.OnReleasedAction);
         Assert.False(item.GameObject.ActiveSelf);
         Assert.Equal(2, collector.Level);
-        Assert.Equal(1, setup.Audio.GetRequestCount(SEParam.SEType.GetItem));
-        Assert.Equal(1, setup.Effects.GetRequestCount(EffectParam.EffectType.GetItem));
-        Assert.Same(collector.Fighter.Transform, setup.Effects.LastParent);
+        var sound = Assert.Single(setup.Audio.PlayDataList);
+        Assert.True(sound.IsPlaying);
+        Assert.Equal(SEParam.SEType.GetItem, sound.SEType);
+        var oneShot = Assert.Single(EngineObject.FindObjectsByType<AudioSource>(), s => s.GameObject.Name == AudioSource.ONE_SHOT_NAME);
+        Assert.True(oneShot.IsPlaying);
+        Assert.Equal(collector.Fighter.Transform.Position, oneShot.Transform.Position);
+        var sparkle = Assert.Single(setup.Effects.GetPool(EffectParam.EffectType.GetItem));
+        Assert.Same(collector.Fighter.Transform, sparkle.Transform.Parent);
+        Assert.True(sparkle.GameObject.ActiveSelf);
 
         // 0.5 s of 1/60 s steps: back in the 30th frame's update, not before.
         var frames = 0;

@@ -82,13 +82,15 @@ public sealed class ShippedStageTests
         Assert.False(item.GameObject.ActiveSelf);
         body.Velocity = Vector3.Zero;
 
+        // Dumbbells come back only while the round is played: the delay counts from the start.
+        Assert.True(game.StartRound());
         var delay = dumbbells.ItemParamList.First(p => p.ItemId == ItemId.Dumbbell).RepopTime;
         game.RunSeconds(delay - 0.2f);
         Assert.False(record.IsPoped);
         Assert.True(game.RunUntil(() => record.IsPoped, 0.5f));
         Assert.True(record.SquareData!.PlacedObject);
-        Assert.True(item.GameObject.ActiveSelf);
-        Assert.Equal(record.SquareData.WorldPosition, item.Transform.Position);
+        // In play the enemies pick dumbbells up too, so the pool may hand out another of its objects.
+        Assert.Contains(EngineObject.FindObjectsByType<ItemBase>(), i => i.GameObject.ActiveSelf && i.Transform.Position == record.SquareData.WorldPosition);
         Assert.Equal(FieldTerrainType.Ground, record.SquareData.TerrainType);
     }
 

@@ -36,5 +36,8 @@ internal static class ModelPalette
     public static readonly Color WALL_TEAL = Color.FromBytes(38, 182, 168);
     public static readonly Color WALL_TEAL_TOP = Color.FromBytes(24, 124, 116);
 
+    /// <summary>Pale yellow, see-through: the floor shows under an enemy's vision cone.</summary>
+    public static readonly Color VISION_CONE = Color.FromBytes(255, 238, 140, 110);
+
     public static readonly Color BACKGROUND = Color.FromBytes(214, 226, 246);
 }

@@ -9,18 +9,25 @@ using Games.Scenes.MainGame.Cameras;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Items;
 using Games.Scenes.MainGame.Stages;
+using Games.Touchies;
 using Platform;
+using Platform.Audio;
 using Platform.Cameras;
 using Platform.Navigation;
 using Platform.Rendering;
 
 namespace Games.Content.Scenes;
 
-/// <summary>The main game scene, reloaded for every round: the managers of a round, the backdrop and the camera rig.</summary>
+/// <summary>The main game scene, reloaded for every round: the managers of a round, the backdrop, the camera rig and the screens.</summary>
 public static class MainGameSceneContent
 {
     public const string OBJECT_MODEL_LIST_PATH = "Params/ObjectModelList";
     public const string ITEM_MODEL_LIST_PATH = "Params/ItemModelList";
+    public const string SE_PARAM_PATH = "Params/SEParam";
+    public const string EFFECT_PARAM_PATH = "Params/EffectParam";
+
+    /// <summary>Sources for sounds with a pitch of their own: as many such sounds may overlap.</summary>
+    public const int PITCH_SOURCE_COUNT = 4;
 
     /// <summary>Above and behind the player, looking along +Z and down about 55 degrees.</summary>
     public static readonly Vector3 CHASE_OFFSET = new(0f, 13.5f, -9.45f);
@@ -34,18 +41,49 @@ public static class MainGameSceneContent
     public static void Build()
     {
         new GameObject("FighterDataManager").AddComponent<FighterDataManager>();
-        new GameObject("AudioManager").AddComponent<AudioManager>();
-        new GameObject("EffectManager").AddComponent<EffectManager>();
+        BuildAudio();
+        new GameObject("EffectManager").AddComponent<EffectManager>().EffectParam = LoadParam<EffectParam>(EFFECT_PARAM_PATH);
+        new GameObject("TouchController").AddComponent<TouchController>().TouchParam = Resources.Load<TouchParam>(TouchParam.PATH);
 
         var stage = BuildStage();
         var dumbbells = BuildItems(stage);
         var chase = BuildCameraRig();
         BuildBackground();
 
+        var flow = new GameObject("MainGameStateManager").AddComponent<MainGameStateManager>();
+        flow.StageManager = stage;
+        flow.DumbbellManager = dumbbells;
+        flow.PlayerChaseCamera = chase;
+        flow.MainGameUI = MainGameUIContent.Build(flow);
+
         var controller = new GameObject("MainGameScene").AddComponent<MainGameScene>();
-        controller.StageManager = stage;
-        controller.DumbbellManager = dumbbells;
-        controller.PlayerChaseCamera = chase;
+        controller.StateManager = flow;
+    }
+
+    private static void BuildAudio()
+    {
+        var root = new GameObject("AudioManager");
+        var manager = root.AddComponent<AudioManager>();
+        manager.SEParam = LoadParam<SEParam>(SE_PARAM_PATH);
+        manager.AudioSource = root.AddComponent<AudioSource>();
+        var pitchSources = new AudioSource[PITCH_SOURCE_COUNT];
+        for (var i = 0; i < pitchSources.Length; i++)
+        {
+            var obj = new GameObject("PitchAudioSource" + i);
+            obj.Transform.SetParent(root.Transform, false);
+            pitchSources[i] = obj.AddComponent<AudioSource>();
+        }
+        manager.PitchAudioSource = pitchSources;
+    }
+
+    private static T? LoadParam<T>(string path) where T : ParameterAsset
+    {
+        var param = Resources.Load<T>(path);
+        if (param is null)
+        {
+            Log.Error("ファイルのロードに失敗しました. Path[" + path + "]");
+        }
+        return param;
     }
 
     private static StageManager BuildStage()

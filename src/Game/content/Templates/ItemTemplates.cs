@@ -1,4 +1,5 @@
 using System.Numerics;
+using Common.UI;
 using Games.Content.Models;
 using Games.Scenes.MainGame.Items;
 using Platform;
@@ -16,6 +17,7 @@ public static class ItemTemplates
 
     public const float TRIGGER_RADIUS = 0.7f;
     public const float RAINBOW_EFFECT_TIME = 8f;
+    public const float SPIN_DEGREES_PER_SECOND = 90f;
 
     public static void Register(ResourceStore resources)
     {
@@ -41,6 +43,11 @@ public static class ItemTemplates
         root.AddComponent<Platform.Rendering.BlobShadow>().Radius = 0.5f;
         var model = DumbbellModel.Build(look);
         model.Transform.SetParent(root.Transform, false);
+        // Pick-ups spin slowly and bob, so they read as pick-ups.
+        var spin = model.AddComponent<Rotator>();
+        spin.Axis = Vector3.UnitY;
+        spin.Angle = SPIN_DEGREES_PER_SECOND;
+        model.AddComponent<ItemHover>();
         return root;
     }
 }

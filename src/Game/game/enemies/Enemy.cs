@@ -1,27 +1,159 @@
+using System.Numerics;
+using Games.Audios;
+using Games.Effects;
 using Games.Scenes.MainGame.Charas;
+using Games.Scenes.MainGame.Players;
+using Games.Scenes.MainGame.Stages;
+using Libraries.States;
 using Platform;
 using Platform.Navigation;
+using Platform.Rendering;
 
 namespace Games.Scenes.MainGame.Enemies;
 
 /// <summary>
-/// An enemy fighter. It binds its record, takes its level gain from its parameters, walks by its
-/// navigation agent once the battle starts and keeps the timed special effects running.
+/// An enemy fighter: stands until the battle starts, then wanders from one random walkable square to the
+/// next, chases the player it sees when its level is at least his, gives up after losing him for a while,
+/// and fights him when he is in reach (freezing the other enemies meanwhile). The loser is blown away
+/// and dies; a winning enemy dances on.
 /// </summary>
 public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
 {
+    public const float ANIM_TRANSITION = 0.1f;
+    public const float MOVE_COMPLETE_DISTANCE = 1f;
+    public const float CHASE_REAIM_PER_SECOND = 2f;
+    public const float FACE_BACK_YAW = 180f;
+
+    private readonly Dictionary<int, Material?[]> m_NormalMaterialList = [];
+    private readonly Dictionary<int, Material?[]> m_InvincibleMaterialList = [];
+
     private EnemyParam? m_EnemyParam;
+    private AnimController? m_AnimController;
     private NavMeshAgent? m_NavMeshAgent;
+    private FighterRotator? m_FighterRotator;
+    private EnemySign? m_EnemySign;
+    private EnemySearchArea? m_EnemySearchArea;
+    private EnemyFightArea? m_EnemyFightArea;
+    private EnemyFieldOfView? m_EnemyFieldOfView;
+    private Transform? m_BigTargetTrans;
+    private float m_BigValue = 1f;
+    private Vector3 m_NormalScale = Vector3.One;
+    private Vector3 m_BigScale = Vector3.One;
+    private Renderer[] m_SkinnedMeshRenderers = [];
+    private Material? m_InvincibleMaterial;
+    private FightRotParam? m_FightRotationParam;
+    private bool m_IsCompletedAnimation;
+    private bool m_IsPaused;
+    private bool m_SavedIsStopped;
+    private bool m_IsMissingTarget;
+    private float m_ElapsedTime;
+    private float m_MissingElapsedTime;
+    private Transform? m_PlayerTrans;
+    private Player? m_FightPlayer;
+    private State m_FightJudgeState;
+    private StateManager<int>? m_StateManager;
+    private bool m_IsSubscribed;
+
+    public enum State
+    {
+        None = 0,
+        Idle = 1,
+        FreeMove = 2,
+        PlayerChase = 3,
+        MissingTarget = 4,
+        FightReady = 5,
+        FightDraw = 6,
+        FightWin = 7,
+        FightLose = 8,
+        Blow = 9,
+    }
 
     public EnemyParam? EnemyParam { get => m_EnemyParam; set => m_EnemyParam = value; }
 
+    public AnimController? AnimController { get => m_AnimController; set => m_AnimController = value; }
+
     public NavMeshAgent? NavMeshAgent { get => m_NavMeshAgent; set => m_NavMeshAgent = value; }
+
+    public FighterRotator? FighterRotator { get => m_FighterRotator; set => m_FighterRotator = value; }
+
+    public EnemySign? EnemySign { get => m_EnemySign; set => m_EnemySign = value; }
+
+    public EnemySearchArea? EnemySearchArea { get => m_EnemySearchArea; set => m_EnemySearchArea = value; }
+
+    public EnemyFightArea? EnemyFightArea { get => m_EnemyFightArea; set => m_EnemyFightArea = value; }
+
+    public EnemyFieldOfView? EnemyFieldOfView { get => m_EnemyFieldOfView; set => m_EnemyFieldOfView = value; }
+
+    public Transform? BigTargetTrans { get => m_BigTargetTrans; set => m_BigTargetTrans = value; }
+
+    public float BigValue { get => m_BigValue; set => m_BigValue = value; }
+
+    public Renderer[] SkinnedMeshRenderers { get => m_SkinnedMeshRenderers; set => m_SkinnedMeshRenderers = value ?? []; }
+
+    public Material? InvincibleMaterial { get => m_InvincibleMaterial; set => m_InvincibleMaterial = value; }
+
+    public FightRotParam? FightRotationParam { get => m_FightRotationParam; set => m_FightRotationParam = value; }
+
+    public State CurrentState => (State)(m_StateManager?.CurrState ?? 0);
+
+    public State FightJudgeState => m_FightJudgeState;
+
+    public bool IsPaused => m_IsPaused;
 
     public override void Init(FighterData fighterData)
     {
         base.Init(fighterData);
         AddLevel = m_EnemyParam?.DumbbellAddLevelValue.DumbbellAddLevel ?? 1;
         CurrentSpecialEffectsType = SpecialEffectsType.None;
+        if (m_BigTargetTrans is not null)
+        {
+            m_NormalScale = m_BigTargetTrans.LocalScale;
+            m_BigScale = m_NormalScale * m_BigValue;
+        }
+        FighterLooks.TakeMaterials(m_SkinnedMeshRenderers, m_InvincibleMaterial, m_NormalMaterialList, m_InvincibleMaterialList);
+        IsFighting = false;
+        var faceBack = MathEx.Euler(0f, FACE_BACK_YAW, 0f);
+        if (Rigidbody is not null)
+        {
+            Rigidbody.Rotation = faceBack;
+        }
+        else
+        {
+            Transform.Rotation = faceBack;
+        }
+        if (m_EnemyFieldOfView is not null && m_EnemyParam is not null)
+        {
+            m_EnemyFieldOfView.SetViewDistance(m_EnemyParam.ViewDistance);
+            m_EnemyFieldOfView.SetViewAngle(Math.Clamp(m_EnemyParam.ViewAngle, 0f, 360f));
+        }
+
+        m_StateManager = new StateManager<int>(new Dictionary<int, Func<int>>
+        {
+            [(int)State.Idle] = IdleState,
+            [(int)State.FreeMove] = FreeMoveState,
+            [(int)State.PlayerChase] = PlayerChaseState,
+            [(int)State.MissingTarget] = MissingTargetState,
+            [(int)State.FightReady] = FightReadyState,
+            [(int)State.FightDraw] = FightDrawState,
+            [(int)State.FightWin] = FightWinState,
+            [(int)State.FightLose] = FightLoseState,
+            [(int)State.Blow] = BlowState,
+        });
+
+        fighterData.OnChangedLevelAction += OnChangedLevelFighterData;
+        if (m_EnemySearchArea is not null && m_EnemyParam is not null)
+        {
+            m_EnemySearchArea.Init(m_EnemyParam);
+            m_EnemySearchArea.OnHitTargetAction += OnHitTargetFromSearchArea;
+            m_EnemySearchArea.OnExitTargetAction += OnExitTargetFromSearchArea;
+        }
+        if (m_EnemyFightArea is not null && m_EnemyParam is not null)
+        {
+            m_EnemyFightArea.Init(m_EnemyParam);
+            m_EnemyFightArea.OnHitTargetAction += OnHitTargetFromFightArea;
+        }
+        m_IsSubscribed = true;
+        m_StateManager.TransState((int)State.Idle);
     }
 
     public override void OnStartedBattle()
@@ -29,20 +161,20 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
         if (m_NavMeshAgent is not null)
         {
             m_NavMeshAgent.Enabled = true;
-            if (m_EnemyParam is not null)
-            {
-                m_NavMeshAgent.Speed = m_EnemyParam.CalcMoveSpeed;
-            }
         }
         if (Rigidbody is not null)
         {
+            // The agent moves the enemy from here on.
             Rigidbody.IsKinematic = true;
         }
+        SetMarkerUI(true);
+        m_EnemyFieldOfView?.SetActive(true);
+        m_StateManager?.TransState((int)State.FreeMove);
     }
 
     public override void SetSpecialEffects(SpecialEffectsType type, float effectTime) => StartSpecialEffects(type, effectTime);
 
-    public void SetAvoidancePriority(int priority)
+    public void SetNavMeshAgentPriority(int priority)
     {
         if (m_NavMeshAgent is not null)
         {
@@ -50,5 +182,372 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
         }
     }
 
-    protected override void Update() => UpdateSpecialEffects(Time.DeltaTime);
+    public void SetAvoidancePriority(int priority) => SetNavMeshAgentPriority(priority);
+
+    /// <summary>The agent has a complete path and is within the distance of its end.</summary>
+    public bool IsCompletedMove(float distance) =>
+        m_NavMeshAgent is { HasPath: true, PathStatus: NavMeshPathStatus.PathComplete } agent && agent.RemainingDistance <= distance;
+
+    /// <summary>Frozen by another enemy's fight: the agent halts, the walk blend drops to standing.</summary>
+    public void OnPause()
+    {
+        if (m_IsPaused)
+        {
+            return;
+        }
+        if (m_NavMeshAgent is not null)
+        {
+            m_NavMeshAgent.Velocity = Vector3.Zero;
+            if (m_NavMeshAgent.Enabled)
+            {
+                m_SavedIsStopped = m_NavMeshAgent.IsStopped;
+                m_NavMeshAgent.IsStopped = true;
+            }
+        }
+        m_AnimController?.SetParameters(AnimController.AnimParam.Walk, 0f);
+        m_IsPaused = true;
+    }
+
+    public void OnResume()
+    {
+        if (!m_IsPaused)
+        {
+            return;
+        }
+        if (m_NavMeshAgent is { Enabled: true })
+        {
+            m_NavMeshAgent.IsStopped = m_SavedIsStopped;
+        }
+        m_IsPaused = false;
+    }
+
+    /// <summary>The enemy's verdict, the mirror image of the player's.</summary>
+    public static State Judge(bool isEnemyInvincible, int enemyLevel, bool isPlayerInvincible, int playerLevel)
+    {
+        if (isEnemyInvincible != isPlayerInvincible)
+        {
+            return isEnemyInvincible ? State.FightWin : State.FightLose;
+        }
+        if (enemyLevel == playerLevel)
+        {
+            return State.FightDraw;
+        }
+        return enemyLevel > playerLevel ? State.FightWin : State.FightLose;
+    }
+
+    protected override void Update()
+    {
+        if (m_IsPaused)
+        {
+            return;
+        }
+        m_StateManager?.Update();
+        UpdateSpecialEffects(Time.DeltaTime);
+    }
+
+    protected override void ApplyEffectLooks(SpecialEffectsType effect, bool isOn)
+    {
+        switch (effect)
+        {
+            case SpecialEffectsType.Big when m_BigTargetTrans is not null:
+                m_BigTargetTrans.LocalScale = isOn ? m_BigScale : m_NormalScale;
+                break;
+            case SpecialEffectsType.BodyRainbow:
+                FighterLooks.SwapMaterials(m_SkinnedMeshRenderers, isOn ? m_InvincibleMaterialList : m_NormalMaterialList);
+                break;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (m_IsSubscribed)
+        {
+            if (m_EnemySearchArea)
+            {
+                m_EnemySearchArea!.OnHitTargetAction -= OnHitTargetFromSearchArea;
+                m_EnemySearchArea.OnExitTargetAction -= OnExitTargetFromSearchArea;
+            }
+            if (m_EnemyFightArea)
+            {
+                m_EnemyFightArea!.OnHitTargetAction -= OnHitTargetFromFightArea;
+            }
+            if (FighterData is not null)
+            {
+                FighterData.OnChangedLevelAction -= OnChangedLevelFighterData;
+            }
+            m_IsSubscribed = false;
+        }
+        FighterLooks.ReleaseMaterials(m_NormalMaterialList, m_InvincibleMaterialList);
+    }
+
+    private int IdleState() => m_StateManager!.CurrState;
+
+    private int FreeMoveState()
+    {
+        if (m_StateManager!.IsChangedState && StageManager.Instance is { } stage && stage.TryGetWalkableSquareRandom(out var square) && square is not null && m_NavMeshAgent is not null)
+        {
+            m_NavMeshAgent.IsStopped = false;
+            m_NavMeshAgent.Speed = m_EnemyParam?.CalcMoveSpeed ?? 0f;
+            m_NavMeshAgent.SetDestination(square.WorldPosition);
+        }
+        UpdateMoveAnimation();
+        if (IsCompletedMove(MOVE_COMPLETE_DISTANCE))
+        {
+            // Leave and re-enter, so the next update picks a new square.
+            m_StateManager.TransState((int)State.None);
+            return (int)State.FreeMove;
+        }
+        return m_StateManager.CurrState;
+    }
+
+    private int PlayerChaseState()
+    {
+        if (m_StateManager!.IsChangedState)
+        {
+            m_ElapsedTime = 0f;
+            if (m_NavMeshAgent is not null)
+            {
+                m_NavMeshAgent.IsStopped = false;
+                m_NavMeshAgent.Speed = m_EnemyParam?.CalcChaseMoveSpeed ?? 0f;
+                if (m_PlayerTrans is not null)
+                {
+                    m_NavMeshAgent.SetDestination(m_PlayerTrans.Position);
+                }
+            }
+            if (m_EnemySign is not null)
+            {
+                m_EnemySign.SetSprite(EnemySign.SignType.Hit);
+                m_EnemySign.StartFadeIn();
+            }
+            AudioManager.Instance?.PlaySE(SEParam.SEType.HitTarget, Transform.Position);
+        }
+        UpdateMoveAnimation();
+        var old = m_ElapsedTime;
+        m_ElapsedTime += Time.DeltaTime;
+        if (m_IsMissingTarget)
+        {
+            m_MissingElapsedTime += Time.DeltaTime;
+        }
+        if (m_MissingElapsedTime >= (m_EnemyParam?.MissingTime ?? 0f))
+        {
+            return (int)State.MissingTarget;
+        }
+        var isReaim = (int)(old * CHASE_REAIM_PER_SECOND) < (int)(m_ElapsedTime * CHASE_REAIM_PER_SECOND);
+        if ((IsCompletedMove(MOVE_COMPLETE_DISTANCE) || isReaim) && m_PlayerTrans is not null)
+        {
+            m_NavMeshAgent?.SetDestination(m_PlayerTrans.Position);
+        }
+        return m_StateManager.CurrState;
+    }
+
+    private int MissingTargetState()
+    {
+        if (m_StateManager!.IsChangedState)
+        {
+            if (m_EnemySign is not null)
+            {
+                m_EnemySign.SetSprite(EnemySign.SignType.Missing);
+                m_EnemySign.StartFadeIn();
+            }
+            if (m_NavMeshAgent is not null)
+            {
+                m_NavMeshAgent.Velocity = Vector3.Zero;
+                m_NavMeshAgent.IsStopped = true;
+            }
+            m_PlayerTrans = null;
+            m_ElapsedTime = 0f;
+        }
+        UpdateMoveAnimation();
+        m_ElapsedTime += Time.DeltaTime;
+        if (m_ElapsedTime >= (m_EnemyParam?.MissingWaitTime ?? 0f))
+        {
+            m_EnemySign?.StartFadeOut();
+            return (int)State.FreeMove;
+        }
+        return m_StateManager.CurrState;
+    }
+
+    private int FightReadyState()
+    {
+        if (m_StateManager!.IsChangedState)
+        {
+            if (m_NavMeshAgent is not null)
+            {
+                m_NavMeshAgent.Velocity = Vector3.Zero;
+                m_NavMeshAgent.IsStopped = true;
+                m_NavMeshAgent.Enabled = false;
+            }
+            if (Rigidbody is not null)
+            {
+                Rigidbody.IsKinematic = false;
+            }
+            m_AnimController?.SetAnimationSpeed(GameDefine.FIGHT_IDLE_ANIM_SPEED);
+            PlayAnimation(AnimController.AnimState.FightIdle);
+            if (m_FightRotationParam is { IsTurnAround: true } && m_FighterRotator is not null && m_FightPlayer is not null)
+            {
+                var look = MathEx.LookRotation(m_FightPlayer.Transform.Position - Transform.Position, Vector3.UnitY);
+                m_FighterRotator.StartRotation(look, m_FightRotationParam.TurnAroundSpeed);
+            }
+            if (m_EnemySign is { IsVisible: true })
+            {
+                m_EnemySign.StartFadeOut();
+            }
+            m_EnemyFieldOfView?.SetActive(false);
+        }
+        if (m_FighterRotator is { IsRotating: true })
+        {
+            return m_StateManager.CurrState;
+        }
+        return (int)m_FightJudgeState;
+    }
+
+    private int FightDrawState()
+    {
+        if (m_StateManager!.IsChangedState)
+        {
+            m_ElapsedTime = 0f;
+            m_IsCompletedAnimation = false;
+            m_AnimController?.SetAnimationSpeed(GameDefine.ATTACK_1_ANIM_SPEED);
+            PlayAnimation(AnimController.AnimState.Attack_1, isLock: true, isForce: true);
+        }
+        return WaitBeforeBlow();
+    }
+
+    private int FightWinState()
+    {
+        if (m_StateManager!.IsChangedState)
+        {
+            m_IsCompletedAnimation = false;
+            m_AnimController?.SetAnimationSpeed(GameDefine.ATTACK_1_ANIM_SPEED);
+            PlayAnimation(AnimController.AnimState.Attack_1, isLock: true, isForce: true, callback: OnCompletedAnimation);
+        }
+        if (!m_IsCompletedAnimation)
+        {
+            return m_StateManager.CurrState;
+        }
+        m_AnimController?.SetAnimationSpeed(GameDefine.DANCE_ANIM_SPEED);
+        PlayAnimation(AnimController.AnimState.Happy);
+        return (int)State.None;
+    }
+
+    private int FightLoseState()
+    {
+        if (m_StateManager!.IsChangedState)
+        {
+            m_ElapsedTime = 0f;
+        }
+        return WaitBeforeBlow();
+    }
+
+    private int BlowState()
+    {
+        if (m_StateManager!.IsChangedState)
+        {
+            AudioManager.Instance?.PlaySE(SEParam.SEType.Punch);
+            EffectManager.Instance?.PlayEffect(EffectParam.EffectType.Damage, Transform.Position, null, 0f);
+            m_IsCompletedAnimation = false;
+            m_AnimController?.SetAnimationSpeed(GameDefine.DEATH_ANIM_SPEED);
+            PlayAnimation(AnimController.AnimState.Death, isLock: true, isForce: true, callback: OnCompletedAnimation);
+            ForEachOtherEnemy(static e => e.OnResume());
+        }
+        if (!m_IsCompletedAnimation)
+        {
+            return m_StateManager.CurrState;
+        }
+        FighterData?.Kill();
+        GameObject.SetActive(false);
+        return (int)State.None;
+    }
+
+    private int WaitBeforeBlow()
+    {
+        m_ElapsedTime += Time.DeltaTime;
+        var wait = m_FightRotationParam?.TurnAroundWaitTime ?? 0f;
+        return m_ElapsedTime >= wait ? (int)State.Blow : m_StateManager!.CurrState;
+    }
+
+    /// <summary>Plays the run and sets the walk blend to the agent's wanted speed over the wandering speed.</summary>
+    private void UpdateMoveAnimation()
+    {
+        PlayAnimation(AnimController.AnimState.Move);
+        if (m_NavMeshAgent is null || m_AnimController is null)
+        {
+            return;
+        }
+        var walk = m_NavMeshAgent.DesiredVelocity.Length() / (m_EnemyParam?.CalcMoveSpeed ?? 0f);
+        if (float.IsFinite(walk))
+        {
+            m_AnimController.SetParameters(AnimController.AnimParam.Walk, walk);
+        }
+    }
+
+    private void OnChangedLevelFighterData(int level) => FighterDataManager.Instance?.ChangeNavMeshAgentPriorityForEnemyAll();
+
+    private void OnHitTargetFromSearchArea()
+    {
+        if (IsFighting || CurrentState == State.Idle)
+        {
+            return;
+        }
+        m_IsMissingTarget = false;
+        m_MissingElapsedTime = 0f;
+        if (CurrentState == State.PlayerChase)
+        {
+            return;
+        }
+        m_PlayerTrans = m_EnemySearchArea?.HitTargetTrans;
+        var player = m_PlayerTrans?.GetComponent<Player>();
+        if (player is not null && Level >= player.Level)
+        {
+            m_StateManager?.TransState((int)State.PlayerChase);
+        }
+    }
+
+    private void OnExitTargetFromSearchArea()
+    {
+        if (!IsFighting && CurrentState == State.PlayerChase)
+        {
+            m_IsMissingTarget = true;
+        }
+    }
+
+    private void OnHitTargetFromFightArea()
+    {
+        if (IsFighting || CurrentState == State.Idle)
+        {
+            return;
+        }
+        m_PlayerTrans = m_EnemyFightArea?.HitTargetTrans;
+        m_FightPlayer = m_PlayerTrans?.GetComponent<Player>();
+        if (m_FightPlayer is null || m_FightPlayer.IsFighting)
+        {
+            return;
+        }
+        ForEachOtherEnemy(static e => e.OnPause());
+        m_FightJudgeState = Judge(IsInvincible, Level, m_FightPlayer.IsInvincible, m_FightPlayer.Level);
+        m_FightPlayer.OnStartEnemyFight(this);
+        IsFighting = true;
+        m_StateManager?.TransState((int)State.FightReady);
+    }
+
+    private void ForEachOtherEnemy(Action<Enemy> action)
+    {
+        if (FighterDataManager.Instance is not { } registry)
+        {
+            return;
+        }
+        foreach (var data in registry.GetEnemyDatas())
+        {
+            if (data?.Fighter is Enemy enemy && !ReferenceEquals(enemy, this))
+            {
+                action(enemy);
+            }
+        }
+    }
+
+    private void PlayAnimation(AnimController.AnimState state, bool isLock = false, bool isForce = false, Action? callback = null) =>
+        m_AnimController?.SetAnimation(state, isLock, isForce, ANIM_TRANSITION, callback);
+
+    private void OnCompletedAnimation() => m_IsCompletedAnimation = true;
 }

@@ -29,6 +29,19 @@ public sealed class PlayerParam : ParameterAsset
     [JsonPropertyName("m_DumbbellAddLevelValue")]
     private DumbbellAddLevelValue m_DumbbellAddLevelValue = new();
 
+    public PlayerParam()
+    {
+    }
+
+    public PlayerParam(float inputRangeMax, float moveSpeed, float maxSpeed, float moveForceMultiplier, int dumbbellAddLevel = 1)
+    {
+        m_InputRangeMax = inputRangeMax;
+        m_MoveSpeed = moveSpeed;
+        m_MaxSpeed = maxSpeed;
+        m_MoveForceMultiplier = moveForceMultiplier;
+        m_DumbbellAddLevelValue = new DumbbellAddLevelValue(dumbbellAddLevel);
+    }
+
     public float InputRangeMax => m_InputRangeMax;
 
     public float MoveSpeed => m_MoveSpeed;

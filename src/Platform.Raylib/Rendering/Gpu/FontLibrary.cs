@@ -10,7 +10,7 @@ namespace Platform.Raylib;
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
-    public const int BASE_SIZE = 96;
+    public const int BASE_SIZE = 160;
 
     private static readonly string[] m_Candidates =
     [

@@ -1,0 +1,162 @@
+using System.CommandLine;
+using System.Diagnostics;
+
+namespace DumbbellBrawl.FrameCost;
+
+/// <summary>
+/// Boots the game headless on a shipped stage, starts the battle and lets the enemies roam with their
+/// cones, sensors and agents while a scripted finger steers the player; then prints the CPU time per
+/// frame (median, p99), the share of the main systems and the bytes allocated per frame.
+/// </summary>
+public static class Program
+{
+    private const int MIN_FRAMES = 3000;
+    private const double TARGET_MEDIAN_MS = 0.25;
+
+    public static int Main(string[] args)
+    {
+        var stageOption = new Option<int?>("--stage") { Description = "The shipped stage to run (default: the largest)" };
+        var framesOption = new Option<int>("--frames") { Description = "Frames measured after the warm-up", DefaultValueFactory = _ => MIN_FRAMES };
+        var warmupOption = new Option<int>("--warmup") { Description = "Frames played after the battle starts before measuring", DefaultValueFactory = _ => 600 };
+        var fightsOption = new Option<bool>("--fights") { Description = "Keep the enemies' fight sensors on (a fight may end the round early)" };
+        var root = new RootCommand("Headless frame cost of a battle on a shipped stage") { stageOption, framesOption, warmupOption, fightsOption };
+        root.SetAction(result => Run(
+            result.GetValue(stageOption) ?? StageSizes.Largest(),
+            Math.Max(1, result.GetValue(framesOption)),
+            Math.Max(0, result.GetValue(warmupOption)),
+            result.GetValue(fightsOption)));
+        return root.Parse(args).Invoke();
+    }
+
+    private static int Run(int stageId, int frames, int warmup, bool keepFights)
+    {
+        Console.WriteLine($"Stage {stageId}: {warmup} warm-up frames after the battle starts, then {frames} measured frames of 1/60 s.");
+        if (frames < MIN_FRAMES)
+        {
+            Console.WriteLine($"  (fewer than {MIN_FRAMES} frames: a quick look, not a measurement)");
+        }
+
+        // A round thrown away first, so both measured rounds run code the JIT has already optimised.
+        if (MeasureTiming(stageId, frames, warmup, keepFights) is null)
+        {
+            return 1;
+        }
+        var profiler = new PartProfiler();
+        var shares = MeasureShares(stageId, frames, warmup, keepFights, profiler);
+        if (shares is null)
+        {
+            return 1;
+        }
+        var timing = MeasureTiming(stageId, frames, warmup, keepFights);
+        if (timing is null)
+        {
+            return 1;
+        }
+        Report(timing.Value, profiler, shares.Value, frames);
+        return 0;
+    }
+
+    private readonly record struct Timing(double[] FrameMs, long[] FrameBytes, string BattleStart, (int Enemies, int Cones, int Sensors, int Moving) Counts, int Errors);
+
+    private static Timing? MeasureTiming(int stageId, int frames, int warmup, bool keepFights)
+    {
+        using var round = new HeadlessRound(stageId, null);
+        if (!Boot(round, warmup, keepFights))
+        {
+            return null;
+        }
+        var ms = new double[frames];
+        var bytes = new long[frames];
+        var toMs = 1000.0 / Stopwatch.Frequency;
+        for (var i = 0; i < frames; i++)
+        {
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            round.Step();
+            var end = Stopwatch.GetTimestamp();
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            ms[i] = (end - start) * toMs;
+        }
+        return new Timing(ms, bytes, round.BattleStart, round.CountEnemies(), round.Errors.Count());
+    }
+
+    /// <summary>The same round with the profiler listening: its hooks cost a little, so the per-frame figures come from the quiet round.</summary>
+    private static double? MeasureShares(int stageId, int frames, int warmup, bool keepFights, PartProfiler profiler)
+    {
+        using var round = new HeadlessRound(stageId, profiler);
+        if (!Boot(round, warmup, keepFights))
+        {
+            return null;
+        }
+        profiler.IsRecording = true;
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < frames; i++)
+        {
+            round.Step();
+        }
+        var total = Stopwatch.GetTimestamp() - start;
+        profiler.IsRecording = false;
+        return total;
+    }
+
+    private static bool Boot(HeadlessRound round, int warmup, bool keepFights)
+    {
+        if (!round.StartBattle(keepFights))
+        {
+            Console.Error.WriteLine("The battle did not start: " + string.Join(" | ", round.Errors.Take(5)));
+            return false;
+        }
+        for (var i = 0; i < warmup; i++)
+        {
+            round.Step();
+        }
+        // Settle what the warm-up left for the collector, so it does not land inside the measured frames.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return true;
+    }
+
+    private static void Report(Timing timing, PartProfiler profiler, double profiledTicks, int frames)
+    {
+        var sorted = timing.FrameMs.Order().ToArray();
+        var median = Percentile(sorted, 0.5);
+        var p99 = Percentile(sorted, 0.99);
+        var bytesSorted = timing.FrameBytes.Order().ToArray();
+        var allocatingFrames = timing.FrameBytes.Count(b => b > 0);
+        var counts = timing.Counts;
+
+        Console.WriteLine($"Battle started by: {timing.BattleStart}; enemies {counts.Enemies}, cones shown {counts.Cones}, sight sensors set up {counts.Sensors}, agents with a path {counts.Moving}; error lines {timing.Errors}.");
+        Console.WriteLine();
+        Console.WriteLine($"CPU per frame   median {median:F3} ms   p99 {p99:F3} ms   mean {timing.FrameMs.Average():F3} ms   max {sorted[^1]:F3} ms");
+        Console.WriteLine($"Allocated       median {Percentile(bytesSorted, 0.5):F0} B/frame   mean {timing.FrameBytes.Average():F1} B/frame   {allocatingFrames} of {frames} frames allocate   total {timing.FrameBytes.Sum()} B");
+        Console.WriteLine();
+        Console.WriteLine($"Share of the frame (profiled run, {profiledTicks * 1000.0 / Stopwatch.Frequency / frames:F3} ms a frame with the hooks on):");
+        long accounted = 0;
+        var rows = profiler.Names.Select((name, i) => (name, ticks: profiler.TicksOf(i))).OrderByDescending(r => r.ticks).ToList();
+        foreach (var (name, ticks) in rows)
+        {
+            accounted += ticks;
+            PrintShare(name, ticks, profiledTicks, frames);
+        }
+        PrintShare("rest (input, UI, starts, routines, end of frame)", (long)profiledTicks - accounted, profiledTicks, frames);
+        Console.WriteLine();
+        Console.WriteLine("Game behaviours by time (updates and trigger reports):");
+        foreach (var (name, ticks) in profiler.GameTypes().Take(8))
+        {
+            PrintShare("  " + name, ticks, profiledTicks, frames);
+        }
+        Console.WriteLine();
+        Console.WriteLine($"Targets: median <= {TARGET_MEDIAN_MS} ms: {(median <= TARGET_MEDIAN_MS ? "met" : "missed")}; 0 B per frame: {(allocatingFrames == 0 ? "met" : "missed")}.");
+    }
+
+    private static void PrintShare(string name, long ticks, double totalTicks, int frames)
+    {
+        var share = totalTicks > 0 ? ticks / totalTicks * 100.0 : 0.0;
+        Console.WriteLine($"  {name,-52}{share,6:F1} %   {ticks * 1000.0 / Stopwatch.Frequency / frames,8:F4} ms/frame");
+    }
+
+    private static double Percentile(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+    private static double Percentile(long[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+}

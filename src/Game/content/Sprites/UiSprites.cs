@@ -1,0 +1,163 @@
+using System.Numerics;
+using Platform;
+using Platform.Rendering;
+using Platform.Runtime;
+
+namespace Games.Content.Sprites;
+
+/// <summary>
+/// The screens' pictures, drawn in code once per engine at the reference resolution's own pixel size
+/// (1 texture pixel a canvas unit, so they stay crisp from a small window to a full HD screen).
+/// </summary>
+public static class UiSprites
+{
+    public const int DIGIT_WIDTH = 60;
+    public const int DIGIT_HEIGHT = 84;
+    public const int BLANK_INDEX = 10;
+
+    private static readonly EngineLocal<Dictionary<string, Sprite>> m_Cache = new();
+
+    public static Sprite PlayerBoard => Get("PlayerBoard", () => BoardSprite(UiPalette.PLAYER_BOARD, UiPalette.PLAYER_BOARD_LIGHT));
+
+    public static Sprite EnemyBoard => Get("EnemyBoard", () => BoardSprite(UiPalette.ENEMY_BOARD, UiPalette.ENEMY_BOARD_LIGHT));
+
+    /// <summary>The digits 0 to 9 and, at index 10, a blank slot.</summary>
+    public static Sprite[] Digits(string key = "Digit", float size = 76f)
+    {
+        var digits = new Sprite[11];
+        for (var d = 0; d < 10; d++)
+        {
+            var digit = d;
+            digits[d] = Get(key + d, () => Glyph(digit.ToString(System.Globalization.CultureInfo.InvariantCulture), DIGIT_WIDTH, DIGIT_HEIGHT, size));
+        }
+        digits[BLANK_INDEX] = Get(key + "Blank", () => Sprite.Create(new Texture2D(4, 4, "Blank")));
+        return digits;
+    }
+
+    /// <summary>The level mark before a badge's number.</summary>
+    public static Sprite LevelMark => Get("LevelMark", () => Glyph("Lv", 72, 60, 44f));
+
+    /// <summary>An arrow pointing along +x around a disc whose centre is the sprite's pivot.</summary>
+    public static Sprite MarkerArrow => Get("MarkerArrow", DrawMarkerArrow);
+
+    public static Sprite Title => Get("Title", DrawTitle);
+
+    public static Sprite StartButton => Get("StartButton", () => Button("TAP TO START", 800, 240, UiPalette.START_BUTTON, UiPalette.START_BUTTON_LIGHT, 96f));
+
+    public static Sprite NextButton => Get("NextButton", () => Button(null, 560, 200, UiPalette.NEXT_BUTTON, UiPalette.NEXT_BUTTON_LIGHT, 0f));
+
+    public static Sprite Win => Get("Win", () => ResultPicture("YOU WIN!", UiPalette.WIN_FILL, true));
+
+    public static Sprite Lose => Get("Lose", () => ResultPicture("YOU LOSE", UiPalette.LOSE_FILL, false));
+
+    public static Sprite NextCaption => Get("NextCaption", () => Caption("NEXT"));
+
+    public static Sprite RetryCaption => Get("RetryCaption", () => Caption("RETRY"));
+
+    private static Sprite Get(string key, Func<Sprite> build)
+    {
+        var cache = m_Cache.Value ??= [];
+        if (cache.TryGetValue(key, out var sprite) && sprite && !sprite.Texture.IsDestroyed)
+        {
+            return sprite;
+        }
+        sprite = build();
+        sprite.Name = key;
+        cache[key] = sprite;
+        return sprite;
+    }
+
+    private static Sprite BoardSprite(Color fill, Color light)
+    {
+        var texture = new Texture2D(240, 112, "Board");
+        UiSpriteDrawing.Board(texture, 6f, 8f, 228f, 98f, 34f, 8f, fill, light);
+        return Sprite.Create(texture);
+    }
+
+    private static Sprite Glyph(string text, int width, int height, float size)
+    {
+        var texture = new Texture2D(width, height, "Glyph " + text);
+        UiSpriteDrawing.OutlinedText(texture, text, new Vector2(width * 0.5f, height * 0.5f), size, UiPalette.WHITE, UiPalette.INK, 9f);
+        return Sprite.Create(texture);
+    }
+
+    private static Sprite DrawMarkerArrow()
+    {
+        var width = 160;
+        var height = 112;
+        var texture = new Texture2D(width, height, "MarkerArrow");
+        var center = new Vector2(56f, 56f);
+        Span<Vector2> outer = [new(center.X + 20f, center.Y + 46f), new(width - 4f, center.Y), new(center.X + 20f, center.Y - 46f)];
+        Span<Vector2> inner = [new(center.X + 22f, center.Y + 33f), new(width - 20f, center.Y), new(center.X + 22f, center.Y - 33f)];
+        texture.DrawPolygon(outer, UiPalette.INK);
+        texture.DrawCircle(center.X, center.Y, 52f, UiPalette.INK);
+        texture.DrawPolygon(inner, UiPalette.ENEMY_BOARD);
+        texture.DrawCircle(center.X, center.Y, 43f, UiPalette.ENEMY_BOARD);
+        texture.DrawCircle(center.X - 6f, center.Y + 10f, 28f, UiPalette.ENEMY_BOARD_LIGHT.WithAlpha(0.45f));
+        return Sprite.Create(texture, new Platform.Maths.Rect(0f, 0f, width, height), new Vector2(center.X / width, 0.5f));
+    }
+
+    private static Sprite DrawTitle()
+    {
+        var texture = new Texture2D(1000, 440, "Title");
+        // A dumbbell between the two words: the game's mark.
+        texture.DrawRoundedRect(330f, 198f, 340f, 44f, 22f, UiPalette.INK);
+        texture.DrawRoundedRect(338f, 206f, 324f, 28f, 14f, Color.FromBytes(200, 204, 214));
+        foreach (var x in new[] { 300f, 640f })
+        {
+            texture.DrawRoundedRect(x, 150f, 60f, 140f, 22f, UiPalette.INK);
+            texture.DrawRoundedRect(x + 8f, 158f, 44f, 124f, 16f, UiPalette.TITLE_ACCENT);
+        }
+        UiSpriteDrawing.OutlinedText(texture, "DUMBBELL", new Vector2(500f, 350f), 150f, UiPalette.TITLE_FILL, UiPalette.INK, 18f);
+        UiSpriteDrawing.OutlinedText(texture, "BRAWL", new Vector2(500f, 92f), 150f, UiPalette.WHITE, UiPalette.INK, 18f);
+        return Sprite.Create(texture);
+    }
+
+    private static Sprite Button(string? text, int width, int height, Color fill, Color light, float size)
+    {
+        var texture = new Texture2D(width, height, "Button");
+        UiSpriteDrawing.Board(texture, 8f, 14f, width - 16f, height - 22f, (height - 22f) * 0.42f, 12f, fill, light);
+        if (text is not null)
+        {
+            UiSpriteDrawing.OutlinedText(texture, text, new Vector2(width * 0.5f, height * 0.5f + 4f), size, UiPalette.WHITE, UiPalette.INK, 12f);
+        }
+        return Sprite.Create(texture);
+    }
+
+    private static Sprite ResultPicture(string text, Color fill, bool isWin)
+    {
+        var texture = new Texture2D(1000, 420, text);
+        var board = isWin ? Color.FromBytes(255, 120, 80) : Color.FromBytes(90, 96, 140);
+        var light = isWin ? Color.FromBytes(255, 176, 120) : Color.FromBytes(130, 140, 188);
+        UiSpriteDrawing.Board(texture, 40f, 70f, 920f, 280f, 90f, 14f, board, light);
+        if (isWin)
+        {
+            foreach (var (x, y, r) in new[] { (90f, 350f, 34f), (910f, 350f, 34f), (160f, 60f, 24f), (840f, 60f, 24f) })
+            {
+                Star(texture, new Vector2(x, y), r + 8f, UiPalette.INK);
+                Star(texture, new Vector2(x, y), r, UiPalette.WIN_FILL);
+            }
+        }
+        UiSpriteDrawing.OutlinedText(texture, text, new Vector2(500f, 210f), 170f, fill, UiPalette.INK, 20f);
+        return Sprite.Create(texture);
+    }
+
+    private static void Star(Texture2D texture, Vector2 center, float radius, Color color)
+    {
+        Span<Vector2> corners = stackalloc Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var r = i % 2 == 0 ? radius : radius * 0.45f;
+            var (sin, cos) = MathF.SinCos(MathF.PI * 0.5f + i * MathF.PI / 5f);
+            corners[i] = center + new Vector2(cos, sin) * r;
+        }
+        texture.DrawPolygon(corners, color);
+    }
+
+    private static Sprite Caption(string text)
+    {
+        var texture = new Texture2D(440, 140, "Caption " + text);
+        UiSpriteDrawing.OutlinedText(texture, text, new Vector2(220f, 72f), 104f, UiPalette.WHITE, UiPalette.INK, 12f);
+        return Sprite.Create(texture);
+    }
+}

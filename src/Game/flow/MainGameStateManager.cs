@@ -1,0 +1,258 @@
+using System.Globalization;
+using Analytics;
+using Games.Audios;
+using Games.DataTables;
+using Games.Fades;
+using Games.Saves;
+using Games.Scenes.MainGame.Charas;
+using Games.Scenes.MainGame.Items;
+using Games.Scenes.MainGame.Players;
+using Games.Scenes.MainGame.Stages;
+using Libraries.States;
+using Platform;
+using Platform.Cameras;
+
+namespace Games.Scenes.MainGame;
+
+/// <summary>
+/// One round from set-up to the fade-out: builds the stage, waits on the ready screen, plays until the
+/// registry reports the player's death or the last enemy's, shows the result (recording a win in the
+/// save data and choosing the next stage), and covers the screen; then it reports its end.
+/// </summary>
+public sealed class MainGameStateManager : Behaviour
+{
+    private StageManager? m_StageManager;
+    private DumbbellManager? m_DumbbellManager;
+    private VirtualCamera? m_PlayerChaseCamera;
+    private MainGameUI? m_MainGameUI;
+    private StateManager<int>? m_StateManager;
+    private FighterDataManager? m_Registry;
+    private bool m_IsPlaying;
+    private int m_StageId;
+    private bool m_IsWin;
+
+    public enum State
+    {
+        None = 0,
+        AppInit = 1,
+        Init = 2,
+        Ready = 3,
+        Play = 4,
+        Finish = 5,
+        Result = 6,
+        FadeOut = 7,
+    }
+
+    public StageManager? StageManager { get => m_StageManager; set => m_StageManager = value; }
+
+    public DumbbellManager? DumbbellManager { get => m_DumbbellManager; set => m_DumbbellManager = value; }
+
+    public VirtualCamera? PlayerChaseCamera { get => m_PlayerChaseCamera; set => m_PlayerChaseCamera = value; }
+
+    public MainGameUI? MainGameUI { get => m_MainGameUI; set => m_MainGameUI = value; }
+
+    /// <summary>Told each change of <see cref="IsPlaying"/>.</summary>
+    public Action<bool>? OnChangedPlayingGame { get; set; }
+
+    public bool IsEnd { get; private set; }
+
+    public bool IsPlaying
+    {
+        get => m_IsPlaying;
+        private set
+        {
+            if (m_IsPlaying == value)
+            {
+                return;
+            }
+            m_IsPlaying = value;
+            OnChangedPlayingGame?.Invoke(value);
+        }
+    }
+
+    public int StageId => m_StageId;
+
+    public bool IsWin => m_IsWin;
+
+    public State CurrentState => (State)(m_StateManager?.CurrState ?? 0);
+
+    /// <summary>The stage a round plays: the saved one, the first for anything below 1 or without a row.</summary>
+    public static int SelectStageId()
+    {
+        var saved = SaveDataManager.Instance?.SaveData.stage_id ?? 0;
+        var stageId = Math.Max(1, saved);
+        if (StageTable.Instance?.GetData(stageId) is null && stageId != 1)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "ステージデータが見つかりませんでした. StageID[{0}]", stageId));
+            stageId = 1;
+        }
+        return stageId;
+    }
+
+    /// <summary>The stage after a won one: the next row, and the first after the last (N rows).</summary>
+    public static int NextStageId(int stageId, int stageCount) => stageCount > 0 ? stageId % stageCount + 1 : 1;
+
+    public void Init()
+    {
+        m_StateManager = new StateManager<int>(new Dictionary<int, Func<int>>
+        {
+            [(int)State.Init] = InitState,
+            [(int)State.Ready] = ReadyState,
+            [(int)State.Play] = PlayState,
+            [(int)State.Finish] = FinishState,
+            [(int)State.Result] = ResultState,
+            [(int)State.FadeOut] = FadeOutState,
+        });
+        m_StateManager.SetImmediateExecution(true);
+        m_StateManager.TransState((int)State.Init);
+    }
+
+    public void ManagedUpdate() => m_StateManager?.Update();
+
+    public void Release()
+    {
+        if (m_Registry is not null)
+        {
+            m_Registry.OnDeadPlayerAction -= OnDeadPlayer;
+            m_Registry.OnDeadEnemyAllAction -= OnDeadEnemyAll;
+            m_Registry = null;
+        }
+        m_MainGameUI?.Release();
+    }
+
+    private int InitState()
+    {
+        var save = SaveDataManager.Instance;
+        if (save is not null && !save.IsLoaded)
+        {
+            save.LoadSaveData();
+        }
+        if (m_StateManager!.IsChangedState)
+        {
+            m_StageId = SelectStageId();
+            m_StageManager?.Init(m_StageId);
+            m_DumbbellManager?.Init(m_StageId);
+            m_MainGameUI?.Init();
+            var registry = FighterDataManager.Instance;
+            if (m_PlayerChaseCamera is not null && registry?.GetPlayerData()?.Fighter is Player { CameraTransform: { } anchor })
+            {
+                m_PlayerChaseCamera.Follow = anchor;
+                m_PlayerChaseCamera.LookAt = anchor;
+                m_PlayerChaseCamera.SnapToTarget();
+            }
+            if (registry is not null)
+            {
+                m_Registry = registry;
+                registry.OnDeadPlayerAction += OnDeadPlayer;
+                registry.OnDeadEnemyAllAction += OnDeadEnemyAll;
+            }
+        }
+        return (int)State.Ready;
+    }
+
+    private int ReadyState()
+    {
+        var ready = m_MainGameUI?.ReadyUI;
+        if (m_StateManager!.IsChangedState)
+        {
+            ready?.StartUI();
+            FadeManager.Instance?.StartFade(0f);
+        }
+        ready?.ManagedUpdate();
+        return ready is null || ready.IsEnd ? (int)State.Play : m_StateManager.CurrState;
+    }
+
+    private int PlayState()
+    {
+        if (m_StateManager!.IsChangedState)
+        {
+            FadeManager.Instance?.StartFade(0f);
+            IsPlaying = true;
+            FighterDataManager.Instance?.StartBattle();
+            m_MainGameUI?.GamePlayUI?.Disp(true);
+        }
+        m_DumbbellManager?.ManagedUpdate();
+        return m_StateManager.CurrState;
+    }
+
+    private void OnDeadPlayer()
+    {
+        m_IsWin = false;
+        m_StateManager?.TransState((int)State.Finish);
+    }
+
+    private void OnDeadEnemyAll()
+    {
+        m_IsWin = true;
+        m_StateManager?.TransState((int)State.Finish);
+    }
+
+    private int FinishState()
+    {
+        if (m_StateManager!.IsChangedState)
+        {
+            IsPlaying = false;
+        }
+        return (int)State.Result;
+    }
+
+    private int ResultState()
+    {
+        var result = m_MainGameUI?.ResultUI;
+        if (m_StateManager!.IsChangedState)
+        {
+            result?.SetResult(m_IsWin);
+            result?.StartUI();
+            if (m_IsWin)
+            {
+                RecordWin();
+            }
+            else
+            {
+                AudioManager.Instance?.PlaySE(SEParam.SEType.Lose);
+            }
+        }
+        result?.ManagedUpdate();
+        return result is null || result.IsEnd ? (int)State.FadeOut : m_StateManager.CurrState;
+    }
+
+    private void RecordWin()
+    {
+        if (FighterDataManager.Instance?.GetPlayerData()?.Fighter is Player player)
+        {
+            player.OnStartWinningDirection();
+        }
+        AudioManager.Instance?.PlaySE(SEParam.SEType.Win);
+        var saveManager = SaveDataManager.Instance;
+        if (saveManager is null)
+        {
+            return;
+        }
+        var save = saveManager.SaveData;
+        save.WriteStageClear(m_StageId, 0);
+        var stageCount = StageTable.Instance?.Elements.Length ?? 0;
+        save.stage_id = NextStageId(m_StageId, stageCount);
+        if (stageCount > 0 && m_StageId >= stageCount && !save.once && EventSender.Instance.IsReady)
+        {
+            EventSender.Instance.SendLevelClear(0, 0);
+            save.once = true;
+        }
+        // A failed write is already on the log; the round goes on with the progress held in memory.
+        saveManager.SaveCurrentProgress();
+    }
+
+    private int FadeOutState()
+    {
+        var fade = FadeManager.Instance;
+        if (m_StateManager!.IsChangedState)
+        {
+            fade?.StartFade(1f);
+        }
+        if (fade is not null && fade.IsFading)
+        {
+            return m_StateManager.CurrState;
+        }
+        IsEnd = true;
+        return (int)State.None;
+    }
+}

@@ -1,0 +1,220 @@
+using System.Numerics;
+using Platform;
+using Platform.Physics;
+using Platform.Rendering;
+
+namespace Games.Scenes.MainGame.Enemies;
+
+/// <summary>
+/// Draws an enemy's cone of vision on the floor: a fan of rays around the object's facing, cut short by
+/// obstacles, with extra points bisected onto the edges of what the rays meet. Rebuilt after all updates,
+/// every frame while shown; the fan's buffers only grow, so a steady cone allocates nothing.
+/// </summary>
+public sealed class EnemyFieldOfView : Behaviour
+{
+    public const string MESH_NAME = "View Mesh";
+
+    private const float DEG_TO_RAD = 0.017453292f;
+    private const float ORIGIN_EPSILON_SQUARED = 0.00001f * 0.00001f;
+
+    private float m_ViewDistance = 7f;
+    private float m_ViewAngle = 90f;
+    private int m_ObstacleMask;
+    private MeshRenderer? m_MeshRenderer;
+    private float m_MeshResolution = 1f;
+    private int m_EdgeResolveIterations = 4;
+    private float m_EdgeDstThreshold = 0.5f;
+    private bool m_IsOnStartActive;
+    private List<Vector3>? m_ViewPoints;
+    private Mesh? m_ViewMesh;
+    private Vector3[] m_Vertices = [];
+    private Vector2[] m_Uvs = [];
+    private int[] m_Triangles = [];
+
+    public float ViewDistance { get => m_ViewDistance; set => m_ViewDistance = value; }
+
+    public float ViewAngle { get => m_ViewAngle; set => m_ViewAngle = Math.Clamp(value, 0f, 360f); }
+
+    /// <summary>The layers whose colliders cut the rays.</summary>
+    public int ObstacleMask { get => m_ObstacleMask; set => m_ObstacleMask = value; }
+
+    /// <summary>The renderer whose mesh slot receives the fan.</summary>
+    public MeshRenderer? MeshRenderer { get => m_MeshRenderer; set => m_MeshRenderer = value; }
+
+    /// <summary>Rays per degree.</summary>
+    public float MeshResolution { get => m_MeshResolution; set => m_MeshResolution = value; }
+
+    public int EdgeResolveIterations { get => m_EdgeResolveIterations; set => m_EdgeResolveIterations = value; }
+
+    public float EdgeDstThreshold { get => m_EdgeDstThreshold; set => m_EdgeDstThreshold = value; }
+
+    public bool IsOnStartActive { get => m_IsOnStartActive; set => m_IsOnStartActive = value; }
+
+    /// <summary>The fan's rim points of the last rebuild, in world space.</summary>
+    public IReadOnlyList<Vector3> ViewPoints => m_ViewPoints ?? (IReadOnlyList<Vector3>)[];
+
+    public Mesh? ViewMesh => m_ViewMesh;
+
+    public void SetViewDistance(float viewDistance) => m_ViewDistance = viewDistance;
+
+    public void SetViewAngle(float viewAngle) => m_ViewAngle = Math.Clamp(viewAngle, 0f, 360f);
+
+    public void SetActive(bool isActive) => GameObject.SetActive(isActive);
+
+    /// <summary>The unit direction of a yaw angle in degrees, global or relative to the object's own yaw.</summary>
+    public Vector3 DirFromAngle(float angle, bool angleIsGlobal)
+    {
+        if (!angleIsGlobal)
+        {
+            angle += Transform.EulerAngles.Y;
+        }
+        var radians = angle * DEG_TO_RAD;
+        return new Vector3(MathF.Sin(radians), 0f, MathF.Cos(radians));
+    }
+
+    protected override void Start()
+    {
+        m_ViewPoints = [];
+        m_ViewMesh = new Mesh(MESH_NAME);
+        if (m_MeshRenderer is not null)
+        {
+            m_MeshRenderer.Mesh = m_ViewMesh;
+        }
+        SetActive(m_IsOnStartActive);
+    }
+
+    protected override void LateUpdate() => DrawFieldOfView();
+
+    protected override void OnDestroy()
+    {
+        if (m_ViewMesh is not null)
+        {
+            Destroy(m_ViewMesh);
+            m_ViewMesh = null;
+        }
+    }
+
+    private void DrawFieldOfView()
+    {
+        if (m_ViewPoints is null || m_ViewMesh is null)
+        {
+            return;
+        }
+        var stepCount = (int)MathF.Round(m_ViewAngle * m_MeshResolution);
+        m_ViewPoints.Clear();
+        // Fewer than one step has no step size: the cone draws nothing.
+        if (stepCount > 0)
+        {
+            CastFan(stepCount);
+        }
+        BuildMesh();
+    }
+
+    private void CastFan(int stepCount)
+    {
+        var points = m_ViewPoints!;
+        var step = m_ViewAngle / stepCount;
+        var start = Transform.EulerAngles.Y - m_ViewAngle * 0.5f;
+        var previous = default(ViewCastInfo);
+        for (var i = 0; i <= stepCount; i++)
+        {
+            var cast = ViewCast(start + step * i);
+            if (i > 0)
+            {
+                var isEdgeExceeded = MathF.Abs(previous.Dst - cast.Dst) > m_EdgeDstThreshold;
+                if (previous.Hit != cast.Hit || (previous.Hit && cast.Hit && isEdgeExceeded))
+                {
+                    var edge = FindEdge(previous, cast);
+                    AddUnlessOrigin(points, edge.PointA);
+                    AddUnlessOrigin(points, edge.PointB);
+                }
+            }
+            points.Add(cast.Point);
+            previous = cast;
+        }
+    }
+
+    private static void AddUnlessOrigin(List<Vector3> points, Vector3 point)
+    {
+        if (point.LengthSquared() > ORIGIN_EPSILON_SQUARED)
+        {
+            points.Add(point);
+        }
+    }
+
+    /// <summary>Bisects between two disagreeing rays; the distance test always compares with the first ray.</summary>
+    private EdgeInfo FindEdge(ViewCastInfo minViewCast, ViewCastInfo maxViewCast)
+    {
+        var minAngle = minViewCast.Angle;
+        var maxAngle = maxViewCast.Angle;
+        var minPoint = minViewCast.Point;
+        var maxPoint = maxViewCast.Point;
+        for (var i = 0; i < m_EdgeResolveIterations; i++)
+        {
+            var angle = (minAngle + maxAngle) * 0.5f;
+            var cast = ViewCast(angle);
+            var isEdgeExceeded = MathF.Abs(minViewCast.Dst - cast.Dst) > m_EdgeDstThreshold;
+            if (cast.Hit == minViewCast.Hit && !isEdgeExceeded)
+            {
+                minAngle = angle;
+                minPoint = cast.Point;
+            }
+            else
+            {
+                maxAngle = angle;
+                maxPoint = cast.Point;
+            }
+        }
+        return new EdgeInfo(minPoint, maxPoint);
+    }
+
+    private ViewCastInfo ViewCast(float globalAngle)
+    {
+        var direction = DirFromAngle(globalAngle, true);
+        var origin = Transform.Position;
+        if (Platform.Physics.Physics.Raycast(origin, direction, out var hit, m_ViewDistance, m_ObstacleMask))
+        {
+            return new ViewCastInfo(true, hit.Point, hit.Distance, globalAngle);
+        }
+        return new ViewCastInfo(false, origin + direction * m_ViewDistance, m_ViewDistance, globalAngle);
+    }
+
+    private void BuildMesh()
+    {
+        var points = m_ViewPoints!;
+        var pointCount = points.Count;
+        var vertexCount = pointCount + 1;
+        var triangleIndexCount = Math.Max(pointCount - 1, 0) * 3;
+        Grow(ref m_Vertices, vertexCount);
+        Grow(ref m_Uvs, vertexCount);
+        Grow(ref m_Triangles, triangleIndexCount);
+
+        var toLocal = Transform.WorldToLocalMatrix;
+        m_Vertices[0] = Vector3.Zero;
+        for (var k = 0; k < pointCount; k++)
+        {
+            m_Vertices[k + 1] = Vector3.Transform(points[k], toLocal);
+        }
+        for (var k = 0; k < pointCount - 1; k++)
+        {
+            m_Triangles[k * 3] = 0;
+            m_Triangles[k * 3 + 1] = k + 1;
+            m_Triangles[k * 3 + 2] = k + 2;
+        }
+        var mesh = m_ViewMesh!;
+        mesh.Clear();
+        mesh.SetVertices(m_Vertices.AsSpan(0, vertexCount));
+        mesh.SetUvs(m_Uvs.AsSpan(0, vertexCount));
+        mesh.SetTriangles(m_Triangles.AsSpan(0, triangleIndexCount));
+        mesh.RecalculateNormals();
+    }
+
+    /// <summary>Only grows, and never needs clearing: the texture coordinates stay all zero.</summary>
+    private static void Grow<T>(ref T[] buffer, int count)
+    {
+        if (buffer.Length < count)
+        {
+            Array.Resize(ref buffer, Math.Max(count, buffer.Length * 2));
+        }
+    }
+}

@@ -1,0 +1,171 @@
+using Games.Buttons;
+using Libraries.States;
+using Platform;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Games.Scenes.MainGame.UIs;
+
+/// <summary>
+/// The screen after a round: fades in the win or lose picture, shows the next button after a wait, and
+/// ends once that button has been clicked. Driven by the main flow.
+/// </summary>
+public sealed class ResultUI : Behaviour
+{
+    private ResultUIParam? m_ResultUIParam;
+    private CanvasGroup? m_CanvasGroup;
+    private Image? m_Image;
+    private Sprite?[] m_ResultSprites = [];
+    private ButtonController? m_Button;
+    private Image? m_ButtonTextImage;
+    private Sprite?[] m_ButtonTextSprites = [];
+    private StateManager<int>? m_StateManager;
+    private float m_ElapsedTime;
+    private bool m_IsDisplayedButton;
+    private bool m_IsClickedButton;
+    private bool m_IsWin;
+
+    public enum State
+    {
+        None = 0,
+        FadeIn = 1,
+        WaitButtonClickState = 2,
+    }
+
+    public ResultUIParam? ResultUIParam { get => m_ResultUIParam; set => m_ResultUIParam = value; }
+
+    public CanvasGroup? CanvasGroup { get => m_CanvasGroup; set => m_CanvasGroup = value; }
+
+    public Image? Image { get => m_Image; set => m_Image = value; }
+
+    /// <summary>[0] the win picture, [1] the lose picture.</summary>
+    public Sprite?[] ResultSprites { get => m_ResultSprites; set => m_ResultSprites = value ?? []; }
+
+    public ButtonController? Button { get => m_Button; set => m_Button = value; }
+
+    public Image? ButtonTextImage { get => m_ButtonTextImage; set => m_ButtonTextImage = value; }
+
+    /// <summary>[0] the caption after a win, [1] after a loss.</summary>
+    public Sprite?[] ButtonTextSprites { get => m_ButtonTextSprites; set => m_ButtonTextSprites = value ?? []; }
+
+    public bool IsEnd { get; private set; }
+
+    public bool IsWin => m_IsWin;
+
+    public bool IsDisplayedButton => m_IsDisplayedButton;
+
+    public void Init()
+    {
+        m_StateManager = new StateManager<int>(new Dictionary<int, Func<int>>
+        {
+            [(int)State.FadeIn] = FadeInState,
+            [(int)State.WaitButtonClickState] = WaitButtonClickState,
+        });
+        m_StateManager.SetImmediateExecution(true);
+        GameObject.SetActive(false);
+        m_Button?.GameObject.SetActive(false);
+    }
+
+    public void SetResult(bool isWin)
+    {
+        m_IsWin = isWin;
+        var index = isWin ? 0 : 1;
+        if (m_Image is not null)
+        {
+            m_Image.Sprite = Pick(m_ResultSprites, index);
+        }
+        if (m_ButtonTextImage is not null)
+        {
+            m_ButtonTextImage.Sprite = Pick(m_ButtonTextSprites, index);
+        }
+    }
+
+    public void StartUI()
+    {
+        IsEnd = false;
+        m_IsDisplayedButton = false;
+        m_IsClickedButton = false;
+        if (m_Button is not null)
+        {
+            // A screen started again before its button was clicked must not listen twice.
+            m_Button.OnPointerClickAction -= OnClickNextButton;
+            m_Button.GameObject.SetActive(false);
+        }
+        if (m_CanvasGroup is not null)
+        {
+            m_CanvasGroup.Alpha = 1f;
+            m_CanvasGroup.BlocksRaycasts = true;
+        }
+        GameObject.SetActive(true);
+        m_StateManager?.TransState((int)State.FadeIn);
+    }
+
+    public void ManagedUpdate() => m_StateManager?.Update();
+
+    public void Release()
+    {
+        if (m_Button is not null)
+        {
+            m_Button.OnPointerClickAction -= OnClickNextButton;
+        }
+    }
+
+    // Content always gives both pictures; a shorter array leaves the picture empty instead of failing.
+    private static Sprite? Pick(Sprite?[] sprites, int index) => index < sprites.Length ? sprites[index] : null;
+
+    private int FadeInState()
+    {
+        Tick();
+        var t = ReadyUI.Progress(m_ElapsedTime, m_ResultUIParam?.FadeDuration ?? 1f);
+        if (m_CanvasGroup is not null)
+        {
+            m_CanvasGroup.Alpha = t;
+        }
+        return t >= 1f ? (int)State.WaitButtonClickState : m_StateManager!.CurrState;
+    }
+
+    private int WaitButtonClickState()
+    {
+        Tick();
+        if (!m_IsDisplayedButton && m_ElapsedTime >= (m_ResultUIParam?.WaitButtonDisplayDuration ?? 1f))
+        {
+            m_IsDisplayedButton = true;
+            if (m_Button is not null)
+            {
+                m_Button.GameObject.SetActive(true);
+                m_Button.OnPointerClickAction += OnClickNextButton;
+            }
+        }
+        if (m_IsClickedButton)
+        {
+            IsEnd = true;
+            return (int)State.None;
+        }
+        return m_StateManager!.CurrState;
+    }
+
+    private void Tick()
+    {
+        if (m_StateManager!.IsChangedState)
+        {
+            m_ElapsedTime = 0f;
+        }
+        else
+        {
+            m_ElapsedTime += Time.DeltaTime;
+        }
+    }
+
+    private void OnClickNextButton()
+    {
+        m_IsClickedButton = true;
+        if (m_CanvasGroup is not null)
+        {
+            m_CanvasGroup.BlocksRaycasts = false;
+        }
+        if (m_Button is not null)
+        {
+            m_Button.OnPointerClickAction -= OnClickNextButton;
+        }
+    }
+}

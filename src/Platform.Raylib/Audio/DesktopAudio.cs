@@ -1,0 +1,112 @@
+using System.Globalization;
+using Platform.Runtime;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Platform.Raylib.Audio;
+
+/// <summary>
+/// The desktop's sound: the device output given to the engines the host runs, their master volume and
+/// mute from the remembered settings, and the keys that change them (M mutes, minus and plus step the
+/// volume). Without a sound device the game runs silently after one warning line.
+/// </summary>
+public sealed class DesktopAudio : IDisposable
+{
+    public const float VOLUME_STEP = 0.1f;
+    public const string NO_DEVICE_WARNING = "No sound device was found: the game runs without sound.";
+
+    private readonly RaylibAudioOutput m_Output = new();
+    private Engine? m_Engine;
+    private DesktopAudioSettings m_Settings = new();
+    private string? m_SettingsPath;
+    private bool m_Warned;
+
+    public RaylibAudioOutput Output => m_Output;
+
+    public DesktopAudioSettings Settings => m_Settings;
+
+    public void Open() => m_Output.Open();
+
+    /// <summary>Gives the engine the device (unless it has an output) and the remembered volume and mute.</summary>
+    public void Attach(Engine engine)
+    {
+        m_Engine = engine;
+        if (!m_Output.IsAvailable)
+        {
+            if (!m_Warned)
+            {
+                engine.Log.Write(LogLevel.Warning, NO_DEVICE_WARNING);
+                m_Warned = true;
+            }
+        }
+        else
+        {
+            engine.AudioOutput ??= m_Output;
+        }
+        m_SettingsPath = DesktopAudioSettings.PathIn(engine.DataDirectory);
+        m_Settings = DesktopAudioSettings.Load(m_SettingsPath, engine.Log);
+        Apply();
+    }
+
+    public void HandleKeys()
+    {
+        if (m_Engine is null)
+        {
+            return;
+        }
+        if (IsKeyPressed(KeyboardKey.M))
+        {
+            ToggleMute();
+        }
+        else if (IsKeyPressed(KeyboardKey.Minus) || IsKeyPressed(KeyboardKey.KpSubtract))
+        {
+            StepVolume(-VOLUME_STEP);
+        }
+        else if (IsKeyPressed(KeyboardKey.Equal) || IsKeyPressed(KeyboardKey.KpAdd))
+        {
+            StepVolume(VOLUME_STEP);
+        }
+    }
+
+    /// <summary>Sets the master volume (0 … 1), applies it, remembers it and unmutes.</summary>
+    public void SetMasterVolume(float volume)
+    {
+        m_Settings.MasterVolume = volume;
+        m_Settings.Muted = false;
+        Changed(string.Format(CultureInfo.InvariantCulture, "Master volume {0:0}%.", m_Settings.MasterVolume * 100f));
+    }
+
+    public void ToggleMute()
+    {
+        m_Settings.Muted = !m_Settings.Muted;
+        Changed(m_Settings.Muted ? "Sound muted." : "Sound on.");
+    }
+
+    public void Close() => m_Output.Dispose();
+
+    public void Dispose() => Close();
+
+    private void StepVolume(float step) =>
+        // Rounded to whole steps so repeated presses land on 0 and 1 exactly.
+        SetMasterVolume(MathF.Round((m_Settings.MasterVolume + step) / VOLUME_STEP) * VOLUME_STEP);
+
+    private void Changed(string message)
+    {
+        Apply();
+        if (m_Engine is not null && m_SettingsPath is not null)
+        {
+            m_Engine.Log.Write(LogLevel.Info, message);
+            m_Settings.Save(m_SettingsPath, m_Engine.Log);
+        }
+    }
+
+    private void Apply()
+    {
+        if (m_Engine is null)
+        {
+            return;
+        }
+        m_Engine.Audio.MasterVolume = m_Settings.MasterVolume;
+        m_Engine.Audio.Mute = m_Settings.Muted;
+    }
+}

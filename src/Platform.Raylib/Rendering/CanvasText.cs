@@ -1,0 +1,100 @@
+using System.Numerics;
+using Platform.Runtime;
+using Platform.UI;
+using static Raylib_cs.Raylib;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// Writes a canvas text label with the loaded font: its lines from the layout generator, centred
+/// vertically in the label's rectangle, aligned across it, turned and scaled with the rectangle. An
+/// outline is the text drawn in the outline colour around the glyphs first.
+/// </summary>
+internal sealed class CanvasText
+{
+    private const int OUTLINE_STEPS = 12;
+
+    private readonly FontLibrary m_Fonts;
+    private readonly FontMeasurer m_Measurer;
+
+    public CanvasText(FontLibrary fonts)
+    {
+        m_Fonts = fonts;
+        m_Measurer = new FontMeasurer(fonts);
+    }
+
+    /// <summary>The measurer labels are laid out with while this font draws them.</summary>
+    public ITextMeasurer Measurer => m_Measurer;
+
+    /// <summary>Draws one label; returns the draw calls made.</summary>
+    public int Draw(TextLabel label, RectTransform rect, int screenHeight)
+    {
+        var alpha = label.Color.A * label.GroupAlpha;
+        if (alpha <= 0f || string.IsNullOrEmpty(label.Text) || label.FontSize <= 0f)
+        {
+            return 0;
+        }
+        var engine = Engine.Current;
+        if (!ReferenceEquals(engine.TextMeasurer, m_Measurer))
+        {
+            // From the first label drawn on, layouts use the font's own widths.
+            engine.TextMeasurer = m_Measurer;
+        }
+        var layout = label.Layout;
+        var matrix = rect.LocalToWorldMatrix;
+        var unitX = Vector3.TransformNormal(Vector3.UnitX, matrix);
+        var unitY = Vector3.TransformNormal(Vector3.UnitY, matrix);
+        var pixelsPerUnit = new Vector2(unitX.X, unitX.Y).Length();
+        if (pixelsPerUnit <= 0f)
+        {
+            return 0;
+        }
+        var angle = MathF.Atan2(unitX.Y, unitX.X);
+        var flipped = unitX.X * unitY.Y - unitX.Y * unitY.X < 0f;
+        if (flipped)
+        {
+            return 0;
+        }
+        var font = m_Fonts.Font;
+        var size = label.FontSize * pixelsPerUnit;
+        var spacing = m_Fonts.Spacing(size);
+        var local = rect.Rect;
+        var lineStep = label.FontSize * layout.LineSpacing;
+        var top = local.Y + local.Height * 0.5f + layout.Size.Y * 0.5f;
+        var color = ColorConversion.ToRaylib(label.Color, label.GroupAlpha);
+        var outline = ColorConversion.ToRaylib(label.OutlineColor, label.GroupAlpha);
+        var outlinePixels = label.OutlineWidth * pixelsPerUnit;
+        var calls = 0;
+        for (var i = 0; i < layout.LineCount; i++)
+        {
+            var line = layout.GetLineText(i);
+            if (line.Length == 0)
+            {
+                continue;
+            }
+            var width = layout.GetLineWidth(i);
+            var x = label.Alignment switch
+            {
+                Platform.Rendering.TextAlignment.Left => local.X,
+                Platform.Rendering.TextAlignment.Right => local.X + local.Width - width,
+                _ => local.X + (local.Width - width) * 0.5f,
+            };
+            // The line's top-left corner in pixels, raylib's top-left screen origin.
+            var corner = Vector3.Transform(new Vector3(x, top - i * lineStep, 0f), matrix);
+            var position = new Vector2(corner.X, screenHeight - corner.Y);
+            var degrees = -angle * 180f / MathF.PI;
+            if (outline.A > 0 && outlinePixels > 0f)
+            {
+                for (var k = 0; k < OUTLINE_STEPS; k++)
+                {
+                    var (sin, cos) = MathF.SinCos(k * MathF.Tau / OUTLINE_STEPS);
+                    DrawTextPro(font, line, position + new Vector2(cos, sin) * outlinePixels, Vector2.Zero, degrees, size, spacing, outline);
+                }
+                calls += OUTLINE_STEPS;
+            }
+            DrawTextPro(font, line, position, Vector2.Zero, degrees, size, spacing, color);
+            calls++;
+        }
+        return calls;
+    }
+}

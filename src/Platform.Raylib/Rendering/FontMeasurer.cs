@@ -1,0 +1,19 @@
+using System.Numerics;
+using Platform.UI;
+using static Raylib_cs.Raylib;
+
+namespace Platform.Raylib;
+
+/// <summary>Text metrics of the loaded font, so labels break their lines as they will be drawn.</summary>
+internal sealed class FontMeasurer(FontLibrary fonts) : ITextMeasurer
+{
+    public Vector2 MeasureLine(ReadOnlySpan<char> line, float fontSize)
+    {
+        if (line.IsEmpty || fontSize <= 0f)
+        {
+            return new Vector2(0f, fontSize);
+        }
+        var size = MeasureTextEx(fonts.Font, line.ToString(), fontSize, fonts.Spacing(fontSize));
+        return new Vector2(size.X, fontSize);
+    }
+}

@@ -1,0 +1,99 @@
+namespace Platform.Audio;
+
+/// <summary>
+/// An engine's sound: every playback is tracked from its start for its clip's length (over its pitch)
+/// in real time, and handed to the engine's <see cref="Engine.AudioOutput"/> when there is one, with the
+/// mixer's gains, the mute and the position applied. Once a frame, before drawing, finished playbacks
+/// are let go and the temporary sources of finished positional sounds destroyed.
+/// </summary>
+public sealed class AudioSystem : IEngineSystem
+{
+    private readonly Engine m_Engine;
+    private Voice[] m_Voices = new Voice[16];
+    private int m_Count;
+
+    internal AudioSystem(Engine engine)
+    {
+        m_Engine = engine;
+    }
+
+    public EnginePhase Phase => EnginePhase.BeforeRender;
+
+    public AudioMixer Mixer { get; } = new();
+
+    /// <summary>Silences every playback; they are still tracked, so limits and playing flags read the same.</summary>
+    public bool Mute { get; set; }
+
+    /// <summary>The master parameter of the mixer as a linear volume, 0 … 1.</summary>
+    public float MasterVolume
+    {
+        get
+        {
+            Mixer.GetFloat(AudioMixer.MASTER_VOLUME, out var decibels);
+            return AudioMixer.DecibelsToGain(decibels);
+        }
+        set => Mixer.SetFloat(AudioMixer.MASTER_VOLUME, AudioMixer.GainToDecibels(float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f)));
+    }
+
+    /// <summary>Playbacks that have not yet reached their end.</summary>
+    public int PlayingCount => m_Count;
+
+    public void Run(float deltaTime)
+    {
+        var now = m_Engine.Time.RealtimeSinceStartup;
+        for (var i = m_Count - 1; i >= 0; i--)
+        {
+            if (now < m_Voices[i].EndTime)
+            {
+                continue;
+            }
+            var source = m_Voices[i].Source;
+            m_Voices[i] = m_Voices[--m_Count];
+            m_Voices[m_Count] = default;
+            if (source.IsTemporary && !IsPlaying(source))
+            {
+                EngineObject.Destroy(source.GameObjectOrNull);
+            }
+        }
+    }
+
+    internal bool IsPlaying(AudioSource source)
+    {
+        for (var i = 0; i < m_Count; i++)
+        {
+            if (ReferenceEquals(m_Voices[i].Source, source))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    internal void Play(AudioSource source, AudioClip clip, float volumeScale)
+    {
+        var length = clip.Length / source.Pitch;
+        if (length <= 0f)
+        {
+            return;
+        }
+        if (m_Count == m_Voices.Length)
+        {
+            Array.Resize(ref m_Voices, m_Voices.Length * 2);
+        }
+        m_Voices[m_Count++] = new Voice(source, m_Engine.Time.RealtimeSinceStartup + length);
+
+        var output = m_Engine.AudioOutput;
+        if (output is null || Mute)
+        {
+            return;
+        }
+        var (distanceGain, pan) = source.Spatialise();
+        var volume = Math.Clamp(source.Volume * volumeScale * distanceGain * Mixer.GainFor(source.OutputGroup), 0f, 1f);
+        if (volume > 0f)
+        {
+            output.Play(clip, volume, source.Pitch, pan);
+        }
+    }
+
+    private readonly record struct Voice(AudioSource Source, double EndTime);
+}

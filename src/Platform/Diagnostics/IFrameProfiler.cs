@@ -1,0 +1,13 @@
+namespace Platform.Diagnostics;
+
+/// <summary>
+/// Hears where a frame goes: the engine calls Begin and End around every system run and every behaviour
+/// callback of the frame passes. Trigger reports nest inside the physics system's run. Set through
+/// <see cref="EngineOptions.Profiler"/>; without one the engine makes no calls at all.
+/// </summary>
+public interface IFrameProfiler
+{
+    void Begin(FramePart part, object owner);
+
+    void End(FramePart part, object owner);
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Platform.UI;
+
+/// <summary>
+/// The pressed look of a button: while a pointer that went down on it is held, its target graphic takes
+/// the pressed colour and the button shrinks a little; the click or the exit brings the normal look back.
+/// The button's own handlers (what a press does) sit beside it on the same object.
+/// </summary>
+public sealed class Button : Behaviour, IPointerDownHandler, IPointerExitHandler, IPointerClickHandler
+{
+    private int m_Pressed;
+    private Vector3 m_NormalScale = Vector3.One;
+
+    public Graphic? TargetGraphic { get; set; }
+
+    public Color NormalColor { get; set; } = Color.White;
+
+    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+
+    /// <summary>The button's scale while pressed, relative to its normal scale.</summary>
+    public float PressedScale { get; set; } = 0.94f;
+
+    public bool IsPressed => m_Pressed > 0;
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (m_Pressed++ == 0)
+        {
+            m_NormalScale = Transform.LocalScale;
+            Apply(true);
+        }
+    }
+
+    public void OnPointerExit(PointerEventData eventData) => Lift();
+
+    public void OnPointerClick(PointerEventData eventData) => Lift();
+
+    protected internal override void OnDisable()
+    {
+        if (m_Pressed > 0)
+        {
+            m_Pressed = 0;
+            Apply(false);
+        }
+    }
+
+    private void Lift()
+    {
+        if (m_Pressed == 0)
+        {
+            return;
+        }
+        if (--m_Pressed == 0)
+        {
+            Apply(false);
+        }
+    }
+
+    private void Apply(bool pressed)
+    {
+        if (TargetGraphic is not null)
+        {
+            TargetGraphic.Color = pressed ? PressedColor : NormalColor;
+        }
+        Transform.LocalScale = pressed ? m_NormalScale * PressedScale : m_NormalScale;
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Games.Content.Templates;
+using Games.Scenes.MainGame.Enemies;
+using Platform;
+using Platform.Physics;
+using Platform.Rendering;
+using TestSupport;
+
+namespace Game.Tests.Enemies;
+
+/// <summary>The vision cone's fan: its rim with nothing in the way, the points it adds at a wall's edge, and when it draws nothing.</summary>
+public sealed class EnemyFieldOfViewTests
+{
+    private const float DISTANCE = 6f;
+
+    private static (Harness Core, EnemyFieldOfView Cone) Build(float angle, float resolution, int iterations = 6, float threshold = 0.5f, float yaw = 0f)
+    {
+        var core = new Harness();
+        var obj = new GameObject("FieldOfView");
+        obj.Transform.Rotation = MathEx.Euler(0f, yaw, 0f);
+        obj.Transform.Position = new Vector3(0f, 0.03f, 0f);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        var cone = obj.AddComponent<EnemyFieldOfView>();
+        cone.MeshRenderer = renderer;
+        cone.ObstacleMask = 1 << ContentLayers.NOT_WALKABLE;
+        cone.SetViewDistance(DISTANCE);
+        cone.SetViewAngle(angle);
+        cone.MeshResolution = resolution;
+        cone.EdgeResolveIterations = iterations;
+        cone.EdgeDstThreshold = threshold;
+        cone.IsOnStartActive = true;
+        return (core, cone);
+    }
+
+    private static void AddWall(Vector3 center, Vector3 size)
+    {
+        var wall = new GameObject("Wall") { Layer = ContentLayers.NOT_WALKABLE };
+        wall.Transform.Position = center;
+        wall.AddComponent<BoxCollider>().Size = size;
+    }
+
+    public static TheoryData<float, float, float, int> OpenCones => new()
+    {
+        { 90f, 0.1f, 0f, 9 },
+        { 90f, 0.1f, 90f, 9 },
+        { 60f, 0.5f, 200f, 30 },
+        // Halves round to even: 2.5 steps make 2.
+        { 25f, 0.1f, 0f, 2 },
+        { 360f, 0.05f, 0f, 18 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OpenCones))]
+    public void WithNothingInRangeTheRimIsAnArcOfEvenSteps(float angle, float resolution, float yaw, int steps)
+    {
+        var (core, cone) = Build(angle, resolution, yaw: yaw);
+        using var _ = core;
+        core.Step(2);
+
+        var points = cone.ViewPoints;
+        Assert.Equal(steps + 1, points.Count);
+        var origin = cone.Transform.Position;
+        for (var i = 0; i < points.Count; i++)
+        {
+            var expected = origin + cone.DirFromAngle(yaw - angle * 0.5f + angle / steps * i, true) * DISTANCE;
+            Assert.True(Vector3.Distance(expected, points[i]) < 1e-3f, $"point {i} is {points[i]}, not {expected}");
+        }
+        var mesh = cone.ViewMesh!;
+        Assert.Equal(MeshRendererMesh(cone), mesh);
+        Assert.Equal(EnemyFieldOfView.MESH_NAME, mesh.Name);
+        Assert.Equal(steps + 2, mesh.VertexCount);
+        Assert.Equal(steps, mesh.TriangleCount);
+        Assert.Equal(Vector3.Zero, mesh.VertexSpan[0]);
+        // Flat on the floor, facing up.
+        Assert.All(mesh.NormalSpan.ToArray(), n => Assert.True(n.Y > 0.99f, $"normal {n}"));
+        Assert.Equal([0, 1, 2], mesh.IndexSpan[..3].ToArray());
+    }
+
+    [Fact]
+    public void AWallOverPartOfTheConeAddsTwoPointsAtItsEdge()
+    {
+        // A threshold above the spread of the hit distances along the wall: its end is the only edge.
+        var (core, cone) = Build(90f, 0.1f, iterations: 8, threshold: 2f);
+        using var _ = core;
+        // A wall across the right half of the cone: x from 0.5 on, z from 3 to 4.
+        AddWall(new Vector3(5.5f, 1f, 3.5f), new Vector3(10f, 2f, 1f));
+        core.Step(2);
+
+        var points = cone.ViewPoints;
+        Assert.Equal(10 + 2, points.Count);
+        // Seen from the enemy the wall's end is its far left corner (0.5, 4): B lands on the wall beside it,
+        // A at full length just short of its angle; both close after enough bisections.
+        var corner = new Vector3(0.5f, 0.03f, 4f);
+        var b = points.Single(p => p.Z < 5.9f && MathF.Abs(p.X - 0.5f) < 0.01f);
+        Assert.True(Vector3.Distance(b, corner) < 0.05f, $"B is {b}");
+        var a = points[points.ToList().IndexOf(b) - 1];
+        Assert.Equal(DISTANCE, Vector3.Distance(a, cone.Transform.Position), 0.01f);
+        var cornerAngle = MathF.Atan2(corner.X, corner.Z);
+        Assert.InRange(cornerAngle - MathF.Atan2(a.X, a.Z), 0f, 0.01f);
+        Assert.Equal(points.Count + 1, cone.ViewMesh!.VertexCount);
+    }
+
+    [Fact]
+    public void WithoutIterationsAnEdgeRepeatsTheTwoRaysOwnPoints()
+    {
+        var (core, cone) = Build(90f, 0.1f, iterations: 0, threshold: 2f);
+        using var _ = core;
+        AddWall(new Vector3(5.5f, 1f, 3.5f), new Vector3(10f, 2f, 1f));
+        core.Step(2);
+
+        var points = cone.ViewPoints;
+        Assert.Equal(12, points.Count);
+        var edgeAt = Enumerable.Range(1, points.Count - 3).First(i => points[i] == points[i - 1]);
+        // Ray, its copy, the next ray's copy, the next ray.
+        Assert.Equal(points[edgeAt - 1], points[edgeAt]);
+        Assert.Equal(points[edgeAt + 1], points[edgeAt + 2]);
+    }
+
+    [Fact]
+    public void NeighboursHittingAtCloseDistancesNeedNoEdgeSearch()
+    {
+        var (core, cone) = Build(90f, 0.1f);
+        using var _ = core;
+        // A wall across the whole cone, 2 ahead: every ray hits, neighbours differ by less than the threshold.
+        AddWall(new Vector3(0f, 1f, 2.5f), new Vector3(20f, 2f, 1f));
+        core.Step(2);
+
+        Assert.Equal(10, cone.ViewPoints.Count);
+        Assert.All(cone.ViewPoints, p => Assert.Equal(2f, p.Z, 0.01f));
+    }
+
+    [Theory]
+    [InlineData(4f, 0.1f)]
+    [InlineData(90f, 0f)]
+    [InlineData(0f, 1f)]
+    public void BelowHalfAStepTheConeDrawsNothing(float angle, float resolution)
+    {
+        var (core, cone) = Build(angle, resolution);
+        using var _ = core;
+        core.Step(2);
+
+        Assert.Empty(cone.ViewPoints);
+        Assert.Equal(0, cone.ViewMesh!.TriangleCount);
+    }
+
+    [Fact]
+    public void TheConeHidesOnItsFirstFrameUnlessToldToShow()
+    {
+        var (core, cone) = Build(90f, 0.1f);
+        using var _ = core;
+        cone.IsOnStartActive = false;
+        core.Step(2);
+
+        Assert.False(cone.GameObject.ActiveSelf);
+        cone.SetActive(true);
+        core.Step(1);
+        Assert.Equal(10, cone.ViewPoints.Count);
+    }
+
+    [Theory]
+    [InlineData(-10f, 0f)]
+    [InlineData(400f, 360f)]
+    [InlineData(120f, 120f)]
+    public void TheViewAngleIsClamped(float angle, float expected)
+    {
+        var (core, cone) = Build(angle, 0.1f);
+        using var _ = core;
+
+        Assert.Equal(expected, cone.ViewAngle);
+    }
+
+    private static Mesh? MeshRendererMesh(EnemyFieldOfView cone) => cone.MeshRenderer!.Mesh;
+}
