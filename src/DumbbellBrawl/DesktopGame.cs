@@ -8,6 +8,9 @@ namespace DumbbellBrawl;
 /// <summary>
 /// One desktop run: the engine with the system clock, the log's opening lines, the window, the game and
 /// the frame loop, with every way out turned into a line on the log and an exit code instead of a crash.
+/// The engine and the game's first scene are built on a worker thread while the main thread opens the
+/// window (most of a start-up is the window system's and the GPU driver's), then the main thread runs
+/// every frame.
 /// </summary>
 public static class DesktopGame
 {
@@ -17,15 +20,20 @@ public static class DesktopGame
     public static int Run(LaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        Engine engine;
-        try
+        var size = options.Size ?? new WindowSize(DesktopHost.DEFAULT_WIDTH, DesktopHost.DEFAULT_HEIGHT);
+        var fullscreen = options.Fullscreen ?? false;
+        // Lines from before the engine exists (raylib's own, while the window opens) wait here for its log.
+        var early = new LogHub();
+        var earlyLines = new MemoryLogSink();
+        early.AddSink(earlyLines);
+
+        var preparing = Task.Run(() => Prepare(options, size, fullscreen));
+        using var host = new DesktopHost(size.Width, size.Height) { StartFullscreen = fullscreen, ExitAfterFirstFrame = options.ExitAfterFirstFrame };
+        var isOpen = host.TryOpen(early, out var failure);
+        var (engine, preparationError) = preparing.GetAwaiter().GetResult();
+        if (engine is null)
         {
-            // Every desktop run plays differently; tests fix the seed instead.
-            engine = new Engine(new EngineOptions { Seed = unchecked((int)DateTime.UtcNow.Ticks), Clock = TimeProvider.System });
-        }
-        catch (Exception e)
-        {
-            Console.Error.WriteLine($"Dumbbell Brawl could not start its engine: {e.Message}");
+            Console.Error.WriteLine($"Dumbbell Brawl could not start its engine: {preparationError?.Message}");
             return ExitCodes.CANNOT_START;
         }
 
@@ -33,20 +41,23 @@ public static class DesktopGame
         AppDomain.CurrentDomain.UnhandledException += lastWords;
         try
         {
-            var size = options.Size ?? new WindowSize(DesktopHost.DEFAULT_WIDTH, DesktopHost.DEFAULT_HEIGHT);
-            var fullscreen = options.Fullscreen ?? false;
-            DesktopRunLog.WriteHeader(engine, Version, size.Width, size.Height, fullscreen);
-            using var host = new DesktopHost(size.Width, size.Height) { StartFullscreen = fullscreen, ExitAfterFirstFrame = options.ExitAfterFirstFrame };
-            if (!host.TryOpen(engine.Log, out var failure))
+            foreach (var (level, message) in earlyLines.Lines)
             {
-                engine.Log.Write(LogLevel.Error, DisplayCheck.Describe(failure));
+                engine.Log.Write(level, message);
+            }
+            if (!isOpen)
+            {
+                engine.Log.Write(LogLevel.Error, DisplayCheck.Describe(failure!));
                 return ExitCodes.CANNOT_START;
+            }
+            if (preparationError is not null)
+            {
+                ReportCrash(engine, preparationError);
+                return ExitCodes.CRASHED;
             }
             try
             {
-                Games.GameContent.Register(engine, options.ForGame());
-                engine.Start(0);
-                host.Run(engine);
+                host.Run(engine, isFirstFrameStepped: true);
             }
             catch (Exception e)
             {
@@ -69,6 +80,40 @@ public static class DesktopGame
         var where = engine.LogFile is { IsOpen: true } file ? $" (the details are in {file.Path})" : string.Empty;
         engine.Log.Write(LogLevel.Error, $"The game stopped on an error: {e.GetType().Name}: {e.Message}{where}");
         WriteStack(engine, e);
+    }
+
+    /// <summary>
+    /// The engine with its opening lines, the game started at its first scene and its first frame stepped. An engine that cannot
+    /// be built comes back as null with the error; a game that fails to start, as the engine with the error.
+    /// </summary>
+    private static (Engine? Engine, Exception? Error) Prepare(LaunchOptions options, WindowSize size, bool fullscreen)
+    {
+        Engine engine;
+        try
+        {
+            // Every desktop run plays differently; tests fix the seed instead.
+            engine = new Engine(new EngineOptions { Seed = unchecked((int)DateTime.UtcNow.Ticks), Clock = TimeProvider.System });
+        }
+        catch (Exception e)
+        {
+            return (null, e);
+        }
+        try
+        {
+            DesktopRunLog.WriteHeader(engine, Version, size.Width, size.Height, fullscreen);
+            Games.GameContent.Register(engine, options.ForGame());
+            engine.Start(0);
+            // The first frame runs here, headless, while the main thread is still opening the window; the
+            // window then draws it. Its time step is zero, as a first frame's is.
+            engine.ScreenWidth = size.Width;
+            engine.ScreenHeight = size.Height;
+            engine.Step(0f);
+            return (engine, null);
+        }
+        catch (Exception e)
+        {
+            return (engine, e);
+        }
     }
 
     private static void WriteStack(Engine engine, object error) => engine.LogFile?.Write(LogLevel.Error, $"Stack of the error: {error}");

@@ -159,6 +159,29 @@ public sealed class DesktopHostTests(WindowFixture window)
         Assert.Contains(test.Lines, l => l.Level == LogLevel.Warning && l.Message == $"raylib: FILEIO: [{missing}] Failed to open file");
     }
 
+    [DisplayFact]
+    public void AFirstFrameSteppedAheadIsDrawnWithoutSteppingItAgain()
+    {
+        using var test = Harness.BootTestScene();
+        var renders = new FrameRecorder();
+        test.Engine.Step(0f);
+        test.Engine.Renderer = renders;
+        test.Engine.AddSystem(new CloseAfterFrames(window.Host, 2));
+
+        window.Host.Run(test.Engine, isFirstFrameStepped: true);
+
+        Assert.Equal([1, 2, 3], renders.Frames);
+        Assert.Equal(3, test.Engine.Time.FrameCount);
+    }
+
+    /// <summary>Records the frame count of every frame drawn.</summary>
+    private sealed class FrameRecorder : Backend.IRenderer
+    {
+        public List<int> Frames { get; } = [];
+
+        public void Render(Engine engine) => Frames.Add(engine.Time.FrameCount);
+    }
+
     /// <summary>Counts frames and asks the host to close after a number of them, as Esc would.</summary>
     private sealed class CloseAfterFrames(DesktopHost host, int frames) : IEngineSystem
     {

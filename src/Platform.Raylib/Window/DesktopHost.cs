@@ -52,7 +52,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window full screen (borderless, over the whole monitor).</summary>
     public bool StartFullscreen { get; init; }
 
-    /// <summary>Makes <see cref="Run"/> return once the first frame is on screen: for start-up measurements.</summary>
+    /// <summary>Makes <see cref="Run(Engine, bool)"/> return once the first frame is on screen: for start-up measurements.</summary>
     public bool ExitAfterFirstFrame { get; init; }
 
     /// <summary>The renderer given to engines that have none; null until the window opens.</summary>
@@ -138,20 +138,24 @@ public sealed class DesktopHost : IDisposable
         return true;
     }
 
-    /// <summary>Runs frames until the window should close, then closes it.</summary>
-    public void Run(Engine engine)
+    /// <summary>
+    /// Runs frames until the window should close, then closes it. When the engine's first frame was
+    /// already stepped (headless, on another thread, while the window opened), that frame is drawn first
+    /// without stepping it again.
+    /// </summary>
+    public void Run(Engine engine, bool isFirstFrameStepped = false)
     {
         ArgumentNullException.ThrowIfNull(engine);
         Open(engine.Log);
         try
         {
-            while (!ShouldClose)
+            if (isFirstFrameStepped)
+            {
+                Present(engine);
+            }
+            while (!ShouldClose && !(ExitAfterFirstFrame && m_HasPresented))
             {
                 Frame(engine, null);
-                if (ExitAfterFirstFrame)
-                {
-                    break;
-                }
             }
         }
         finally
@@ -262,6 +266,30 @@ public sealed class DesktopHost : IDisposable
         {
             EndDrawing();
         }
+        Presented(engine);
+    }
+
+    /// <summary>Draws the engine's current frame without stepping it.</summary>
+    private void Present(Engine engine)
+    {
+        Attach(engine);
+        ApplyPacing(engine.FramePacing);
+        SyncScreenSize(engine);
+        engine.MakeCurrent();
+        BeginDrawing();
+        try
+        {
+            engine.Renderer?.Render(engine);
+        }
+        finally
+        {
+            EndDrawing();
+        }
+        Presented(engine);
+    }
+
+    private void Presented(Engine engine)
+    {
         if (!m_HasPresented)
         {
             m_HasPresented = true;
