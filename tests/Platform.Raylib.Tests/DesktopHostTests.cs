@@ -174,6 +174,37 @@ public sealed class DesktopHostTests(WindowFixture window)
         Assert.Equal(3, test.Engine.Time.FrameCount);
     }
 
+    [DisplayFact]
+    public void WhileTheWindowHasNoFocusTheGameStandsStillAndThenGoesOnWhereItWas()
+    {
+        using var test = Harness.BootTestScene();
+        window.Host.RunFrames(test.Engine, 3, FRAME);
+        var frames = test.Engine.Time.FrameCount;
+        var time = test.Engine.Time.Time;
+        var realTime = test.Engine.Time.RealtimeSinceStartup;
+        try
+        {
+            window.Host.FocusOverride = false;
+            window.Host.RunFrames(test.Engine, 10, FRAME);
+
+            Assert.True(window.Host.IsPaused);
+            Assert.Equal(frames, test.Engine.Time.FrameCount);
+            Assert.Equal(time, test.Engine.Time.Time);
+            Assert.Equal(realTime, test.Engine.Time.RealtimeSinceStartup);
+        }
+        finally
+        {
+            window.Host.FocusOverride = null;
+        }
+        window.Host.RunFrames(test.Engine, 2, FRAME);
+
+        Assert.False(window.Host.IsPaused);
+        Assert.Equal(frames + 2, test.Engine.Time.FrameCount);
+        Assert.Equal(time + 2 * FRAME, test.Engine.Time.Time, 5);
+        Assert.Contains(test.Lines, l => l.Message == "Paused: the window lost the focus.");
+        Assert.Contains(test.Lines, l => l.Message == "Resumed: the window is back.");
+    }
+
     /// <summary>Records the frame count of every frame drawn.</summary>
     private sealed class FrameRecorder : Backend.IRenderer
     {

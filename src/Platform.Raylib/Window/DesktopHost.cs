@@ -30,6 +30,7 @@ public sealed class DesktopHost : IDisposable
     private readonly int m_Height;
     private readonly string m_Title;
     private readonly DesktopPointerSource m_Pointers = new();
+    private readonly WindowActivity m_Activity = new();
     private readonly DesktopAudio m_Audio = new();
     private RaylibRenderer? m_Renderer;
     private Engine? m_LastEngine;
@@ -51,6 +52,15 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Opens the window full screen (borderless, over the whole monitor).</summary>
     public bool StartFullscreen { get; init; }
+
+    /// <summary>Whether the game waits while the window is minimised or unfocused (on by default).</summary>
+    public bool PausesWhenInactive { get; set; } = true;
+
+    /// <summary>True while the game waits for its window to come back.</summary>
+    public bool IsPaused => m_Activity.IsPaused;
+
+    /// <summary>Stands in for the window's focus in tests: a bare X server has no window manager to take it away.</summary>
+    internal bool? FocusOverride { get; set; }
 
     /// <summary>Makes <see cref="Run(Engine, bool)"/> return once the first frame is on screen: for start-up measurements.</summary>
     public bool ExitAfterFirstFrame { get; init; }
@@ -121,6 +131,7 @@ public sealed class DesktopHost : IDisposable
         IsOpen = true;
         m_CloseRequested = false;
         m_HasPresented = false;
+        m_Activity.Reset();
         m_AppliedFrameRate = NOT_APPLIED;
         m_AppliedVSync = NOT_APPLIED;
         // Esc is handled here so it closes through the same path as the close button.
@@ -134,7 +145,7 @@ public sealed class DesktopHost : IDisposable
         }
         m_Renderer ??= new RaylibRenderer();
         m_Audio.Open();
-        m_Pointers.Stick.Reset();
+        m_Pointers.Reset();
         return true;
     }
 
@@ -254,6 +265,12 @@ public sealed class DesktopHost : IDisposable
         Attach(engine);
         HandleKeys();
         ApplyPacing(engine.FramePacing);
+        var minimised = IsWindowMinimized();
+        if (PausesWhenInactive && m_Activity.Update(minimised, FocusOverride ?? IsWindowFocused(), engine.Log))
+        {
+            Wait(engine, minimised);
+            return;
+        }
         EnforceMinimumSize();
         SyncScreenSize(engine);
         var deltaTime = fixedDeltaTime ?? GetFrameTime();
@@ -267,6 +284,32 @@ public sealed class DesktopHost : IDisposable
             EndDrawing();
         }
         Presented(engine);
+    }
+
+    /// <summary>
+    /// A frame while the game waits: the window keeps handling its events and, when it can be seen,
+    /// shows the frame it stopped on. The time spent waiting never reaches the engine: raylib's frame
+    /// time covers one frame only.
+    /// </summary>
+    private void Wait(Engine engine, bool minimised)
+    {
+        if (minimised)
+        {
+            BeginDrawing();
+            EndDrawing();
+            return;
+        }
+        SyncScreenSize(engine);
+        engine.MakeCurrent();
+        BeginDrawing();
+        try
+        {
+            engine.Renderer?.Render(engine);
+        }
+        finally
+        {
+            EndDrawing();
+        }
     }
 
     /// <summary>Draws the engine's current frame without stepping it.</summary>
@@ -309,7 +352,7 @@ public sealed class DesktopHost : IDisposable
         engine.Renderer ??= m_Renderer;
         engine.Input.Source = m_Pointers;
         m_Audio.Attach(engine);
-        m_Pointers.Stick.Reset();
+        m_Pointers.Reset();
     }
 
     private void HandleKeys()
