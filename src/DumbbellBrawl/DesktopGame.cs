@@ -1,6 +1,7 @@
 using System.Reflection;
 using Platform;
 using Platform.Raylib;
+using Platform.Raylib.Audio;
 using Platform.Runtime;
 
 namespace DumbbellBrawl;
@@ -20,15 +21,19 @@ public static class DesktopGame
     public static int Run(LaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var size = options.Size ?? new WindowSize(DesktopHost.DEFAULT_WIDTH, DesktopHost.DEFAULT_HEIGHT);
-        var fullscreen = options.Fullscreen ?? false;
-        // Lines from before the engine exists (raylib's own, while the window opens) wait here for its log.
+        // Lines from before the engine exists (the settings' warning, raylib's own while the window
+        // opens) wait here for its log.
         var early = new LogHub();
         var earlyLines = new MemoryLogSink();
         early.AddSink(earlyLines);
+        var dataDirectory = EngineOptions.DefaultDataDirectory();
+        var settingsPath = DesktopAudioSettings.PathIn(dataDirectory);
+        var settings = DesktopAudioSettings.Load(settingsPath, early);
+        var (size, fullscreen) = options.WindowFrom(settings);
 
-        var preparing = Task.Run(() => Prepare(options, size, fullscreen));
+        var preparing = Task.Run(() => Prepare(options, dataDirectory, size, fullscreen));
         using var host = new DesktopHost(size.Width, size.Height) { StartFullscreen = fullscreen, ExitAfterFirstFrame = options.ExitAfterFirstFrame };
+        host.UseSettings(settings, settingsPath);
         var isOpen = host.TryOpen(early, out var failure);
         var (engine, preparationError) = preparing.GetAwaiter().GetResult();
         if (engine is null)
@@ -86,13 +91,13 @@ public static class DesktopGame
     /// The engine with its opening lines, the game started at its first scene and its first frame stepped. An engine that cannot
     /// be built comes back as null with the error; a game that fails to start, as the engine with the error.
     /// </summary>
-    private static (Engine? Engine, Exception? Error) Prepare(LaunchOptions options, WindowSize size, bool fullscreen)
+    private static (Engine? Engine, Exception? Error) Prepare(LaunchOptions options, string dataDirectory, WindowSize size, bool fullscreen)
     {
         Engine engine;
         try
         {
             // Every desktop run plays differently; tests fix the seed instead.
-            engine = new Engine(new EngineOptions { Seed = unchecked((int)DateTime.UtcNow.Ticks), Clock = TimeProvider.System });
+            engine = new Engine(new EngineOptions { DataDirectory = dataDirectory, Seed = unchecked((int)DateTime.UtcNow.Ticks), Clock = TimeProvider.System });
         }
         catch (Exception e)
         {

@@ -1,4 +1,6 @@
 using Games.Apps;
+using Platform.Raylib;
+using Platform.Raylib.Audio;
 
 namespace DumbbellBrawl;
 
@@ -19,6 +21,15 @@ public sealed record LaunchOptions
 
     /// <summary>Quit once the first frame is on screen: for start-up measurements.</summary>
     public bool ExitAfterFirstFrame { get; init; }
+
+    /// <summary>The window to open: what the command line asks, else what the last run had, else the default.</summary>
+    public (WindowSize Size, bool Fullscreen) WindowFrom(DesktopAudioSettings remembered)
+    {
+        ArgumentNullException.ThrowIfNull(remembered);
+        var size = Size
+            ?? (remembered.WindowSize is { } last ? new WindowSize(last.Width, last.Height) : new WindowSize(DesktopHost.DEFAULT_WIDTH, DesktopHost.DEFAULT_HEIGHT));
+        return (size, Fullscreen ?? remembered.Fullscreen);
+    }
 
     /// <summary>The part the game itself reads.</summary>
     public GameLaunchOptions ForGame() => new() { Autoplay = Autoplay, RecordPath = RecordPath, ReplayPath = ReplayPath };

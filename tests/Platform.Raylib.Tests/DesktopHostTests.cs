@@ -1,3 +1,4 @@
+using Platform.Raylib.Audio;
 using Platform.Runtime;
 using Raylib_cs;
 using TestSupport;
@@ -203,6 +204,27 @@ public sealed class DesktopHostTests(WindowFixture window)
         Assert.Equal(time + 2 * FRAME, test.Engine.Time.Time, 5);
         Assert.Contains(test.Lines, l => l.Message == "Paused: the window lost the focus.");
         Assert.Contains(test.Lines, l => l.Message == "Resumed: the window is back.");
+    }
+
+    [DisplayFact]
+    public void AHostGivenTheSettingsRemembersTheWindowsSizeWhenItCloses()
+    {
+        using var test = Harness.BootTestScene();
+        var path = DesktopAudioSettings.PathIn(test.DataDirectory);
+        var settings = new DesktopAudioSettings { MasterVolume = 0.4f };
+        window.Host.Close();
+        using (var host = new DesktopHost(600, 700))
+        {
+            host.UseSettings(settings, path);
+            host.RunFrames(test.Engine, 1, FRAME);
+            SetWindowSize(640, 720);
+            host.RunFrames(test.Engine, 3, FRAME);
+        }
+
+        var back = DesktopAudioSettings.Load(path, test.Engine.Log);
+        Assert.Equal((640, 720), back.WindowSize);
+        Assert.False(back.Fullscreen);
+        Assert.Equal(0.4f, back.MasterVolume, 3);
     }
 
     /// <summary>Records the frame count of every frame drawn.</summary>

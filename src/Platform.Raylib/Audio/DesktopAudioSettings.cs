@@ -5,15 +5,18 @@ using Platform.Runtime;
 namespace Platform.Raylib.Audio;
 
 /// <summary>
-/// The desktop's sound settings, kept between runs in a small JSON file in the data folder. A missing
-/// file gives the defaults; an unreadable one gives the defaults and one warning line.
+/// The desktop's settings, kept between runs in a small JSON file in the data folder: the sound (master
+/// volume, mute) and the window (its size, full screen). A missing file gives the defaults; an
+/// unreadable one gives the defaults and one warning line; a window size no window could have is
+/// left out, so the window opens at its default size.
 /// </summary>
 public sealed class DesktopAudioSettings
 {
     public const string FILE_NAME = "settings.json";
     public const float DEFAULT_MASTER_VOLUME = 0.8f;
 
-    private static readonly JsonSerializerOptions m_Json = new() { AllowTrailingCommas = true, ReadCommentHandling = JsonCommentHandling.Skip };
+    /// <summary>Larger than any screen: a bigger remembered side is a damaged file.</summary>
+    public const int MAX_WINDOW_SIDE = 16384;
 
     private float m_MasterVolume = DEFAULT_MASTER_VOLUME;
 
@@ -28,6 +31,25 @@ public sealed class DesktopAudioSettings
     [JsonPropertyName("muted")]
     public bool Muted { get; set; }
 
+    /// <summary>The window's size when it was last closed in a window; null when never remembered.</summary>
+    [JsonPropertyName("window_width")]
+    public int? WindowWidth { get; set; }
+
+    [JsonPropertyName("window_height")]
+    public int? WindowHeight { get; set; }
+
+    /// <summary>Whether the last run ended full screen.</summary>
+    [JsonPropertyName("fullscreen")]
+    public bool Fullscreen { get; set; }
+
+    /// <summary>The remembered window size, or null when none is remembered or it is no usable size.</summary>
+    [JsonIgnore]
+    public (int Width, int Height)? WindowSize =>
+        WindowWidth is { } width && WindowHeight is { } height
+        && width >= DesktopHost.MIN_WIDTH && height >= DesktopHost.MIN_HEIGHT && width <= MAX_WINDOW_SIDE && height <= MAX_WINDOW_SIDE
+            ? (width, height)
+            : null;
+
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FILE_NAME);
 
     public static DesktopAudioSettings Load(string path, LogHub log)
@@ -38,16 +60,16 @@ public sealed class DesktopAudioSettings
         }
         try
         {
-            var settings = JsonSerializer.Deserialize<DesktopAudioSettings>(File.ReadAllText(path), m_Json);
+            var settings = JsonSerializer.Deserialize(File.ReadAllText(path), DesktopSettingsJson.Default.DesktopAudioSettings);
             if (settings is not null)
             {
                 return settings;
             }
-            log.Write(LogLevel.Warning, $"The sound settings [{path}] are empty; using the defaults.");
+            log.Write(LogLevel.Warning, $"The settings [{path}] are empty; using the defaults.");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            log.Write(LogLevel.Warning, $"The sound settings [{path}] could not be read ({e.Message}); using the defaults.");
+            log.Write(LogLevel.Warning, $"The settings [{path}] could not be read ({e.Message}); using the defaults.");
         }
         return new DesktopAudioSettings();
     }
@@ -63,13 +85,13 @@ public sealed class DesktopAudioSettings
                 Directory.CreateDirectory(folder);
             }
             var temporary = path + ".tmp";
-            File.WriteAllText(temporary, JsonSerializer.Serialize(this, m_Json));
+            File.WriteAllText(temporary, JsonSerializer.Serialize(this, DesktopSettingsJson.Default.DesktopAudioSettings));
             File.Move(temporary, path, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            log.Write(LogLevel.Warning, $"The sound settings [{path}] could not be written: {e.Message}");
+            log.Write(LogLevel.Warning, $"The settings [{path}] could not be written: {e.Message}");
             return false;
         }
     }

@@ -31,6 +31,8 @@ public sealed class DesktopHost : IDisposable
     private readonly string m_Title;
     private readonly DesktopPointerSource m_Pointers = new();
     private readonly WindowActivity m_Activity = new();
+    private DesktopAudioSettings? m_Settings;
+    private string? m_SettingsPath;
     private readonly DesktopAudio m_Audio = new();
     private RaylibRenderer? m_Renderer;
     private Engine? m_LastEngine;
@@ -192,6 +194,17 @@ public sealed class DesktopHost : IDisposable
 
     public void RequestClose() => m_CloseRequested = true;
 
+    /// <summary>
+    /// The remembered settings to keep the window's size and full-screen state in: written when the
+    /// window closes. The sound takes its volume and mute from the same copy.
+    /// </summary>
+    public void UseSettings(DesktopAudioSettings settings, string path)
+    {
+        m_Settings = settings;
+        m_SettingsPath = path;
+        m_Audio.UseSettings(settings, path);
+    }
+
     public void ToggleFullscreen()
     {
         if (IsOpen)
@@ -244,6 +257,7 @@ public sealed class DesktopHost : IDisposable
         {
             return;
         }
+        RememberWindow();
         // The renderer's GPU resources die with the window; it makes new ones in the next window.
         m_Renderer?.Dispose();
         if (m_LastEngine is not null && ReferenceEquals(m_LastEngine.AudioOutput, m_Audio.Output))
@@ -390,6 +404,23 @@ public sealed class DesktopHost : IDisposable
             }
             m_AppliedVSync = vsync;
         }
+    }
+
+    /// <summary>Writes the window's state into the settings: full screen keeps the last windowed size.</summary>
+    private void RememberWindow()
+    {
+        if (m_Settings is null || m_SettingsPath is null)
+        {
+            return;
+        }
+        m_Settings.Fullscreen = IsFullscreen;
+        if (!m_Settings.Fullscreen && !IsWindowMinimized())
+        {
+            m_Settings.WindowWidth = GetScreenWidth();
+            m_Settings.WindowHeight = GetScreenHeight();
+        }
+        var log = m_LastEngine?.Log ?? new LogHub();
+        m_Settings.Save(m_SettingsPath, log);
     }
 
     /// <summary>
