@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Platform;
 using Platform.Raylib;
 using Platform.Raylib.Audio;
@@ -21,19 +22,29 @@ public static class DesktopGame
     public static int Run(LaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        var session = PlaySession.Create(options.Autoplay, options.RecordPath, options.ReplayPath);
         // Lines from before the engine exists (the settings' warning, raylib's own while the window
         // opens) wait here for its log.
         var early = new LogHub();
         var earlyLines = new MemoryLogSink();
         early.AddSink(earlyLines);
-        var dataDirectory = EngineOptions.DefaultDataDirectory();
-        var settingsPath = DesktopAudioSettings.PathIn(dataDirectory);
+        var settingsPath = DesktopAudioSettings.PathIn(EngineOptions.DefaultDataDirectory());
         var settings = DesktopAudioSettings.Load(settingsPath, early);
         var (size, fullscreen) = options.WindowFrom(settings);
+        if (session.IsReplay)
+        {
+            // A replay runs in the window it was recorded in, or its touches would land elsewhere.
+            (size, fullscreen) = (new WindowSize(session.Width, session.Height), false);
+        }
+        // A recording or a replay takes every frame through its own input, the first one included.
+        var stepFirstFrameAhead = !session.RecordsOrReplays;
 
-        var preparing = Task.Run(() => Prepare(options, dataDirectory, size, fullscreen));
         using var host = new DesktopHost(size.Width, size.Height) { StartFullscreen = fullscreen, ExitAfterFirstFrame = options.ExitAfterFirstFrame };
         host.UseSettings(settings, settingsPath);
+        // Ctrl+C or a kill from the terminal closes the window the normal way, so a recording is still written.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => Close(signal, host));
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => Close(signal, host));
+        var preparing = Task.Run(() => Prepare(session, host, size, fullscreen, stepFirstFrameAhead));
         var isOpen = host.TryOpen(early, out var failure);
         var (engine, preparationError) = preparing.GetAwaiter().GetResult();
         if (engine is null)
@@ -62,12 +73,16 @@ public static class DesktopGame
             }
             try
             {
-                host.Run(engine, isFirstFrameStepped: true);
+                host.Run(engine, isFirstFrameStepped: stepFirstFrameAhead);
             }
             catch (Exception e)
             {
                 ReportCrash(engine, e);
                 return ExitCodes.CRASHED;
+            }
+            finally
+            {
+                session.Finish(engine);
             }
             DesktopRunLog.WriteCleanExit(engine);
             return ExitCodes.CLEAN;
@@ -88,16 +103,22 @@ public static class DesktopGame
     }
 
     /// <summary>
-    /// The engine with its opening lines, the game started at its first scene and its first frame stepped. An engine that cannot
-    /// be built comes back as null with the error; a game that fails to start, as the engine with the error.
+    /// The engine with its opening lines, the session's input on the host and the game started at its
+    /// first scene, with its first frame stepped when asked. An engine that cannot be built comes back
+    /// as null with the error; a game that fails to start, as the engine with the error.
     /// </summary>
-    private static (Engine? Engine, Exception? Error) Prepare(LaunchOptions options, string dataDirectory, WindowSize size, bool fullscreen)
+    private static (Engine? Engine, Exception? Error) Prepare(PlaySession session, DesktopHost host, WindowSize size, bool fullscreen, bool stepFirstFrame)
     {
         Engine engine;
         try
         {
-            // Every desktop run plays differently; tests fix the seed instead.
-            engine = new Engine(new EngineOptions { DataDirectory = dataDirectory, Seed = unchecked((int)DateTime.UtcNow.Ticks), Clock = TimeProvider.System });
+            // Every desktop run plays differently, unless it replays a recorded one; tests fix the seed instead.
+            engine = new Engine(new EngineOptions
+            {
+                Seed = session.Seed(unchecked((int)DateTime.UtcNow.Ticks)),
+                DataDirectory = session.DataDirectory,
+                Clock = TimeProvider.System,
+            });
         }
         catch (Exception e)
         {
@@ -106,19 +127,29 @@ public static class DesktopGame
         try
         {
             DesktopRunLog.WriteHeader(engine, Version, size.Width, size.Height, fullscreen);
-            Games.GameContent.Register(engine, options.ForGame());
+            session.Attach(engine, host);
+            Games.GameContent.Register(engine);
             engine.Start(0);
-            // The first frame runs here, headless, while the main thread is still opening the window; the
-            // window then draws it. Its time step is zero, as a first frame's is.
-            engine.ScreenWidth = size.Width;
-            engine.ScreenHeight = size.Height;
-            engine.Step(0f);
+            if (stepFirstFrame)
+            {
+                // Headless, while the main thread is still opening the window; the window then draws it.
+                // Its time step is zero, as a first frame's is.
+                engine.ScreenWidth = size.Width;
+                engine.ScreenHeight = size.Height;
+                engine.Step(0f);
+            }
             return (engine, null);
         }
         catch (Exception e)
         {
             return (engine, e);
         }
+    }
+
+    private static void Close(PosixSignalContext signal, DesktopHost host)
+    {
+        signal.Cancel = true;
+        host.RequestClose();
     }
 
     private static void WriteStack(Engine engine, object error) => engine.LogFile?.Write(LogLevel.Error, $"Stack of the error: {error}");

@@ -22,9 +22,9 @@ public static class LaunchCommandLine
             HelpName = "WIDTHxHEIGHT",
             CustomParser = ParseSize,
         };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Let a bot play." };
-        var record = new Option<string?>("--record") { Description = "Record the run's input to FILE.", HelpName = "FILE" };
-        var replay = new Option<string?>("--replay") { Description = "Play back the input recorded in FILE.", HelpName = "FILE" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays (a demo to watch); a click or a key takes over." };
+        var record = new Option<string?>("--record") { Description = "Record the run's seed and touches to FILE.", HelpName = "FILE" };
+        var replay = new Option<string?>("--replay") { Description = "Play back a run recorded in FILE.", HelpName = "FILE" };
         var exitAfterFirstFrame = new Option<bool>(EXIT_AFTER_FIRST_FRAME) { Hidden = true };
 
         var root = new RootCommand("Dumbbell Brawl: a 3D arcade boxing game.")

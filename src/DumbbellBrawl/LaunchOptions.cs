@@ -1,4 +1,3 @@
-using Games.Apps;
 using Platform.Raylib;
 using Platform.Raylib.Audio;
 
@@ -30,7 +29,4 @@ public sealed record LaunchOptions
             ?? (remembered.WindowSize is { } last ? new WindowSize(last.Width, last.Height) : new WindowSize(DesktopHost.DEFAULT_WIDTH, DesktopHost.DEFAULT_HEIGHT));
         return (size, Fullscreen ?? remembered.Fullscreen);
     }
-
-    /// <summary>The part the game itself reads.</summary>
-    public GameLaunchOptions ForGame() => new() { Autoplay = Autoplay, RecordPath = RecordPath, ReplayPath = ReplayPath };
 }

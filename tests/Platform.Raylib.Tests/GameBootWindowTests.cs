@@ -98,6 +98,36 @@ public sealed class GameBootWindowTests(WindowFixture window)
         Assert.True(CountSamples(shot, shot.Width / 2, shot.Width, 0, shot.Height, IsSaturated) > 300, "the inner chips are missing");
     }
 
+    [DisplayFact]
+    public void ATableThatCannotBeReadIsNamedOnTheCoverInLegibleText()
+    {
+        var content = Path.Combine(Path.GetTempPath(), "dbb-content", Guid.NewGuid().ToString("N"));
+        foreach (var file in Directory.EnumerateFiles(Harness.ShippedContentRoot, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(content, Path.GetRelativePath(Harness.ShippedContentRoot, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        File.WriteAllText(Path.Combine(content, "DataTable", "StageTable.json"), "not json");
+        try
+        {
+            using var game = Harness.Boot(contentRoot: content);
+            window.RunSeconds(game.Engine, 0.5f);
+
+            using var shot = Screenshot.Take(window, "load-failure-cover");
+            Screenshot.AssertNear(StartupTemplate.COVER_COLOR, shot.At(4, 4));
+            // White letters across the middle of the cover, nothing above or below.
+            Assert.True(CountSamples(shot, 0, shot.Width, shot.Height / 3, shot.Height * 2 / 3, IsLight) > 40, "no caption on the cover");
+            Assert.Equal(0, CountSamples(shot, 0, shot.Width, 0, shot.Height / 5, IsLight));
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    private static bool IsLight(Raylib_cs.Color c) => c.R > 200 && c.G > 200 && c.B > 200;
+
     private static bool IsTitleGold(Raylib_cs.Color c) => c.R > 220 && c.G > 170 && c.B < 130;
 
     private static bool IsBlue(Raylib_cs.Color c) => c.B > c.R + 60 && c.B > c.G + 30;

@@ -100,7 +100,6 @@ public sealed partial class GameProcessTests : IDisposable
         Assert.StartsWith("Operating system: ", texts[2], StringComparison.Ordinal);
         Assert.Equal("Window: 600 x 800, windowed", texts[3]);
         Assert.Equal("Data folder: " + Path.Combine(m_DataHome, EngineOptions.APPLICATION_FOLDER), texts[4]);
-        Assert.Single(texts, t => t == "Autoplay (--autoplay) is not in this build; the game runs normally.");
         Assert.Single(texts, t => t.StartsWith("Start-up: the first frame was on screen ", StringComparison.Ordinal));
         Assert.StartsWith("Exit: the game closed normally after ", texts[^1], StringComparison.Ordinal);
     }

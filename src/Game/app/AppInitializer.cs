@@ -31,6 +31,9 @@ public sealed class AppInitializer : Singleton<AppInitializer>
 
     public bool IsInitialized { get; private set; }
 
+    /// <summary>The table the chain waits on because it could not be loaded; null while nothing failed.</summary>
+    public string? FailedTablePath { get; private set; }
+
     /// <summary>The chain's current step, for diagnostics and tests.</summary>
     public State CurrentState => (State)(m_StateManager?.CurrState ?? 0);
 
@@ -103,6 +106,7 @@ public sealed class AppInitializer : Singleton<AppInitializer>
             if (m_StateManager!.IsChangedState)
             {
                 Log.Error("ファイルのロードに失敗しました. Path[" + path + "]");
+                FailedTablePath = path;
             }
             return (int)current;
         }
@@ -112,6 +116,7 @@ public sealed class AppInitializer : Singleton<AppInitializer>
             table.LoadTable(path);
         }
         table.ManagedUpdate();
+        FailedTablePath ??= table.FailedPath;
         return table.IsLoaded ? (int)next : (int)current;
     }
 }

@@ -56,7 +56,24 @@ public abstract class SceneBase : Behaviour, IDisposable
         m_BaseStateManager.TransState((int)SceneBaseState.SceneStart);
     }
 
-    protected override void Update() => m_BaseStateManager?.Update();
+    protected override void Update()
+    {
+        if (m_BaseStateManager is null)
+        {
+            return;
+        }
+        try
+        {
+            m_BaseStateManager.Update();
+        }
+        catch (Exception e)
+        {
+            // A state that throws never hands over its next key, so the next frame would run its entry
+            // work again (a round built anew every frame). Report it once and stop the scene's life here.
+            Log.Error("シーンの状態で例外が発生したため停止しました. State[" + (int)CurrentState + "] " + e);
+            m_BaseStateManager.TransState((int)SceneBaseState.None);
+        }
+    }
 
     private int AppInitState()
     {

@@ -9,14 +9,12 @@ using Platform.SceneManagement;
 
 namespace Games;
 
-/// <summary>Registers the game's scenes, templates and start-up routines with an engine, with the run's launch options.</summary>
+/// <summary>Registers the game's scenes, templates and start-up routine with an engine.</summary>
 public static class GameContent
 {
-    public static void Register(Engine engine, GameLaunchOptions? launchOptions = null)
+    public static void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        engine.MakeCurrent();
-        GameLaunchOptions.Current = launchOptions ?? GameLaunchOptions.DEFAULT;
         engine.SceneLoader.Register(new SceneDefinition(SceneName.Boot.ToBuildIndex(), nameof(SceneName.Boot), BootSceneContent.Build));
         engine.SceneLoader.Register(new SceneDefinition(SceneName.MainGame.ToBuildIndex(), nameof(SceneName.MainGame), MainGameSceneContent.Build));
         engine.SceneLoader.Register(new SceneDefinition(SceneName.Test.ToBuildIndex(), nameof(SceneName.Test), TestSceneContent.Build));
@@ -29,6 +27,5 @@ public static class GameContent
         SoundEffects.Register(engine.Resources);
         ContentLayers.ApplyCollisionMatrix(engine.Physics);
         engine.AddStartupRoutine(Startup.OnApplicationStart);
-        engine.AddStartupRoutine(GameLaunchOptions.ReportMissingFeatures);
     }
 }

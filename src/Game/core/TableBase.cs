@@ -28,6 +28,9 @@ public abstract class TableBase<TTable, TRow> : SingletonComponent<TTable>
 
     public bool IsLoaded { get; private set; }
 
+    /// <summary>The path of the last load when it failed (no such text, or text that is not the table); null otherwise.</summary>
+    public string? FailedPath { get; private set; }
+
     /// <summary>The rows in file order, without the null entries a hand-edited file may hold.</summary>
     public TRow[] Elements => m_Elements;
 
@@ -49,6 +52,7 @@ public abstract class TableBase<TTable, TRow> : SingletonComponent<TTable>
     {
         m_FilePath = path;
         IsLoaded = false;
+        FailedPath = null;
         m_IsRequestLoad = true;
     }
 
@@ -74,10 +78,11 @@ public abstract class TableBase<TTable, TRow> : SingletonComponent<TTable>
     /// <summary>The stage a row belongs to.</summary>
     protected abstract int StageIdOf(TRow row);
 
-    private void OnCompletedLoad(string json)
+    private void OnCompletedLoad(byte[] bytes)
     {
-        if (!TableJson.TryParse<RowList>(json, m_FilePath, out var table))
+        if (!TableJson.TryParse<RowList>(bytes, m_FilePath, out var table))
         {
+            FailedPath = m_FilePath;
             return;
         }
         m_Elements = TableJson.WithoutNulls(table.Elements);
@@ -102,10 +107,12 @@ public abstract class TableBase<TTable, TRow> : SingletonComponent<TTable>
             if (resources is null)
             {
                 Log.Error("ファイルのロードに失敗しました. Path[" + m_FilePath + "]");
+                FailedPath = m_FilePath;
             }
             else
             {
-                resources.LoadAsync<TextAsset>(m_FilePath, asset => OnCompletedLoad(asset.Text));
+                var path = m_FilePath;
+                resources.LoadAsync<TextAsset>(path, asset => OnCompletedLoad(asset.Bytes), () => FailedPath = path);
             }
         }
         return IsLoaded ? (int)State.Idle : (int)State.Loading;

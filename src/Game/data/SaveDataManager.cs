@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Libraries.Files;
 using Libraries.Singletons;
 using Platform;
 using Platform.Runtime;
@@ -17,41 +18,62 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
     public const string TEMP_SUFFIX = ".tmp";
     public const string BROKEN_SUFFIX = ".broken";
 
+    /// <summary>Far above any real progress; a bigger file is not read into memory.</summary>
+    public const long MAX_FILE_BYTES = 1 << 20;
+
     private static readonly JsonSerializerOptions m_ReadOptions = new() { NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict };
 
     public bool IsLoaded { get; private set; }
 
     public SaveData SaveData { get; private set; } = new();
 
+    /// <summary>
+    /// True when the save file is there but could not be read: this run's progress stays in memory and
+    /// the file is never written over, so whatever it holds survives until it can be read again.
+    /// </summary>
+    public bool IsFileKept { get; private set; }
+
     /// <summary>Reads the file; anything missing or unreadable gives fresh progress. Loaded in every case.</summary>
     public void LoadSaveData()
     {
         var path = GetSavePath();
-        SaveData = Read(path) ?? new SaveData();
+        // Asked now so that a folder that cannot be written is reported at the start, not at the first win.
+        _ = Application.PersistentDataFolder.IsWritable;
+        SaveData = Read(path, out var isUnreadable) ?? new SaveData();
+        IsFileKept = isUnreadable;
         IsLoaded = true;
     }
 
     /// <summary>Writes the progress; false (with an error line) when the file could not be written.</summary>
     public bool SaveCurrentProgress()
     {
+        if (IsFileKept)
+        {
+            // Said once when the file could not be read; writing now would replace progress not yet seen.
+            return false;
+        }
+        if (!Application.PersistentDataFolder.IsWritable)
+        {
+            // The folder has said once that it cannot be written: the progress lives in memory.
+            return false;
+        }
         var path = GetSavePath();
         var temp = path + TEMP_SUFFIX;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var bytes = Serialize(SaveData);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            DurableFile.WriteNew(temp, Serialize(SaveData));
+            DurableFile.Replace(temp, path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("セーブデータの書き込みに失敗しました. Path[" + path + "] " + e.Message);
             TryDelete(temp);
+            // A folder that has just become unwritable (a full disk) reports itself; only a fault of this file is told here.
+            if (Application.PersistentDataFolder.Recheck())
+            {
+                Log.Error("セーブデータの書き込みに失敗しました. Path[" + path + "] " + e.Message);
+            }
             return false;
         }
     }
@@ -130,37 +152,69 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
 
     private static string GetSavePath() => Path.Combine(Application.PersistentDataPath, FILE_NAME);
 
-    private static SaveData? Read(string path)
+    private static SaveData? Read(string path, out bool isUnreadable)
     {
-        string text;
+        isUnreadable = false;
+        byte[] bytes;
         try
         {
-            if (!File.Exists(path))
+            if (Directory.Exists(path))
+            {
+                // A rename cannot replace a folder either, so saving could only fail: keep the run in memory.
+                Log.Error("セーブデータがフォルダになっています. 退避できないため、この回の進行はメモリにだけ保持します. Path[" + path + "]");
+                isUnreadable = true;
+                return null;
+            }
+            var info = new FileInfo(path);
+            if (!info.Exists)
             {
                 return null;
             }
-            text = File.ReadAllText(path, Encoding.UTF8);
+            if (info.Length == 0)
+            {
+                // A pipe or a device reports no length as well: never opened, so nothing can hang the start.
+                return Broken(path, "空か通常のファイルではありません", isEmpty: true);
+            }
+            if (info.Length > MAX_FILE_BYTES)
+            {
+                return Broken(path, "大きすぎます", isEmpty: false);
+            }
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("セーブデータの読み込みに失敗しました. Path[" + path + "] " + e.Message);
+            Log.Error("セーブデータを読み込めませんでした. ファイルは上書きせず、この回の進行はメモリにだけ保持します. Path[" + path + "] " + e.Message);
+            isUnreadable = true;
             return null;
         }
-        var data = Parse(text);
-        if (data is null)
+        var text = StrictUtf8.TryDecode(bytes);
+        if (text is null)
         {
-            // Keep a copy of what could not be read: the next save replaces the file itself.
-            Log.Error("セーブデータが壊れています. 新しい進行で始めます. Path[" + path + "]");
-            TryCopy(path, path + BROKEN_SUFFIX);
+            return Broken(path, "UTF-8 ではないバイトがあります", isEmpty: false);
         }
-        return data;
+        return Parse(text) ?? Broken(path, null, isEmpty: false);
     }
 
-    private static void TryCopy(string from, string to)
+    /// <summary>Keeps a copy of what could not be read, since the next save replaces the file itself.</summary>
+    private static SaveData? Broken(string path, string? reason, bool isEmpty)
+    {
+        Log.Error("セーブデータが壊れています. 新しい進行で始めます. Path[" + path + "]" + (reason is null ? string.Empty : " " + reason));
+        TryCopy(path, path + BROKEN_SUFFIX, isEmpty);
+        return null;
+    }
+
+    private static void TryCopy(string from, string to, bool isEmpty)
     {
         try
         {
-            File.Copy(from, to, overwrite: true);
+            if (isEmpty)
+            {
+                DurableFile.WriteNew(to, []);
+            }
+            else
+            {
+                DurableFile.CopyNew(from, to);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Libraries.Files;
 using Platform;
 
 namespace Games.DataTables;
@@ -16,6 +17,19 @@ internal static class TableJson
     /// <summary>A parsed list without the null entries a hand-edited file may hold; an absent list reads as empty.</summary>
     public static TItem[] WithoutNulls<TItem>(TItem?[]? items) where TItem : class =>
         items is null ? [] : Array.ConvertAll(Array.FindAll(items, static i => i is not null), static i => i!);
+
+    /// <summary>Parses the bytes of a table file; bytes that are not UTF-8 fail it like text that is not JSON.</summary>
+    public static bool TryParse<TTable>(byte[] bytes, string path, out TTable table) where TTable : class
+    {
+        var json = StrictUtf8.TryDecode(bytes);
+        if (json is null)
+        {
+            Log.Error("テーブルの解析に失敗しました. Path[" + path + "] UTF-8 ではないバイトがあります");
+            table = null!;
+            return false;
+        }
+        return TryParse(json, path, out table);
+    }
 
     public static bool TryParse<TTable>(string json, string path, out TTable table) where TTable : class
     {

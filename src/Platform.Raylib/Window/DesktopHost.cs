@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Platform.Input;
 using Platform.Raylib.Audio;
 using Platform.Runtime;
 using Raylib_cs;
@@ -71,6 +72,12 @@ public sealed class DesktopHost : IDisposable
     public RaylibRenderer? Renderer => m_Renderer;
 
     public DesktopPointerSource Pointers => m_Pointers;
+
+    /// <summary>The touches handed to the engine: the mouse and keys unless another source (a bot, a replay) is set.</summary>
+    public IPointerSource? Input { get; set; }
+
+    /// <summary>Turns the measured frame time into the engine's step; a replay gives its recorded steps.</summary>
+    public Func<float, float>? StepTime { get; set; }
 
     /// <summary>The sound device and the remembered volume; open while the window is.</summary>
     public DesktopAudio Audio => m_Audio;
@@ -287,7 +294,8 @@ public sealed class DesktopHost : IDisposable
         }
         EnforceMinimumSize();
         SyncScreenSize(engine);
-        var deltaTime = fixedDeltaTime ?? GetFrameTime();
+        var measured = GetFrameTime();
+        var deltaTime = fixedDeltaTime ?? StepTime?.Invoke(measured) ?? measured;
         BeginDrawing();
         try
         {
@@ -364,7 +372,7 @@ public sealed class DesktopHost : IDisposable
         m_LastEngine = engine;
         RaylibTraceLog.Attach(engine.Log);
         engine.Renderer ??= m_Renderer;
-        engine.Input.Source = m_Pointers;
+        engine.Input.Source = Input ?? m_Pointers;
         m_Audio.Attach(engine);
         m_Pointers.Reset();
     }

@@ -24,7 +24,7 @@ public sealed class AnalyticsJournal
 
     private readonly Engine m_Engine;
     private readonly long m_MaxBytes;
-    private bool m_HasReportedFailure;
+    private bool m_IsFailureReported;
 
     internal AnalyticsJournal(Engine engine)
     {
@@ -57,9 +57,13 @@ public sealed class AnalyticsJournal
             writer.WriteEndObject();
         }
         m_Engine.Log.Write(LogLevel.Info, $"[analytics] {service}.{call}{text}");
+        if (!m_Engine.DataFolder.IsWritable)
+        {
+            // The folder said once that it cannot be written; the calls stay in the log.
+            return;
+        }
         try
         {
-            Directory.CreateDirectory(m_Engine.DataDirectory);
             var existing = new FileInfo(FilePath);
             if (existing.Exists && existing.Length > 0 && existing.Length + buffer.Length + 1 > m_MaxBytes)
             {
@@ -71,10 +75,10 @@ public sealed class AnalyticsJournal
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            // Once: on a full disk every later call would fail the same way.
-            if (!m_HasReportedFailure)
+            // Said once: either the folder has become unwritable (it reports that itself) or only this file is.
+            if (m_Engine.DataFolder.Recheck() && !m_IsFailureReported)
             {
-                m_HasReportedFailure = true;
+                m_IsFailureReported = true;
                 m_Engine.Log.Write(LogLevel.Error, $"Writing the analytics journal failed. Path[{FilePath}] {e.Message}");
             }
         }

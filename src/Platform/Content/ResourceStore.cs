@@ -66,8 +66,8 @@ public sealed class ResourceStore
         }
         if (type.IsAssignableFrom(typeof(TextAsset)))
         {
-            var text = ReadText(path);
-            return text is null ? null : new TextAsset(path, text);
+            var file = FindFile(path);
+            return file is null ? null : new TextAsset(path, File.ReadAllBytes(file));
         }
         return null;
     }
@@ -174,6 +174,7 @@ public sealed class ResourceStore
             return null;
         }
         asset.Path = path;
+        asset.OnAfterLoad();
         m_Assets[path] = asset;
         return asset;
     }

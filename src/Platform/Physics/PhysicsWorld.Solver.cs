@@ -89,6 +89,11 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             m_Moving.Add(collider);
+        }
+        m_Grid.ReserveDynamic(m_Moving.Count);
+        for (var i = 0; i < m_Moving.Count; i++)
+        {
+            var collider = m_Moving[i];
             var bounds = collider.m_Shape.Bounds;
             var body = collider.m_Body;
             var reach = new Vector3(SKIN + (body is null ? 0f : body.m_Velocity.Length() * dt));
@@ -190,14 +195,16 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        var separation = ShapeMath.Distance(a.m_Shape, b.m_Shape, out var normal);
+        var inverseA = bodyA?.m_InverseMass ?? Vector3.Zero;
+        var inverseB = bodyB?.m_InverseMass ?? Vector3.Zero;
+        var free = inverseA + inverseB;
+        var mobility = new Vector3(free.X > 0f ? 1f : 0f, free.Y > 0f ? 1f : 0f, free.Z > 0f ? 1f : 0f);
+        var separation = ShapeMath.Distance(a.m_Shape, b.m_Shape, mobility, out var normal);
         var reach = SKIN + ((bodyA?.m_Velocity.Length() ?? 0f) + (bodyB?.m_Velocity.Length() ?? 0f)) * dt;
         if (separation > reach)
         {
             return;
         }
-        var inverseA = bodyA?.m_InverseMass ?? Vector3.Zero;
-        var inverseB = bodyB?.m_InverseMass ?? Vector3.Zero;
         var k = Vector3.Dot(normal, inverseA * normal) + Vector3.Dot(normal, inverseB * normal);
         if (k <= 1e-9f)
         {

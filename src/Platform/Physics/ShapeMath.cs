@@ -7,8 +7,19 @@ internal static class ShapeMath
 {
     private const float TINY = 1e-12f;
 
+    /// <summary>Below this share of a direction on the movable axes, pushing along it moves nothing.</summary>
+    private const float MIN_REACH = 1e-3f;
+
     /// <summary>Signed distance between two shapes (negative: penetration depth) and the separating direction from a to b.</summary>
-    public static float Distance(in WorldShape a, in WorldShape b, out Vector3 normal)
+    public static float Distance(in WorldShape a, in WorldShape b, out Vector3 normal) => Distance(a, b, Vector3.One, out normal);
+
+    /// <summary>
+    /// As <see cref="Distance(in WorldShape, in WorldShape, out Vector3)"/>, for a pair that can only be
+    /// moved apart along some world axes (mobility 1 on those, 0 on the frozen ones): of two overlapping
+    /// shapes, the way out is sought among the directions that can be moved along, so a body frozen
+    /// vertically and sunk deep into a wall is pushed out sideways, not told to leave through the top.
+    /// </summary>
+    public static float Distance(in WorldShape a, in WorldShape b, Vector3 mobility, out Vector3 normal)
     {
         if (a.Kind != ShapeKind.Box && b.Kind != ShapeKind.Box)
         {
@@ -20,13 +31,13 @@ internal static class ShapeMath
         }
         if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box)
         {
-            return BoxBox(a, b, out normal);
+            return BoxBox(a, b, mobility, out normal);
         }
         if (a.Kind == ShapeKind.Box)
         {
-            return CoreBox(a, b.P0, b.P1, b.Radius, out normal);
+            return CoreBox(a, b.P0, b.P1, b.Radius, mobility, out normal);
         }
-        var distance = CoreBox(b, a.P0, a.P1, a.Radius, out var n);
+        var distance = CoreBox(b, a.P0, a.P1, a.Radius, mobility, out var n);
         normal = -n;
         return distance;
     }
@@ -122,7 +133,7 @@ internal static class ShapeMath
     }
 
     /// <summary>A point or segment core with a radius against a box; the normal points from the box to the core.</summary>
-    private static float CoreBox(in WorldShape box, Vector3 s0, Vector3 s1, float radius, out Vector3 normal)
+    private static float CoreBox(in WorldShape box, Vector3 s0, Vector3 s1, float radius, Vector3 mobility, out Vector3 normal)
     {
         var h = box.HalfExtents;
         var a = box.ToBoxSpace(s0);
@@ -149,41 +160,43 @@ internal static class ShapeMath
             normal = box.FromBoxDirection(d / distance);
             return distance - radius;
         }
-        // The core is inside the box: leave through the nearest face.
+        // The core is inside the box: leave through the face nearest along the directions the pair can move on.
         var depth = h - Vector3.Abs(p);
-        Vector3 local;
-        float least;
-        if (depth.X <= depth.Y && depth.X <= depth.Z)
+        var least = float.PositiveInfinity;
+        var cost = float.PositiveInfinity;
+        normal = Vector3.UnitX;
+        for (var i = 0; i < 3; i++)
         {
+            var face = box.FromBoxDirection(Unit(i, p[i] < 0f ? -1f : 1f));
+            var reach = (face * mobility).Length();
+            if (reach < MIN_REACH || depth[i] / reach >= cost)
+            {
+                continue;
+            }
+            cost = depth[i] / reach;
+            least = depth[i];
+            normal = face;
+        }
+        if (float.IsPositiveInfinity(least))
+        {
+            // Nothing can move: any face is as good, the solver drops the contact.
             least = depth.X;
-            local = new Vector3(p.X < 0f ? -1f : 1f, 0f, 0f);
+            normal = box.FromBoxDirection(Unit(0, p.X < 0f ? -1f : 1f));
         }
-        else if (depth.Y <= depth.Z)
-        {
-            least = depth.Y;
-            local = new Vector3(0f, p.Y < 0f ? -1f : 1f, 0f);
-        }
-        else
-        {
-            least = depth.Z;
-            local = new Vector3(0f, 0f, p.Z < 0f ? -1f : 1f);
-        }
-        normal = box.FromBoxDirection(local);
         return -least - radius;
     }
 
     /// <summary>Separating-axis test of two boxes: the largest gap over the fifteen axes, or the smallest overlap.</summary>
-    private static float BoxBox(in WorldShape a, in WorldShape b, out Vector3 normal)
+    private static float BoxBox(in WorldShape a, in WorldShape b, Vector3 mobility, out Vector3 normal)
     {
         var centerDelta = b.P0 - a.P0;
-        var best = float.NegativeInfinity;
-        normal = Vector3.UnitX;
+        var best = new AxisChoice(mobility);
         Span<Vector3> axesA = [a.AxisX, a.AxisY, a.AxisZ];
         Span<Vector3> axesB = [b.AxisX, b.AxisY, b.AxisZ];
         for (var i = 0; i < 3; i++)
         {
-            TestAxis(axesA[i], a, b, centerDelta, ref best, ref normal);
-            TestAxis(axesB[i], a, b, centerDelta, ref best, ref normal);
+            TestAxis(axesA[i], a, b, centerDelta, ref best);
+            TestAxis(axesB[i], a, b, centerDelta, ref best);
         }
         for (var i = 0; i < 3; i++)
         {
@@ -193,23 +206,58 @@ internal static class ShapeMath
                 var length2 = axis.LengthSquared();
                 if (length2 > 1e-6f)
                 {
-                    TestAxis(axis / MathF.Sqrt(length2), a, b, centerDelta, ref best, ref normal);
+                    TestAxis(axis / MathF.Sqrt(length2), a, b, centerDelta, ref best);
                 }
             }
         }
-        return best;
+        return best.Result(out normal);
     }
 
-    private static void TestAxis(Vector3 axis, in WorldShape a, in WorldShape b, Vector3 centerDelta, ref float best, ref Vector3 normal)
+    private static void TestAxis(Vector3 axis, in WorldShape a, in WorldShape b, Vector3 centerDelta, ref AxisChoice best)
     {
         var ra = a.HalfExtents.X * MathF.Abs(Vector3.Dot(a.AxisX, axis)) + a.HalfExtents.Y * MathF.Abs(Vector3.Dot(a.AxisY, axis)) + a.HalfExtents.Z * MathF.Abs(Vector3.Dot(a.AxisZ, axis));
         var rb = b.HalfExtents.X * MathF.Abs(Vector3.Dot(b.AxisX, axis)) + b.HalfExtents.Y * MathF.Abs(Vector3.Dot(b.AxisY, axis)) + b.HalfExtents.Z * MathF.Abs(Vector3.Dot(b.AxisZ, axis));
         var projection = Vector3.Dot(centerDelta, axis);
-        var gap = MathF.Abs(projection) - ra - rb;
-        if (gap > best)
+        best.Offer(MathF.Abs(projection) - ra - rb, projection < 0f ? -axis : axis);
+    }
+
+    /// <summary>
+    /// The separating-axis answer: the largest gap when the boxes are apart; when they overlap, the axis
+    /// that costs least to push out along, counting only the movable share of each axis.
+    /// </summary>
+    private struct AxisChoice(Vector3 mobility)
+    {
+        private float m_Gap = float.NegativeInfinity;
+        private Vector3 m_GapNormal = Vector3.UnitX;
+        private float m_Cost = float.PositiveInfinity;
+        private float m_Depth = float.NaN;
+        private Vector3 m_DepthNormal = Vector3.UnitX;
+
+        public void Offer(float gap, Vector3 normal)
         {
-            best = gap;
-            normal = projection < 0f ? -axis : axis;
+            if (gap > m_Gap)
+            {
+                m_Gap = gap;
+                m_GapNormal = normal;
+            }
+            var reach = (normal * mobility).Length();
+            if (reach >= MIN_REACH && -gap / reach < m_Cost)
+            {
+                m_Cost = -gap / reach;
+                m_Depth = gap;
+                m_DepthNormal = normal;
+            }
+        }
+
+        public readonly float Result(out Vector3 normal)
+        {
+            if (m_Gap > 0f || float.IsNaN(m_Depth))
+            {
+                normal = m_GapNormal;
+                return m_Gap;
+            }
+            normal = m_DepthNormal;
+            return m_Depth;
         }
     }
 

@@ -115,6 +115,22 @@ internal sealed class SpatialGrid
         DynamicLarge.Clear();
     }
 
+    /// <summary>
+    /// Room for this many moving colliders each covering the most cells a grid collider can, or all in
+    /// the large list, so filling the cells never grows however they line up with the squares.
+    /// </summary>
+    public void ReserveDynamic(int movingCount)
+    {
+        DynamicLarge.EnsureCapacity(movingCount);
+        var size = movingCount * LARGE_CELL_COUNT;
+        if (size > m_EntryNext.Length)
+        {
+            size = Math.Max(size, m_EntryNext.Length * 2);
+            Array.Resize(ref m_EntryNext, size);
+            Array.Resize(ref m_EntryCollider, size);
+        }
+    }
+
     public void InsertDynamic(Collider collider, in Bounds bounds)
     {
         CellRect(bounds, out var minX, out var minZ, out var maxX, out var maxZ);

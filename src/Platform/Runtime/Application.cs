@@ -17,4 +17,7 @@ public static class Application
 
     /// <summary>The folder where the game keeps its save file, log and analytics journal.</summary>
     public static string PersistentDataPath => Engine.Current.DataDirectory;
+
+    /// <summary>The data folder with its state: whether this run can write there.</summary>
+    public static DataFolder PersistentDataFolder => Engine.Current.DataFolder;
 }

@@ -52,6 +52,7 @@ public sealed class Engine : IDisposable
             LogFile = new FileLogSink(Path.Combine(DataDirectory, EngineOptions.LOG_FILE_NAME), Clock, Options.LogFileMaxBytes);
             Log.AddSink(LogFile);
         }
+        DataFolder = new DataFolder(DataDirectory, Log);
         Time = new TimeState();
         Random = new RandomState(Options.Seed);
         World = new World(this);
@@ -84,6 +85,9 @@ public sealed class Engine : IDisposable
     public EngineOptions Options { get; }
 
     public string DataDirectory { get; }
+
+    /// <summary>The data directory and whether it can be written this run.</summary>
+    public DataFolder DataFolder { get; }
 
     public LogHub Log { get; }
 

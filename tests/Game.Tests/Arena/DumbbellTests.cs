@@ -117,6 +117,27 @@ public sealed class DumbbellTests
     }
 
     [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(11)]
+    public void ACountAboveTheFieldsSquaresIsClampedToThemWithOneWarning(int count)
+    {
+        // Ten squares, seven of them blank.
+        using var setup = new Setup(m_SevenBlank, "{\"Id\":1,\"DumbbellNum\":" + count + "}");
+        setup.Manager.Init(1);
+
+        Assert.Equal(7, setup.Manager.Dumbbells.Count);
+        var warning = Assert.Single(setup.Arena.Core.Lines, l => l.Level == LogLevel.Warning).Message;
+        Assert.Contains("Num[" + count + "]", warning, StringComparison.Ordinal);
+        Assert.Contains("Squares[10]", warning, StringComparison.Ordinal);
+        Assert.Equal(3, setup.Errors.Count());
+
+        setup.Params[0].MaxDumbbellPopNum = int.MaxValue;
+        Assert.Equal(7, setup.Manager.Dumbbells.Count);
+        Assert.Equal(2, setup.Arena.Core.Lines.Count(l => l.Level == LogLevel.Warning));
+        Assert.Equal(13, setup.Errors.Count());
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(-3)]
     public void ANoneOrNegativeCountPlacesNothingOfThatKind(int count)

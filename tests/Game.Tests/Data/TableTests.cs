@@ -121,6 +121,23 @@ public sealed class TableTests : IDisposable
         Assert.Contains("Path[DataTable/StageTable]", error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(new byte[] { 0xFF })]
+    [InlineData(new byte[] { 0xE3, 0x81 })]
+    [InlineData(new byte[] { 0xC0, 0xAF })]
+    public void BytesThatAreNotUtf8FailTheTableLikeTextThatIsNotJson(byte[] stray)
+    {
+        // A stray byte inside a key: read leniently, the key would become another one and its value vanish.
+        byte[] bytes = [.. "{\"Elements\":[{\"Id\":1,\"Dumb"u8, .. stray, .. "bellNum\":4}]}"u8];
+        File.WriteAllBytes(Path.Combine(m_ContentRoot, "DataTable/StageTable.json"), bytes);
+        var table = Load<StageTable, StageTable.Data>(StageTable.PATH, null);
+        m_Engine.Step(3);
+        table.ManagedUpdate();
+        Assert.False(table.IsLoaded);
+        var error = Assert.Single(m_Engine.Errors);
+        Assert.Contains("Path[DataTable/StageTable]", error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void AMissingResourceGivesTheLoadFailureLine()
     {

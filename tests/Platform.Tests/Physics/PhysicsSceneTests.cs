@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Physics;
 using TestSupport;
 
 namespace Platform.Tests.Physics;
@@ -56,6 +57,40 @@ public sealed class PhysicsSceneTests : IDisposable
         Assert.Equal(wanted.X, fighter.Velocity.X, 1);
         Assert.True(slowestAlong > 0.9f * wanted.X, $"caught on a seam: {slowestAlong}");
         Assert.True(end.X > 14f, $"only reached x = {end.X}");
+    }
+
+    [Theory]
+    [InlineData(0.6f, 0f, true)]
+    [InlineData(0.9f, 0f, true)]
+    [InlineData(0.7f, 0f, false)]
+    [InlineData(0.6f, 5f, true)]
+    [InlineData(0.6f, 8f, true)]
+    [InlineData(0.6f, 8f, false)]
+    public void ABodyDeepInAWallIsPushedOutAlongTheAxesItMayMoveOn(float depth, float speed, bool sphere)
+    {
+        // The wall square spans x -1 … 1 and y 0 … 2; the body's centre starts that deep inside it (a body
+        // that grew or was shoved), frozen vertically as a fighter is.
+        PhysicsBuilder.Wall(0, 0);
+        var fighter = PhysicsBuilder.Fighter(new Vector3(1f - depth, 0f, 0f), 0.5f, sphere: sphere);
+        fighter.UseGravity = false;
+        fighter.Constraints |= RigidbodyConstraints.FreezePositionY;
+        var steering = fighter.GameObject.AddComponent<VelocitySteering>();
+        steering.Body = fighter;
+        steering.TargetVelocity = new Vector3(-speed, 0f, 0f);
+
+        var leftmost = float.PositiveInfinity;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            m_Fixture.Step();
+            leftmost = MathF.Min(leftmost, fighter.Transform.Position.X);
+        }
+        steering.TargetVelocity = Vector3.Zero;
+        m_Fixture.Step(30);
+
+        var end = fighter.Transform.Position;
+        Assert.True(leftmost > 1f - depth - 0.05f, $"went on into the wall, to x = {leftmost}");
+        Assert.Equal(1.5f, end.X, 1);
+        Assert.Equal(0f, end.Y, 3);
     }
 
     [Fact]

@@ -54,7 +54,7 @@ public static class FighterTemplates
     public static GameObject BuildPlayer()
     {
         var (root, parts, body, scaler) = BuildBody("Player", isPlayer: true, ContentLayers.PLAYER, ContentLayers.PLAYER_TAG);
-        var playerParam = Resources.Load<PlayerParam>(PlayerParam.PATH);
+        var playerParam = ContentParams.Load<PlayerParam>(PlayerParam.PATH);
         var (animator, anim, rotator) = AddMotion(root, parts, body);
 
         var mover = root.AddComponent<PlayerMover>();
@@ -78,7 +78,7 @@ public static class FighterTemplates
         player.BigValue = BIG_VALUE;
         player.SkinnedMeshRenderers = [.. parts.Renderers];
         player.InvincibleMaterial = ModelCache.Rainbow;
-        player.FightRotationParam = Resources.Load<FightRotParam>(FightRotParam.PATH);
+        player.FightRotationParam = ContentParams.Load<FightRotParam>(FightRotParam.PATH);
         // The fight camera and its target group belong to the scene's camera rig.
         var assistant = EngineObject.FindAnyObjectByType<CameraTargetGroupAssistant>();
         player.TargetGroupAssistant = assistant;
@@ -89,7 +89,7 @@ public static class FighterTemplates
     public static GameObject BuildEnemy()
     {
         var (root, parts, body, scaler) = BuildBody("Enemy", isPlayer: false, ContentLayers.ENEMY, ContentLayers.ENEMY_TAG);
-        var enemyParam = Resources.Load<EnemyParam>(EnemyParam.PATH);
+        var enemyParam = ContentParams.Load<EnemyParam>(EnemyParam.PATH);
         var (_, anim, rotator) = AddMotion(root, parts, body);
         var agent = root.AddComponent<NavMeshAgent>();
         agent.Radius = BODY_RADIUS;
@@ -111,7 +111,7 @@ public static class FighterTemplates
         enemy.BigValue = BIG_VALUE;
         enemy.SkinnedMeshRenderers = [.. parts.Renderers];
         enemy.InvincibleMaterial = ModelCache.Rainbow;
-        enemy.FightRotationParam = Resources.Load<FightRotParam>(FightRotParam.PATH);
+        enemy.FightRotationParam = ContentParams.Load<FightRotParam>(FightRotParam.PATH);
 
         (enemy.EnemySearchArea, enemy.EnemyFightArea, enemy.EnemyFieldOfView, enemy.EnemySign) = AddEnemySenses(root, parts);
         return root;
@@ -224,7 +224,7 @@ public static class FighterTemplates
 
         var scaler = root.AddComponent<CharaScaler>();
         scaler.BaseTransform = parts.Body;
-        scaler.BaseLevelParam = Resources.Load<LevelParam>(LEVEL_PARAM_PATH);
+        scaler.BaseLevelParam = ContentParams.Load<LevelParam>(LEVEL_PARAM_PATH);
         scaler.MaxLevel = PART_MAX_LEVEL;
         var sizes = new List<CharaScaler.SizeData>();
         foreach (var arm in parts.Arms)

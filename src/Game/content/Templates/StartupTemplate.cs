@@ -1,3 +1,4 @@
+using System.Numerics;
 using Games.Apps;
 using Games.Content.Sprites;
 using Games.DataTables;
@@ -22,7 +23,7 @@ public static class StartupTemplate
     public const float TITLE_BLOCK_SIZE = 18f;
 
     /// <summary>The title's centre, a little above the screen's middle.</summary>
-    public static readonly System.Numerics.Vector2 TITLE_POSITION = new(0f, 300f);
+    public static readonly Vector2 TITLE_POSITION = new(0f, 300f);
 
     public static GameObject Build()
     {
@@ -69,10 +70,18 @@ public static class StartupTemplate
         var title = new GameObject("Title", titleTransform);
         titleTransform.SetParent(canvasObject.Transform, false);
         var sprite = TitleSprite.Create();
-        titleTransform.SizeDelta = new System.Numerics.Vector2(sprite.Rect.Width, sprite.Rect.Height) * TITLE_BLOCK_SIZE;
+        titleTransform.SizeDelta = new Vector2(sprite.Rect.Width, sprite.Rect.Height) * TITLE_BLOCK_SIZE;
         var image = title.AddComponent<Image>();
         image.Sprite = sprite;
         image.RaycastTarget = false;
         title.AddComponent<BootTitle>();
+
+        var captionTransform = new RectTransform { SizeDelta = new Vector2(LoadFailureCaption.TEXTURE_WIDTH, LoadFailureCaption.TEXTURE_HEIGHT) };
+        var caption = new GameObject("LoadFailureCaption", captionTransform);
+        captionTransform.SetParent(canvasObject.Transform, false);
+        var captionImage = caption.AddComponent<Image>();
+        captionImage.RaycastTarget = false;
+        captionImage.Enabled = false;
+        canvasObject.AddComponent<LoadFailureCaption>().Image = captionImage;
     }
 }

@@ -9,6 +9,9 @@ namespace Games.Scenes.MainGame.Stages;
 /// <summary>Turns the stage's rows of object ids into squares and into the objects placed on them.</summary>
 public sealed class FieldCreator : Behaviour
 {
+    private const string UNKNOWN_ID_MESSAGE = "フィールドに不明なオブジェクトIDがあります. StageID[{0}] ObjectID[{1}] X[{2}] Y[{3}] Count[{4}]";
+    private const string NO_PLAYER_MESSAGE = "フィールドにプレイヤーの位置がありません. StageID[{0}]";
+
     private ObjectModelList? m_ObjectModelList;
 
     public ObjectModelList? ObjectModelList { get => m_ObjectModelList; set => m_ObjectModelList = value; }
@@ -23,6 +26,9 @@ public sealed class FieldCreator : Behaviour
         }
         var rows = entry.ObjectIds;
         var squares = new FieldData.SquareData[rows.Length][];
+        var hasPlayer = false;
+        var unknownCount = 0;
+        (int X, int Y, int Id) firstUnknown = default;
         for (var y = 0; y < rows.Length; y++)
         {
             var ids = rows[y].ObjectIds;
@@ -30,10 +36,27 @@ public sealed class FieldCreator : Behaviour
             for (var x = 0; x < ids.Length; x++)
             {
                 var id = ids[x];
+                hasPlayer |= id == (int)ObjectId.Player;
+                if (id < 0 || !Enum.IsDefined((ObjectId)id))
+                {
+                    if (unknownCount++ == 0)
+                    {
+                        firstUnknown = (x, y, id);
+                    }
+                }
                 row[x] = new FieldData.SquareData(x, y, ObjectIdExtension.GetFieldTerrainType(id));
                 Place(stageId, id, x, y);
             }
             squares[y] = row;
+        }
+        // Both still give a field, so the round goes on; said once per stage so the table can be mended.
+        if (unknownCount > 0)
+        {
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, UNKNOWN_ID_MESSAGE, stageId, firstUnknown.Id, firstUnknown.X, firstUnknown.Y, unknownCount));
+        }
+        if (!hasPlayer)
+        {
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, NO_PLAYER_MESSAGE, stageId));
         }
         return new FieldData(squares);
     }

@@ -11,6 +11,20 @@ public sealed class FieldData
 
     public SquareData[][] SquareDatas { get; }
 
+    /// <summary>Every square of the grid, whatever its terrain.</summary>
+    public int SquareCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var row in SquareDatas)
+            {
+                count += row.Length;
+            }
+            return count;
+        }
+    }
+
     /// <summary>The world position of a square: columns along +x, rows along -z, two units apart.</summary>
     public static Vector3 ToWorldPosition(int x, int y) => new(SQUARE_SIZE * x, 0f, -SQUARE_SIZE * y);
 

@@ -33,6 +33,8 @@ public sealed class ObjectModelList : ParameterAsset
 
     public IReadOnlyList<int>? ObjectIds => m_ObjectIds;
 
+    protected override void OnAfterLoad() => m_Models = ListOrEmpty(m_Models, "m_Models");
+
     public ObjectTemplate? GetModel(int objectId)
     {
         if (m_ObjectIds is null || m_ObjectIds.Count != m_Models.Count)

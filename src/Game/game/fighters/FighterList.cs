@@ -18,6 +18,8 @@ public sealed class FighterList : ParameterAsset
 
     public IReadOnlyList<string?> Fighters => m_Fighters;
 
+    protected override void OnAfterLoad() => m_Fighters = ArrayOrEmpty(m_Fighters, "m_Fighters");
+
     /// <summary>The template of a type, or null (with an error line when an authored path names nothing).</summary>
     public ObjectTemplate? GetTemplate(FighterType type)
     {

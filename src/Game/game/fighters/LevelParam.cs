@@ -26,6 +26,9 @@ public sealed class LevelParam : ParameterAsset
         m_LevelMax = levelMax;
     }
 
+    // A hand-edited file may also hold null keys; the curve is built from the others.
+    protected override void OnAfterLoad() => m_AddScaleKeys = Array.FindAll(ArrayOrEmpty(m_AddScaleKeys, "m_AddScale"), static k => k is not null);
+
     public AnimationCurve AddScale => m_AddScale ??= new AnimationCurve(Array.ConvertAll(m_AddScaleKeys, static k => new Keyframe(k.Time, k.Value, k.InTangent, k.OutTangent)));
 
     public int LevelMax => m_LevelMax;

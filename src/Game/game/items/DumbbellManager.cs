@@ -12,6 +12,7 @@ namespace Games.Scenes.MainGame.Items;
 public sealed class DumbbellManager : Behaviour
 {
     private const string NO_SQUARE_MESSAGE = "再配置可能な場所がありませんでした.";
+    private const string TOO_MANY_MESSAGE = "ダンベルの数がフィールドのマスの数を超えているため、マスの数までにします. ItemID[{0}] Num[{1}] Squares[{2}]";
 
     private readonly List<DumbellData> m_Dumbbells = [];
     private ItemParam[] m_ItemParamList = [];
@@ -81,7 +82,8 @@ public sealed class DumbbellManager : Behaviour
         {
             return;
         }
-        for (var i = 0; i < value - old; i++)
+        var count = ClampToField((long)value - old, itemId);
+        for (var i = 0; i < count; i++)
         {
             PlaceNew(itemId);
         }
@@ -102,15 +104,38 @@ public sealed class DumbbellManager : Behaviour
 
     private void InitPlacement(int count, ItemId itemId)
     {
+        count = ClampToField(count, itemId);
         for (var i = 0; i < count; i++)
         {
             PlaceNew(itemId);
         }
     }
 
+    /// <summary>
+    /// No field holds more dumbbells than it has squares: a larger count (a slip in the table) would only
+    /// spend the frame failing placements, one line each.
+    /// </summary>
+    private int ClampToField(long count, ItemId itemId)
+    {
+        var squares = m_StageManager?.FieldData?.SquareCount ?? 0;
+        if (count <= squares)
+        {
+            return (int)Math.Max(count, 0);
+        }
+        if (squares == 0)
+        {
+            // No field, or one without squares: the field has already said so.
+            return 0;
+        }
+        Log.Warning(string.Format(CultureInfo.InvariantCulture, TOO_MANY_MESSAGE, (int)itemId, count, squares));
+        return squares;
+    }
+
     private void PlaceNew(ItemId itemId)
     {
         var record = new DumbellData(itemId);
+        // One handler per record for the whole round, so a dumbbell coming back hooks up without allocating.
+        record.OnReleasedAction = () => OnPickedUp(record);
         if (TryPlace(record))
         {
             m_Dumbbells.Add(record);
@@ -140,15 +165,13 @@ public sealed class DumbbellManager : Behaviour
         }
         item.Transform.Position = square!.WorldPosition;
         record.SetSquareData(square);
-        Hook(item, record);
+        record.Hook(item);
         return true;
     }
 
-    private void Hook(ItemBase item, DumbellData record) => item.OnReleasedAction += () => OnPickedUp(item, record);
-
-    private void OnPickedUp(ItemBase item, DumbellData record)
+    private void OnPickedUp(DumbellData record)
     {
-        item.OnReleasedAction = null;
+        record.Unhook();
         foreach (var param in m_ItemParamList)
         {
             if (param.ItemId == record.ItemId)
@@ -175,6 +198,7 @@ public sealed class DumbbellManager : Behaviour
     public sealed class DumbellData(ItemId itemId)
     {
         private FieldData.SquareData? m_SquareData;
+        private ItemBase? m_Item;
 
         public FieldData.SquareData? SquareData => m_SquareData;
 
@@ -185,6 +209,26 @@ public sealed class DumbbellManager : Behaviour
         public ItemId ItemId { get; } = itemId;
 
         public bool CanRepop => RepopTime <= 0f;
+
+        /// <summary>Raised when the item standing for this record is picked up; the placer sets it once.</summary>
+        public Action? OnReleasedAction { get; set; }
+
+        /// <summary>The item now on the field for this record hears its pick-up through the record's handler.</summary>
+        public void Hook(ItemBase item)
+        {
+            m_Item = item;
+            item.OnReleasedAction += OnReleasedAction;
+        }
+
+        public void Unhook()
+        {
+            if (m_Item is null)
+            {
+                return;
+            }
+            m_Item.OnReleasedAction = null;
+            m_Item = null;
+        }
 
         public void SetSquareData(FieldData.SquareData square)
         {

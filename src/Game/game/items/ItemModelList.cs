@@ -24,6 +24,8 @@ public sealed class ItemModelList : ParameterAsset
         m_ItemIds = itemIds is null ? null : [.. itemIds];
     }
 
+    protected override void OnAfterLoad() => m_Models = ListOrEmpty(m_Models, "m_Models");
+
     public ObjectTemplate? GetModel(ItemId itemId)
     {
         if (m_ItemIds is null || m_ItemIds.Count != m_Models.Count)

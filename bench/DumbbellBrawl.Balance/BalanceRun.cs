@@ -1,0 +1,44 @@
+using System.Collections.Concurrent;
+using Games.Bots;
+
+namespace DumbbellBrawl.Balance;
+
+/// <summary>
+/// Plays every stage with both bots over many seeds, spread over the cores: each round has an engine of
+/// its own, made and stepped on the thread that plays it.
+/// </summary>
+internal static class BalanceRun
+{
+    public static List<RoundResult> Play(IReadOnlyList<int> stages, int seeds, float timeout, int threads, Action onRoundDone)
+    {
+        var jobs = new List<(int Stage, BotStyle Style, int Seed)>();
+        foreach (var stage in stages)
+        {
+            foreach (var style in Enum.GetValues<BotStyle>())
+            {
+                for (var seed = 1; seed <= seeds; seed++)
+                {
+                    jobs.Add((stage, style, seed));
+                }
+            }
+        }
+        var results = new ConcurrentBag<RoundResult>();
+        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = threads }, job =>
+        {
+            results.Add(PlayOne(job.Stage, job.Style, job.Seed, timeout));
+            onRoundDone();
+        });
+        return [.. results.OrderBy(r => r.StageId).ThenBy(r => r.Style).ThenBy(r => r.Seed)];
+    }
+
+    public static RoundResult PlayOne(int stageId, BotStyle style, int seed, float timeout)
+    {
+        var bot = new BotPlayer(style);
+        using var game = new HeadlessGame(seed, bot, roundTimeout: timeout);
+        game.SaveStage(stageId);
+        game.Start();
+        var outcome = game.PlayRound();
+        var watcher = game.Watcher;
+        return new RoundResult(stageId, style, seed, outcome, watcher.BattleSeconds, watcher.PlayerLevel, game.Errors.Count());
+    }
+}

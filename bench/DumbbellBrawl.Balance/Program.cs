@@ -1,0 +1,83 @@
+using System.CommandLine;
+using System.Globalization;
+using Games.Bots;
+using Spectre.Console;
+
+namespace DumbbellBrawl.Balance;
+
+/// <summary>
+/// The balance command: every shipped stage played headless by the careful and the reckless bot over
+/// many seeds, on all cores; prints a table per stage and bot and writes it as CSV with a plot.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var seedsOption = new Option<int>("--seeds") { Description = "Seeds played per stage and bot", DefaultValueFactory = _ => 50 };
+        var outOption = new Option<string?>("--out") { Description = "Folder for balance.csv and balance.png (default: a new temporary folder)" };
+        var stagesOption = new Option<int[]>("--stages") { Description = "Only these stages (default: every shipped stage)", AllowMultipleArgumentsPerToken = true };
+        var timeoutOption = new Option<float>("--timeout") { Description = "Game seconds before a round counts as timed out", DefaultValueFactory = _ => HeadlessGame.DEFAULT_ROUND_TIMEOUT };
+        var threadsOption = new Option<int>("--threads") { Description = "Rounds played at once (default: one per core)", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var root = new RootCommand("Bots over every shipped stage: win rates, times to win and how rounds were lost")
+        {
+            seedsOption, outOption, stagesOption, timeoutOption, threadsOption,
+        };
+        root.SetAction(result => Run(
+            Math.Max(1, result.GetValue(seedsOption)),
+            result.GetValue(outOption),
+            result.GetValue(stagesOption),
+            Math.Max(1f, result.GetValue(timeoutOption)),
+            Math.Max(1, result.GetValue(threadsOption))));
+        return root.Parse(args).Invoke();
+    }
+
+    private static int Run(int seeds, string? outFolder, int[]? stageFilter, float timeout, int threads)
+    {
+        if (Console.IsOutputRedirected)
+        {
+            // A pipe reports no width; the table would wrap every cell at 80 columns.
+            AnsiConsole.Profile.Width = 132;
+        }
+        var shipped = ShippedStages.Ids();
+        if (shipped.Count == 0)
+        {
+            AnsiConsole.MarkupLine("[red]No stages found in the shipped stage table.[/]");
+            return 1;
+        }
+        var stages = stageFilter is { Length: > 0 } ? shipped.Where(stageFilter.Contains).ToList() : shipped;
+        if (stages.Count == 0)
+        {
+            AnsiConsole.MarkupLine($"[red]None of the stages asked for is shipped (shipped: {string.Join(", ", shipped)}).[/]");
+            return 1;
+        }
+        var folder = Path.GetFullPath(outFolder ?? Path.Combine(Path.GetTempPath(), "dbb-balance-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)));
+        Directory.CreateDirectory(folder);
+
+        var total = stages.Count * seeds * Enum.GetValues<BotStyle>().Length;
+        AnsiConsole.MarkupLine($"{stages.Count} stages x 2 bots x {seeds} seeds = {total} rounds on {threads} threads, {timeout:0} s per round at most.");
+        List<RoundResult> results = [];
+        AnsiConsole.Progress()
+            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
+            .Start(context =>
+            {
+                var task = context.AddTask("Rounds", maxValue: total);
+                results = BalanceRun.Play(stages, seeds, timeout, threads, () => task.Increment(1));
+            });
+
+        var summaries = new List<StageSummary>();
+        foreach (var stage in stages)
+        {
+            foreach (var style in Enum.GetValues<BotStyle>())
+            {
+                summaries.Add(StageSummary.Of(stage, style, results.Where(r => r.StageId == stage && r.Style == style).ToList()));
+            }
+        }
+        AnsiConsole.Write(Report.BuildTable(summaries));
+        var csv = Path.Combine(folder, "balance.csv");
+        var png = Path.Combine(folder, "balance.png");
+        Report.WriteCsv(csv, summaries);
+        Report.WritePlot(png, summaries);
+        AnsiConsole.MarkupLine($"Wrote [blue]{Markup.Escape(csv)}[/] and [blue]{Markup.Escape(png)}[/].");
+        return 0;
+    }
+}

@@ -1,0 +1,127 @@
+using Games.Bots;
+using Games.Replays;
+using Platform;
+using Platform.Input;
+using Platform.Raylib;
+using Platform.Runtime;
+
+namespace DumbbellBrawl;
+
+/// <summary>
+/// Who plays this run and what is kept of it: the person at the window, a bot demo that any real input
+/// takes over (--autoplay), a recording of the run's seed and touches (--record FILE), or the playback
+/// of one (--replay FILE) with its seed, window size and save, in a data folder of its own so the
+/// player's progress is not touched. A replay that cannot be read is one error line; the game then runs
+/// normally.
+/// </summary>
+internal sealed class PlaySession
+{
+    private readonly bool m_Autoplay;
+    private readonly string? m_RecordPath;
+    private readonly Replay? m_Replay;
+    private readonly string? m_ReplayError;
+    private Replay? m_Recording;
+
+    private PlaySession(bool autoplay, string? recordPath, Replay? replay, string? replayError, string? dataDirectory)
+    {
+        m_Autoplay = autoplay;
+        m_RecordPath = recordPath;
+        m_Replay = replay;
+        m_ReplayError = replayError;
+        DataDirectory = dataDirectory;
+    }
+
+    /// <summary>The data folder to run in; null for the usual one.</summary>
+    public string? DataDirectory { get; }
+
+    /// <summary>True when a recording is played back: its window size and steps are the recorded ones.</summary>
+    public bool IsReplay => m_Replay is not null;
+
+    /// <summary>True when every frame's input and step must pass through the session, from the first frame on.</summary>
+    public bool RecordsOrReplays => m_Replay is not null || m_RecordPath is not null;
+
+    public int Width => m_Replay?.ScreenWidth ?? DesktopHost.DEFAULT_WIDTH;
+
+    public int Height => m_Replay?.ScreenHeight ?? DesktopHost.DEFAULT_HEIGHT;
+
+    public static PlaySession Create(bool autoplay, string? recordPath, string? replayPath)
+    {
+        if (replayPath is null)
+        {
+            return new PlaySession(autoplay, recordPath, null, null, null);
+        }
+        var replay = ReplayFile.TryRead(replayPath, out var error);
+        if (replay is null)
+        {
+            return new PlaySession(autoplay, recordPath, null, error, null);
+        }
+        var folder = Path.Combine(Path.GetTempPath(), "DumbbellBrawl-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        if (replay.SaveText is not null)
+        {
+            File.WriteAllText(Path.Combine(folder, HeadlessGame.SAVE_FILE_NAME), replay.SaveText);
+        }
+        return new PlaySession(autoplay, recordPath, replay, null, folder);
+    }
+
+    /// <summary>The seed of the replay, else a new one for every run.</summary>
+    public int Seed(int fresh) => m_Replay?.Seed ?? fresh;
+
+    /// <summary>Sets the host's input and steps for this run; call before the engine starts.</summary>
+    public void Attach(Engine engine, DesktopHost host)
+    {
+        if (m_ReplayError is not null)
+        {
+            engine.Log.Write(LogLevel.Error, m_ReplayError);
+        }
+        IPointerSource input = host.Pointers;
+        if (m_Replay is not null)
+        {
+            var player = new ReplayPlayer(m_Replay, host.Pointers);
+            host.StepTime = player.NextDeltaTime;
+            input = player;
+        }
+        else if (m_Autoplay)
+        {
+            input = new TakeoverPointerSource(host.Pointers, new BotPlayer(BotStyle.Careful));
+        }
+        if (m_RecordPath is not null)
+        {
+            var savePath = Path.Combine(engine.DataDirectory, HeadlessGame.SAVE_FILE_NAME);
+            var saveText = File.Exists(savePath) ? TryReadText(engine, savePath) : null;
+            m_Recording = new Replay(engine.Options.Seed, Width, Height, saveText);
+            input = new ReplayRecorder(input, m_Recording);
+        }
+        host.Input = input;
+    }
+
+    /// <summary>Writes the recording, if any. A replay's data folder stays in the temporary folder, with its log.</summary>
+    public void Finish(Engine engine)
+    {
+        if (m_Recording is not null && m_RecordPath is not null)
+        {
+            try
+            {
+                ReplayFile.Write(m_RecordPath, m_Recording);
+                engine.Log.Write(LogLevel.Info, $"Recorded {m_Recording.FrameCount} frames to {m_RecordPath}.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                engine.Log.Write(LogLevel.Error, $"The recording could not be written to {m_RecordPath}: {e.Message}");
+            }
+        }
+    }
+
+    private static string? TryReadText(Engine engine, string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Write(LogLevel.Error, $"The save file could not be read for the recording: {e.Message}");
+            return null;
+        }
+    }
+}

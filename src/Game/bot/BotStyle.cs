@@ -1,0 +1,11 @@
+namespace Games.Bots;
+
+/// <summary>How a bot plays a round.</summary>
+public enum BotStyle
+{
+    /// <summary>Collects dumbbells, keeps away from stronger enemies and their cones, hunts weaker ones.</summary>
+    Careful = 0,
+
+    /// <summary>Runs straight at the nearest enemy, whatever its level.</summary>
+    Reckless = 1,
+}

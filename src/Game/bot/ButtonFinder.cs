@@ -1,0 +1,49 @@
+using System.Numerics;
+using Games.Buttons;
+using Platform;
+using Platform.Runtime;
+using Platform.UI;
+
+namespace Games.Bots;
+
+/// <summary>
+/// Finds a button on screen the way a player does: an enabled button whose rectangle is shown and takes
+/// a touch at its centre (a screen faded out or covered by another does not).
+/// </summary>
+public static class ButtonFinder
+{
+    /// <summary>The centre of the first shown button that takes input and lies on the screen, or nothing.</summary>
+    public static Vector2? FindButtonCentre(int screenWidth, int screenHeight)
+    {
+        foreach (var button in EngineObject.FindObjectsByType<ButtonController>())
+        {
+            if (!button.GameObject.ActiveInHierarchy || !button.Enabled || !button.IsButtonEnable || button.Transform is not RectTransform rect)
+            {
+                continue;
+            }
+            var screen = rect.GetScreenRect();
+            var centre = screen.Center;
+            if (screen.Width <= 0f || screen.Height <= 0f || centre.X < 0f || centre.Y < 0f || centre.X > screenWidth || centre.Y > screenHeight)
+            {
+                continue;
+            }
+            if (IsShown(button) && Engine.Current.Ui.Raycast(centre)?.GameObject.GetComponentInParent<ButtonController>() == button)
+            {
+                return centre;
+            }
+        }
+        return null;
+    }
+
+    private static bool IsShown(ButtonController button)
+    {
+        for (var t = button.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<CanvasGroup>() is { Enabled: true, Alpha: <= 0f })
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,28 @@
+using Platform.Input;
+using Platform.Runtime;
+
+namespace Games.Replays;
+
+/// <summary>
+/// Passes another source's pointers on to the engine and records them, with each frame's time step.
+/// It is to be the engine's source from its first frame on, so that every step is recorded.
+/// </summary>
+public sealed class ReplayRecorder(IPointerSource source, Replay replay) : IPointerSource
+{
+    private readonly List<Pointer> m_Frame = [];
+    private double m_LastRealtime;
+
+    public Replay Replay => replay;
+
+    public void GetPointers(List<Pointer> pointers)
+    {
+        m_Frame.Clear();
+        source.GetPointers(m_Frame);
+        // The engine has begun the frame. The step is taken as the host gave it, before the clamp, since
+        // real-time waits count the unclamped seconds.
+        var realtime = Engine.Current.Time.RealtimeSinceStartup;
+        replay.AddFrame((float)(realtime - m_LastRealtime), m_Frame);
+        m_LastRealtime = realtime;
+        pointers.AddRange(m_Frame);
+    }
+}
