@@ -8,9 +8,10 @@ namespace Platform.Raylib;
 /// <summary>
 /// The mouse and keyboard as touches: the left button held is pointer 0 at the mouse, the arrow keys
 /// and WASD are the virtual stick's pointer 1. Leaving the window with a drag, or losing the focus, ends
-/// the touches.
+/// the touches. The keyboard's typed characters go to the focused text field, with Backspace (held, it
+/// repeats) and Enter (not with Alt: that is the fullscreen key).
 /// </summary>
-public sealed class DesktopPointerSource : IPointerSource
+public sealed class DesktopPointerSource : IPointerSource, ITextInputSource
 {
     public const int MOUSE_POINTER_ID = 0;
 
@@ -49,5 +50,25 @@ public sealed class DesktopPointerSource : IPointerSource
     {
         Stick.Reset();
         Mouse.Reset();
+    }
+
+    public void GetTypedText(List<char> typed)
+    {
+        for (var codepoint = GetCharPressed(); codepoint > 0; codepoint = GetCharPressed())
+        {
+            if (codepoint <= char.MaxValue && !char.IsControl((char)codepoint) && !char.IsSurrogate((char)codepoint))
+            {
+                typed.Add((char)codepoint);
+            }
+        }
+        if (IsKeyPressed(KeyboardKey.Backspace) || IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            typed.Add('\b');
+        }
+        var altHeld = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (!altHeld && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)))
+        {
+            typed.Add('\n');
+        }
     }
 }

@@ -373,6 +373,7 @@ public sealed class DesktopHost : IDisposable
         RaylibTraceLog.Attach(engine.Log);
         engine.Renderer ??= m_Renderer;
         engine.Input.Source = Input ?? m_Pointers;
+        engine.Input.TextSource = m_Pointers;
         m_Audio.Attach(engine);
         m_Pointers.Reset();
     }

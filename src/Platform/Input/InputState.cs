@@ -11,8 +11,15 @@ public sealed class InputState
     private readonly List<Pointer> m_Held = [];
     private readonly List<Pointer> m_PreviousHeld = [];
     private readonly List<Touch> m_Touches = [];
+    private readonly List<char> m_TypedText = [];
 
     public IPointerSource? Source { get; set; }
+
+    /// <summary>The keyboard's text, for the focused input field; none when unset.</summary>
+    public ITextInputSource? TextSource { get; set; }
+
+    /// <summary>This frame's typed characters ('\b' Backspace, '\n' Enter).</summary>
+    public IReadOnlyList<char> TypedText => m_TypedText;
 
     public int TouchCount => m_Touches.Count;
 
@@ -26,6 +33,8 @@ public sealed class InputState
         m_PreviousHeld.AddRange(m_Held);
         m_Held.Clear();
         Source?.GetPointers(m_Held);
+        m_TypedText.Clear();
+        TextSource?.GetTypedText(m_TypedText);
         m_Touches.Clear();
         foreach (var pointer in m_Held)
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Game.Tests.Fixtures;
-using Games.Audios;
 using Games.Scenes.MainGame.Enemies;
 using Platform;
 using Platform.Navigation;
@@ -31,9 +30,6 @@ public sealed class SteadyBattleAllocationTests
         using var game = Harness.Boot(dataDirectory: data);
         Assert.True(game.StartRound(), "the round did not reach play");
         Assert.True(IsBattleOn(), "the battle did not start");
-        // A sound at a point plays from a temporary object made for it and destroyed after (as the audio
-        // tests pin), so the sound table is taken away here; everything else of the battle is measured.
-        AudioManager.Instance!.SEParam = null;
         // No fights, so nobody leaves the round and it never reaches its result screen.
         foreach (var fight in EngineObject.FindObjectsByType<EnemyFightArea>(includeInactive: true))
         {
