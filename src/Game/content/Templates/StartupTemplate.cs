@@ -23,7 +23,7 @@ public static class StartupTemplate
     public const float TITLE_BLOCK_SIZE = 18f;
 
     /// <summary>The title's centre, a little above the screen's middle.</summary>
-    public static readonly Vector2 TITLE_POSITION = new(0f, 300f);
+    public static readonly Vector2 TITLE_POSITION = new(0f, 380f);
 
     public static GameObject Build()
     {
