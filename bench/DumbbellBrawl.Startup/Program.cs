@@ -7,7 +7,8 @@ namespace DumbbellBrawl.Startup;
 /// Start-up time of the game against a bare raylib window: paired runs, each process timed from its start
 /// to its exit after the first presented frame, in alternating order, then the medians and the median
 /// ratio. Run it as a Release build under a display:
-/// xvfb-run -a dotnet run -c Release --project bench/DumbbellBrawl.Startup -- [--pairs N]
+/// xvfb-run -a dotnet run -c Release --project bench/DumbbellBrawl.Startup -- [--pairs N] [--game DLL]
+/// (--game measures another build of the game, a ReadyToRun publish for example).
 /// </summary>
 public static class Program
 {
@@ -28,7 +29,8 @@ public static class Program
             Console.Error.WriteLine("--pairs needs a positive whole number.");
             return 2;
         }
-        var game = GamePath();
+        var gameAt = Array.IndexOf(args, "--game");
+        var game = gameAt >= 0 && gameAt + 1 < args.Length ? Path.GetFullPath(args[gameAt + 1]) : GamePath();
         if (!File.Exists(game))
         {
             Console.Error.WriteLine($"The game's build is missing at {game}: run this with -c Release so the game is built beside it.");

@@ -19,17 +19,26 @@ public static class DesktopGame
     public static string Version =>
         typeof(DesktopGame).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "(unknown version)";
 
-    public static int Run(LaunchOptions options)
+    /// <summary>
+    /// Starts reading the remembered settings on a worker, so the read overlaps the command line's
+    /// parsing; its warning, if any, waits in the early log for the engine's.
+    /// </summary>
+    public static Task<RememberedSettings> BeginReadingSettings() => Task.Run(() =>
+    {
+        var early = new LogHub();
+        var lines = new MemoryLogSink();
+        early.AddSink(lines);
+        var path = DesktopAudioSettings.PathIn(EngineOptions.DefaultDataDirectory());
+        return new RememberedSettings(DesktopAudioSettings.Load(path, early), path, early, lines);
+    });
+
+    public static int Run(LaunchOptions options, Task<RememberedSettings>? reading = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         var session = PlaySession.Create(options.Autoplay, options.RecordPath, options.ReplayPath);
         // Lines from before the engine exists (the settings' warning, raylib's own while the window
-        // opens) wait here for its log.
-        var early = new LogHub();
-        var earlyLines = new MemoryLogSink();
-        early.AddSink(earlyLines);
-        var settingsPath = DesktopAudioSettings.PathIn(EngineOptions.DefaultDataDirectory());
-        var settings = DesktopAudioSettings.Load(settingsPath, early);
+        // opens) wait in the early log for its log.
+        var (settings, settingsPath, early, earlyLines) = (reading ?? BeginReadingSettings()).GetAwaiter().GetResult();
         var (size, fullscreen) = options.WindowFrom(settings);
         if (session.IsReplay)
         {
@@ -41,11 +50,11 @@ public static class DesktopGame
 
         using var host = new DesktopHost(size.Width, size.Height) { StartFullscreen = fullscreen, ExitAfterFirstFrame = options.ExitAfterFirstFrame };
         host.UseSettings(settings, settingsPath);
+        var preparing = Task.Run(() => Prepare(session, host, size, fullscreen, stepFirstFrameAhead));
+        var isOpen = host.TryOpen(early, out var failure);
         // Ctrl+C or a kill from the terminal closes the window the normal way, so a recording is still written.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => Close(signal, host));
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => Close(signal, host));
-        var preparing = Task.Run(() => Prepare(session, host, size, fullscreen, stepFirstFrameAhead));
-        var isOpen = host.TryOpen(early, out var failure);
         var (engine, preparationError) = preparing.GetAwaiter().GetResult();
         if (engine is null)
         {

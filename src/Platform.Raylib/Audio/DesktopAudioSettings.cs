@@ -60,18 +60,72 @@ public sealed class DesktopAudioSettings
         }
         try
         {
-            var settings = JsonSerializer.Deserialize(File.ReadAllText(path), DesktopSettingsJson.Default.DesktopAudioSettings);
+            var settings = Read(File.ReadAllBytes(path));
             if (settings is not null)
             {
                 return settings;
             }
             log.Write(LogLevel.Warning, $"The settings [{path}] are empty; using the defaults.");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             log.Write(LogLevel.Warning, $"The settings [{path}] could not be read ({e.Message}); using the defaults.");
         }
         return new DesktopAudioSettings();
+    }
+
+    /// <summary>
+    /// Reads the file with the plain JSON reader: it is read before the window opens, and the serializer's
+    /// first use costs the start-up some 25 ms even when generated at build time. Unknown names are
+    /// skipped; a value of the wrong kind throws, and the caller falls back to the defaults.
+    /// </summary>
+    private static DesktopAudioSettings? Read(ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        if (!reader.Read() || reader.TokenType == JsonTokenType.Null)
+        {
+            return null;
+        }
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            throw new FormatException("the settings are not a JSON object");
+        }
+        var settings = new DesktopAudioSettings();
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+        {
+            var name = reader.GetString();
+            reader.Read();
+            switch (name)
+            {
+                case "master_volume": settings.MasterVolume = reader.GetSingle(); break;
+                case "muted": settings.Muted = reader.GetBoolean(); break;
+                case "window_width": settings.WindowWidth = reader.TokenType == JsonTokenType.Null ? null : reader.GetInt32(); break;
+                case "window_height": settings.WindowHeight = reader.TokenType == JsonTokenType.Null ? null : reader.GetInt32(); break;
+                case "fullscreen": settings.Fullscreen = reader.GetBoolean(); break;
+                default: reader.Skip(); break;
+            }
+        }
+        return settings;
+    }
+
+    /// <summary>The file's text, written with the plain JSON writer (the serializer's first use would cost the exit some 25 ms).</summary>
+    private byte[] Write()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("master_volume", MasterVolume);
+            writer.WriteBoolean("muted", Muted);
+            if (WindowWidth is { } width && WindowHeight is { } height)
+            {
+                writer.WriteNumber("window_width", width);
+                writer.WriteNumber("window_height", height);
+            }
+            writer.WriteBoolean("fullscreen", Fullscreen);
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
     }
 
     /// <summary>Writes the file (through a temporary one, so a crash never leaves half a file); false with a warning line when it fails.</summary>
@@ -85,7 +139,7 @@ public sealed class DesktopAudioSettings
                 Directory.CreateDirectory(folder);
             }
             var temporary = path + ".tmp";
-            File.WriteAllText(temporary, JsonSerializer.Serialize(this, DesktopSettingsJson.Default.DesktopAudioSettings));
+            File.WriteAllBytes(temporary, Write());
             File.Move(temporary, path, overwrite: true);
             return true;
         }
