@@ -26,6 +26,8 @@ public sealed class GameBootWindowTests(WindowFixture window)
         using (var covered = Screenshot.Take(window, "boot-covered"))
         {
             Screenshot.AssertNear(StartupTemplate.COVER_COLOR, covered.Centre);
+            // The title's gold letters fill the band above the middle.
+            Assert.True(CountSamples(covered, 0, covered.Width, covered.Height / 5, covered.Height / 2, IsTitleGold) > 200, "no title on the cover");
         }
 
         var uncoveredInTime = window.RunUntil(
@@ -125,6 +127,8 @@ public sealed class GameBootWindowTests(WindowFixture window)
     }
 
     private static bool IsLight(Raylib_cs.Color c) => c.R > 200 && c.G > 200 && c.B > 200;
+
+    private static bool IsTitleGold(Raylib_cs.Color c) => c.R > 220 && c.G > 170 && c.B < 130;
 
     private static bool IsBlue(Raylib_cs.Color c) => c.B > c.R + 60 && c.B > c.G + 30;
 

@@ -51,8 +51,47 @@ internal sealed class FontLibrary : IDisposable
     private Font m_Fallback;
     private bool m_HasFallback;
 
-    public FontLibrary()
+    private Font m_Font;
+    private string? m_Path;
+    private bool m_IsLoaded;
+
+    /// <summary>The font, loaded on first use: rasterising it costs a first frame that may draw no text at all.</summary>
+    public Font Font
     {
+        get
+        {
+            Load();
+            return m_Font;
+        }
+    }
+
+    /// <summary>The TrueType file in use, or null for the built-in font.</summary>
+    public string? Path
+    {
+        get
+        {
+            Load();
+            return m_Path;
+        }
+    }
+
+    /// <summary>The font for Japanese text, once one has been needed and found; null otherwise.</summary>
+    public string? FallbackPath => m_HasFallback ? m_FallbackPath : null;
+
+    /// <summary>Glyph spacing for a size: the built-in font wants a gap, TrueType fonts carry their own.</summary>
+    public float Spacing(float size)
+    {
+        Load();
+        return m_IsOwned ? 0f : size / 10f;
+    }
+
+    public void Load()
+    {
+        if (m_IsLoaded)
+        {
+            return;
+        }
+        m_IsLoaded = true;
         foreach (var path in m_Candidates)
         {
             if (!File.Exists(path))
@@ -63,25 +102,14 @@ internal sealed class FontLibrary : IDisposable
             if (IsFontValid(font))
             {
                 SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                Font = font;
-                Path = path;
+                m_Font = font;
+                m_Path = path;
                 m_IsOwned = true;
                 return;
             }
         }
-        Font = GetFontDefault();
+        m_Font = GetFontDefault();
     }
-
-    public Font Font { get; }
-
-    /// <summary>The TrueType file in use, or null for the built-in font.</summary>
-    public string? Path { get; }
-
-    /// <summary>The font for Japanese text, once one has been needed and found; null otherwise.</summary>
-    public string? FallbackPath => m_HasFallback ? m_FallbackPath : null;
-
-    /// <summary>Glyph spacing for a size: the built-in font wants a gap, TrueType fonts carry their own.</summary>
-    public float Spacing(float size) => m_IsOwned ? 0f : size / 10f;
 
     /// <summary>The font a line is written and measured with, and its glyph spacing at a size.</summary>
     public (Font Font, float Spacing) For(ReadOnlySpan<char> line, float size)
@@ -97,9 +125,10 @@ internal sealed class FontLibrary : IDisposable
     {
         if (m_IsOwned)
         {
-            UnloadFont(Font);
+            UnloadFont(m_Font);
             m_IsOwned = false;
         }
+        m_IsLoaded = false;
         if (m_HasFallback)
         {
             UnloadFont(m_Fallback);
