@@ -99,11 +99,18 @@ internal static class SoakReport
 
     private static bool PrintCounts(List<SoakRound> rounds)
     {
-        AnsiConsole.MarkupLine("[bold]GameObjects alive at each round's load[/] (its scene built, its stage not yet): "
-            + string.Join(", ", rounds.GroupBy(r => r.AtLoad.GameObjects).OrderBy(g => g.Key).Select(g => $"{g.Key} in {g.Count()} rounds")));
-        var isSteady = PrintSets("  ", rounds, r => r.AtLoad);
-        AnsiConsole.MarkupLine("[bold]GameObjects alive once the stage is set up[/], by stage:");
-        foreach (var stage in rounds.Where(r => r.StageId > 0 && r.AtReady != default).GroupBy(r => r.StageId).OrderBy(g => g.Key))
+        // A game's first round still has the boot's cover and title winding down; from the second on every round must start alike.
+        var first = rounds.Where(r => r.Index == 0).ToList();
+        var steady = rounds.Where(r => r.Index > 0).ToList();
+        AnsiConsole.MarkupLine("[bold]GameObjects alive at each round's load[/] (its scene built, its stage not yet), from every game's second round on: "
+            + string.Join(", ", steady.GroupBy(r => r.AtLoad.GameObjects).OrderBy(g => g.Key).Select(g => $"{g.Key} in {g.Count()} rounds")));
+        var isSteady = PrintSets("  ", steady, r => r.AtLoad);
+        if (first.Count > 0)
+        {
+            AnsiConsole.MarkupLine("  at the first round's load, after the boot: " + string.Join("; ", first.Select(r => r.AtLoad with { PlayingSounds = 0 }).Distinct().Select(c => Markup.Escape(c.ToString()))));
+        }
+        AnsiConsole.MarkupLine("[bold]GameObjects alive once the stage is set up[/], by stage, from every game's second round on:");
+        foreach (var stage in steady.Where(r => r.StageId > 0 && r.AtReady != default).GroupBy(r => r.StageId).OrderBy(g => g.Key))
         {
             AnsiConsole.MarkupLine($"  stage {stage.Key}: " + string.Join(", ", stage.GroupBy(r => r.AtReady.GameObjects).OrderBy(g => g.Key).Select(g => $"{g.Key} in {g.Count()}")));
             isSteady &= PrintSets("    ", stage.ToList(), r => r.AtReady);

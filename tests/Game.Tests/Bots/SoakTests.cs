@@ -10,7 +10,7 @@ namespace Game.Tests.Bots;
 /// </summary>
 public sealed class SoakTests
 {
-    private const int ROUNDS = 5;
+    private const int ROUNDS = 6;
     private const float ROUND_SECONDS = 20f;
 
     public static TheoryData<int, int[]> Sessions => new()
@@ -41,10 +41,12 @@ public sealed class SoakTests
         Assert.All(rounds.Where(r => r.End == SoakRoundEnd.Played), r => Assert.Equal(MainGameStateManager.State.FadeOut, r.Reached));
         Assert.All(rounds, r => Assert.Contains(r.StageId, stages));
 
-        // Sounds still playing out are left out: they end on their own.
-        var atLoad = rounds.Select(r => r.AtLoad with { PlayingSounds = 0 }).Distinct().ToList();
+        // The first round still has the boot's cover and title winding down; from the second on every
+        // round must start alike. Sounds still playing out are left out: they end on their own.
+        var steady = rounds.Skip(1).ToList();
+        var atLoad = steady.Select(r => r.AtLoad with { PlayingSounds = 0 }).Distinct().ToList();
         Assert.True(atLoad.Count == 1, $"seed {seed}: the counts at the rounds' loads differ:\n" + string.Join("\n", atLoad));
-        foreach (var stage in rounds.GroupBy(r => r.StageId))
+        foreach (var stage in steady.GroupBy(r => r.StageId))
         {
             var atReady = stage.Select(r => r.AtReady with { PlayingSounds = 0 }).Distinct().ToList();
             Assert.True(atReady.Count == 1, $"seed {seed}, stage {stage.Key}: the counts once set up differ:\n" + string.Join("\n", atReady));
