@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Input;
 using Platform.Maths;
 using Platform.UI;
 using TestSupport;
@@ -145,6 +146,28 @@ public sealed class UiControlTests : IDisposable
 
         Assert.Equal(["250", "2507"], ended);
         Assert.Equal("2507", label.Text);
+    }
+
+    [Fact]
+    public void TheKeysStickDoesNotSteerWhileAFieldIsFocused()
+    {
+        var rect = Box("Field", m_Canvas.Transform, new Vector2(200f, 60f));
+        rect.GameObject.AddComponent<Image>();
+        var field = rect.GameObject.AddComponent<InputField>();
+        var stick = new Vector2(100f, 100f);
+        bool Steering() => m_Fixture.Engine.Input.Touches.Any(t => t.FingerId == VirtualStick.POINTER_ID && t.Phase != TouchPhase.Ended);
+
+        m_Fixture.Press(stick, VirtualStick.POINTER_ID);
+        m_Fixture.Step();
+        Assert.True(Steering());
+
+        field.Focus();
+        m_Fixture.Step(2);
+        Assert.False(Steering());
+
+        field.EndEdit();
+        m_Fixture.Step(2);
+        Assert.True(Steering());
     }
 
     [Fact]

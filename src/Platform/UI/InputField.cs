@@ -101,6 +101,10 @@ public sealed class InputField : Behaviour, IPointerClickHandler
         {
             EndEdit();
         }
+        if (m_IsFocused)
+        {
+            Engine.Input.ClaimKeyboard();
+        }
         PlaceCaret();
     }
 
