@@ -11,6 +11,23 @@ public static class LaunchCommandLine
 {
     public const string EXIT_AFTER_FIRST_FRAME = "--exit-after-first-frame";
 
+    /// <summary>
+    /// As <see cref="Parse"/>, but a plain launch (no options, or only the start-up measurement's) is
+    /// answered without the parser: loading and compiling the command-line library is most of what
+    /// parsing costs, and it would delay the window of every player who starts the game bare.
+    /// </summary>
+    public static LaunchOptions? Read(IReadOnlyList<string> args, TextWriter output, TextWriter error, out int exitCode)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        exitCode = ExitCodes.CLEAN;
+        return args switch
+        {
+            [] => new LaunchOptions(),
+            [EXIT_AFTER_FIRST_FRAME] => new LaunchOptions { ExitAfterFirstFrame = true },
+            _ => Parse(args, output, error, out exitCode),
+        };
+    }
+
     /// <summary>Reads the arguments: the options to run with, or the exit code when the run ends here (help, version, an error).</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, out int exitCode)
     {

@@ -7,7 +7,7 @@ public static class Program
     {
         // The window's remembered size is read while the command line is parsed.
         var settings = DesktopGame.BeginReadingSettings();
-        var options = LaunchCommandLine.Parse(args, Console.Out, Console.Error, out var exitCode);
+        var options = LaunchCommandLine.Read(args, Console.Out, Console.Error, out var exitCode);
         return options is null ? exitCode : DesktopGame.Run(options, settings);
     }
 }

@@ -36,6 +36,18 @@ public sealed class LaunchCommandLineTests
     };
 
     [Theory]
+    [InlineData]
+    [InlineData("--exit-after-first-frame")]
+    public void APlainLaunchReadWithoutTheParserGetsWhatTheParserWouldGive(params string[] args)
+    {
+        var quick = LaunchCommandLine.Read(args, TextWriter.Null, TextWriter.Null, out var quickCode);
+        var parsed = LaunchCommandLine.Parse(args, TextWriter.Null, TextWriter.Null, out var parsedCode);
+
+        Assert.Equal((parsed, parsedCode), (quick, quickCode));
+        Assert.NotNull(quick);
+    }
+
+    [Theory]
     [MemberData(nameof(Understood))]
     public void EachOptionIsReadIntoTheLaunchOptions(string[] args, LaunchOptions expected)
     {
