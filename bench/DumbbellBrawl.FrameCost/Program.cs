@@ -52,7 +52,13 @@ public static class Program
         {
             return 1;
         }
+        var allocations = new AllocationProfiler();
+        if (!MeasureAllocations(stageId, frames, warmup, keepFights, allocations))
+        {
+            return 1;
+        }
         Report(timing.Value, profiler, shares.Value, frames);
+        ReportAllocations(allocations);
         return 0;
     }
 
@@ -97,6 +103,25 @@ public static class Program
         var total = Stopwatch.GetTimestamp() - start;
         profiler.IsRecording = false;
         return total;
+    }
+
+    /// <summary>The same round once more with the allocation hooks listening, to name what a frame allocates.</summary>
+    private static bool MeasureAllocations(int stageId, int frames, int warmup, bool keepFights, AllocationProfiler profiler)
+    {
+        using var round = new HeadlessRound(stageId, profiler);
+        if (!Boot(round, warmup, keepFights))
+        {
+            return false;
+        }
+        profiler.IsRecording = true;
+        for (var i = 0; i < frames; i++)
+        {
+            profiler.BeginFrame();
+            round.Step();
+            profiler.EndFrame();
+        }
+        profiler.IsRecording = false;
+        return true;
     }
 
     private static bool Boot(HeadlessRound round, int warmup, bool keepFights)
@@ -148,6 +173,17 @@ public static class Program
         }
         Console.WriteLine();
         Console.WriteLine($"Targets: median <= {TARGET_MEDIAN_MS} ms: {(median <= TARGET_MEDIAN_MS ? "met" : "missed")}; 0 B per frame: {(allocatingFrames == 0 ? "met" : "missed")}.");
+    }
+
+    private static void ReportAllocations(AllocationProfiler profiler)
+    {
+        var culprits = profiler.Culprits().ToList();
+        Console.WriteLine();
+        Console.WriteLine(culprits.Count == 0 ? "Allocations by piece of the frame: none." : "Allocations by piece of the frame (profiled run):");
+        foreach (var (name, bytes, frames) in culprits)
+        {
+            Console.WriteLine($"  {name,-52}{bytes,10} B   in {frames} frames");
+        }
     }
 
     private static void PrintShare(string name, long ticks, double totalTicks, int frames)

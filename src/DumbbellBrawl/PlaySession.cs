@@ -34,6 +34,12 @@ internal sealed class PlaySession
     /// <summary>The data folder to run in; null for the usual one.</summary>
     public string? DataDirectory { get; }
 
+    /// <summary>True when a recording is played back: its window size and steps are the recorded ones.</summary>
+    public bool IsReplay => m_Replay is not null;
+
+    /// <summary>True when every frame's input and step must pass through the session, from the first frame on.</summary>
+    public bool RecordsOrReplays => m_Replay is not null || m_RecordPath is not null;
+
     public int Width => m_Replay?.ScreenWidth ?? DesktopHost.DEFAULT_WIDTH;
 
     public int Height => m_Replay?.ScreenHeight ?? DesktopHost.DEFAULT_HEIGHT;

@@ -1,3 +1,4 @@
+using Platform.Raylib.Audio;
 using Platform.Runtime;
 using Raylib_cs;
 using TestSupport;
@@ -144,6 +145,94 @@ public sealed class DesktopHostTests(WindowFixture window)
         Assert.False(window.Host.SaveScreenshot(missing));
         Assert.True(window.Host.SaveScreenshot(window.ScreenshotPath("present")));
         Assert.True(File.Exists(window.ScreenshotPath("present")));
+    }
+
+    [DisplayFact]
+    public void RaylibsOwnWarningsGoToTheLogOfTheEngineInTheWindow()
+    {
+        using var test = Harness.BootTestScene();
+        window.Host.RunFrames(test.Engine, 1, FRAME);
+        var missing = Path.Combine(window.ScreenshotFolder, "no-such-picture.png");
+
+        var image = LoadImage(missing);
+        UnloadImage(image);
+
+        Assert.Contains(test.Lines, l => l.Level == LogLevel.Warning && l.Message == $"raylib: FILEIO: [{missing}] Failed to open file");
+    }
+
+    [DisplayFact]
+    public void AFirstFrameSteppedAheadIsDrawnWithoutSteppingItAgain()
+    {
+        using var test = Harness.BootTestScene();
+        var renders = new FrameRecorder();
+        test.Engine.Step(0f);
+        test.Engine.Renderer = renders;
+        test.Engine.AddSystem(new CloseAfterFrames(window.Host, 2));
+
+        window.Host.Run(test.Engine, isFirstFrameStepped: true);
+
+        Assert.Equal([1, 2, 3], renders.Frames);
+        Assert.Equal(3, test.Engine.Time.FrameCount);
+    }
+
+    [DisplayFact]
+    public void WhileTheWindowHasNoFocusTheGameStandsStillAndThenGoesOnWhereItWas()
+    {
+        using var test = Harness.BootTestScene();
+        window.Host.RunFrames(test.Engine, 3, FRAME);
+        var frames = test.Engine.Time.FrameCount;
+        var time = test.Engine.Time.Time;
+        var realTime = test.Engine.Time.RealtimeSinceStartup;
+        try
+        {
+            window.Host.FocusOverride = false;
+            window.Host.RunFrames(test.Engine, 10, FRAME);
+
+            Assert.True(window.Host.IsPaused);
+            Assert.Equal(frames, test.Engine.Time.FrameCount);
+            Assert.Equal(time, test.Engine.Time.Time);
+            Assert.Equal(realTime, test.Engine.Time.RealtimeSinceStartup);
+        }
+        finally
+        {
+            window.Host.FocusOverride = null;
+        }
+        window.Host.RunFrames(test.Engine, 2, FRAME);
+
+        Assert.False(window.Host.IsPaused);
+        Assert.Equal(frames + 2, test.Engine.Time.FrameCount);
+        Assert.Equal(time + 2 * FRAME, test.Engine.Time.Time, 5);
+        Assert.Contains(test.Lines, l => l.Message == "Paused: the window lost the focus.");
+        Assert.Contains(test.Lines, l => l.Message == "Resumed: the window is back.");
+    }
+
+    [DisplayFact]
+    public void AHostGivenTheSettingsRemembersTheWindowsSizeWhenItCloses()
+    {
+        using var test = Harness.BootTestScene();
+        var path = DesktopAudioSettings.PathIn(test.DataDirectory);
+        var settings = new DesktopAudioSettings { MasterVolume = 0.4f };
+        window.Host.Close();
+        using (var host = new DesktopHost(600, 700))
+        {
+            host.UseSettings(settings, path);
+            host.RunFrames(test.Engine, 1, FRAME);
+            SetWindowSize(640, 720);
+            host.RunFrames(test.Engine, 3, FRAME);
+        }
+
+        var back = DesktopAudioSettings.Load(path, test.Engine.Log);
+        Assert.Equal((640, 720), back.WindowSize);
+        Assert.False(back.Fullscreen);
+        Assert.Equal(0.4f, back.MasterVolume, 3);
+    }
+
+    /// <summary>Records the frame count of every frame drawn.</summary>
+    private sealed class FrameRecorder : Backend.IRenderer
+    {
+        public List<int> Frames { get; } = [];
+
+        public void Render(Engine engine) => Frames.Add(engine.Time.FrameCount);
     }
 
     /// <summary>Counts frames and asks the host to close after a number of them, as Esc would.</summary>

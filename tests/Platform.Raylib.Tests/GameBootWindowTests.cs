@@ -27,6 +27,8 @@ public sealed class GameBootWindowTests(WindowFixture window)
         using (var covered = Screenshot.Take(window, "boot-covered"))
         {
             Screenshot.AssertNear(StartupTemplate.COVER_COLOR, covered.Centre);
+            // The title's gold letters fill the band above the middle.
+            Assert.True(CountSamples(covered, 0, covered.Width, covered.Height / 5, covered.Height / 2, IsTitleGold) > 200, "no title on the cover");
         }
 
         var uncoveredInTime = window.RunUntil(

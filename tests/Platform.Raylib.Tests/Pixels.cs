@@ -5,6 +5,8 @@ internal static class Pixels
 {
     public static bool IsLight(Raylib_cs.Color c) => c.R > 200 && c.G > 200 && c.B > 200;
 
+    public static bool IsTitleGold(Raylib_cs.Color c) => c.R > 220 && c.G > 170 && c.B < 130;
+
     public static bool IsBlue(Raylib_cs.Color c) => c.B > c.R + 60 && c.B > c.G + 30;
 
     public static bool IsYellow(Raylib_cs.Color c) => c.R > 200 && c.G > 150 && c.B < 110;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Platform.Analytics;
+using Platform.Runtime;
 using TestSupport;
 
 namespace Platform.Tests;
@@ -55,7 +56,7 @@ public sealed class AnalyticsTests : IDisposable
         var line = Assert.Single(JournalLines());
         Assert.Equal(2, line.GetProperty("frame").GetInt32());
         Assert.Equal(expectedCall, $"{line.GetProperty("service").GetString()}.{line.GetProperty("call").GetString()}");
-        var arguments = line.EnumerateObject().Where(p => p.Name is not ("frame" or "service" or "call")).Select(p => $"\"{p.Name}\":{p.Value.GetRawText()}");
+        var arguments = line.EnumerateObject().Where(p => p.Name is not ("time" or "run" or "frame" or "service" or "call")).Select(p => $"\"{p.Name}\":{p.Value.GetRawText()}");
         Assert.Equal(expectedArguments, "{" + string.Join(",", arguments) + "}");
         Assert.Equal([expectedLog], AnalyticsLogLines());
     }
@@ -111,5 +112,68 @@ public sealed class AnalyticsTests : IDisposable
 
         Assert.False(AnalyticsSdks.Attribution.IsStopped);
         Assert.Equal(["Start"], JournalLines().Select(l => l.GetProperty("call").GetString()));
+    }
+
+    [Fact]
+    public void EveryLineCarriesTheLocalTimeFromTheEnginesClockAndTheRun()
+    {
+        var clock = Assert.IsType<ManualTimeProvider>(m_Fixture.Engine.Clock);
+        clock.SetUtcNow(new DateTimeOffset(2031, 5, 6, 7, 8, 9, 250, TimeSpan.Zero));
+        AnalyticsSdks.Social.ActivateApp();
+        clock.Advance(TimeSpan.FromSeconds(1.5));
+        AnalyticsSdks.Social.ActivateApp();
+
+        var lines = JournalLines();
+        Assert.Equal(["2031-05-06T07:08:09.250+00:00", "2031-05-06T07:08:10.750+00:00"], lines.Select(l => l.GetProperty("time").GetString()));
+        Assert.Equal([m_Fixture.Engine.RunId, m_Fixture.Engine.RunId], lines.Select(l => l.GetProperty("run").GetString()));
+        Assert.False(string.IsNullOrEmpty(m_Fixture.Engine.RunId));
+    }
+
+    [Fact]
+    public void AJournalThatReachesItsCapRollsOverToPrev()
+    {
+        var folder = Harness.NewDataDirectory();
+        try
+        {
+            using (new Engine(new EngineOptions { DataDirectory = folder, LogToStandardError = false, LogToFile = false, AnalyticsJournalMaxBytes = 400, RunId = "run-a" }))
+            {
+                for (var i = 0; i < 20; i++)
+                {
+                    AnalyticsSdks.Attribution.SendEvent("stage_clear", [new("stage", i.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
+                }
+            }
+
+            var path = Path.Combine(folder, AnalyticsJournal.FILE_NAME);
+            var stages = File.ReadAllLines(path + ".prev").Concat(File.ReadAllLines(path))
+                .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("values").GetProperty("stage").GetString());
+            Assert.True(new FileInfo(path).Length <= 400);
+            Assert.True(new FileInfo(path + ".prev").Length <= 400);
+            Assert.Equal("19", stages.Last());
+            Assert.Equal(Enumerable.Range(20 - stages.Count(), stages.Count()).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), stages);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AJournalThatCannotBeWrittenIsReportedOnceAndTheCallsGoOn()
+    {
+        var blocker = Path.Combine(m_Fixture.DataDirectory, "blocker");
+        Directory.CreateDirectory(m_Fixture.DataDirectory);
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        var sink = new MemoryLogSink();
+        using var engine = new Engine(new EngineOptions { DataDirectory = Path.Combine(blocker, "data"), LogToStandardError = false, LogToFile = false });
+        engine.Log.AddSink(sink);
+
+        for (var i = 0; i < 3; i++)
+        {
+            AnalyticsSdks.Social.ActivateApp();
+        }
+
+        // One line says the folder cannot be written; the journal adds none of its own per call.
+        Assert.Single(sink.Lines, l => l.Level != LogLevel.Info);
+        Assert.Equal(3, sink.Lines.Count(l => l.Message == "[analytics] social.ActivateApp"));
     }
 }

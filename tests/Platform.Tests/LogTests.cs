@@ -35,7 +35,7 @@ public sealed class LogTests
 
         Assert.Equal([(LogLevel.Info, "round starts"), (LogLevel.Warning, "slow frame"), (LogLevel.Error, "no stage")], fixture.Lines);
         var file = Path.Combine(fixture.DataDirectory, EngineOptions.LOG_FILE_NAME);
-        Assert.Equal(["[info] round starts", "[warning] slow frame", "[error] no stage"], ReadShared(file).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["2000-01-01 00:00:00.000 [info] round starts", "2000-01-01 00:00:00.000 [warning] slow frame", "2000-01-01 00:00:00.000 [error] no stage"], ReadShared(file).Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]
@@ -54,8 +54,8 @@ public sealed class LogTests
             }
 
             var file = Path.Combine(dataDirectory, EngineOptions.LOG_FILE_NAME);
-            Assert.Equal("[info] second run\n", ReadShared(file));
-            Assert.Equal("[info] first run\n", ReadShared(file + ".prev"));
+            Assert.Equal("2000-01-01 00:00:00.000 [info] second run\n", ReadShared(file));
+            Assert.Equal("2000-01-01 00:00:00.000 [info] first run\n", ReadShared(file + ".prev"));
         }
         finally
         {

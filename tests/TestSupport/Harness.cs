@@ -35,6 +35,7 @@ public sealed class Harness : IDisposable
         });
         Engine.Log.AddSink(m_Sink);
         Engine.Input.Source = Pointers;
+        Engine.Input.TextSource = Keyboard;
     }
 
     /// <summary>Starts the real game at a scene (the boot scene by default) with the given seed.</summary>
@@ -80,6 +81,9 @@ public sealed class Harness : IDisposable
 
     /// <summary>The fingers the engine reads as touches.</summary>
     public ScriptedPointers Pointers { get; } = new();
+
+    /// <summary>The typing the engine reads.</summary>
+    public ScriptedKeyboard Keyboard { get; } = new();
 
     /// <summary>Every log line written so far, in order.</summary>
     public IReadOnlyList<(LogLevel Level, string Message)> Lines => m_Sink.Lines;
@@ -131,6 +135,13 @@ public sealed class Harness : IDisposable
 
     /// <summary>A tap on the centre of the active UI object of that name, as its rect transform places it on screen.</summary>
     public void Tap(string buttonName) => Tap(ScreenCentreOf(buttonName));
+
+    /// <summary>Types the text ('\b' Backspace, '\n' Enter) into the focused field, over one frame.</summary>
+    public void Type(string text)
+    {
+        Keyboard.Queue(text);
+        Step();
+    }
 
     /// <summary>A finger pressed at the screen centre, moved steadily in <paramref name="direction"/> for that many game seconds, then lifted.</summary>
     public void Drag(Vector2 direction, float seconds, int id = 0)

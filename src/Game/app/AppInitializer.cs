@@ -1,4 +1,5 @@
 using Games.DataTables;
+using Games.Debugs;
 using Games.Saves;
 using Libraries.DataTables;
 using Libraries.Singletons;
@@ -9,7 +10,8 @@ namespace Games.Apps;
 
 /// <summary>
 /// The one-time initialisation chain: the save data, then the stage, fighter and field tables, one
-/// after another. It runs at most once per run; every later scene start finds it finished.
+/// after another; a debug build then builds the debug menu. It runs at most once per run; every later
+/// scene start finds it finished.
 /// </summary>
 public sealed class AppInitializer : Singleton<AppInitializer>
 {
@@ -34,6 +36,12 @@ public sealed class AppInitializer : Singleton<AppInitializer>
     /// <summary>The table the chain waits on because it could not be loaded; null while nothing failed.</summary>
     public string? FailedTablePath { get; private set; }
 
+    /// <summary>
+    /// Whether the chain goes on to the debug menu after the tables: a debug build's answer, which a
+    /// test may turn on before the chain reaches its end.
+    /// </summary>
+    internal bool IsDebugEnabled { get; set; } = DebugStatus.IsDebug;
+
     /// <summary>The chain's current step, for diagnostics and tests.</summary>
     public State CurrentState => (State)(m_StateManager?.CurrState ?? 0);
 
@@ -43,13 +51,13 @@ public sealed class AppInitializer : Singleton<AppInitializer>
         {
             return;
         }
-        // The debug menu step joins the chain together with the menu itself.
         m_StateManager = new StateManager<int>(new Dictionary<int, Func<int>>
         {
             [(int)State.SaveDataLoad] = SaveDataLoadState,
             [(int)State.StageTableLoad] = StageTableLoadState,
             [(int)State.FighterTableLoad] = FighterTableLoadState,
             [(int)State.FieldTableLoad] = FieldTableLoadState,
+            [(int)State.DebugEnable] = DebugEnableState,
         });
         m_StateManager.SetImmediateExecution(true);
         m_StateManager.TransState((int)State.SaveDataLoad);
@@ -90,11 +98,31 @@ public sealed class AppInitializer : Singleton<AppInitializer>
     private int FieldTableLoadState()
     {
         var next = TableLoadState(FieldTable.Instance, FieldTable.PATH, State.FieldTableLoad, State.None);
-        if (next == (int)State.None)
+        if (next != (int)State.None)
         {
-            IsInitialized = true;
+            return next;
         }
+        if (IsDebugEnabled)
+        {
+            return (int)State.DebugEnable;
+        }
+        IsInitialized = true;
         return next;
+    }
+
+    private int DebugEnableState()
+    {
+        var creator = DebugMenuCreator.Instance;
+        if (m_StateManager!.IsChangedState)
+        {
+            creator.Create();
+        }
+        if (!creator.IsCompleted && !creator.IsFailed)
+        {
+            return (int)State.DebugEnable;
+        }
+        IsInitialized = true;
+        return (int)State.None;
     }
 
     private int TableLoadState<TTable, TRow>(TableBase<TTable, TRow>? table, string path, State current, State next)

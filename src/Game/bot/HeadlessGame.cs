@@ -41,6 +41,9 @@ public sealed class HeadlessGame : IDisposable
 
     public IEnumerable<string> Errors => m_Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
+    /// <summary>Forgets the lines kept so far, so a game played for hours holds no more of them than one round's.</summary>
+    public void ClearLog() => m_Log.Clear();
+
     /// <summary>Writes a save file that makes the next round play the stage; call before <see cref="Start"/>.</summary>
     public void SaveStage(int stageId) =>
         File.WriteAllText(Path.Combine(DataDirectory, SAVE_FILE_NAME), "{\"stage_id\":" + stageId.ToString(CultureInfo.InvariantCulture) + ",\"once\":false,\"stage_clear_count\":0,\"stage_data\":[]}");

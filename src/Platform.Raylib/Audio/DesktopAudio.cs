@@ -19,6 +19,7 @@ public sealed class DesktopAudio : IDisposable
     private Engine? m_Engine;
     private DesktopAudioSettings m_Settings = new();
     private string? m_SettingsPath;
+    private bool m_IsHandedSettings;
     private bool m_Warned;
 
     public RaylibAudioOutput Output => m_Output;
@@ -26,6 +27,18 @@ public sealed class DesktopAudio : IDisposable
     public DesktopAudioSettings Settings => m_Settings;
 
     public void Open() => m_Output.Open();
+
+    /// <summary>
+    /// Takes the settings read by the host (which also keeps the window's in them), instead of reading
+    /// them from each engine's data folder: one copy, so neither overwrites the other's values.
+    /// </summary>
+    public void UseSettings(DesktopAudioSettings settings, string path)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        m_Settings = settings;
+        m_SettingsPath = path;
+        m_IsHandedSettings = true;
+    }
 
     /// <summary>Gives the engine the device (unless it has an output) and the remembered volume and mute.</summary>
     public void Attach(Engine engine)
@@ -43,8 +56,11 @@ public sealed class DesktopAudio : IDisposable
         {
             engine.AudioOutput ??= m_Output;
         }
-        m_SettingsPath = DesktopAudioSettings.PathIn(engine.DataDirectory);
-        m_Settings = DesktopAudioSettings.Load(m_SettingsPath, engine.Log);
+        if (!m_IsHandedSettings)
+        {
+            m_SettingsPath = DesktopAudioSettings.PathIn(engine.DataDirectory);
+            m_Settings = DesktopAudioSettings.Load(m_SettingsPath, engine.Log);
+        }
         Apply();
     }
 

@@ -7,23 +7,34 @@ namespace Platform.Raylib;
 
 /// <summary>
 /// The mouse and keyboard as touches: the left button held is pointer 0 at the mouse, the arrow keys
-/// and WASD are the virtual stick's pointer 1.
+/// and WASD are the virtual stick's pointer 1. Leaving the window with a drag, or losing the focus, ends
+/// the touches. The keyboard's typed characters go to the focused text field, with Backspace (held, it
+/// repeats) and Enter (not with Alt: that is the fullscreen key).
 /// </summary>
-public sealed class DesktopPointerSource : IPointerSource
+public sealed class DesktopPointerSource : IPointerSource, ITextInputSource
 {
     public const int MOUSE_POINTER_ID = 0;
 
     public VirtualStick Stick { get; } = new();
 
+    public MouseTouch Mouse { get; } = new();
+
     public void GetPointers(List<Pointer> pointers)
     {
         var renderWidth = GetRenderWidth();
         var renderHeight = GetRenderHeight();
-        if (IsMouseButtonDown(MouseButton.Left))
+        var focused = IsWindowFocused();
+        var windowSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+        var point = ScreenPoints.MouseToScreen(GetMousePosition(), windowSize, new Vector2(renderWidth, renderHeight));
+        if (Mouse.Update(IsMouseButtonDown(MouseButton.Left), point, IsCursorOnScreen(), focused, renderWidth, renderHeight) is { } mouse)
         {
-            var windowSize = new Vector2(GetScreenWidth(), GetScreenHeight());
-            var point = ScreenPoints.MouseToScreen(GetMousePosition(), windowSize, new Vector2(renderWidth, renderHeight));
-            pointers.Add(new Pointer(MOUSE_POINTER_ID, point));
+            pointers.Add(mouse);
+        }
+        if (!focused)
+        {
+            // Keys released while another window has the focus never reach this one.
+            Stick.Reset();
+            return;
         }
         var left = IsKeyDown(KeyboardKey.Left) || IsKeyDown(KeyboardKey.A);
         var right = IsKeyDown(KeyboardKey.Right) || IsKeyDown(KeyboardKey.D);
@@ -32,6 +43,32 @@ public sealed class DesktopPointerSource : IPointerSource
         if (Stick.Update(left, right, up, down, renderWidth, renderHeight) is { } stick)
         {
             pointers.Add(stick);
+        }
+    }
+
+    public void Reset()
+    {
+        Stick.Reset();
+        Mouse.Reset();
+    }
+
+    public void GetTypedText(List<char> typed)
+    {
+        for (var codepoint = GetCharPressed(); codepoint > 0; codepoint = GetCharPressed())
+        {
+            if (codepoint <= char.MaxValue && !char.IsControl((char)codepoint) && !char.IsSurrogate((char)codepoint))
+            {
+                typed.Add((char)codepoint);
+            }
+        }
+        if (IsKeyPressed(KeyboardKey.Backspace) || IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            typed.Add('\b');
+        }
+        var altHeld = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (!altHeld && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)))
+        {
+            typed.Add('\n');
         }
     }
 }

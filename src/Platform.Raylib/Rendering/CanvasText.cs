@@ -55,9 +55,7 @@ internal sealed class CanvasText
         {
             return 0;
         }
-        var font = m_Fonts.Font;
         var size = label.FontSize * pixelsPerUnit;
-        var spacing = m_Fonts.Spacing(size);
         var local = rect.Rect;
         var lineStep = label.FontSize * layout.LineSpacing;
         var top = local.Y + local.Height * 0.5f + layout.Size.Y * 0.5f;
@@ -72,6 +70,8 @@ internal sealed class CanvasText
             {
                 continue;
             }
+            // Japanese lines come from the fallback font, the others from the main one.
+            var (font, spacing) = m_Fonts.For(line, size);
             var width = layout.GetLineWidth(i);
             var x = label.Alignment switch
             {

@@ -13,7 +13,8 @@ internal sealed class FontMeasurer(FontLibrary fonts) : ITextMeasurer
         {
             return new Vector2(0f, fontSize);
         }
-        var size = MeasureTextEx(fonts.Font, line.ToString(), fontSize, fonts.Spacing(fontSize));
+        var (font, spacing) = fonts.For(line, fontSize);
+        var size = MeasureTextEx(font, line.ToString(), fontSize, spacing);
         return new Vector2(size.X, fontSize);
     }
 }

@@ -25,6 +25,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private MeshPass? m_MeshPass;
     private BillboardPass? m_BillboardPass;
     private CanvasPass? m_CanvasPass;
+    private int m_FramesRendered;
+    private bool m_IsWarm;
 
     /// <summary>A soft pastel sky around the arena.</summary>
     public static Color DefaultClearColor => Color.FromBytes(190, 224, 246);
@@ -56,6 +58,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var calls = 0;
         var registry = engine.Rendering;
         var camera = Camera.FindMain(registry);
+        // The first frame is usually a start-up cover: the shaders and the font are readied on the next
+        // one (still under the cover) unless this frame already draws a scene.
+        if (!m_IsWarm && (camera is not null || m_FramesRendered > 0))
+        {
+            WarmUp();
+        }
+        m_FramesRendered++;
         ClearBackground(ColorConversion.ToRaylib(camera?.BackgroundColor ?? ClearColor));
         if (camera is not null)
         {
@@ -92,7 +101,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         m_MeshPass = new MeshPass(m_Shaders, m_Meshes, m_Textures);
         m_BillboardPass = new BillboardPass(m_Textures, m_Generated);
         m_CanvasPass = new CanvasPass(m_Textures, m_Fonts);
-        WarmUp();
+        m_FramesRendered = 0;
+        m_IsWarm = false;
     }
 
     private int DrawScene(Engine engine, RenderRegistry registry, Camera camera)
@@ -124,9 +134,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return calls;
     }
 
-    /// <summary>Draws with every shader once, off the picture (it is cleared right after), so their first real use costs nothing.</summary>
+    /// <summary>
+    /// Draws with every shader once, off the picture (it is cleared right after), so their first real
+    /// use costs nothing (llvmpipe compiles a program on its first draw), and rasterises the font.
+    /// </summary>
     private void WarmUp()
     {
+        m_IsWarm = true;
+        m_Fonts!.Load();
         var mesh = GenMeshCube(0.1f, 0.1f, 0.1f);
         var view = new Camera3D(new Vector3(0f, 0f, 1f), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
         Matrix4x4[] placements = [Matrix4x4.Identity, Matrix4x4.Identity];

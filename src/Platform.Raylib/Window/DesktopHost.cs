@@ -31,12 +31,16 @@ public sealed class DesktopHost : IDisposable
     private readonly int m_Height;
     private readonly string m_Title;
     private readonly DesktopPointerSource m_Pointers = new();
+    private readonly WindowActivity m_Activity = new();
+    private DesktopAudioSettings? m_Settings;
+    private string? m_SettingsPath;
     private readonly DesktopAudio m_Audio = new();
     private RaylibRenderer? m_Renderer;
     private Engine? m_LastEngine;
     private int m_AppliedFrameRate = NOT_APPLIED;
     private int m_AppliedVSync = NOT_APPLIED;
     private bool m_CloseRequested;
+    private bool m_HasPresented;
 
     public DesktopHost(int width = DEFAULT_WIDTH, int height = DEFAULT_HEIGHT, string title = DEFAULT_TITLE)
     {
@@ -48,6 +52,21 @@ public sealed class DesktopHost : IDisposable
     }
 
     public bool IsOpen { get; private set; }
+
+    /// <summary>Opens the window full screen (borderless, over the whole monitor).</summary>
+    public bool StartFullscreen { get; init; }
+
+    /// <summary>Whether the game waits while the window is minimised or unfocused (on by default).</summary>
+    public bool PausesWhenInactive { get; set; } = true;
+
+    /// <summary>True while the game waits for its window to come back.</summary>
+    public bool IsPaused => m_Activity.IsPaused;
+
+    /// <summary>Stands in for the window's focus in tests: a bare X server has no window manager to take it away.</summary>
+    internal bool? FocusOverride { get; set; }
+
+    /// <summary>Makes <see cref="Run(Engine, bool)"/> return once the first frame is on screen: for start-up measurements.</summary>
+    public bool ExitAfterFirstFrame { get; init; }
 
     /// <summary>The renderer given to engines that have none; null until the window opens.</summary>
     public RaylibRenderer? Renderer => m_Renderer;
@@ -68,28 +87,60 @@ public sealed class DesktopHost : IDisposable
     /// <summary>True once Esc was pressed, the window's close button clicked or <see cref="RequestClose"/> called.</summary>
     public bool ShouldClose => m_CloseRequested || (IsOpen && WindowShouldClose());
 
-    /// <summary>Opens the window (a no-op when this host already has it open).</summary>
-    public void Open()
+    /// <summary>Opens the window (a no-op when this host already has it open); throws with the reason when it cannot.</summary>
+    public void Open(LogHub? log = null)
     {
+        if (!TryOpen(log, out var failure))
+        {
+            throw new InvalidOperationException(DisplayCheck.Describe(failure));
+        }
+    }
+
+    /// <summary>
+    /// Opens the window, or says why it cannot (no display, an unreachable one, raylib's own reason).
+    /// Raylib's warnings go to the log given.
+    /// </summary>
+    public bool TryOpen(LogHub? log, [NotNullWhen(false)] out string? failure)
+    {
+        failure = null;
         if (IsOpen)
         {
-            return;
+            return true;
         }
         if (m_OpenHost is not null)
         {
             throw new InvalidOperationException("Another desktop host has the window open: raylib keeps one window per process.");
+        }
+        var isLinux = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+        failure = DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable, isLinux);
+        if (failure is not null)
+        {
+            return false;
+        }
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        using var probe = isLinux && !string.IsNullOrEmpty(display) ? X11DisplayProbe.Connect(display, out failure) : null;
+        if (failure is not null)
+        {
+            return false;
+        }
+        if (log is not null)
+        {
+            RaylibTraceLog.Attach(log);
         }
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         InitWindow(m_Width, m_Height, m_Title);
         if (!IsWindowReady())
         {
-            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+            failure = RaylibTraceLog.LastProblem ?? "the window library gave no reason";
+            return false;
         }
         SetWindowMinSize(MIN_WIDTH, MIN_HEIGHT);
         m_OpenHost = this;
         IsOpen = true;
         m_CloseRequested = false;
+        m_HasPresented = false;
+        m_Activity.Reset();
         m_AppliedFrameRate = NOT_APPLIED;
         m_AppliedVSync = NOT_APPLIED;
         // Esc is handled here so it closes through the same path as the close button.
@@ -97,19 +148,32 @@ public sealed class DesktopHost : IDisposable
         var icon = WindowIcon.Create();
         SetWindowIcon(icon);
         UnloadImage(icon);
+        if (StartFullscreen)
+        {
+            ToggleFullscreen();
+        }
         m_Renderer ??= new RaylibRenderer();
         m_Audio.Open();
-        m_Pointers.Stick.Reset();
+        m_Pointers.Reset();
+        return true;
     }
 
-    /// <summary>Runs frames until the window should close, then closes it.</summary>
-    public void Run(Engine engine)
+    /// <summary>
+    /// Runs frames until the window should close, then closes it. When the engine's first frame was
+    /// already stepped (headless, on another thread, while the window opened), that frame is drawn first
+    /// without stepping it again.
+    /// </summary>
+    public void Run(Engine engine, bool isFirstFrameStepped = false)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        Open();
+        Open(engine.Log);
         try
         {
-            while (!ShouldClose)
+            if (isFirstFrameStepped)
+            {
+                Present(engine);
+            }
+            while (!ShouldClose && !(ExitAfterFirstFrame && m_HasPresented))
             {
                 Frame(engine, null);
             }
@@ -128,7 +192,7 @@ public sealed class DesktopHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
-        Open();
+        Open(engine.Log);
         for (var i = 0; i < frames; i++)
         {
             Frame(engine, fixedDeltaTime);
@@ -136,6 +200,17 @@ public sealed class DesktopHost : IDisposable
     }
 
     public void RequestClose() => m_CloseRequested = true;
+
+    /// <summary>
+    /// The remembered settings to keep the window's size and full-screen state in: written when the
+    /// window closes. The sound takes its volume and mute from the same copy.
+    /// </summary>
+    public void UseSettings(DesktopAudioSettings settings, string path)
+    {
+        m_Settings = settings;
+        m_SettingsPath = path;
+        m_Audio.UseSettings(settings, path);
+    }
 
     public void ToggleFullscreen()
     {
@@ -189,6 +264,7 @@ public sealed class DesktopHost : IDisposable
         {
             return;
         }
+        RememberWindow();
         // The renderer's GPU resources die with the window; it makes new ones in the next window.
         m_Renderer?.Dispose();
         if (m_LastEngine is not null && ReferenceEquals(m_LastEngine.AudioOutput, m_Audio.Output))
@@ -210,6 +286,12 @@ public sealed class DesktopHost : IDisposable
         Attach(engine);
         HandleKeys();
         ApplyPacing(engine.FramePacing);
+        var minimised = IsWindowMinimized();
+        if (PausesWhenInactive && m_Activity.Update(minimised, FocusOverride ?? IsWindowFocused(), engine.Log))
+        {
+            Wait(engine, minimised);
+            return;
+        }
         EnforceMinimumSize();
         SyncScreenSize(engine);
         var measured = GetFrameTime();
@@ -223,6 +305,61 @@ public sealed class DesktopHost : IDisposable
         {
             EndDrawing();
         }
+        Presented(engine);
+    }
+
+    /// <summary>
+    /// A frame while the game waits: the window keeps handling its events and, when it can be seen,
+    /// shows the frame it stopped on. The time spent waiting never reaches the engine: raylib's frame
+    /// time covers one frame only.
+    /// </summary>
+    private void Wait(Engine engine, bool minimised)
+    {
+        if (minimised)
+        {
+            BeginDrawing();
+            EndDrawing();
+            return;
+        }
+        SyncScreenSize(engine);
+        engine.MakeCurrent();
+        BeginDrawing();
+        try
+        {
+            engine.Renderer?.Render(engine);
+        }
+        finally
+        {
+            EndDrawing();
+        }
+    }
+
+    /// <summary>Draws the engine's current frame without stepping it.</summary>
+    private void Present(Engine engine)
+    {
+        Attach(engine);
+        ApplyPacing(engine.FramePacing);
+        SyncScreenSize(engine);
+        engine.MakeCurrent();
+        BeginDrawing();
+        try
+        {
+            engine.Renderer?.Render(engine);
+        }
+        finally
+        {
+            EndDrawing();
+        }
+        Presented(engine);
+    }
+
+    private void Presented(Engine engine)
+    {
+        if (!m_HasPresented)
+        {
+            m_HasPresented = true;
+            StartupTime.LogFirstFrame(engine.Log);
+        }
     }
 
     [MemberNotNull(nameof(m_LastEngine))]
@@ -233,10 +370,12 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         m_LastEngine = engine;
+        RaylibTraceLog.Attach(engine.Log);
         engine.Renderer ??= m_Renderer;
         engine.Input.Source = Input ?? m_Pointers;
+        engine.Input.TextSource = m_Pointers;
         m_Audio.Attach(engine);
-        m_Pointers.Stick.Reset();
+        m_Pointers.Reset();
     }
 
     private void HandleKeys()
@@ -274,6 +413,23 @@ public sealed class DesktopHost : IDisposable
             }
             m_AppliedVSync = vsync;
         }
+    }
+
+    /// <summary>Writes the window's state into the settings: full screen keeps the last windowed size.</summary>
+    private void RememberWindow()
+    {
+        if (m_Settings is null || m_SettingsPath is null)
+        {
+            return;
+        }
+        m_Settings.Fullscreen = IsFullscreen;
+        if (!m_Settings.Fullscreen && !IsWindowMinimized())
+        {
+            m_Settings.WindowWidth = GetScreenWidth();
+            m_Settings.WindowHeight = GetScreenHeight();
+        }
+        var log = m_LastEngine?.Log ?? new LogHub();
+        m_Settings.Save(m_SettingsPath, log);
     }
 
     /// <summary>

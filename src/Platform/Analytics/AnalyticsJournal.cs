@@ -1,19 +1,35 @@
+using System.Globalization;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Platform.Analytics;
 
-/// <summary>Appends every analytics call as one JSON line to analytics.jsonl in the data directory, and logs it.</summary>
+/// <summary>
+/// Appends every analytics call as one JSON line to analytics.jsonl in the data directory, and logs it.
+/// Each line carries the local time and the run's identifier; a journal that reaches its size cap is
+/// rolled over to ".prev", as the log is.
+/// </summary>
 public sealed class AnalyticsJournal
 {
     public const string FILE_NAME = "analytics.jsonl";
 
+    public const long DEFAULT_MAX_BYTES = 1024L * 1024;
+
+    /// <summary>The time stamp: local time to the millisecond with its offset from UTC.</summary>
+    public const string TIME_FORMAT = "yyyy-MM-dd'T'HH:mm:ss.fffzzz";
+
+    // Lines stay readable: the offset's plus sign and Japanese text are written as they are.
+    private static readonly JsonWriterOptions m_WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private readonly Engine m_Engine;
+    private readonly long m_MaxBytes;
     private bool m_IsFailureReported;
 
     internal AnalyticsJournal(Engine engine)
     {
         m_Engine = engine;
+        m_MaxBytes = Math.Max(1L, engine.Options.AnalyticsJournalMaxBytes);
         FilePath = Path.Combine(engine.DataDirectory, FILE_NAME);
     }
 
@@ -24,9 +40,11 @@ public sealed class AnalyticsJournal
     {
         var text = new StringBuilder();
         var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
+        using (var writer = new Utf8JsonWriter(buffer, m_WriterOptions))
         {
             writer.WriteStartObject();
+            writer.WriteString("time", m_Engine.Clock.GetLocalNow().ToString(TIME_FORMAT, CultureInfo.InvariantCulture));
+            writer.WriteString("run", m_Engine.RunId);
             writer.WriteNumber("frame", m_Engine.Time.FrameCount);
             writer.WriteString("service", service);
             writer.WriteString("call", call);
@@ -46,11 +64,16 @@ public sealed class AnalyticsJournal
         }
         try
         {
+            var existing = new FileInfo(FilePath);
+            if (existing.Exists && existing.Length > 0 && existing.Length + buffer.Length + 1 > m_MaxBytes)
+            {
+                File.Move(FilePath, FilePath + FileLogSink.PREVIOUS_SUFFIX, overwrite: true);
+            }
             using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
             buffer.WriteTo(file);
             file.WriteByte((byte)'\n');
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             // Said once: either the folder has become unwritable (it reports that itself) or only this file is.
             if (m_Engine.DataFolder.Recheck() && !m_IsFailureReported)

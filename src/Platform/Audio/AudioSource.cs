@@ -72,7 +72,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>True while a playback started on this source has not reached the end of its clip.</summary>
     public bool IsPlaying => Engine.Current.Audio.IsPlaying(this);
 
-    /// <summary>A temporary source made for one positional playback, destroyed when it ends.</summary>
+    /// <summary>A temporary source made for positional playbacks: put aside when one ends, taken again by the next.</summary>
     internal bool IsTemporary { get; set; }
 
     /// <summary>Plays the clip once at the source's volume times the scale; a missing clip or a disabled source plays nothing.</summary>
@@ -87,7 +87,8 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>
     /// Plays the clip once at a point in the world at normal pitch, from a temporary source that goes when
-    /// the clip has ended.
+    /// the clip has ended (it is deactivated and kept for the next positional sound, so a round of pick-ups
+    /// makes no garbage).
     /// </summary>
     public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
     {
@@ -95,16 +96,24 @@ public sealed class AudioSource : Behaviour
         {
             return;
         }
-        var obj = new GameObject(ONE_SHOT_NAME);
-        obj.Transform.Position = position;
-        var source = obj.AddComponent<AudioSource>();
-        source.SpatialBlend = 1f;
-        source.IsTemporary = true;
+        var source = Engine.Current.Audio.TakeSpareTemporary();
+        if (source is null)
+        {
+            var obj = new GameObject(ONE_SHOT_NAME);
+            source = obj.AddComponent<AudioSource>();
+            source.SpatialBlend = 1f;
+            source.IsTemporary = true;
+        }
+        else
+        {
+            source.GameObject.SetActive(true);
+        }
+        source.Transform.Position = position;
         source.Volume = volume;
         source.PlayOneShot(clip);
         if (!source.IsPlaying)
         {
-            Destroy(obj);
+            Engine.Current.Audio.Retire(source);
         }
     }
 

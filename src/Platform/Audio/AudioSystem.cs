@@ -4,11 +4,14 @@ namespace Platform.Audio;
 /// An engine's sound: every playback is tracked from its start for its clip's length (over its pitch)
 /// in real time, and handed to the engine's <see cref="Engine.AudioOutput"/> when there is one, with the
 /// mixer's gains, the mute and the position applied. Once a frame, before drawing, finished playbacks
-/// are let go and the temporary sources of finished positional sounds destroyed.
+/// are let go and the temporary sources of finished positional sounds deactivated and kept for reuse.
 /// </summary>
 public sealed class AudioSystem : IEngineSystem
 {
     private readonly Engine m_Engine;
+    private const int SPARE_CAPACITY = 16;
+
+    private readonly Stack<AudioSource> m_SpareTemporaries = new(SPARE_CAPACITY);
     private Voice[] m_Voices = new Voice[16];
     private int m_Count;
 
@@ -52,9 +55,39 @@ public sealed class AudioSystem : IEngineSystem
             m_Voices[m_Count] = default;
             if (source.IsTemporary && !IsPlaying(source))
             {
-                EngineObject.Destroy(source.GameObjectOrNull);
+                Retire(source);
             }
         }
+    }
+
+    /// <summary>A finished temporary source, active again, or none; sources destroyed since (a scene load) are dropped.</summary>
+    internal AudioSource? TakeSpareTemporary()
+    {
+        while (m_SpareTemporaries.TryPop(out var source))
+        {
+            if (source && source.GameObject)
+            {
+                return source;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Puts a finished temporary source aside; past the spare capacity it is destroyed instead.</summary>
+    internal void Retire(AudioSource source)
+    {
+        var obj = source.GameObjectOrNull;
+        if (obj is null)
+        {
+            return;
+        }
+        if (m_SpareTemporaries.Count >= SPARE_CAPACITY)
+        {
+            EngineObject.Destroy(obj);
+            return;
+        }
+        obj.SetActive(false);
+        m_SpareTemporaries.Push(source);
     }
 
     internal bool IsPlaying(AudioSource source)

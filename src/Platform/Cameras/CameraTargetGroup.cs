@@ -10,7 +10,8 @@ namespace Platform.Cameras;
 /// </summary>
 public sealed class CameraTargetGroup : Behaviour
 {
-    private readonly List<CameraTargetGroupMember> m_Members = [];
+    // Room for a few members from the start, so the first one added mid-round (a fight) grows nothing.
+    private readonly List<CameraTargetGroupMember> m_Members = new(4);
 
     public IReadOnlyList<CameraTargetGroupMember> Members => m_Members;
 

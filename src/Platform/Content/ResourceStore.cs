@@ -35,6 +35,9 @@ public sealed class ResourceStore
 
     public bool HasTemplate(string path) => m_Templates.ContainsKey(path);
 
+    /// <summary>Takes a template out of the registry; later loads of its path find nothing.</summary>
+    public bool RemoveTemplate(string path) => m_Templates.Remove(path);
+
     /// <summary>A clip made in code, built on its first load and shared by every later one.</summary>
     public void RegisterClip(string path, Func<AudioClip> build)
     {

@@ -20,6 +20,9 @@ internal sealed class BehaviourList
 
     public int Count => m_Count;
 
+    /// <summary>Members still in the list, the holes not yet compacted left out.</summary>
+    public int MemberCount => m_Count - m_Holes;
+
     public Behaviour? this[int index] => m_Items[index];
 
     public void Add(Behaviour behaviour)

@@ -32,10 +32,17 @@ internal sealed class World
 
     public int UpdateCount => m_Updates.Count;
 
+    /// <summary>Game objects made in this engine and not destroyed yet, built or still being built.</summary>
+    public int GameObjectCount { get; private set; }
+
+    /// <summary>Behaviours in the update, fixed-update and late-update passes (one behaviour may be in several).</summary>
+    public int PassMemberCount => m_Updates.MemberCount + m_FixedUpdates.MemberCount + m_LateUpdates.MemberCount;
+
     // ---- creation -------------------------------------------------------------------------------
 
     public void OnCreated(GameObject obj)
     {
+        GameObjectCount++;
         obj.SetSceneRecursive(ActiveScene);
         if (m_ConstructionDepth > 0)
         {
@@ -364,7 +371,7 @@ internal sealed class World
         }
     }
 
-    private static void DestroyTree(GameObject go)
+    private void DestroyTree(GameObject go)
     {
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
@@ -379,6 +386,10 @@ internal sealed class World
         for (var i = 0; i < go.Transform.ChildCount; i++)
         {
             DestroyTree(go.Transform.GetChild(i).GameObject);
+        }
+        if (!go.IsDestroyed)
+        {
+            GameObjectCount--;
         }
         go.IsDestroyed = true;
         go.IsLive = false;

@@ -11,8 +11,16 @@ public sealed class InputState
     private readonly List<Pointer> m_Held = [];
     private readonly List<Pointer> m_PreviousHeld = [];
     private readonly List<Touch> m_Touches = [];
+    private readonly List<char> m_TypedText = [];
+    private bool m_IsKeyboardClaimed;
 
     public IPointerSource? Source { get; set; }
+
+    /// <summary>The keyboard's text, for the focused input field; none when unset.</summary>
+    public ITextInputSource? TextSource { get; set; }
+
+    /// <summary>This frame's typed characters ('\b' Backspace, '\n' Enter).</summary>
+    public IReadOnlyList<char> TypedText => m_TypedText;
 
     public int TouchCount => m_Touches.Count;
 
@@ -26,6 +34,14 @@ public sealed class InputState
         m_PreviousHeld.AddRange(m_Held);
         m_Held.Clear();
         Source?.GetPointers(m_Held);
+        if (m_IsKeyboardClaimed)
+        {
+            // Letters typed into a field (W, A, S, D) must not also steer through the keys' stick.
+            RemoveHeld(VirtualStick.POINTER_ID);
+            m_IsKeyboardClaimed = false;
+        }
+        m_TypedText.Clear();
+        TextSource?.GetTypedText(m_TypedText);
         m_Touches.Clear();
         foreach (var pointer in m_Held)
         {
@@ -44,6 +60,23 @@ public sealed class InputState
             if (!IsHeld(previous.Id))
             {
                 m_Touches.Add(new Touch(previous.Id, previous.Position, Vector2.Zero, TouchPhase.Ended));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Called every frame by a focused text field: the next frame's keys type and do not steer (the
+    /// claim lapses by itself once no field asks for it).
+    /// </summary>
+    internal void ClaimKeyboard() => m_IsKeyboardClaimed = true;
+
+    private void RemoveHeld(int id)
+    {
+        for (var i = m_Held.Count - 1; i >= 0; i--)
+        {
+            if (m_Held[i].Id == id)
+            {
+                m_Held.RemoveAt(i);
             }
         }
     }

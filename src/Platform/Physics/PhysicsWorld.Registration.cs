@@ -27,6 +27,10 @@ public sealed partial class PhysicsWorld
         collider.m_ShapeDirty = true;
         collider.RefreshShape();
         PlaceInGrid(collider, true);
+        // The list of who hears its trigger reports is made as it joins, not at its first report mid-run;
+        // it rebuilds itself when the objects' components change.
+        collider.m_Receivers ??= new TriggerReceivers();
+        collider.m_Receivers.Refresh(collider.GameObject, collider.m_Body?.GameObjectOrNull);
     }
 
     internal void Unregister(Collider collider)

@@ -89,6 +89,11 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             m_Moving.Add(collider);
+        }
+        m_Grid.ReserveDynamic(m_Moving.Count);
+        for (var i = 0; i < m_Moving.Count; i++)
+        {
+            var collider = m_Moving[i];
             var bounds = collider.m_Shape.Bounds;
             var body = collider.m_Body;
             var reach = new Vector3(SKIN + (body is null ? 0f : body.m_Velocity.Length() * dt));
@@ -99,6 +104,8 @@ public sealed partial class PhysicsWorld
 
     private void FindPairs(float dt)
     {
+        // Last step's contacts name their bodies; left in the array they would keep destroyed ones alive.
+        Array.Clear(m_Contacts, 0, m_ContactCount);
         m_ContactCount = 0;
         m_Candidates.Clear();
         for (var i = 0; i < m_Moving.Count; i++)

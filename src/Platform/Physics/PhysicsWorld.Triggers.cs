@@ -5,13 +5,17 @@ namespace Platform.Physics;
 // Trigger reports: this step's overlapping pairs against the last step's, as enter, stay and exit.
 public sealed partial class PhysicsWorld
 {
+    // Room for a busy arena's trigger pairs from the start (every sensor and item near a fighter, and
+    // the walls the sensors sweep), so a crowd gathering mid-round does not grow the lists in a step.
+    private const int TRIGGER_PAIR_CAPACITY = 256;
+
     // Filled by the pair search with every trigger pair whose bounds meet in this step.
-    private readonly List<TriggerPair> m_Candidates = [];
-    private readonly List<TriggerEvent> m_Events = [];
-    private List<TriggerPair> m_PreviousPairs = [];
-    private List<TriggerPair> m_CurrentPairs = [];
-    private long[] m_SortKeys = new long[64];
-    private int[] m_SortIndices = new int[64];
+    private readonly List<TriggerPair> m_Candidates = new(TRIGGER_PAIR_CAPACITY);
+    private readonly List<TriggerEvent> m_Events = new(2 * TRIGGER_PAIR_CAPACITY);
+    private List<TriggerPair> m_PreviousPairs = new(TRIGGER_PAIR_CAPACITY);
+    private List<TriggerPair> m_CurrentPairs = new(TRIGGER_PAIR_CAPACITY);
+    private long[] m_SortKeys = new long[TRIGGER_PAIR_CAPACITY];
+    private int[] m_SortIndices = new int[TRIGGER_PAIR_CAPACITY];
 
     private void UpdateTriggers()
     {

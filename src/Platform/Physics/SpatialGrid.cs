@@ -110,9 +110,28 @@ internal sealed class SpatialGrid
 
     public void ClearDynamic()
     {
+        // Entries past the next step's count would otherwise hold colliders, and through them whole
+        // scenes, long after they were destroyed.
+        Array.Clear(m_EntryCollider, 0, m_EntryCount);
         Array.Fill(m_DynamicHead, -1);
         m_EntryCount = 0;
         DynamicLarge.Clear();
+    }
+
+    /// <summary>
+    /// Room for this many moving colliders each covering the most cells a grid collider can, or all in
+    /// the large list, so filling the cells never grows however they line up with the squares.
+    /// </summary>
+    public void ReserveDynamic(int movingCount)
+    {
+        DynamicLarge.EnsureCapacity(movingCount);
+        var size = movingCount * LARGE_CELL_COUNT;
+        if (size > m_EntryNext.Length)
+        {
+            size = Math.Max(size, m_EntryNext.Length * 2);
+            Array.Resize(ref m_EntryNext, size);
+            Array.Resize(ref m_EntryCollider, size);
+        }
     }
 
     public void InsertDynamic(Collider collider, in Bounds bounds)

@@ -147,6 +147,23 @@ public sealed class Mesh : EngineObject
     }
 
     /// <summary>
+    /// Makes room ahead for up to the given vertices (with their normals and texture coordinates, and
+    /// colours if the mesh has them) and indices, so a mesh rebuilt every frame within that size never
+    /// grows mid-run. The data is kept.
+    /// </summary>
+    public void Reserve(int vertexCount, int indexCount)
+    {
+        EnsureCapacity(ref m_Vertices, vertexCount);
+        EnsureCapacity(ref m_Normals, vertexCount);
+        EnsureCapacity(ref m_Uvs, vertexCount);
+        if (m_ColorCount > 0)
+        {
+            EnsureCapacity(ref m_Colors, vertexCount);
+        }
+        EnsureCapacity(ref m_Indices, indexCount);
+    }
+
+    /// <summary>
     /// Replaces the vertices. Attributes already set keep their first values and are cut or padded to the
     /// new count; the triangles must not refer past the new count.
     /// </summary>

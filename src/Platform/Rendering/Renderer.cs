@@ -54,6 +54,20 @@ public abstract class Renderer : Behaviour, IRegistrySlot
         set => m_SharedMaterials = value is null ? [] : (Material?[])value.Clone();
     }
 
+    /// <summary>
+    /// Assigns the given materials to the slots as they are, as setting <see cref="SharedMaterials"/> does,
+    /// but into the renderer's own array while the slot count stays, so swapping looks back and forth
+    /// allocates nothing.
+    /// </summary>
+    public void SetSharedMaterials(ReadOnlySpan<Material?> materials)
+    {
+        if (materials.Length != m_SharedMaterials.Length)
+        {
+            m_SharedMaterials = new Material?[materials.Length];
+        }
+        materials.CopyTo(m_SharedMaterials);
+    }
+
     /// <summary>The first slot's material, made into this renderer's own copy on first use.</summary>
     public Material? Material
     {

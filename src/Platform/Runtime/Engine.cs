@@ -25,6 +25,8 @@ public sealed class Engine : IDisposable
     [ThreadStatic]
     private static Engine? m_Current;
 
+    private const int RUN_ID_LENGTH = 12;
+
     private readonly List<IEngineSystem> m_Systems = [];
     private readonly List<Action> m_StartupRoutines = [];
     private object?[] m_Slots = new object?[32];
@@ -38,6 +40,8 @@ public sealed class Engine : IDisposable
         Profiler = Options.Profiler;
         m_Current = this;
         DataDirectory = Options.DataDirectory ?? EngineOptions.DefaultDataDirectory();
+        Clock = Options.Clock ?? new ManualTimeProvider();
+        RunId = Options.RunId ?? Guid.NewGuid().ToString("N")[..RUN_ID_LENGTH];
         Log = new LogHub();
         if (Options.LogToStandardError)
         {
@@ -45,7 +49,8 @@ public sealed class Engine : IDisposable
         }
         if (Options.LogToFile)
         {
-            Log.AddSink(new FileLogSink(Path.Combine(DataDirectory, EngineOptions.LOG_FILE_NAME)));
+            LogFile = new FileLogSink(Path.Combine(DataDirectory, EngineOptions.LOG_FILE_NAME), Clock, Options.LogFileMaxBytes);
+            Log.AddSink(LogFile);
         }
         DataFolder = new DataFolder(DataDirectory, Log);
         Time = new TimeState();
@@ -85,6 +90,15 @@ public sealed class Engine : IDisposable
     public DataFolder DataFolder { get; }
 
     public LogHub Log { get; }
+
+    /// <summary>The log file's sink, when the log goes to a file: for details meant for the file alone (a crash's stack).</summary>
+    public FileLogSink? LogFile { get; }
+
+    /// <summary>The wall clock, for time stamps only: game logic runs on <see cref="Time"/>.</summary>
+    public TimeProvider Clock { get; }
+
+    /// <summary>This run's identifier, written on every journal line.</summary>
+    public string RunId { get; }
 
     public TimeState Time { get; }
 
@@ -147,6 +161,22 @@ public sealed class Engine : IDisposable
     public Scene SurvivorScene => World.SurvivorScene;
 
     public void MakeCurrent() => m_Current = this;
+
+    /// <summary>The live objects and subsystem members now, for soak runs that check nothing outlives its round.</summary>
+    public Diagnostics.EngineCounts CountLive() => new(
+        World.GameObjectCount,
+        World.PassMemberCount,
+        Physics.ColliderCount,
+        Physics.BodyCount,
+        Navigation.AgentCount,
+        Animation.AnimatorCount,
+        Rendering.MeshRenderers.Length,
+        Rendering.SpriteRenderers.Length,
+        Rendering.ParticleSystems.Length,
+        Cameras.VirtualCameras.Count,
+        Ui.Canvases.Count,
+        Routines.Count,
+        Audio.PlayingCount);
 
     /// <summary>
     /// Makes this engine current until the returned scope is disposed, then the previous one again: work

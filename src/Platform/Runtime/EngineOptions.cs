@@ -1,6 +1,6 @@
 namespace Platform.Runtime;
 
-/// <summary>How an engine is set up: where its data lives, its seed and whether it draws.</summary>
+/// <summary>How an engine is set up: where its data lives, its seed, its log and its clock.</summary>
 public sealed class EngineOptions
 {
     /// <summary>The persistent data directory; null takes the platform's own (XDG data home on Linux).</summary>
@@ -17,6 +17,21 @@ public sealed class EngineOptions
 
     /// <summary>Write the log file into the data directory.</summary>
     public bool LogToFile { get; init; } = true;
+
+    /// <summary>The log file's size cap: a file that reaches it is rolled over to ".prev".</summary>
+    public long LogFileMaxBytes { get; init; } = FileLogSink.DEFAULT_MAX_BYTES;
+
+    /// <summary>The analytics journal's size cap: a journal that reaches it is rolled over to ".prev".</summary>
+    public long AnalyticsJournalMaxBytes { get; init; } = Analytics.AnalyticsJournal.DEFAULT_MAX_BYTES;
+
+    /// <summary>
+    /// The wall clock for the log's and the journal's time stamps; null takes a clock that stands still
+    /// (reproducible runs). The desktop host passes the system clock.
+    /// </summary>
+    public TimeProvider? Clock { get; init; }
+
+    /// <summary>Tells this run's lines apart in the journal; null makes a new one.</summary>
+    public string? RunId { get; init; }
 
     /// <summary>Told where each frame spends its time (benchmarks); null, the default, costs nothing.</summary>
     public Diagnostics.IFrameProfiler? Profiler { get; init; }

@@ -23,6 +23,9 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerExitHandler
 
     public bool IsPressed => m_Pressed > 0;
 
+    /// <summary>Raised by a click on the button.</summary>
+    public event Action? OnClickAction;
+
     public void OnPointerDown(PointerEventData eventData)
     {
         if (m_Pressed++ == 0)
@@ -34,7 +37,11 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerExitHandler
 
     public void OnPointerExit(PointerEventData eventData) => Lift();
 
-    public void OnPointerClick(PointerEventData eventData) => Lift();
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        Lift();
+        OnClickAction?.Invoke();
+    }
 
     protected internal override void OnDisable()
     {

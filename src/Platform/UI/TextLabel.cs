@@ -31,6 +31,13 @@ public sealed class TextLabel : Graphic
     /// <summary>The outline's thickness in canvas units.</summary>
     public float OutlineWidth { get; set; }
 
+    /// <summary>
+    /// The label's layout settings for a box of that size (infinity for an unbounded side), for laying
+    /// a text out in advance with a generator of one's own.
+    /// </summary>
+    public TextGenerationSettings GetGenerationSettings(System.Numerics.Vector2 extents) =>
+        new(FontSize, extents, Engine.Current.TextMeasurer);
+
     /// <summary>The layout of the current text in the current box (redone only when either changed).</summary>
     public TextGenerator Layout
     {

@@ -133,7 +133,7 @@ public sealed class AudioSystemTests : IDisposable
     }
 
     [Fact]
-    public void APointsTemporarySourceGoesWhenItsClipHasEnded()
+    public void APointsTemporarySourceGoesWhenItsClipHasEndedAndServesTheNextPoint()
     {
         AudioSource.PlayClipAtPoint(Clip(0.3f), new Vector3(1f, 2f, 3f));
         var temporary = Assert.Single(EngineObject.FindObjectsByType<AudioSource>());
@@ -141,9 +141,39 @@ public sealed class AudioSystemTests : IDisposable
         Assert.Equal(new Vector3(1f, 2f, 3f), temporary.Transform.Position);
 
         m_Fixture.Step(1, 0.2f);
-        Assert.True(temporary);
+        Assert.True(temporary.GameObject.ActiveInHierarchy);
         m_Fixture.Step(1, 0.15f);
-        Assert.False(temporary);
+        Assert.False(temporary.GameObject.ActiveInHierarchy);
+        Assert.Empty(EngineObject.FindObjectsByType<AudioSource>());
+
+        // The next positional sound takes the finished source again instead of making a new object.
+        AudioSource.PlayClipAtPoint(Clip(0.3f), new Vector3(4f, 0f, 0f), 0.5f);
+        Assert.Same(temporary, Assert.Single(EngineObject.FindObjectsByType<AudioSource>()));
+        Assert.True(temporary.IsPlaying);
+        Assert.Equal(new Vector3(4f, 0f, 0f), temporary.Transform.Position);
+        Assert.Equal(0.5f, temporary.Volume);
+    }
+
+    [Fact]
+    public void OverlappingPointsEachGetTheirOwnSourceAndASpareDestroyedSinceIsNotReused()
+    {
+        AudioSource.PlayClipAtPoint(Clip(0.3f), Vector3.Zero);
+        AudioSource.PlayClipAtPoint(Clip(0.3f), Vector3.One);
+        var first = EngineObject.FindObjectsByType<AudioSource>();
+        Assert.Equal(2, first.Count);
+        Assert.Equal(2, m_Output.Plays.Count);
+
+        m_Fixture.Step(1, 0.35f);
+        foreach (var source in first)
+        {
+            EngineObject.Destroy(source.GameObject);
+        }
+        m_Fixture.Step();
+
+        AudioSource.PlayClipAtPoint(Clip(0.3f), Vector3.Zero);
+        var fresh = Assert.Single(EngineObject.FindObjectsByType<AudioSource>());
+        Assert.DoesNotContain(fresh, first);
+        Assert.True(fresh.IsPlaying);
     }
 
     [Theory]

@@ -227,6 +227,54 @@ public sealed class TriggerTests : IDisposable
         Assert.Contains(m_Fixture.Lines, line => line.Level == LogLevel.Error && line.Message.Contains("OnTriggerEnter of ThrowingHandler", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void ACrowdOfTriggersMovingOverNewGroundAllocatesNothingAfterItsFirstStep()
+    {
+        // Sight spheres wide enough to fill the most grid cells a collider may, and a row of pickups the
+        // fighter runs through, each met for the first time while the sights shift over the cells. Two
+        // walls span the grid over the ground they all cover.
+        PhysicsBuilder.Wall(-6, 6);
+        PhysicsBuilder.Wall(42, -16);
+        var sights = new List<SphereCollider>();
+        for (var i = 0; i < 12; i++)
+        {
+            var sight = PhysicsBuilder.Sphere(new Vector3(4f * i, 0.5f, 0f), 6.9f, trigger: true, name: "Sight");
+            sight.GameObject.AddComponent<EnterCounter>();
+            sights.Add(sight);
+        }
+        for (var i = 0; i < 24; i++)
+        {
+            PhysicsBuilder.Sphere(new Vector3(2f * i, 0.5f, 6f), 0.5f, trigger: true, name: "Pickup").GameObject.AddComponent<EnterCounter>();
+        }
+        // Starting inside two sights, so the first step already sorts pairs as every later one does.
+        var fighter = PhysicsBuilder.Fighter(new Vector3(2f, 0f, 6f), 0.5f);
+        fighter.IsKinematic = true;
+        var fighterEnters = fighter.GameObject.AddComponent<EnterCounter>();
+        PhysicsBuilder.Steps(m_Fixture, 1);
+        var drift = new Vector3(0.37f, 0f, 0.23f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var step = 0; step < 60; step++)
+        {
+            fighter.Transform.Position += Vector3.UnitX;
+            foreach (var sight in sights)
+            {
+                sight.Transform.Position += drift;
+            }
+            PhysicsBuilder.Steps(m_Fixture, 1);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(fighterEnters.Count >= 22, $"the fighter met {fighterEnters.Count} triggers");
+    }
+
+    private sealed class EnterCounter : Behaviour
+    {
+        public int Count { get; private set; }
+
+        protected internal override void OnTriggerEnter(Collider other) => Count++;
+    }
+
     private sealed class Collector : Behaviour
     {
         protected internal override void OnTriggerEnter(Collider other) => other.GameObject.SetActive(false);

@@ -195,6 +195,37 @@ public sealed class MeshTests : IDisposable
     }
 
     [Fact]
+    public void ReserveKeepsTheDataAndLetsTheFirstBuildUpToItsSizeAllocateNothing()
+    {
+        var mesh = Quad();
+        var version = mesh.Version;
+        var vertices = new Vector3[40];
+        var uvs = new Vector2[40];
+        var indices = new int[38 * 3];
+        for (var i = 0; i < 38; i++)
+        {
+            indices[i * 3 + 1] = i + 1;
+            indices[i * 3 + 2] = i + 2;
+        }
+
+        mesh.Reserve(vertices.Length, indices.Length);
+        Assert.Equal(version, mesh.Version);
+        Assert.Equal(Quad().VertexSpan.ToArray(), mesh.VertexSpan.ToArray());
+        Assert.Equal(Quad().IndexSpan.ToArray(), mesh.IndexSpan.ToArray());
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        mesh.Clear();
+        mesh.SetVertices(vertices);
+        mesh.SetUvs(uvs);
+        mesh.SetTriangles(indices);
+        mesh.RecalculateNormals();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40, mesh.VertexCount);
+        Assert.Equal(40, mesh.NormalSpan.Length);
+    }
+
+    [Fact]
     public void ADestroyedMeshReadsAsGoneAfterTheFrame()
     {
         var mesh = Quad();

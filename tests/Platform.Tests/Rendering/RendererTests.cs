@@ -54,6 +54,31 @@ public sealed class RendererTests : IDisposable
     }
 
     [Fact]
+    public void SetSharedMaterialsFillsTheSlotsAsGivenWithoutHoldingTheCallersArray()
+    {
+        var body = new Material(ShadingKind.Lit, Color.White);
+        var rainbow = new Material(ShadingKind.Rainbow);
+        var renderer = MakeRenderer("Body", body, body);
+        var normal = renderer.Materials;
+        Material?[] rainbowSlots = [rainbow, rainbow];
+
+        renderer.SetSharedMaterials(rainbowSlots);
+        rainbowSlots[0] = body;
+        Assert.Same(rainbow, renderer.GetSharedMaterial(0));
+        Assert.Same(rainbow, renderer.GetSharedMaterial(1));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        renderer.SetSharedMaterials(normal);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(normal[0], renderer.GetSharedMaterial(0));
+        Assert.Same(normal[1], renderer.GetSharedMaterial(1));
+
+        renderer.SetSharedMaterials([rainbow]);
+        Assert.Equal(1, renderer.MaterialCount);
+        Assert.Same(rainbow, renderer.SharedMaterial);
+    }
+
+    [Fact]
     public void SharedMaterialsIsACopyOfTheSlots()
     {
         var renderer = MakeRenderer("R", new Material());

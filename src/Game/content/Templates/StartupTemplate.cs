@@ -1,5 +1,6 @@
 using System.Numerics;
 using Games.Apps;
+using Games.Content.Sprites;
 using Games.DataTables;
 using Games.Fades;
 using Games.Saves;
@@ -17,6 +18,12 @@ public static class StartupTemplate
     public static readonly Color COVER_COLOR = Color.FromBytes(38, 30, 74);
 
     public const int FADE_SORTING_ORDER = 100;
+
+    /// <summary>Canvas units a block of the title's letters takes: the title spans most of a portrait screen's width.</summary>
+    public const float TITLE_BLOCK_SIZE = 18f;
+
+    /// <summary>The title's centre, a little above the screen's middle.</summary>
+    public static readonly Vector2 TITLE_POSITION = new(0f, 380f);
 
     public static GameObject Build()
     {
@@ -55,6 +62,19 @@ public static class StartupTemplate
         coverTransform.SetParent(canvasObject.Transform, false);
         coverTransform.Stretch();
         cover.AddComponent<Image>().Color = COVER_COLOR;
+
+        var titleTransform = new RectTransform
+        {
+            AnchoredPosition = TITLE_POSITION,
+        };
+        var title = new GameObject("Title", titleTransform);
+        titleTransform.SetParent(canvasObject.Transform, false);
+        var sprite = TitleSprite.Create();
+        titleTransform.SizeDelta = new Vector2(sprite.Rect.Width, sprite.Rect.Height) * TITLE_BLOCK_SIZE;
+        var image = title.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        title.AddComponent<BootTitle>();
 
         var captionTransform = new RectTransform { SizeDelta = new Vector2(LoadFailureCaption.TEXTURE_WIDTH, LoadFailureCaption.TEXTURE_HEIGHT) };
         var caption = new GameObject("LoadFailureCaption", captionTransform);

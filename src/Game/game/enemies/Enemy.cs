@@ -43,6 +43,8 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
     private Material? m_InvincibleMaterial;
     private FightRotParam? m_FightRotationParam;
     private bool m_IsCompletedAnimation;
+    // Made once at set-up, so a fight's states hand the animator no new delegate each time.
+    private Action? m_OnCompletedAnimation;
     private bool m_IsPaused;
     private bool m_SavedIsStopped;
     private bool m_IsMissingTarget;
@@ -127,6 +129,7 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
             m_EnemyFieldOfView.SetViewAngle(Math.Clamp(m_EnemyParam.ViewAngle, 0f, 360f));
         }
 
+        m_OnCompletedAnimation = OnCompletedAnimation;
         m_StateManager = new StateManager<int>(new Dictionary<int, Func<int>>
         {
             [(int)State.Idle] = IdleState,
@@ -422,7 +425,7 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
         {
             m_IsCompletedAnimation = false;
             m_AnimController?.SetAnimationSpeed(GameDefine.ATTACK_1_ANIM_SPEED);
-            PlayAnimation(AnimController.AnimState.Attack_1, isLock: true, isForce: true, callback: OnCompletedAnimation);
+            PlayAnimation(AnimController.AnimState.Attack_1, isLock: true, isForce: true, callback: m_OnCompletedAnimation);
         }
         if (!m_IsCompletedAnimation)
         {
@@ -450,7 +453,7 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
             EffectManager.Instance?.PlayEffect(EffectParam.EffectType.Damage, Transform.Position, null, 0f);
             m_IsCompletedAnimation = false;
             m_AnimController?.SetAnimationSpeed(GameDefine.DEATH_ANIM_SPEED);
-            PlayAnimation(AnimController.AnimState.Death, isLock: true, isForce: true, callback: OnCompletedAnimation);
+            PlayAnimation(AnimController.AnimState.Death, isLock: true, isForce: true, callback: m_OnCompletedAnimation);
             ForEachOtherEnemy(static e => e.OnResume());
         }
         if (!m_IsCompletedAnimation)
@@ -539,9 +542,11 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
         {
             return;
         }
-        foreach (var data in registry.GetEnemyDatas())
+        // By index: a foreach over the read-only list would box its enumerator.
+        var enemies = registry.GetEnemyDatas();
+        for (var i = 0; i < enemies.Count; i++)
         {
-            if (data?.Fighter is Enemy enemy && !ReferenceEquals(enemy, this))
+            if (enemies[i]?.Fighter is Enemy enemy && !ReferenceEquals(enemy, this))
             {
                 action(enemy);
             }

@@ -8,7 +8,8 @@ namespace Games.Scenes.MainGame.Enemies;
 /// <summary>
 /// Draws an enemy's cone of vision on the floor: a fan of rays around the object's facing, cut short by
 /// obstacles, with extra points bisected onto the edges of what the rays meet. Rebuilt after all updates,
-/// every frame while shown; the fan's buffers only grow, so a steady cone allocates nothing.
+/// every frame while shown; the fan's buffers are sized for the most points its ray count can give, so
+/// a cone allocates nothing however the walls around it change.
 /// </summary>
 public sealed class EnemyFieldOfView : Behaviour
 {
@@ -30,6 +31,7 @@ public sealed class EnemyFieldOfView : Behaviour
     private Vector3[] m_Vertices = [];
     private Vector2[] m_Uvs = [];
     private int[] m_Triangles = [];
+    private int m_ReservedStepCount;
 
     public float ViewDistance { get => m_ViewDistance; set => m_ViewDistance = value; }
 
@@ -54,6 +56,8 @@ public sealed class EnemyFieldOfView : Behaviour
     public IReadOnlyList<Vector3> ViewPoints => m_ViewPoints ?? (IReadOnlyList<Vector3>)[];
 
     public Mesh? ViewMesh => m_ViewMesh;
+
+    private int StepCount => (int)MathF.Round(m_ViewAngle * m_MeshResolution);
 
     public void SetViewDistance(float viewDistance) => m_ViewDistance = viewDistance;
 
@@ -80,6 +84,8 @@ public sealed class EnemyFieldOfView : Behaviour
         {
             m_MeshRenderer.Mesh = m_ViewMesh;
         }
+        // Sized while the round is set up rather than at the cone's first draw in the battle.
+        Reserve(StepCount);
         SetActive(m_IsOnStartActive);
     }
 
@@ -100,14 +106,36 @@ public sealed class EnemyFieldOfView : Behaviour
         {
             return;
         }
-        var stepCount = (int)MathF.Round(m_ViewAngle * m_MeshResolution);
+        var stepCount = StepCount;
         m_ViewPoints.Clear();
         // Fewer than one step has no step size: the cone draws nothing.
         if (stepCount > 0)
         {
+            Reserve(stepCount);
             CastFan(stepCount);
         }
         BuildMesh();
+    }
+
+    /// <summary>
+    /// Room for the fullest fan of this many steps: every ray's point, and two edge points between each
+    /// pair of neighbouring rays. Grown when the angle or the resolution asks for more rays.
+    /// </summary>
+    private void Reserve(int stepCount)
+    {
+        if (stepCount <= m_ReservedStepCount)
+        {
+            return;
+        }
+        m_ReservedStepCount = stepCount;
+        var maxPoints = stepCount + 1 + 2 * stepCount;
+        var maxVertices = maxPoints + 1;
+        var maxIndices = (maxPoints - 1) * 3;
+        m_ViewPoints!.EnsureCapacity(maxPoints);
+        Grow(ref m_Vertices, maxVertices);
+        Grow(ref m_Uvs, maxVertices);
+        Grow(ref m_Triangles, maxIndices);
+        m_ViewMesh!.Reserve(maxVertices, maxIndices);
     }
 
     private void CastFan(int stepCount)

@@ -10,8 +10,6 @@ namespace Games.Scenes.MainGame.Charas;
 /// </summary>
 public abstract class FighterBase : CharaBase, IItemCollecter
 {
-    private static readonly SpecialEffectsType[] m_EffectOrder = [SpecialEffectsType.Big, SpecialEffectsType.BodyRainbow, SpecialEffectsType.Invincible];
-
     private Rigidbody? m_Rigidbody;
     private CharaScaler? m_Scaler;
     private GameObject? m_LevelUITarget;
@@ -102,13 +100,18 @@ public abstract class FighterBase : CharaBase, IItemCollecter
         }
         EffectTime = 0f;
         EffectCount = 0f;
-        foreach (var effect in m_EffectOrder)
+        // In this order, spelled out: a static table would be made on the first effect to wear off mid-round.
+        EndSpecialEffect(SpecialEffectsType.Big);
+        EndSpecialEffect(SpecialEffectsType.BodyRainbow);
+        EndSpecialEffect(SpecialEffectsType.Invincible);
+    }
+
+    private void EndSpecialEffect(SpecialEffectsType effect)
+    {
+        if ((CurrentSpecialEffectsType & effect) != 0)
         {
-            if ((CurrentSpecialEffectsType & effect) != 0)
-            {
-                CurrentSpecialEffectsType &= ~effect;
-                ApplyEffectLooks(effect, false);
-            }
+            CurrentSpecialEffectsType &= ~effect;
+            ApplyEffectLooks(effect, false);
         }
     }
 

@@ -33,7 +33,7 @@ public static class FighterLooks
         {
             if (k < renderers.Length && renderers[k] is { } renderer && renderer)
             {
-                renderer.Materials = slots;
+                renderer.SetSharedMaterials(slots);
             }
         }
     }

@@ -134,6 +134,8 @@ public sealed class DumbbellManager : Behaviour
     private void PlaceNew(ItemId itemId)
     {
         var record = new DumbellData(itemId);
+        // One handler per record for the whole round, so a dumbbell coming back hooks up without allocating.
+        record.OnReleasedAction = () => OnPickedUp(record);
         if (TryPlace(record))
         {
             m_Dumbbells.Add(record);
@@ -163,15 +165,13 @@ public sealed class DumbbellManager : Behaviour
         }
         item.Transform.Position = square!.WorldPosition;
         record.SetSquareData(square);
-        Hook(item, record);
+        record.Hook(item);
         return true;
     }
 
-    private void Hook(ItemBase item, DumbellData record) => item.OnReleasedAction += () => OnPickedUp(item, record);
-
-    private void OnPickedUp(ItemBase item, DumbellData record)
+    private void OnPickedUp(DumbellData record)
     {
-        item.OnReleasedAction = null;
+        record.Unhook();
         foreach (var param in m_ItemParamList)
         {
             if (param.ItemId == record.ItemId)
@@ -198,6 +198,7 @@ public sealed class DumbbellManager : Behaviour
     public sealed class DumbellData(ItemId itemId)
     {
         private FieldData.SquareData? m_SquareData;
+        private ItemBase? m_Item;
 
         public FieldData.SquareData? SquareData => m_SquareData;
 
@@ -208,6 +209,26 @@ public sealed class DumbbellManager : Behaviour
         public ItemId ItemId { get; } = itemId;
 
         public bool CanRepop => RepopTime <= 0f;
+
+        /// <summary>Raised when the item standing for this record is picked up; the placer sets it once.</summary>
+        public Action? OnReleasedAction { get; set; }
+
+        /// <summary>The item now on the field for this record hears its pick-up through the record's handler.</summary>
+        public void Hook(ItemBase item)
+        {
+            m_Item = item;
+            item.OnReleasedAction += OnReleasedAction;
+        }
+
+        public void Unhook()
+        {
+            if (m_Item is null)
+            {
+                return;
+            }
+            m_Item.OnReleasedAction = null;
+            m_Item = null;
+        }
 
         public void SetSquareData(FieldData.SquareData square)
         {

@@ -19,24 +19,11 @@ public sealed class ItemCreator : Behaviour
     {
         if (!m_Pool.TryGetValue(itemId, out var pool))
         {
-            var template = m_ItemModelList?.GetModel(itemId);
-            if (template is null)
+            pool = MakePool(itemId);
+            if (pool is null)
             {
-                Log.Error(string.Format(CultureInfo.InvariantCulture, "アイテムモデルが見つかりませんでした. ItemId[{0}]", (int)itemId));
                 return null;
             }
-            pool = new ObjectPool<ItemBase>(
-                () => CreateItem(template, itemId),
-                static item =>
-                {
-                    item.Transform.Rotation = System.Numerics.Quaternion.Identity;
-                    item.GameObject.SetActive(true);
-                },
-                static item => item.GameObject.SetActive(false),
-                static item => Destroy(item.GameObject),
-                DEFAULT_CAPACITY,
-                MAX_SIZE);
-            m_Pool[itemId] = pool;
         }
         return pool.Get();
     }
@@ -47,6 +34,30 @@ public sealed class ItemCreator : Behaviour
         {
             pool.Release(item);
         }
+    }
+
+    // Apart from Get: the factory's closure would otherwise be allocated on every call, not only the first.
+    private ObjectPool<ItemBase>? MakePool(ItemId itemId)
+    {
+        var template = m_ItemModelList?.GetModel(itemId);
+        if (template is null)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "アイテムモデルが見つかりませんでした. ItemId[{0}]", (int)itemId));
+            return null;
+        }
+        var pool = new ObjectPool<ItemBase>(
+            () => CreateItem(template, itemId),
+            static item =>
+            {
+                item.Transform.Rotation = System.Numerics.Quaternion.Identity;
+                item.GameObject.SetActive(true);
+            },
+            static item => item.GameObject.SetActive(false),
+            static item => Destroy(item.GameObject),
+            DEFAULT_CAPACITY,
+            MAX_SIZE);
+        m_Pool[itemId] = pool;
+        return pool;
     }
 
     private ItemBase? CreateItem(ObjectTemplate template, ItemId itemId)

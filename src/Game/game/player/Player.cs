@@ -45,6 +45,8 @@ public sealed class Player : FighterBase
     private FightRotParam? m_FightRotationParam;
     private StateManager<int>? m_StateManager;
     private bool m_IsCompletedAnimation;
+    // Made once at set-up, so a fight's states hand the animator no new delegate each time.
+    private Action? m_OnCompletedAnimation;
     private float m_ElapsedTime;
     private Enemy? m_FightEnemy;
     private State m_FightJudgeState;
@@ -114,6 +116,7 @@ public sealed class Player : FighterBase
         }
         SetFightCameraPriority(NORMAL_CAMERA_PRIORITY);
 
+        m_OnCompletedAnimation = OnCompletedAnimation;
         m_StateManager = new StateManager<int>(new Dictionary<int, Func<int>>
         {
             [(int)State.Idle] = IdleState,
@@ -249,7 +252,7 @@ public sealed class Player : FighterBase
         {
             m_IsCompletedAnimation = false;
             m_AnimController?.SetAnimationSpeed(GameDefine.ATTACK_1_ANIM_SPEED);
-            PlayAnimation(AnimController.AnimState.Attack_1, isLock: true, isForce: true, callback: OnCompletedAnimation);
+            PlayAnimation(AnimController.AnimState.Attack_1, isLock: true, isForce: true, callback: m_OnCompletedAnimation);
         }
         if (!m_IsCompletedAnimation)
         {
@@ -280,7 +283,7 @@ public sealed class Player : FighterBase
             EffectManager.Instance?.PlayEffect(EffectParam.EffectType.Damage, Transform.Position, null, 0f);
             m_IsCompletedAnimation = false;
             m_AnimController?.SetAnimationSpeed(GameDefine.DEATH_ANIM_SPEED);
-            PlayAnimation(AnimController.AnimState.Death, isLock: true, isForce: true, callback: OnCompletedAnimation);
+            PlayAnimation(AnimController.AnimState.Death, isLock: true, isForce: true, callback: m_OnCompletedAnimation);
         }
         if (!m_IsCompletedAnimation)
         {

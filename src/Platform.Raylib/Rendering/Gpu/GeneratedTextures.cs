@@ -8,22 +8,50 @@ internal sealed unsafe class GeneratedTextures : IDisposable
 {
     private const int SIZE = 64;
 
-    public GeneratedTextures()
+    private Raylib_cs.Texture2D m_Particle;
+    private Raylib_cs.Texture2D m_Shadow;
+    private bool m_IsLoaded;
+
+    /// <summary>A particle: solid in the middle with a soft rim.</summary>
+    public Raylib_cs.Texture2D Particle
     {
-        // A particle: solid in the middle with a soft rim.
-        Particle = Radial(static r => 1f - SmoothStep(0.7f, 1f, r));
-        // A shadow: darkest in the middle, fading smoothly to nothing at the rim.
-        Shadow = Radial(static r => MathF.Pow(1f - SmoothStep(0f, 1f, r), 1.4f));
+        get
+        {
+            Load();
+            return m_Particle;
+        }
     }
 
-    public Raylib_cs.Texture2D Particle { get; }
+    /// <summary>A shadow: darkest in the middle, fading smoothly to nothing at the rim.</summary>
+    public Raylib_cs.Texture2D Shadow
+    {
+        get
+        {
+            Load();
+            return m_Shadow;
+        }
+    }
 
-    public Raylib_cs.Texture2D Shadow { get; }
+    /// <summary>Made on first use: the first mipmapped texture costs llvmpipe a shader compile that a start-up cover does not need.</summary>
+    public void Load()
+    {
+        if (m_IsLoaded)
+        {
+            return;
+        }
+        m_IsLoaded = true;
+        m_Particle = Radial(static r => 1f - SmoothStep(0.7f, 1f, r));
+        m_Shadow = Radial(static r => MathF.Pow(1f - SmoothStep(0f, 1f, r), 1.4f));
+    }
 
     public void Dispose()
     {
-        UnloadTexture(Particle);
-        UnloadTexture(Shadow);
+        if (m_IsLoaded)
+        {
+            UnloadTexture(m_Particle);
+            UnloadTexture(m_Shadow);
+            m_IsLoaded = false;
+        }
     }
 
     private static Raylib_cs.Texture2D Radial(Func<float, float> alphaAtRadius)

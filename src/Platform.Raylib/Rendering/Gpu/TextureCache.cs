@@ -105,8 +105,7 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             return;
         }
-        var font = m_Fonts.Font;
-        var spacing = m_Fonts.Spacing(request.Size);
+        var (font, spacing) = m_Fonts.For(request.Text, request.Size);
         var size = MeasureTextEx(font, request.Text, request.Size, spacing);
         var x = request.Alignment switch
         {

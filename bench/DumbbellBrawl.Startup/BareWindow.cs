@@ -1,0 +1,30 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace DumbbellBrawl.Startup;
+
+/// <summary>The yardstick: a bare raylib window with the game's flags and size, closed after its first frame.</summary>
+public static class BareWindow
+{
+    public const string ARGUMENT = "--bare-window";
+
+    // The game's default window; the game's own assemblies stay unloaded here, or the yardstick would bend.
+    private const int WIDTH = 540;
+    private const int HEIGHT = 960;
+
+    public static int Run()
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        InitWindow(WIDTH, HEIGHT, "Dumbbell Brawl");
+        if (!IsWindowReady())
+        {
+            return 1;
+        }
+        BeginDrawing();
+        ClearBackground(new Color(38, 30, 74, 255));
+        EndDrawing();
+        CloseWindow();
+        return 0;
+    }
+}

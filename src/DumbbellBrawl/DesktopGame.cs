@@ -1,0 +1,165 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+using Platform;
+using Platform.Raylib;
+using Platform.Raylib.Audio;
+using Platform.Runtime;
+
+namespace DumbbellBrawl;
+
+/// <summary>
+/// One desktop run: the engine with the system clock, the log's opening lines, the window, the game and
+/// the frame loop, with every way out turned into a line on the log and an exit code instead of a crash.
+/// The engine and the game's first scene are built on a worker thread while the main thread opens the
+/// window (most of a start-up is the window system's and the GPU driver's), then the main thread runs
+/// every frame.
+/// </summary>
+public static class DesktopGame
+{
+    public static string Version =>
+        typeof(DesktopGame).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "(unknown version)";
+
+    /// <summary>
+    /// Starts reading the remembered settings on a worker, so the read overlaps the command line's
+    /// parsing; its warning, if any, waits in the early log for the engine's.
+    /// </summary>
+    public static Task<RememberedSettings> BeginReadingSettings() => Task.Run(() =>
+    {
+        var early = new LogHub();
+        var lines = new MemoryLogSink();
+        early.AddSink(lines);
+        var path = DesktopAudioSettings.PathIn(EngineOptions.DefaultDataDirectory());
+        return new RememberedSettings(DesktopAudioSettings.Load(path, early), path, early, lines);
+    });
+
+    public static int Run(LaunchOptions options, Task<RememberedSettings>? reading = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var session = PlaySession.Create(options.Autoplay, options.RecordPath, options.ReplayPath);
+        // Lines from before the engine exists (the settings' warning, raylib's own while the window
+        // opens) wait in the early log for its log.
+        var (settings, settingsPath, early, earlyLines) = (reading ?? BeginReadingSettings()).GetAwaiter().GetResult();
+        var (size, fullscreen) = options.WindowFrom(settings);
+        if (session.IsReplay)
+        {
+            // A replay runs in the window it was recorded in, or its touches would land elsewhere.
+            (size, fullscreen) = (new WindowSize(session.Width, session.Height), false);
+        }
+        // A recording or a replay takes every frame through its own input, the first one included.
+        var stepFirstFrameAhead = !session.RecordsOrReplays;
+
+        using var host = new DesktopHost(size.Width, size.Height) { StartFullscreen = fullscreen, ExitAfterFirstFrame = options.ExitAfterFirstFrame };
+        host.UseSettings(settings, settingsPath);
+        var preparing = Task.Run(() => Prepare(session, host, size, fullscreen, stepFirstFrameAhead));
+        var isOpen = host.TryOpen(early, out var failure);
+        // Ctrl+C or a kill from the terminal closes the window the normal way, so a recording is still written.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => Close(signal, host));
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => Close(signal, host));
+        var (engine, preparationError) = preparing.GetAwaiter().GetResult();
+        if (engine is null)
+        {
+            Console.Error.WriteLine($"Dumbbell Brawl could not start its engine: {preparationError?.Message}");
+            return ExitCodes.CANNOT_START;
+        }
+
+        UnhandledExceptionEventHandler lastWords = (_, args) => WriteStack(engine, args.ExceptionObject);
+        AppDomain.CurrentDomain.UnhandledException += lastWords;
+        try
+        {
+            foreach (var (level, message) in earlyLines.Lines)
+            {
+                engine.Log.Write(level, message);
+            }
+            if (!isOpen)
+            {
+                engine.Log.Write(LogLevel.Error, DisplayCheck.Describe(failure!));
+                return ExitCodes.CANNOT_START;
+            }
+            if (preparationError is not null)
+            {
+                ReportCrash(engine, preparationError);
+                return ExitCodes.CRASHED;
+            }
+            try
+            {
+                host.Run(engine, isFirstFrameStepped: stepFirstFrameAhead);
+            }
+            catch (Exception e)
+            {
+                ReportCrash(engine, e);
+                return ExitCodes.CRASHED;
+            }
+            finally
+            {
+                session.Finish(engine);
+            }
+            DesktopRunLog.WriteCleanExit(engine);
+            return ExitCodes.CLEAN;
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= lastWords;
+            engine.Dispose();
+        }
+    }
+
+    /// <summary>A short line for standard error and the log, then the whole stack for the log file alone.</summary>
+    internal static void ReportCrash(Engine engine, Exception e)
+    {
+        var where = engine.LogFile is { IsOpen: true } file ? $" (the details are in {file.Path})" : string.Empty;
+        engine.Log.Write(LogLevel.Error, $"The game stopped on an error: {e.GetType().Name}: {e.Message}{where}");
+        WriteStack(engine, e);
+    }
+
+    /// <summary>
+    /// The engine with its opening lines, the session's input on the host and the game started at its
+    /// first scene, with its first frame stepped when asked. An engine that cannot be built comes back
+    /// as null with the error; a game that fails to start, as the engine with the error.
+    /// </summary>
+    private static (Engine? Engine, Exception? Error) Prepare(PlaySession session, DesktopHost host, WindowSize size, bool fullscreen, bool stepFirstFrame)
+    {
+        Engine engine;
+        try
+        {
+            // Every desktop run plays differently, unless it replays a recorded one; tests fix the seed instead.
+            engine = new Engine(new EngineOptions
+            {
+                Seed = session.Seed(unchecked((int)DateTime.UtcNow.Ticks)),
+                DataDirectory = session.DataDirectory,
+                Clock = TimeProvider.System,
+            });
+        }
+        catch (Exception e)
+        {
+            return (null, e);
+        }
+        try
+        {
+            DesktopRunLog.WriteHeader(engine, Version, size.Width, size.Height, fullscreen);
+            session.Attach(engine, host);
+            Games.GameContent.Register(engine);
+            engine.Start(0);
+            if (stepFirstFrame)
+            {
+                // Headless, while the main thread is still opening the window; the window then draws it.
+                // Its time step is zero, as a first frame's is.
+                engine.ScreenWidth = size.Width;
+                engine.ScreenHeight = size.Height;
+                engine.Step(0f);
+            }
+            return (engine, null);
+        }
+        catch (Exception e)
+        {
+            return (engine, e);
+        }
+    }
+
+    private static void Close(PosixSignalContext signal, DesktopHost host)
+    {
+        signal.Cancel = true;
+        host.RequestClose();
+    }
+
+    private static void WriteStack(Engine engine, object error) => engine.LogFile?.Write(LogLevel.Error, $"Stack of the error: {error}");
+}

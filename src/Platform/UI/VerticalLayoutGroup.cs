@@ -1,0 +1,7 @@
+namespace Platform.UI;
+
+/// <summary>Lays its children out in a column, top to bottom.</summary>
+public sealed class VerticalLayoutGroup : LinearLayoutGroup
+{
+    protected override int Axis => 1;
+}
