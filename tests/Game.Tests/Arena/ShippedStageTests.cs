@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Game.Tests.Fixtures;
 using Games.DataTables;
 using Games.Scenes;
@@ -58,6 +59,11 @@ public sealed class ShippedStageTests
     {
         using var game = BootStage(1);
         var player = FighterDataManager.Instance!.GetPlayerData()!;
+        // The wait for the respawn is longer than an enemy needs to find a player who stands still.
+        foreach (var enemy in FighterDataManager.Instance.GetEnemyDatas())
+        {
+            enemy!.Fighter.GameObject.SetActive(false);
+        }
         var dumbbells = FindDumbbellManager();
         var start = player.Fighter.Transform.Position;
         var record = dumbbells.Dumbbells.Where(r => r.ItemId == ItemId.Dumbbell).MinBy(r => Vector3.Distance(r.SquareData!.WorldPosition, start))!;
@@ -97,7 +103,7 @@ public sealed class ShippedStageTests
     [Fact]
     public void ThePlayerCannotTakeTheEnemiesDumbbell()
     {
-        using var game = BootStage(2);
+        using var game = BootStage(FirstShippedStageWithEnemyDumbbells());
         var player = FighterDataManager.Instance!.GetPlayerData()!;
         var record = FindDumbbellManager().Dumbbells.First(r => r.ItemId == ItemId.EnemyDumbbell);
         var body = ((Player)player.Fighter).Rigidbody!;
@@ -108,6 +114,16 @@ public sealed class ShippedStageTests
 
         Assert.Equal(level, player.Level);
         Assert.True(record.IsPoped);
+    }
+
+    /// <summary>Read from the copied stage table before the boot, since the boot needs the stage in the save.</summary>
+    private static int FirstShippedStageWithEnemyDumbbells()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Resources", "DataTable", "StageTable.json");
+        using var table = JsonDocument.Parse(File.ReadAllText(path));
+        return table.RootElement.GetProperty("Elements").EnumerateArray()
+            .First(s => s.TryGetProperty("EnemyDumbbellNum", out var count) && count.GetInt32() > 0)
+            .GetProperty("Id").GetInt32();
     }
 
     private static DumbbellManager FindDumbbellManager() => EngineObject.FindAnyObjectByType<DumbbellManager>()!;

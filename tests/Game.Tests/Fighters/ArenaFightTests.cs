@@ -1,10 +1,12 @@
 using System.Numerics;
 using Game.Tests.Fixtures;
+using Games.DataTables;
 using Games.Scenes;
 using Games.Scenes.MainGame;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Enemies;
 using Games.Scenes.MainGame.Players;
+using Games.Scenes.MainGame.Stages;
 using Platform;
 using TestSupport;
 
@@ -158,8 +160,11 @@ public sealed class ArenaFightTests
     [InlineData(3, false)]
     public void AnEnemyInTheOpenSpotsThePlayerAndChasesButNotThroughAWall(int column, bool chases)
     {
-        // Stage 2 has wall chips on row 4 at columns 3 and 5; column 4 is open.
+        // Stage 2 has a wall chip on row 4 at column 3; column 4 is open from row 3 to row 5.
         using var arena = new Arena(2);
+        var rows = FieldTable.Instance!.GetData(2)!.ObjectIds;
+        Assert.Equal(FieldTerrainType.Wall, ObjectIdExtension.GetFieldTerrainType(rows[4].ObjectIds[3]));
+        Assert.All([3, 4, 5], row => Assert.Equal(FieldTerrainType.Ground, ObjectIdExtension.GetFieldTerrainType(rows[row].ObjectIds[4])));
         var (watcher, other) = (arena.Enemies[0], arena.Enemies[1]);
         other.GameObject.SetActive(false);
         arena.Park(watcher, new Vector3(2f * column, 0f, -6f), -Vector3.UnitZ);
