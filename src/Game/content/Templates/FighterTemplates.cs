@@ -1,6 +1,7 @@
 using System.Numerics;
 using Games.Content.Animation;
 using Games.Content.Models;
+using Games.Content.Sprites;
 using Games.Scenes.MainGame.Cameras;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Enemies;

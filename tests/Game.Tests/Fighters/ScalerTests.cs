@@ -4,7 +4,7 @@ using Games.Scenes.MainGame.Charas;
 using Platform;
 using TestSupport;
 
-namespace Game.Tests.Arena;
+namespace Game.Tests.Fighters;
 
 public sealed class ScalerTests
 {
