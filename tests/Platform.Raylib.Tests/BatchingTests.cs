@@ -164,18 +164,7 @@ public sealed class BatchingTests(WindowFixture window)
             sprite.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(SceneBuilder.SolidTexture(Color.White));
         });
         window.Host.RunFrames(test.Engine, 3, FRAME);
-        var renderer = Assert.IsType<RaylibRenderer>(test.Engine.Renderer);
 
-        Raylib_cs.Raylib.BeginDrawing();
-        renderer.Render(test.Engine);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
-        {
-            renderer.Render(test.Engine);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Raylib_cs.Raylib.EndDrawing();
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, RenderAllocations.OfSteadyRenders(test.Engine));
     }
 }

@@ -130,18 +130,7 @@ public sealed class RaylibRendererTests(WindowFixture window)
             UiBuilder.Image(UiBuilder.Canvas("Overlay", sortingOrder: 3), Color.Black.WithAlpha(0.2f));
         });
         window.Host.RunFrames(test.Engine, 3, FRAME);
-        var renderer = Assert.IsType<RaylibRenderer>(test.Engine.Renderer);
 
-        Raylib_cs.Raylib.BeginDrawing();
-        renderer.Render(test.Engine);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
-        {
-            renderer.Render(test.Engine);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Raylib_cs.Raylib.EndDrawing();
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, RenderAllocations.OfSteadyRenders(test.Engine));
     }
 }

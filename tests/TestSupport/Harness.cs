@@ -1,4 +1,5 @@
 using System.Numerics;
+using Games.Bots;
 using Platform;
 using Platform.Runtime;
 using Platform.SceneManagement;
@@ -18,22 +19,20 @@ public sealed class Harness : IDisposable
     /// <summary>How fast a dragged finger moves, in pixels per game second.</summary>
     public const float DRAG_SPEED = 300f;
 
-    private readonly MemoryLogSink m_Sink = new();
-    private readonly bool m_OwnsDataDirectory;
+    private readonly HeadlessEngine m_Host;
 
     /// <summary>An engine with nothing loaded and not started, for tests that build their own objects.</summary>
     public Harness(int seed = 1, string? contentRoot = null, string? dataDirectory = null)
     {
-        m_OwnsDataDirectory = dataDirectory is null;
-        DataDirectory = dataDirectory ?? NewDataDirectory();
-        Engine = new Engine(new EngineOptions
-        {
-            DataDirectory = DataDirectory,
-            ContentRoot = contentRoot,
-            Seed = seed,
-            LogToStandardError = false,
-        });
-        Engine.Log.AddSink(m_Sink);
+        m_Host = new HeadlessEngine(
+            new EngineOptions
+            {
+                DataDirectory = dataDirectory ?? NewDataDirectory(),
+                ContentRoot = contentRoot,
+                Seed = seed,
+                LogToStandardError = false,
+            },
+            ownsDataDirectory: dataDirectory is null);
         Engine.Input.Source = Pointers;
         Engine.Input.TextSource = Keyboard;
     }
@@ -42,9 +41,7 @@ public sealed class Harness : IDisposable
     public static Harness Boot(int seed = 1, int sceneIndex = 0, string? dataDirectory = null, Action<Engine>? beforeStart = null, string? contentRoot = null)
     {
         var harness = new Harness(seed, contentRoot, dataDirectory);
-        Games.GameContent.Register(harness.Engine);
-        beforeStart?.Invoke(harness.Engine);
-        harness.Engine.Start(sceneIndex);
+        harness.m_Host.Boot(sceneIndex, beforeStart);
         return harness;
     }
 
@@ -52,8 +49,7 @@ public sealed class Harness : IDisposable
     public static Harness Boot(string sceneName, int seed = 1, string? dataDirectory = null)
     {
         var harness = new Harness(seed, dataDirectory: dataDirectory);
-        Games.GameContent.Register(harness.Engine);
-        harness.Engine.Start(sceneName);
+        harness.m_Host.Boot(sceneName);
         return harness;
     }
 
@@ -70,14 +66,14 @@ public sealed class Harness : IDisposable
     public static string ShippedContentRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
 
     /// <summary>A fresh folder path under the temporary folder (not created).</summary>
-    public static string NewDataDirectory() => Path.Combine(Path.GetTempPath(), "dbb-tests", Guid.NewGuid().ToString("N"));
+    public static string NewDataDirectory() => HeadlessEngine.NewDataDirectory("dbb-tests");
 
     /// <summary>Whole frames covering the seconds; a hair of slack keeps 0.5 s at 30 frames despite rounding.</summary>
     public static int FramesFor(float seconds) => Math.Max(0, (int)MathF.Ceiling(seconds / FRAME - 1e-3f));
 
-    public Engine Engine { get; }
+    public Engine Engine => m_Host.Engine;
 
-    public string DataDirectory { get; }
+    public string DataDirectory => m_Host.DataDirectory;
 
     /// <summary>The fingers the engine reads as touches.</summary>
     public ScriptedPointers Pointers { get; } = new();
@@ -86,10 +82,10 @@ public sealed class Harness : IDisposable
     public ScriptedKeyboard Keyboard { get; } = new();
 
     /// <summary>Every log line written so far, in order.</summary>
-    public IReadOnlyList<(LogLevel Level, string Message)> Lines => m_Sink.Lines;
+    public IReadOnlyList<(LogLevel Level, string Message)> Lines => m_Host.Lines;
 
     /// <summary>The error lines written so far, in order.</summary>
-    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+    public IEnumerable<string> Errors => m_Host.Errors;
 
     /// <summary>Runs frames of <paramref name="dt"/> game seconds each.</summary>
     public void Step(int frames = 1, float dt = FRAME)
@@ -175,24 +171,7 @@ public sealed class Harness : IDisposable
     }
 
     /// <summary>Disposes the engine and removes the data folder it made.</summary>
-    public void Dispose()
-    {
-        Engine.Dispose();
-        if (!m_OwnsDataDirectory)
-        {
-            return;
-        }
-        try
-        {
-            Directory.Delete(DataDirectory, recursive: true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => m_Host.Dispose();
 
     private Vector2 ScreenCentreOf(string name)
     {

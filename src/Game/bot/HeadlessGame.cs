@@ -1,5 +1,4 @@
 using System.Globalization;
-using Platform;
 using Platform.Input;
 using Platform.Runtime;
 
@@ -19,40 +18,33 @@ public sealed class HeadlessGame : IDisposable
 
     public const string SAVE_FILE_NAME = "savedata.json";
 
-    private readonly MemoryLogSink m_Log = new();
-    private readonly bool m_OwnsDataDirectory;
+    private readonly HeadlessEngine m_Host;
 
     public HeadlessGame(int seed, IPointerSource input, string? dataDirectory = null, float roundTimeout = DEFAULT_ROUND_TIMEOUT)
     {
-        m_OwnsDataDirectory = dataDirectory is null;
-        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "dbb-headless", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDirectory);
-        Engine = new Engine(new EngineOptions { DataDirectory = DataDirectory, Seed = seed, LogToStandardError = false, LogToFile = false });
-        Engine.Log.AddSink(m_Log);
+        var directory = dataDirectory ?? HeadlessEngine.NewDataDirectory("dbb-headless");
+        Directory.CreateDirectory(directory);
+        m_Host = new HeadlessEngine(new EngineOptions { DataDirectory = directory, Seed = seed, LogToStandardError = false, LogToFile = false }, ownsDataDirectory: dataDirectory is null);
         Engine.Input.Source = input;
         Watcher = new RoundWatcher(roundTimeout);
     }
 
-    public Engine Engine { get; }
+    public Engine Engine => m_Host.Engine;
 
-    public string DataDirectory { get; }
+    public string DataDirectory => m_Host.DataDirectory;
 
     public RoundWatcher Watcher { get; }
 
-    public IEnumerable<string> Errors => m_Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+    public IEnumerable<string> Errors => m_Host.Errors;
 
     /// <summary>Forgets the lines kept so far, so a game played for hours holds no more of them than one round's.</summary>
-    public void ClearLog() => m_Log.Clear();
+    public void ClearLog() => m_Host.ClearLog();
 
     /// <summary>Writes a save file that makes the next round play the stage; call before <see cref="Start"/>.</summary>
     public void SaveStage(int stageId) =>
         File.WriteAllText(Path.Combine(DataDirectory, SAVE_FILE_NAME), "{\"stage_id\":" + stageId.ToString(CultureInfo.InvariantCulture) + ",\"once\":false,\"stage_clear_count\":0,\"stage_data\":[]}");
 
-    public void Start()
-    {
-        GameContent.Register(Engine);
-        Engine.Start(0);
-    }
+    public void Start() => m_Host.Boot();
 
     public void Step()
     {
@@ -82,22 +74,5 @@ public sealed class HeadlessGame : IDisposable
         return Watcher.Outcome;
     }
 
-    public void Dispose()
-    {
-        Engine.Dispose();
-        if (!m_OwnsDataDirectory)
-        {
-            return;
-        }
-        try
-        {
-            Directory.Delete(DataDirectory, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-    }
+    public void Dispose() => m_Host.Dispose();
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Tests.Fixtures;
 using Games.Content.Models;
 using Platform;
 using Platform.Rendering;

@@ -121,4 +121,20 @@ public sealed class NumberUIImageTests : IDisposable
         Assert.Null(image.Sprite);
         Assert.Equal(11, slot.Index);
     }
+
+    [Fact]
+    public void TheWorldTwinsSlotShowsTheListsSpriteOnItsRenderer()
+    {
+        m_Core.Engine.MakeCurrent();
+        var sprites = Enumerable.Range(0, 11).Select(i => Platform.Rendering.Sprite.Create(new Platform.Rendering.Texture2D(2, 2, "d" + i))).ToArray();
+        var renderer = new GameObject("Slot").AddComponent<Platform.Rendering.SpriteRenderer>();
+        var slot = renderer.GameObject.AddComponent<SpriteListDisplaySpriteRenderer>();
+        slot.SpriteRenderer = renderer;
+        slot.SpriteList = new SpriteList(sprites);
+
+        slot.Index = 7;
+        Assert.Same(sprites[7], renderer.Sprite);
+        slot.Index = -1;
+        Assert.Null(renderer.Sprite);
+    }
 }

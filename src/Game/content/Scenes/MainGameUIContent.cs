@@ -12,9 +12,11 @@ using Platform.UI;
 namespace Games.Content.Scenes;
 
 /// <summary>
-/// The round's screens on one canvas (reference 1080 × 1920, matched halfway between width and
-/// height): the play screen over the whole screen (badges follow fighters, markers clamp to its edges),
-/// then the ready and result screens inside the safe area, laid out to fit a landscape window too.
+/// The round's screens on two canvases of reference 1080 × 1920. The play screen (badges follow
+/// fighters, markers clamp to the screen's edges) has a canvas of its own matched to the height, as the
+/// camera's view is: a badge keeps its size beside its fighter in a portrait or a landscape window. Over
+/// it, the ready and result screens sit inside the safe area of a canvas matched halfway between width
+/// and height, so they fit a narrow portrait window and a landscape one alike.
 /// </summary>
 public static class MainGameUIContent
 {
@@ -32,7 +34,12 @@ public static class MainGameUIContent
         canvas.MatchWidthOrHeight = 0.5f;
         new GameObject("ButtonManager").AddComponent<ButtonManager>();
 
-        var play = BuildPlayScreen(canvasRect);
+        var playCanvasRect = new RectTransform();
+        var playCanvas = new GameObject("PlayCanvas", playCanvasRect).AddComponent<Canvas>();
+        playCanvas.ReferenceResolution = canvas.ReferenceResolution;
+        playCanvas.MatchWidthOrHeight = 1f;
+        playCanvas.SortingOrder = canvas.SortingOrder - 1;
+        var play = BuildPlayScreen(playCanvasRect);
         var safeArea = Stretched("SafeArea", canvasRect);
         safeArea.GameObject.AddComponent<SafeAreaUI>();
         var ready = BuildReadyScreen(safeArea, stateManager);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Games.Content.Animation;
 using Games.Content.Models;
+using Games.Content.Sprites;
 using Games.Scenes.MainGame.Cameras;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Enemies;
@@ -65,20 +66,11 @@ public static class FighterTemplates
         mover.Enabled = false;
 
         var player = root.AddComponent<Player>();
+        AuthorFighter(player, parts, body, scaler, anim, rotator);
         player.PlayerParam = playerParam;
-        player.Rigidbody = body;
-        player.Scaler = scaler;
-        player.LevelUITarget = parts.BadgeAnchor.GameObject;
         player.CameraTransform = parts.CameraAnchor;
         player.BodyCollider = root.GetComponent<SphereCollider>();
         player.Mover = mover;
-        player.FighterRotator = rotator;
-        player.AnimController = anim;
-        player.BigTargetTrans = parts.Root.Transform;
-        player.BigValue = BIG_VALUE;
-        player.SkinnedMeshRenderers = [.. parts.Renderers];
-        player.InvincibleMaterial = ModelCache.Rainbow;
-        player.FightRotationParam = ContentParams.Load<FightRotParam>(FightRotParam.PATH);
         // The fight camera and its target group belong to the scene's camera rig.
         var assistant = EngineObject.FindAnyObjectByType<CameraTargetGroupAssistant>();
         player.TargetGroupAssistant = assistant;
@@ -100,21 +92,27 @@ public static class FighterTemplates
         agent.Enabled = false;
 
         var enemy = root.AddComponent<Enemy>();
+        AuthorFighter(enemy, parts, body, scaler, anim, rotator);
         enemy.EnemyParam = enemyParam;
         enemy.NavMeshAgent = agent;
-        enemy.Rigidbody = body;
-        enemy.Scaler = scaler;
-        enemy.LevelUITarget = parts.BadgeAnchor.GameObject;
-        enemy.AnimController = anim;
-        enemy.FighterRotator = rotator;
-        enemy.BigTargetTrans = parts.Root.Transform;
-        enemy.BigValue = BIG_VALUE;
-        enemy.SkinnedMeshRenderers = [.. parts.Renderers];
-        enemy.InvincibleMaterial = ModelCache.Rainbow;
-        enemy.FightRotationParam = ContentParams.Load<FightRotParam>(FightRotParam.PATH);
 
         (enemy.EnemySearchArea, enemy.EnemyFightArea, enemy.EnemyFieldOfView, enemy.EnemySign) = AddEnemySenses(root, parts);
         return root;
+    }
+
+    /// <summary>What the player and the enemies are given alike: body, size, badge anchor, motion, the effects' looks and the fight's turn.</summary>
+    private static void AuthorFighter(FighterBase fighter, BoxerParts parts, Rigidbody body, CharaScaler scaler, AnimController anim, FighterRotator rotator)
+    {
+        fighter.Rigidbody = body;
+        fighter.Scaler = scaler;
+        fighter.LevelUITarget = parts.BadgeAnchor.GameObject;
+        fighter.AnimController = anim;
+        fighter.FighterRotator = rotator;
+        fighter.BigTargetTrans = parts.Root.Transform;
+        fighter.BigValue = BIG_VALUE;
+        fighter.SkinnedMeshRenderers = [.. parts.Renderers];
+        fighter.InvincibleMaterial = ModelCache.Rainbow;
+        fighter.FightRotationParam = ContentParams.Load<FightRotParam>(FightRotParam.PATH);
     }
 
     /// <summary>The rig's virtual camera that frames the fight's target group.</summary>

@@ -1,13 +1,11 @@
 using System.Numerics;
 using Games.Audios;
-using Games.Effects;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Players;
 using Games.Scenes.MainGame.Stages;
 using Libraries.States;
 using Platform;
 using Platform.Navigation;
-using Platform.Rendering;
 
 namespace Games.Scenes.MainGame.Enemies;
 
@@ -19,32 +17,16 @@ namespace Games.Scenes.MainGame.Enemies;
 /// </summary>
 public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
 {
-    public const float ANIM_TRANSITION = 0.1f;
     public const float MOVE_COMPLETE_DISTANCE = 1f;
     public const float CHASE_REAIM_PER_SECOND = 2f;
     public const float FACE_BACK_YAW = 180f;
 
-    private readonly Dictionary<int, Material?[]> m_NormalMaterialList = [];
-    private readonly Dictionary<int, Material?[]> m_InvincibleMaterialList = [];
-
     private EnemyParam? m_EnemyParam;
-    private AnimController? m_AnimController;
     private NavMeshAgent? m_NavMeshAgent;
-    private FighterRotator? m_FighterRotator;
     private EnemySign? m_EnemySign;
     private EnemySearchArea? m_EnemySearchArea;
     private EnemyFightArea? m_EnemyFightArea;
     private EnemyFieldOfView? m_EnemyFieldOfView;
-    private Transform? m_BigTargetTrans;
-    private float m_BigValue = 1f;
-    private Vector3 m_NormalScale = Vector3.One;
-    private Vector3 m_BigScale = Vector3.One;
-    private Renderer[] m_SkinnedMeshRenderers = [];
-    private Material? m_InvincibleMaterial;
-    private FightRotParam? m_FightRotationParam;
-    private bool m_IsCompletedAnimation;
-    // Made once at set-up, so a fight's states hand the animator no new delegate each time.
-    private Action? m_OnCompletedAnimation;
     private bool m_IsPaused;
     private bool m_SavedIsStopped;
     private bool m_IsMissingTarget;
@@ -72,11 +54,7 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
 
     public EnemyParam? EnemyParam { get => m_EnemyParam; set => m_EnemyParam = value; }
 
-    public AnimController? AnimController { get => m_AnimController; set => m_AnimController = value; }
-
     public NavMeshAgent? NavMeshAgent { get => m_NavMeshAgent; set => m_NavMeshAgent = value; }
-
-    public FighterRotator? FighterRotator { get => m_FighterRotator; set => m_FighterRotator = value; }
 
     public EnemySign? EnemySign { get => m_EnemySign; set => m_EnemySign = value; }
 
@@ -85,16 +63,6 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
     public EnemyFightArea? EnemyFightArea { get => m_EnemyFightArea; set => m_EnemyFightArea = value; }
 
     public EnemyFieldOfView? EnemyFieldOfView { get => m_EnemyFieldOfView; set => m_EnemyFieldOfView = value; }
-
-    public Transform? BigTargetTrans { get => m_BigTargetTrans; set => m_BigTargetTrans = value; }
-
-    public float BigValue { get => m_BigValue; set => m_BigValue = value; }
-
-    public Renderer[] SkinnedMeshRenderers { get => m_SkinnedMeshRenderers; set => m_SkinnedMeshRenderers = value ?? []; }
-
-    public Material? InvincibleMaterial { get => m_InvincibleMaterial; set => m_InvincibleMaterial = value; }
-
-    public FightRotParam? FightRotationParam { get => m_FightRotationParam; set => m_FightRotationParam = value; }
 
     public State CurrentState => (State)(m_StateManager?.CurrState ?? 0);
 
@@ -107,12 +75,7 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
         base.Init(fighterData);
         AddLevel = m_EnemyParam?.DumbbellAddLevelValue.DumbbellAddLevel ?? 1;
         CurrentSpecialEffectsType = SpecialEffectsType.None;
-        if (m_BigTargetTrans is not null)
-        {
-            m_NormalScale = m_BigTargetTrans.LocalScale;
-            m_BigScale = m_NormalScale * m_BigValue;
-        }
-        FighterLooks.TakeMaterials(m_SkinnedMeshRenderers, m_InvincibleMaterial, m_NormalMaterialList, m_InvincibleMaterialList);
+        TakeEffectLooks();
         IsFighting = false;
         var faceBack = MathEx.Euler(0f, FACE_BACK_YAW, 0f);
         if (Rigidbody is not null)
@@ -129,7 +92,6 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
             m_EnemyFieldOfView.SetViewAngle(Math.Clamp(m_EnemyParam.ViewAngle, 0f, 360f));
         }
 
-        m_OnCompletedAnimation = OnCompletedAnimation;
         m_StateManager = new StateManager<int>(new Dictionary<int, Func<int>>
         {
             [(int)State.Idle] = IdleState,
@@ -209,7 +171,7 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
                 m_NavMeshAgent.IsStopped = true;
             }
         }
-        m_AnimController?.SetParameters(AnimController.AnimParam.Walk, 0f);
+        AnimController?.SetParameters(AnimController.AnimParam.Walk, 0f);
         m_IsPaused = true;
     }
 
@@ -227,18 +189,13 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
     }
 
     /// <summary>The enemy's verdict, the mirror image of the player's.</summary>
-    public static State Judge(bool isEnemyInvincible, int enemyLevel, bool isPlayerInvincible, int playerLevel)
-    {
-        if (isEnemyInvincible != isPlayerInvincible)
+    public static State Judge(bool isEnemyInvincible, int enemyLevel, bool isPlayerInvincible, int playerLevel) =>
+        CompareFight(isEnemyInvincible, enemyLevel, isPlayerInvincible, playerLevel) switch
         {
-            return isEnemyInvincible ? State.FightWin : State.FightLose;
-        }
-        if (enemyLevel == playerLevel)
-        {
-            return State.FightDraw;
-        }
-        return enemyLevel > playerLevel ? State.FightWin : State.FightLose;
-    }
+            > 0 => State.FightWin,
+            0 => State.FightDraw,
+            _ => State.FightLose,
+        };
 
     protected override void Update()
     {
@@ -248,19 +205,6 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
         }
         m_StateManager?.Update();
         UpdateSpecialEffects(Time.DeltaTime);
-    }
-
-    protected override void ApplyEffectLooks(SpecialEffectsType effect, bool isOn)
-    {
-        switch (effect)
-        {
-            case SpecialEffectsType.Big when m_BigTargetTrans is not null:
-                m_BigTargetTrans.LocalScale = isOn ? m_BigScale : m_NormalScale;
-                break;
-            case SpecialEffectsType.BodyRainbow:
-                FighterLooks.SwapMaterials(m_SkinnedMeshRenderers, isOn ? m_InvincibleMaterialList : m_NormalMaterialList);
-                break;
-        }
     }
 
     protected override void OnDestroy()
@@ -283,7 +227,6 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
             }
             m_IsSubscribed = false;
         }
-        FighterLooks.ReleaseMaterials(m_NormalMaterialList, m_InvincibleMaterialList);
     }
 
     private int IdleState() => m_StateManager!.CurrState;
@@ -387,12 +330,10 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
             {
                 Rigidbody.IsKinematic = false;
             }
-            m_AnimController?.SetAnimationSpeed(GameDefine.FIGHT_IDLE_ANIM_SPEED);
-            PlayAnimation(AnimController.AnimState.FightIdle);
-            if (m_FightRotationParam is { IsTurnAround: true } && m_FighterRotator is not null && m_FightPlayer is not null)
+            PlayAnimation(AnimController.AnimState.FightIdle, GameDefine.FIGHT_IDLE_ANIM_SPEED);
+            if (m_FightPlayer is not null)
             {
-                var look = MathEx.LookRotation(m_FightPlayer.Transform.Position - Transform.Position, Vector3.UnitY);
-                m_FighterRotator.StartRotation(look, m_FightRotationParam.TurnAroundSpeed);
+                StartTurnToward(m_FightPlayer.Transform);
             }
             if (m_EnemySign is { IsVisible: true })
             {
@@ -400,39 +341,30 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
             }
             m_EnemyFieldOfView?.SetActive(false);
         }
-        if (m_FighterRotator is { IsRotating: true })
-        {
-            return m_StateManager.CurrState;
-        }
-        return (int)m_FightJudgeState;
+        return IsTurning ? m_StateManager.CurrState : (int)m_FightJudgeState;
     }
 
     private int FightDrawState()
     {
         if (m_StateManager!.IsChangedState)
         {
-            m_ElapsedTime = 0f;
-            m_IsCompletedAnimation = false;
-            m_AnimController?.SetAnimationSpeed(GameDefine.ATTACK_1_ANIM_SPEED);
-            PlayAnimation(AnimController.AnimState.Attack_1, isLock: true, isForce: true);
+            StartBlowWait();
+            PlayLockedAnimation(AnimController.AnimState.Attack_1, GameDefine.ATTACK_1_ANIM_SPEED, awaitEnd: false);
         }
-        return WaitBeforeBlow();
+        return UpdateBlowWait() ? (int)State.Blow : m_StateManager.CurrState;
     }
 
     private int FightWinState()
     {
         if (m_StateManager!.IsChangedState)
         {
-            m_IsCompletedAnimation = false;
-            m_AnimController?.SetAnimationSpeed(GameDefine.ATTACK_1_ANIM_SPEED);
-            PlayAnimation(AnimController.AnimState.Attack_1, isLock: true, isForce: true, callback: m_OnCompletedAnimation);
+            PlayLockedAnimation(AnimController.AnimState.Attack_1, GameDefine.ATTACK_1_ANIM_SPEED, awaitEnd: true);
         }
-        if (!m_IsCompletedAnimation)
+        if (!IsCompletedAnimation)
         {
             return m_StateManager.CurrState;
         }
-        m_AnimController?.SetAnimationSpeed(GameDefine.DANCE_ANIM_SPEED);
-        PlayAnimation(AnimController.AnimState.Happy);
+        PlayAnimation(AnimController.AnimState.Happy, GameDefine.DANCE_ANIM_SPEED);
         return (int)State.None;
     }
 
@@ -440,23 +372,19 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
     {
         if (m_StateManager!.IsChangedState)
         {
-            m_ElapsedTime = 0f;
+            StartBlowWait();
         }
-        return WaitBeforeBlow();
+        return UpdateBlowWait() ? (int)State.Blow : m_StateManager.CurrState;
     }
 
     private int BlowState()
     {
         if (m_StateManager!.IsChangedState)
         {
-            AudioManager.Instance?.PlaySE(SEParam.SEType.Punch);
-            EffectManager.Instance?.PlayEffect(EffectParam.EffectType.Damage, Transform.Position, null, 0f);
-            m_IsCompletedAnimation = false;
-            m_AnimController?.SetAnimationSpeed(GameDefine.DEATH_ANIM_SPEED);
-            PlayAnimation(AnimController.AnimState.Death, isLock: true, isForce: true, callback: m_OnCompletedAnimation);
+            StartBlow();
             ForEachOtherEnemy(static e => e.OnResume());
         }
-        if (!m_IsCompletedAnimation)
+        if (!IsCompletedAnimation)
         {
             return m_StateManager.CurrState;
         }
@@ -465,25 +393,18 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
         return (int)State.None;
     }
 
-    private int WaitBeforeBlow()
-    {
-        m_ElapsedTime += Time.DeltaTime;
-        var wait = m_FightRotationParam?.TurnAroundWaitTime ?? 0f;
-        return m_ElapsedTime >= wait ? (int)State.Blow : m_StateManager!.CurrState;
-    }
-
     /// <summary>Plays the run and sets the walk blend to the agent's wanted speed over the wandering speed.</summary>
     private void UpdateMoveAnimation()
     {
         PlayAnimation(AnimController.AnimState.Move);
-        if (m_NavMeshAgent is null || m_AnimController is null)
+        if (m_NavMeshAgent is null || AnimController is not { } animController)
         {
             return;
         }
         var walk = m_NavMeshAgent.DesiredVelocity.Length() / (m_EnemyParam?.CalcMoveSpeed ?? 0f);
         if (float.IsFinite(walk))
         {
-            m_AnimController.SetParameters(AnimController.AnimParam.Walk, walk);
+            animController.SetParameters(AnimController.AnimParam.Walk, walk);
         }
     }
 
@@ -552,9 +473,4 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
             }
         }
     }
-
-    private void PlayAnimation(AnimController.AnimState state, bool isLock = false, bool isForce = false, Action? callback = null) =>
-        m_AnimController?.SetAnimation(state, isLock, isForce, ANIM_TRANSITION, callback);
-
-    private void OnCompletedAnimation() => m_IsCompletedAnimation = true;
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Games.Audios;
 using Games.Effects;
 using Games.Scenes.MainGame.Cameras;
 using Games.Scenes.MainGame.Charas;
@@ -8,7 +7,6 @@ using Libraries.States;
 using Platform;
 using Platform.Cameras;
 using Platform.Physics;
-using Platform.Rendering;
 
 namespace Games.Scenes.MainGame.Players;
 
@@ -23,31 +21,14 @@ public sealed class Player : FighterBase
     public const int NORMAL_CAMERA_PRIORITY = 0;
     public const float FIGHT_TARGET_WEIGHT = 1f;
     public const float FIGHT_TARGET_RADIUS = 2f;
-    public const float ANIM_TRANSITION = 0.1f;
-
-    private readonly Dictionary<int, Material?[]> m_NormalMaterialList = [];
-    private readonly Dictionary<int, Material?[]> m_InvincibleMaterialList = [];
 
     private PlayerParam? m_PlayerParam;
     private SphereCollider? m_BodyCollider;
     private PlayerMover? m_Mover;
-    private FighterRotator? m_FighterRotator;
-    private AnimController? m_AnimController;
     private Transform? m_CameraTransform;
     private VirtualCamera? m_FightCamera;
     private CameraTargetGroupAssistant? m_TargetGroupAssistant;
-    private Transform? m_BigTargetTrans;
-    private float m_BigValue = 1f;
-    private Vector3 m_NormalScale = Vector3.One;
-    private Vector3 m_BigScale = Vector3.One;
-    private Renderer[] m_SkinnedMeshRenderers = [];
-    private Material? m_InvincibleMaterial;
-    private FightRotParam? m_FightRotationParam;
     private StateManager<int>? m_StateManager;
-    private bool m_IsCompletedAnimation;
-    // Made once at set-up, so a fight's states hand the animator no new delegate each time.
-    private Action? m_OnCompletedAnimation;
-    private float m_ElapsedTime;
     private Enemy? m_FightEnemy;
     private State m_FightJudgeState;
 
@@ -70,10 +51,6 @@ public sealed class Player : FighterBase
 
     public PlayerMover? Mover { get => m_Mover; set => m_Mover = value; }
 
-    public FighterRotator? FighterRotator { get => m_FighterRotator; set => m_FighterRotator = value; }
-
-    public AnimController? AnimController { get => m_AnimController; set => m_AnimController = value; }
-
     /// <summary>The anchor the chase camera follows and looks at.</summary>
     public Transform? CameraTransform { get => m_CameraTransform; set => m_CameraTransform = value; }
 
@@ -81,16 +58,6 @@ public sealed class Player : FighterBase
     public VirtualCamera? FightCamera { get => m_FightCamera; set => m_FightCamera = value; }
 
     public CameraTargetGroupAssistant? TargetGroupAssistant { get => m_TargetGroupAssistant; set => m_TargetGroupAssistant = value; }
-
-    public Transform? BigTargetTrans { get => m_BigTargetTrans; set => m_BigTargetTrans = value; }
-
-    public float BigValue { get => m_BigValue; set => m_BigValue = value; }
-
-    public Renderer[] SkinnedMeshRenderers { get => m_SkinnedMeshRenderers; set => m_SkinnedMeshRenderers = value ?? []; }
-
-    public Material? InvincibleMaterial { get => m_InvincibleMaterial; set => m_InvincibleMaterial = value; }
-
-    public FightRotParam? FightRotationParam { get => m_FightRotationParam; set => m_FightRotationParam = value; }
 
     public State CurrentState => (State)(m_StateManager?.CurrState ?? 0);
 
@@ -103,12 +70,7 @@ public sealed class Player : FighterBase
         base.Init(fighterData);
         AddLevel = m_PlayerParam?.DumbbellAddLevelValue.DumbbellAddLevel ?? 1;
         CurrentSpecialEffectsType = SpecialEffectsType.None;
-        if (m_BigTargetTrans is not null)
-        {
-            m_NormalScale = m_BigTargetTrans.LocalScale;
-            m_BigScale = m_NormalScale * m_BigValue;
-        }
-        FighterLooks.TakeMaterials(m_SkinnedMeshRenderers, m_InvincibleMaterial, m_NormalMaterialList, m_InvincibleMaterialList);
+        TakeEffectLooks();
         IsFighting = false;
         if (m_BodyCollider is not null)
         {
@@ -116,7 +78,6 @@ public sealed class Player : FighterBase
         }
         SetFightCameraPriority(NORMAL_CAMERA_PRIORITY);
 
-        m_OnCompletedAnimation = OnCompletedAnimation;
         m_StateManager = new StateManager<int>(new Dictionary<int, Func<int>>
         {
             [(int)State.Idle] = IdleState,
@@ -147,18 +108,13 @@ public sealed class Player : FighterBase
     public void OnStartWinningDirection() => m_StateManager?.TransState((int)State.WinningDirection);
 
     /// <summary>The player's verdict: invincibility alone decides, otherwise (both or neither) the levels.</summary>
-    public static State Judge(bool isPlayerInvincible, int playerLevel, bool isEnemyInvincible, int enemyLevel)
-    {
-        if (isPlayerInvincible != isEnemyInvincible)
+    public static State Judge(bool isPlayerInvincible, int playerLevel, bool isEnemyInvincible, int enemyLevel) =>
+        CompareFight(isPlayerInvincible, playerLevel, isEnemyInvincible, enemyLevel) switch
         {
-            return isPlayerInvincible ? State.FightWin : State.FightLose;
-        }
-        if (playerLevel == enemyLevel)
-        {
-            return State.FightDraw;
-        }
-        return playerLevel > enemyLevel ? State.FightWin : State.FightLose;
-    }
+            > 0 => State.FightWin,
+            0 => State.FightDraw,
+            _ => State.FightLose,
+        };
 
     protected override void Update()
     {
@@ -166,31 +122,11 @@ public sealed class Player : FighterBase
         UpdateSpecialEffects(Time.DeltaTime);
     }
 
-    protected override void ApplyEffectLooks(SpecialEffectsType effect, bool isOn)
-    {
-        switch (effect)
-        {
-            case SpecialEffectsType.Big when m_BigTargetTrans is not null:
-                m_BigTargetTrans.LocalScale = isOn ? m_BigScale : m_NormalScale;
-                break;
-            case SpecialEffectsType.BodyRainbow:
-                FighterLooks.SwapMaterials(m_SkinnedMeshRenderers, isOn ? m_InvincibleMaterialList : m_NormalMaterialList);
-                break;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        FighterLooks.ReleaseMaterials(m_NormalMaterialList, m_InvincibleMaterialList);
-    }
-
     private int IdleState()
     {
         if (m_StateManager!.IsChangedState)
         {
-            m_AnimController?.SetAnimationSpeed(GameDefine.WAIT_ANIM_SPEED);
-            PlayAnimation(AnimController.AnimState.Move);
+            PlayAnimation(AnimController.AnimState.Move, GameDefine.WAIT_ANIM_SPEED);
         }
         return m_StateManager.CurrState;
     }
@@ -203,8 +139,7 @@ public sealed class Player : FighterBase
             {
                 m_Mover.Enabled = true;
             }
-            m_AnimController?.SetAnimationSpeed(GameDefine.MOVE_ANIM_SPEED);
-            PlayAnimation(AnimController.AnimState.Move);
+            PlayAnimation(AnimController.AnimState.Move, GameDefine.MOVE_ANIM_SPEED);
         }
         return m_StateManager.CurrState;
     }
@@ -214,47 +149,34 @@ public sealed class Player : FighterBase
         if (m_StateManager!.IsChangedState)
         {
             SetEnableMover(false);
-            m_AnimController?.SetAnimationSpeed(GameDefine.FIGHT_IDLE_ANIM_SPEED);
-            PlayAnimation(AnimController.AnimState.FightIdle);
+            PlayAnimation(AnimController.AnimState.FightIdle, GameDefine.FIGHT_IDLE_ANIM_SPEED);
             if (m_FightEnemy is not null)
             {
-                if (m_FightRotationParam is { IsTurnAround: true } && m_FighterRotator is not null)
-                {
-                    var look = MathEx.LookRotation(m_FightEnemy.Transform.Position - Transform.Position, Vector3.UnitY);
-                    m_FighterRotator.StartRotation(look, m_FightRotationParam.TurnAroundSpeed);
-                }
+                StartTurnToward(m_FightEnemy.Transform);
                 m_TargetGroupAssistant?.AddGroupTarget(m_FightEnemy.GameObject, FIGHT_TARGET_WEIGHT, FIGHT_TARGET_RADIUS);
             }
             SetFightCameraPriority(FIGHT_CAMERA_PRIORITY);
         }
-        if (m_FighterRotator is { IsRotating: true })
-        {
-            return m_StateManager.CurrState;
-        }
-        return (int)m_FightJudgeState;
+        return IsTurning ? m_StateManager.CurrState : (int)m_FightJudgeState;
     }
 
     private int FightDrawState()
     {
         if (m_StateManager!.IsChangedState)
         {
-            m_ElapsedTime = 0f;
-            m_IsCompletedAnimation = false;
-            m_AnimController?.SetAnimationSpeed(GameDefine.ATTACK_1_ANIM_SPEED);
-            PlayAnimation(AnimController.AnimState.Attack_1, isLock: true, isForce: true);
+            StartBlowWait();
+            PlayLockedAnimation(AnimController.AnimState.Attack_1, GameDefine.ATTACK_1_ANIM_SPEED, awaitEnd: false);
         }
-        return WaitBeforeBlow();
+        return UpdateBlowWait() ? (int)State.Blow : m_StateManager.CurrState;
     }
 
     private int FightWinState()
     {
         if (m_StateManager!.IsChangedState)
         {
-            m_IsCompletedAnimation = false;
-            m_AnimController?.SetAnimationSpeed(GameDefine.ATTACK_1_ANIM_SPEED);
-            PlayAnimation(AnimController.AnimState.Attack_1, isLock: true, isForce: true, callback: m_OnCompletedAnimation);
+            PlayLockedAnimation(AnimController.AnimState.Attack_1, GameDefine.ATTACK_1_ANIM_SPEED, awaitEnd: true);
         }
-        if (!m_IsCompletedAnimation)
+        if (!IsCompletedAnimation)
         {
             return m_StateManager.CurrState;
         }
@@ -270,22 +192,18 @@ public sealed class Player : FighterBase
     {
         if (m_StateManager!.IsChangedState)
         {
-            m_ElapsedTime = 0f;
+            StartBlowWait();
         }
-        return WaitBeforeBlow();
+        return UpdateBlowWait() ? (int)State.Blow : m_StateManager.CurrState;
     }
 
     private int BlowState()
     {
         if (m_StateManager!.IsChangedState)
         {
-            AudioManager.Instance?.PlaySE(SEParam.SEType.Punch);
-            EffectManager.Instance?.PlayEffect(EffectParam.EffectType.Damage, Transform.Position, null, 0f);
-            m_IsCompletedAnimation = false;
-            m_AnimController?.SetAnimationSpeed(GameDefine.DEATH_ANIM_SPEED);
-            PlayAnimation(AnimController.AnimState.Death, isLock: true, isForce: true, callback: m_OnCompletedAnimation);
+            StartBlow();
         }
-        if (!m_IsCompletedAnimation)
+        if (!IsCompletedAnimation)
         {
             return m_StateManager.CurrState;
         }
@@ -302,24 +220,10 @@ public sealed class Player : FighterBase
         if (m_StateManager!.IsChangedState)
         {
             SetEnableMover(false);
-            m_AnimController?.SetAnimationSpeed(GameDefine.DANCE_ANIM_SPEED);
-            PlayAnimation(AnimController.AnimState.Happy);
+            PlayAnimation(AnimController.AnimState.Happy, GameDefine.DANCE_ANIM_SPEED);
         }
         return m_StateManager.CurrState;
     }
-
-    /// <summary>The wait of a draw or a loss before the blow.</summary>
-    private int WaitBeforeBlow()
-    {
-        m_ElapsedTime += Time.DeltaTime;
-        var wait = m_FightRotationParam?.TurnAroundWaitTime ?? 0f;
-        return m_ElapsedTime >= wait ? (int)State.Blow : m_StateManager!.CurrState;
-    }
-
-    private void PlayAnimation(AnimController.AnimState state, bool isLock = false, bool isForce = false, Action? callback = null) =>
-        m_AnimController?.SetAnimation(state, isLock, isForce, ANIM_TRANSITION, callback);
-
-    private void OnCompletedAnimation() => m_IsCompletedAnimation = true;
 
     private void SetEnableMover(bool isEnable)
     {

@@ -3,7 +3,7 @@ using Platform;
 using Platform.Rendering;
 using Platform.Runtime;
 
-namespace Games.Content.Models;
+namespace Games.Content.Sprites;
 
 /// <summary>
 /// The two pictures of the sign over an enemy, drawn in code once per engine: a yellow "!" when it spots

@@ -5,7 +5,7 @@ using Games.Scenes.MainGame.Items;
 using Platform;
 using TestSupport;
 
-namespace Game.Tests.Arena;
+namespace Game.Tests.Fighters;
 
 public sealed class FighterTests
 {

@@ -4,7 +4,7 @@ using Games.Scenes.MainGame.Charas;
 using Platform;
 using TestSupport;
 
-namespace Game.Tests.Arena;
+namespace Game.Tests.Fighters;
 
 public sealed class ScalerTests
 {
@@ -31,8 +31,8 @@ public sealed class ScalerTests
         scaler.SetScale(7);
         scaler.SetScale(level);
 
-        Assert.Equal(new Vector3(x, y, z), arm.Transform.LocalScale, new VectorComparer());
-        Assert.Equal(new Vector3(2f * body), root.Transform.LocalScale, new VectorComparer());
+        Assert.Equal(new Vector3(x, y, z), arm.Transform.LocalScale, new VectorComparer(1e-4f));
+        Assert.Equal(new Vector3(2f * body), root.Transform.LocalScale, new VectorComparer(1e-4f));
     }
 
     [Fact]
@@ -72,12 +72,5 @@ public sealed class ScalerTests
     {
         var curve = new AnimationCurve(new Keyframe(0f, 1f, 0f, float.PositiveInfinity), new Keyframe(1f, 5f, float.PositiveInfinity, 0f));
         Assert.Equal((1f, 1f, 5f), (curve.Evaluate(0.2f), curve.Evaluate(0.99f), curve.Evaluate(1f)));
-    }
-
-    private sealed class VectorComparer : IEqualityComparer<Vector3>
-    {
-        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
-
-        public int GetHashCode(Vector3 obj) => 0;
     }
 }
