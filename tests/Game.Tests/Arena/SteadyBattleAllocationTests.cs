@@ -1,5 +1,7 @@
 using System.Numerics;
 using Game.Tests.Fixtures;
+using Games.Effects;
+using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Enemies;
 using Platform;
 using Platform.Navigation;
@@ -20,6 +22,7 @@ public sealed class SteadyBattleAllocationTests
     private const float MEASURED_SECONDS = 10f;
     private const float TURN_SECONDS = 6f;
     private const float DRAG_RADIUS = 120f;
+    private const int PICK_UP_EFFECTS_PER_FIGHTER = 2;
 
     [Fact]
     public void ASteadyBattleOnTheLargestStageAllocatesNothing()
@@ -34,6 +37,16 @@ public sealed class SteadyBattleAllocationTests
         foreach (var fight in EngineObject.FindObjectsByType<EnemyFightArea>(includeInactive: true))
         {
             fight.IsEnableSensor = false;
+        }
+        // A pick-up effect is made only while every one made so far is still playing, so how many the
+        // battle needs depends on how many pick-ups chance brings close together: the warm-up grows the
+        // pool to two for every fighter at once, and they play out before the measured frames.
+        foreach (var fighter in EngineObject.FindObjectsByType<FighterBase>())
+        {
+            for (var i = 0; i < PICK_UP_EFFECTS_PER_FIGHTER; i++)
+            {
+                EffectManager.Instance!.PlayEffect(EffectParam.EffectType.GetItem, fighter.Transform.Position, fighter.Transform, 0f);
+            }
         }
         var centre = new Vector2(game.Engine.ScreenWidth * 0.5f, game.Engine.ScreenHeight * 0.35f);
         var time = 0f;
