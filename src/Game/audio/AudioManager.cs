@@ -76,6 +76,22 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
         record.EndTime = Time.RealtimeSinceStartup + clip.Length;
     }
 
+    /// <summary>
+    /// Builds every clip of the table now, on the scene's first frame: a clip synthesised on first use
+    /// would otherwise be made in the middle of play, the first time an enemy spots the player.
+    /// </summary>
+    protected override void Start()
+    {
+        if (m_SEParam is null)
+        {
+            return;
+        }
+        foreach (var data in m_SEParam.SoundEffects)
+        {
+            _ = data?.Clip;
+        }
+    }
+
     protected override void Update()
     {
         var now = Time.RealtimeSinceStartup;

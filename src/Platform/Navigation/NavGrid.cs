@@ -50,6 +50,12 @@ internal sealed class NavGrid
         m_Regions = new int[]?[levels.Length];
         m_FloodStack = shape.m_FloodStack;
         Pathfinder = new NavPathfinder(this);
+        // Every radius class's regions now, with the mesh: a fighter that grows into a new class mid-round
+        // would otherwise allocate its map in the middle of play.
+        for (var level = 0; level < levels.Length; level++)
+        {
+            RegionsOf(level);
+        }
     }
 
     /// <summary>World x of the grid's lower edge (the grid has one blocked cell of margin around the floor).</summary>
@@ -244,7 +250,7 @@ internal sealed class NavGrid
         return new Vector2(MinX + (i + 0.5f) * CellSize, MinZ + (j + 0.5f) * CellSize);
     }
 
-    /// <summary>Connected region of each cell for a radius class (-1 where the class cannot stand), built once per class.</summary>
+    /// <summary>Connected region of each cell for a radius class (-1 where the class cannot stand), built with the grid.</summary>
     public int[] RegionsOf(int level)
     {
         var regions = m_Regions[level];
