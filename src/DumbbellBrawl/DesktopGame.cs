@@ -2,7 +2,6 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using Platform;
 using Platform.Raylib;
-using Platform.Raylib.Audio;
 using Platform.Runtime;
 
 namespace DumbbellBrawl;
@@ -28,8 +27,8 @@ public static class DesktopGame
         var early = new LogHub();
         var lines = new MemoryLogSink();
         early.AddSink(lines);
-        var path = DesktopAudioSettings.PathIn(EngineOptions.DefaultDataDirectory());
-        return new RememberedSettings(DesktopAudioSettings.Load(path, early), path, early, lines);
+        var path = DesktopSettings.PathIn(EngineOptions.DefaultDataDirectory());
+        return new RememberedSettings(DesktopSettings.Load(path, early), path, early, lines);
     });
 
     public static int Run(LaunchOptions options, Task<RememberedSettings>? reading = null)

@@ -1,5 +1,4 @@
 using Platform.Raylib;
-using Platform.Raylib.Audio;
 
 namespace DumbbellBrawl;
 
@@ -22,7 +21,7 @@ public sealed record LaunchOptions
     public bool ExitAfterFirstFrame { get; init; }
 
     /// <summary>The window to open: what the command line asks, else what the last run had, else the default.</summary>
-    public (WindowSize Size, bool Fullscreen) WindowFrom(DesktopAudioSettings remembered)
+    public (WindowSize Size, bool Fullscreen) WindowFrom(DesktopSettings remembered)
     {
         ArgumentNullException.ThrowIfNull(remembered);
         var size = Size

@@ -1,7 +1,7 @@
 using Platform;
-using Platform.Raylib.Audio;
+using Platform.Raylib;
 
 namespace DumbbellBrawl;
 
 /// <summary>The settings read before the window opens, where they came from, and the log lines the read left.</summary>
-public sealed record RememberedSettings(DesktopAudioSettings Settings, string Path, LogHub EarlyLog, MemoryLogSink EarlyLines);
+public sealed record RememberedSettings(DesktopSettings Settings, string Path, LogHub EarlyLog, MemoryLogSink EarlyLines);

@@ -1,4 +1,3 @@
-using Platform.Raylib.Audio;
 using Platform.Runtime;
 using Raylib_cs;
 using TestSupport;
@@ -210,8 +209,8 @@ public sealed class DesktopHostTests(WindowFixture window)
     public void AHostGivenTheSettingsRemembersTheWindowsSizeWhenItCloses()
     {
         using var test = Harness.BootTestScene();
-        var path = DesktopAudioSettings.PathIn(test.DataDirectory);
-        var settings = new DesktopAudioSettings { MasterVolume = 0.4f };
+        var path = DesktopSettings.PathIn(test.DataDirectory);
+        var settings = new DesktopSettings { MasterVolume = 0.4f };
         window.Host.Close();
         using (var host = new DesktopHost(600, 700))
         {
@@ -221,7 +220,7 @@ public sealed class DesktopHostTests(WindowFixture window)
             host.RunFrames(test.Engine, 3, FRAME);
         }
 
-        var back = DesktopAudioSettings.Load(path, test.Engine.Log);
+        var back = DesktopSettings.Load(path, test.Engine.Log);
         Assert.Equal((640, 720), back.WindowSize);
         Assert.False(back.Fullscreen);
         Assert.Equal(0.4f, back.MasterVolume, 3);

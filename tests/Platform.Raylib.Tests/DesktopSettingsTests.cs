@@ -1,5 +1,4 @@
 using DumbbellBrawl;
-using Platform.Raylib.Audio;
 using Platform.Runtime;
 using TestSupport;
 
@@ -18,7 +17,7 @@ public sealed class DesktopSettingsTests : IDisposable
         m_Log.AddSink(m_Sink);
     }
 
-    private string SettingsPath => DesktopAudioSettings.PathIn(m_Folder);
+    private string SettingsPath => DesktopSettings.PathIn(m_Folder);
 
     public void Dispose() => Directory.Delete(m_Folder, recursive: true);
 
@@ -45,7 +44,7 @@ public sealed class DesktopSettingsTests : IDisposable
             File.WriteAllText(SettingsPath, text);
         }
 
-        var settings = DesktopAudioSettings.Load(SettingsPath, m_Log);
+        var settings = DesktopSettings.Load(SettingsPath, m_Log);
 
         Assert.Equal(width is null ? null : (width.Value, height!.Value), settings.WindowSize);
         Assert.Equal(fullscreen, settings.Fullscreen);
@@ -56,7 +55,7 @@ public sealed class DesktopSettingsTests : IDisposable
     public void TheSoundAndTheWindowShareOneCopySoNeitherOverwritesTheOther()
     {
         File.WriteAllText(SettingsPath, """{"window_width":600,"window_height":800}""");
-        var settings = DesktopAudioSettings.Load(SettingsPath, m_Log);
+        var settings = DesktopSettings.Load(SettingsPath, m_Log);
         using var engine = new Engine(new EngineOptions { DataDirectory = m_Folder, LogToStandardError = false, LogToFile = false });
         var audio = new DesktopAudio();
         audio.UseSettings(settings, SettingsPath);
@@ -66,7 +65,7 @@ public sealed class DesktopSettingsTests : IDisposable
         settings.Fullscreen = true;
         settings.Save(SettingsPath, m_Log);
 
-        var back = DesktopAudioSettings.Load(SettingsPath, m_Log);
+        var back = DesktopSettings.Load(SettingsPath, m_Log);
         Assert.Equal(0.3f, back.MasterVolume, 3);
         Assert.Equal((600, 800), back.WindowSize);
         Assert.True(back.Fullscreen);
@@ -88,7 +87,7 @@ public sealed class DesktopSettingsTests : IDisposable
         File.WriteAllText(SettingsPath, remembered);
         var options = LaunchCommandLine.Parse(args, TextWriter.Null, TextWriter.Null, out _)!;
 
-        var (size, isFullscreen) = options.WindowFrom(DesktopAudioSettings.Load(SettingsPath, m_Log));
+        var (size, isFullscreen) = options.WindowFrom(DesktopSettings.Load(SettingsPath, m_Log));
 
         Assert.Equal(new WindowSize(width, height), size);
         Assert.Equal(fullscreen, isFullscreen);

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace Platform.Raylib.Audio;
+namespace Platform.Raylib;
 
 /// <summary>
 /// Keeps the ALSA library from writing its own error lines to standard error while the sound device is

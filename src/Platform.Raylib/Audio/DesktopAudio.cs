@@ -3,7 +3,7 @@ using Platform.Runtime;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Platform.Raylib.Audio;
+namespace Platform.Raylib;
 
 /// <summary>
 /// The desktop's sound: the device output given to the engines the host runs, their master volume and
@@ -17,14 +17,14 @@ public sealed class DesktopAudio : IDisposable
 
     private readonly RaylibAudioOutput m_Output = new();
     private Engine? m_Engine;
-    private DesktopAudioSettings m_Settings = new();
+    private DesktopSettings m_Settings = new();
     private string? m_SettingsPath;
     private bool m_IsHandedSettings;
     private bool m_Warned;
 
     public RaylibAudioOutput Output => m_Output;
 
-    public DesktopAudioSettings Settings => m_Settings;
+    public DesktopSettings Settings => m_Settings;
 
     public void Open() => m_Output.Open();
 
@@ -32,7 +32,7 @@ public sealed class DesktopAudio : IDisposable
     /// Takes the settings read by the host (which also keeps the window's in them), instead of reading
     /// them from each engine's data folder: one copy, so neither overwrites the other's values.
     /// </summary>
-    public void UseSettings(DesktopAudioSettings settings, string path)
+    public void UseSettings(DesktopSettings settings, string path)
     {
         ArgumentNullException.ThrowIfNull(settings);
         m_Settings = settings;
@@ -58,8 +58,8 @@ public sealed class DesktopAudio : IDisposable
         }
         if (!m_IsHandedSettings)
         {
-            m_SettingsPath = DesktopAudioSettings.PathIn(engine.DataDirectory);
-            m_Settings = DesktopAudioSettings.Load(m_SettingsPath, engine.Log);
+            m_SettingsPath = DesktopSettings.PathIn(engine.DataDirectory);
+            m_Settings = DesktopSettings.Load(m_SettingsPath, engine.Log);
         }
         Apply();
     }

@@ -3,7 +3,7 @@ using Platform.Backend;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Platform.Raylib.Audio;
+namespace Platform.Raylib;
 
 /// <summary>
 /// Plays clips through raylib's sound device. Each clip is uploaded once, on its first playback, and

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Platform.Audio;
 
-namespace Platform.Raylib.Audio;
+namespace Platform.Raylib;
 
 /// <summary>A clip as the bytes of a mono 16-bit PCM RIFF/WAV file, the form raylib loads from memory.</summary>
 internal static class WaveFile

@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using Platform.Input;
-using Platform.Raylib.Audio;
 using Platform.Runtime;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -32,7 +31,7 @@ public sealed class DesktopHost : IDisposable
     private readonly string m_Title;
     private readonly DesktopPointerSource m_Pointers = new();
     private readonly WindowActivity m_Activity = new();
-    private DesktopAudioSettings? m_Settings;
+    private DesktopSettings? m_Settings;
     private string? m_SettingsPath;
     private readonly DesktopAudio m_Audio = new();
     private RaylibRenderer? m_Renderer;
@@ -205,7 +204,7 @@ public sealed class DesktopHost : IDisposable
     /// The remembered settings to keep the window's size and full-screen state in: written when the
     /// window closes. The sound takes its volume and mute from the same copy.
     /// </summary>
-    public void UseSettings(DesktopAudioSettings settings, string path)
+    public void UseSettings(DesktopSettings settings, string path)
     {
         m_Settings = settings;
         m_SettingsPath = path;

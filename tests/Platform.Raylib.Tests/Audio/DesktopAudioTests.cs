@@ -1,5 +1,4 @@
 using Platform.Audio;
-using Platform.Raylib.Audio;
 using Platform.Runtime;
 
 namespace Platform.Raylib.Tests.Audio;
@@ -17,7 +16,7 @@ public sealed class DesktopAudioTests : IDisposable
         m_Engine.Log.AddSink(m_Sink);
     }
 
-    private string SettingsPath => DesktopAudioSettings.PathIn(m_Folder);
+    private string SettingsPath => DesktopSettings.PathIn(m_Folder);
 
     private List<string> Warnings => [.. m_Sink.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message)];
 
@@ -41,7 +40,7 @@ public sealed class DesktopAudioTests : IDisposable
     {
         var audio = new DesktopAudio();
         audio.Attach(m_Engine);
-        Assert.Equal(DesktopAudioSettings.DEFAULT_MASTER_VOLUME, m_Engine.Audio.MasterVolume, 3);
+        Assert.Equal(DesktopSettings.DEFAULT_MASTER_VOLUME, m_Engine.Audio.MasterVolume, 3);
         Assert.False(m_Engine.Audio.Mute);
         Assert.Null(m_Engine.AudioOutput);
         Assert.Equal([DesktopAudio.NO_DEVICE_WARNING], Warnings);
@@ -54,7 +53,7 @@ public sealed class DesktopAudioTests : IDisposable
     [InlineData("{\"master_volume\":0.3,\"muted\":true}", 0.3f, true)]
     [InlineData("{\"master_volume\":4,\"muted\":false}", 1f, false)]
     [InlineData("{\"master_volume\":-1}", 0f, false)]
-    [InlineData("{\"muted\":true}", DesktopAudioSettings.DEFAULT_MASTER_VOLUME, true)]
+    [InlineData("{\"muted\":true}", DesktopSettings.DEFAULT_MASTER_VOLUME, true)]
     public void TheRememberedSettingsApplyToTheEngineKeptInRange(string json, float volume, bool muted)
     {
         Write(json);
@@ -72,7 +71,7 @@ public sealed class DesktopAudioTests : IDisposable
     {
         Write(json);
         new DesktopAudio().Attach(m_Engine);
-        Assert.Equal(DesktopAudioSettings.DEFAULT_MASTER_VOLUME, m_Engine.Audio.MasterVolume, 3);
+        Assert.Equal(DesktopSettings.DEFAULT_MASTER_VOLUME, m_Engine.Audio.MasterVolume, 3);
         Assert.False(m_Engine.Audio.Mute);
         var warning = Assert.Single(Warnings, w => w != DesktopAudio.NO_DEVICE_WARNING);
         Assert.Contains(SettingsPath, warning);
@@ -91,7 +90,7 @@ public sealed class DesktopAudioTests : IDisposable
         Assert.False(m_Engine.Audio.Mute);
         Assert.Equal(0.4f, m_Engine.Audio.MasterVolume, 3);
 
-        var next = DesktopAudioSettings.Load(SettingsPath, m_Engine.Log);
+        var next = DesktopSettings.Load(SettingsPath, m_Engine.Log);
         Assert.Equal((0.4f, false), (next.MasterVolume, next.Muted));
         Assert.False(File.Exists(SettingsPath + ".tmp"));
     }
@@ -100,7 +99,7 @@ public sealed class DesktopAudioTests : IDisposable
     public void ASettingsFileThatCannotBeWrittenIsAWarningNotACrash()
     {
         Directory.CreateDirectory(SettingsPath);
-        var settings = new DesktopAudioSettings();
+        var settings = new DesktopSettings();
         Assert.False(settings.Save(SettingsPath, m_Engine.Log));
         Assert.Single(Warnings);
     }

@@ -2,7 +2,6 @@ using Games.Audios;
 using Games.Scenes;
 using Games.Scenes.MainGame;
 using Platform.Audio;
-using Platform.Raylib.Audio;
 using TestSupport;
 
 namespace Platform.Raylib.Tests.Audio;

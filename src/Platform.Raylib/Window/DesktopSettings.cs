@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Platform.Runtime;
 
-namespace Platform.Raylib.Audio;
+namespace Platform.Raylib;
 
 /// <summary>
 /// The desktop's settings, kept between runs in a small JSON file in the data folder: the sound (master
@@ -10,7 +10,7 @@ namespace Platform.Raylib.Audio;
 /// unreadable one gives the defaults and one warning line; a window size no window could have is
 /// left out, so the window opens at its default size.
 /// </summary>
-public sealed class DesktopAudioSettings
+public sealed class DesktopSettings
 {
     public const string FILE_NAME = "settings.json";
     public const float DEFAULT_MASTER_VOLUME = 0.8f;
@@ -52,11 +52,11 @@ public sealed class DesktopAudioSettings
 
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FILE_NAME);
 
-    public static DesktopAudioSettings Load(string path, LogHub log)
+    public static DesktopSettings Load(string path, LogHub log)
     {
         if (!File.Exists(path))
         {
-            return new DesktopAudioSettings();
+            return new DesktopSettings();
         }
         try
         {
@@ -71,7 +71,7 @@ public sealed class DesktopAudioSettings
         {
             log.Write(LogLevel.Warning, $"The settings [{path}] could not be read ({e.Message}); using the defaults.");
         }
-        return new DesktopAudioSettings();
+        return new DesktopSettings();
     }
 
     /// <summary>
@@ -79,7 +79,7 @@ public sealed class DesktopAudioSettings
     /// first use costs the start-up some 25 ms even when generated at build time. Unknown names are
     /// skipped; a value of the wrong kind throws, and the caller falls back to the defaults.
     /// </summary>
-    private static DesktopAudioSettings? Read(ReadOnlySpan<byte> json)
+    private static DesktopSettings? Read(ReadOnlySpan<byte> json)
     {
         var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         if (!reader.Read() || reader.TokenType == JsonTokenType.Null)
@@ -90,7 +90,7 @@ public sealed class DesktopAudioSettings
         {
             throw new FormatException("the settings are not a JSON object");
         }
-        var settings = new DesktopAudioSettings();
+        var settings = new DesktopSettings();
         while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
             var name = reader.GetString();
