@@ -80,7 +80,9 @@ internal static class Report
             }
         }
         plot.Axes.SetLimitsY(0, 105, plot.Axes.Left);
-        plot.ShowLegend(ScottPlot.Alignment.LowerLeft);
+        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
+        // The win rates run along the top and bottom and the times rise from the lower left: the middle of the left side stays clear.
+        plot.ShowLegend(ScottPlot.Alignment.MiddleLeft);
         plot.SavePng(path, 1000, 560);
     }
 
