@@ -21,8 +21,8 @@ public static class Program
     private const int LARGEST_STAGE = 10;
 
     // The README's picture: a round where the careful bot soon meets enemies stronger and weaker than him.
-    private const int PLAY_SHOT_STAGE = 8;
-    private const int PLAY_SHOT_SEED = 7;
+    private const int PLAY_SHOT_STAGE = 7;
+    private const int PLAY_SHOT_SEED = 3;
 
     public static int Main(string[] args)
     {
