@@ -3,7 +3,6 @@ using Game.Tests.Fixtures;
 using Games.Apps;
 using Games.Fades;
 using Games.Scenes;
-using Games.Scenes.MainGame;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Stages;
 using Platform;
@@ -57,9 +56,9 @@ public sealed class BrokenContentTests
         {
             content.Write(resource, broken.ToJsonString());
         }
-        using var game = Harness.Boot(contentRoot: content.Root);
+        using var game = GameHarness.Boot(contentRoot: content.Root);
 
-        var playing = game.RunUntil(() => SceneManager.Instance?.CurrScene is MainGameScene { CurrentState: SceneBase.SceneBaseState.SceneUpdate }, 3f);
+        var playing = game.RunUntil(() => game.IsInArena, 3f);
         game.RunSeconds(2f);
 
         var complaints = game.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Message).ToList();

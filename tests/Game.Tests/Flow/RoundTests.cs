@@ -16,16 +16,11 @@ namespace Game.Tests.Flow;
 /// <summary>Whole rounds headless: the real content, the real buttons touched where they are drawn.</summary>
 public sealed class RoundTests
 {
-    private const string SAVE_FILE = "savedata.json";
+    private const string SAVE_FILE = SaveDataManager.FILE_NAME;
 
-    private static Harness Boot(int stageId, bool once = false, bool withServices = true)
-    {
-        var data = Harness.NewDataDirectory();
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, SAVE_FILE), "{\"stage_id\":" + stageId + ",\"once\":" + (once ? "true" : "false") + ",\"stage_clear_count\":0,\"stage_data\":[]}");
-        // Started at the main scene itself, the boot scene never starts the analytics services.
-        return Harness.Boot(dataDirectory: data, sceneIndex: withServices ? 0 : 1, beforeStart: e => e.AudioOutput = new RecordingAudioOutput());
-    }
+    // Started at the main scene itself, the boot scene never starts the analytics services.
+    private static GameHarness Boot(int stageId, bool once = false, bool withServices = true) =>
+        GameHarness.BootStage(stageId, once, sceneIndex: withServices ? 0 : 1, beforeStart: e => e.AudioOutput = new RecordingAudioOutput());
 
     /// <summary>How many times the sound of that name was played.</summary>
     private static int Plays(Harness game, string clipName) =>
