@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Platform;
+using Platform.Desktop;
 using Platform.Raylib;
 using Platform.Runtime;
 

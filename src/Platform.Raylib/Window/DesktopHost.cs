@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Platform.Desktop;
 using Platform.Input;
 using Platform.Runtime;
 using Raylib_cs;
@@ -14,13 +15,13 @@ namespace Platform.Raylib;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    public const int DEFAULT_WIDTH = 540;
-    public const int DEFAULT_HEIGHT = 960;
+    public const int DEFAULT_WIDTH = WindowLimits.DEFAULT_WIDTH;
+    public const int DEFAULT_HEIGHT = WindowLimits.DEFAULT_HEIGHT;
     public const string DEFAULT_TITLE = "Dumbbell Brawl";
 
-    /// <summary>The smallest window the layout is made for: a quarter of the default portrait area.</summary>
-    public const int MIN_WIDTH = 270;
-    public const int MIN_HEIGHT = 480;
+    /// <summary>The smallest window the layout is made for.</summary>
+    public const int MIN_WIDTH = WindowLimits.MIN_WIDTH;
+    public const int MIN_HEIGHT = WindowLimits.MIN_HEIGHT;
 
     private const int NOT_APPLIED = int.MinValue;
 

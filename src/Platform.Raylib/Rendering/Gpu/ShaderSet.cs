@@ -1,3 +1,4 @@
+using Platform.Desktop;
 using Platform.Rendering;
 
 namespace Platform.Raylib;

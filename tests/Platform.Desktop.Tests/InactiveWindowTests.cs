@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Input;
 using TestSupport;
 
-namespace Platform.Raylib.Tests;
+namespace Platform.Desktop.Tests;
 
 /// <summary>A window that is left (minimised, unfocused, dragged out of): the game waits and touches end. No window needed.</summary>
 public sealed class InactiveWindowTests

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using TestSupport;
 
-namespace Platform.Raylib.Tests;
+namespace Platform.Desktop.Tests;
 
 /// <summary>The run's first and last lines, as a bug report reads them; no window needed.</summary>
 public sealed class DesktopRunLogTests

@@ -1,4 +1,4 @@
-namespace Platform.Raylib;
+namespace Platform.Desktop;
 
 /// <summary>
 /// Whether the game runs or waits: it waits while its window is minimised or another window has the

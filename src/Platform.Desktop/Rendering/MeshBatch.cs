@@ -1,10 +1,10 @@
 using System.Numerics;
 using Platform.Rendering;
 
-namespace Platform.Raylib;
+namespace Platform.Desktop;
 
 /// <summary>Placements of one sub-mesh drawn with one material, in raylib's matrix order, drawn in one call.</summary>
-internal sealed class MeshBatch
+public sealed class MeshBatch
 {
     private Matrix4x4[] m_Matrices = new Matrix4x4[4];
 

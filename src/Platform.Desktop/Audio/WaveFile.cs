@@ -1,10 +1,10 @@
 using System.Buffers.Binary;
 using Platform.Audio;
 
-namespace Platform.Raylib;
+namespace Platform.Desktop;
 
 /// <summary>A clip as the bytes of a mono 16-bit PCM RIFF/WAV file, the form raylib loads from memory.</summary>
-internal static class WaveFile
+public static class WaveFile
 {
     private const int HEADER_BYTES = 44;
     private const short CHANNELS = 1;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.Raylib;
+namespace Platform.Desktop;
 
 /// <summary>
 /// Conversions between the window's mouse coordinates (top-left origin, y down, in window units) and

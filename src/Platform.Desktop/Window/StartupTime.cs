@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Platform.Raylib;
+namespace Platform.Desktop;
 
 /// <summary>How long the process took to put its first frame on screen, logged once per process.</summary>
 public static class StartupTime
@@ -15,7 +15,7 @@ public static class StartupTime
         return (DateTime.Now - process.StartTime).TotalMilliseconds;
     }
 
-    internal static void LogFirstFrame(LogHub log)
+    public static void LogFirstFrame(LogHub log)
     {
         if (Interlocked.Exchange(ref m_IsLogged, 1) != 0)
         {

@@ -1,4 +1,4 @@
-namespace Platform.Raylib;
+namespace Platform.Desktop;
 
 /// <summary>
 /// Whether a window can be opened at all, asked before raylib is: on Linux, raylib's window library

@@ -1,13 +1,13 @@
 using System.Numerics;
 
-namespace Platform.Raylib;
+namespace Platform.Desktop;
 
 /// <summary>
 /// The game's left-handed world drawn by right-handed OpenGL: every position is mirrored through the
 /// z = 0 plane on its way to the GPU, and the camera with it, so the picture comes out unmirrored.
 /// Triangles wound clockwise then stay clockwise on screen, so the 3D pass culls the other side.
 /// </summary>
-internal static class LeftHanded
+public static class LeftHanded
 {
     public static readonly Matrix4x4 REFLECT_Z = Matrix4x4.CreateScale(1f, 1f, -1f);
 

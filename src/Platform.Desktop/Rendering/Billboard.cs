@@ -1,12 +1,12 @@
 using System.Numerics;
 
-namespace Platform.Raylib;
+namespace Platform.Desktop;
 
 /// <summary>
 /// One textured quad of the billboard pass in world space: its centre for sorting, its corners
-/// (bottom-left, bottom-right, top-right, top-left), texture rectangle and tint.
+/// (bottom-left, bottom-right, top-right, top-left), texture rectangle and tint (converted to the window library's bytes when drawn).
 /// </summary>
-internal struct Billboard
+public struct Billboard
 {
     public float Depth;
     public uint TextureId;
@@ -16,5 +16,5 @@ internal struct Billboard
     public Vector3 TopLeft;
     public Vector2 UvMin;
     public Vector2 UvMax;
-    public Raylib_cs.Color Tint;
+    public Color Tint;
 }

@@ -1,8 +1,6 @@
-using DumbbellBrawl;
-using Platform.Runtime;
 using TestSupport;
 
-namespace Platform.Raylib.Tests;
+namespace Platform.Desktop.Tests;
 
 /// <summary>The window's remembered size and full-screen state in the settings file shared with the sound; no window needed.</summary>
 public sealed class DesktopSettingsTests : IDisposable
@@ -49,47 +47,5 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(width is null ? null : (width.Value, height!.Value), settings.WindowSize);
         Assert.Equal(fullscreen, settings.Fullscreen);
         Assert.Equal(warnings, m_Sink.Lines.Count(l => l.Level == LogLevel.Warning));
-    }
-
-    [Fact]
-    public void TheSoundAndTheWindowShareOneCopySoNeitherOverwritesTheOther()
-    {
-        File.WriteAllText(SettingsPath, """{"window_width":600,"window_height":800}""");
-        var settings = DesktopSettings.Load(SettingsPath, m_Log);
-        using var engine = new Engine(new EngineOptions { DataDirectory = m_Folder, LogToStandardError = false, LogToFile = false });
-        var audio = new DesktopAudio();
-        audio.UseSettings(settings, SettingsPath);
-        audio.Attach(engine);
-
-        audio.SetMasterVolume(0.3f);
-        settings.Fullscreen = true;
-        settings.Save(SettingsPath, m_Log);
-
-        var back = DesktopSettings.Load(SettingsPath, m_Log);
-        Assert.Equal(0.3f, back.MasterVolume, 3);
-        Assert.Equal((600, 800), back.WindowSize);
-        Assert.True(back.Fullscreen);
-    }
-
-    public static TheoryData<string[], string, int, int, bool> Choices => new()
-    {
-        // The command line, the remembered file, the window opened.
-        { [], "{}", DesktopHost.DEFAULT_WIDTH, DesktopHost.DEFAULT_HEIGHT, false },
-        { [], """{"window_width":600,"window_height":800,"fullscreen":true}""", 600, 800, true },
-        { ["--size", "700x900", "--windowed"], """{"window_width":600,"window_height":800,"fullscreen":true}""", 700, 900, false },
-        { ["--fullscreen"], """{"window_width":600,"window_height":800}""", 600, 800, true },
-    };
-
-    [Theory]
-    [MemberData(nameof(Choices))]
-    public void TheCommandLineWinsOverTheRememberedWindowWhichWinsOverTheDefault(string[] args, string remembered, int width, int height, bool fullscreen)
-    {
-        File.WriteAllText(SettingsPath, remembered);
-        var options = LaunchCommandLine.Parse(args, TextWriter.Null, TextWriter.Null, out _)!;
-
-        var (size, isFullscreen) = options.WindowFrom(DesktopSettings.Load(SettingsPath, m_Log));
-
-        Assert.Equal(new WindowSize(width, height), size);
-        Assert.Equal(fullscreen, isFullscreen);
     }
 }

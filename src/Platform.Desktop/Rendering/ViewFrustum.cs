@@ -1,10 +1,10 @@
 using System.Numerics;
 using Platform.Maths;
 
-namespace Platform.Raylib;
+namespace Platform.Desktop;
 
 /// <summary>The camera's six clip planes taken once a frame, so culling many renderers costs a few dot products each.</summary>
-internal readonly struct ViewFrustum
+public readonly struct ViewFrustum
 {
     private readonly Vector4 m_Left;
     private readonly Vector4 m_Right;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Input;
 
-namespace Platform.Raylib;
+namespace Platform.Desktop;
 
 /// <summary>
 /// The left mouse button as one finger. A drag that leaves the window, or a window that loses focus,
@@ -10,6 +10,9 @@ namespace Platform.Raylib;
 /// </summary>
 public sealed class MouseTouch
 {
+    /// <summary>The mouse is always the first touch.</summary>
+    public const int POINTER_ID = 0;
+
     private bool m_IsCut;
 
     /// <summary>True while a held button no longer counts as a touch (it left the window or lost focus).</summary>
@@ -33,7 +36,7 @@ public sealed class MouseTouch
             m_IsCut = true;
             return null;
         }
-        return new Pointer(DesktopPointerSource.MOUSE_POINTER_ID, screenPoint);
+        return new Pointer(POINTER_ID, screenPoint);
     }
 
     /// <summary>Forgets a cut touch (a new window, a new engine).</summary>

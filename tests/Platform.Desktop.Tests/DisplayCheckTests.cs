@@ -1,4 +1,4 @@
-namespace Platform.Raylib.Tests;
+namespace Platform.Desktop.Tests;
 
 /// <summary>Whether a window may be tried at all: raylib crashes on a missing display, so it is never asked.</summary>
 public sealed class DisplayCheckTests

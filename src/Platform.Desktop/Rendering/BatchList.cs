@@ -1,9 +1,9 @@
 using Platform.Rendering;
 
-namespace Platform.Raylib;
+namespace Platform.Desktop;
 
 /// <summary>Batches found by key, kept and reused from frame to frame so grouping allocates nothing once warm.</summary>
-internal sealed class BatchList
+public sealed class BatchList
 {
     private readonly Dictionary<MeshBatchKey, int> m_Index = [];
     private readonly List<MeshBatch> m_Batches = [];

@@ -1,7 +1,7 @@
-namespace Platform.Raylib;
+namespace Platform.Desktop;
 
 /// <summary>Lower sorting orders first; within one, farther from the camera first.</summary>
-internal static class TranslucentOrder
+public static class TranslucentOrder
 {
     /// <summary>Made once: sorting with a comparer object would wrap it in a new delegate on every sort.</summary>
     public static readonly Comparison<TranslucentDraw> COMPARISON = Compare;

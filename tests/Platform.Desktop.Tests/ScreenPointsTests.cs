@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.Raylib.Tests;
+namespace Platform.Desktop.Tests;
 
 public sealed class ScreenPointsTests
 {

@@ -1,7 +1,7 @@
-namespace Platform.Raylib;
+namespace Platform.Desktop;
 
 /// <summary>Farthest first, so nearer translucent quads blend over farther ones.</summary>
-internal static class BillboardOrder
+public static class BillboardOrder
 {
     /// <summary>Made once: sorting with a comparer object would wrap it in a new delegate on every sort.</summary>
     public static readonly Comparison<Billboard> COMPARISON = Compare;

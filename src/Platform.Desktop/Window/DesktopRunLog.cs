@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Platform.Runtime;
 
-namespace Platform.Raylib;
+namespace Platform.Desktop;
 
 /// <summary>
 /// The lines a bug report needs around a desktop run: what ran where at the start (version, runtime,

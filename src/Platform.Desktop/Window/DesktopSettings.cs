@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Platform.Runtime;
 
-namespace Platform.Raylib;
+namespace Platform.Desktop;
 
 /// <summary>
 /// The desktop's settings, kept between runs in a small JSON file in the data folder: the sound (master
@@ -46,7 +46,7 @@ public sealed class DesktopSettings
     [JsonIgnore]
     public (int Width, int Height)? WindowSize =>
         WindowWidth is { } width && WindowHeight is { } height
-        && width >= DesktopHost.MIN_WIDTH && height >= DesktopHost.MIN_HEIGHT && width <= MAX_WINDOW_SIDE && height <= MAX_WINDOW_SIDE
+        && width >= WindowLimits.MIN_WIDTH && height >= WindowLimits.MIN_HEIGHT && width <= MAX_WINDOW_SIDE && height <= MAX_WINDOW_SIDE
             ? (width, height)
             : null;
 

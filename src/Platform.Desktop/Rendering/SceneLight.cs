@@ -1,12 +1,12 @@
 using System.Numerics;
 
-namespace Platform.Raylib;
+namespace Platform.Desktop;
 
 /// <summary>
 /// The arena's one light: warm, from above, in front of the view and to the left, over a cool ambient.
 /// An upward face comes out close to its own colour, so the floor keeps its pastel tones.
 /// </summary>
-internal static class SceneLight
+public static class SceneLight
 {
     /// <summary>Towards the light, in the game's left-handed world.</summary>
     public static Vector3 WorldDirection => Vector3.Normalize(new Vector3(-0.4f, 0.85f, -0.35f));
