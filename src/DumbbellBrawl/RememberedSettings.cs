@@ -1,6 +1,5 @@
 using Platform;
 using Platform.Desktop;
-using Platform.Raylib;
 
 namespace DumbbellBrawl;
 

@@ -7,15 +7,15 @@ namespace Platform.Desktop.Tests;
 public sealed class DesktopRunLogTests
 {
     [Fact]
-    public void TheHeaderSaysVersionRuntimeSystemWindowAndDataFolderInThatOrder()
+    public void TheHeaderSaysProgramVersionRuntimeSystemWindowAndDataFolderInThatOrder()
     {
         using var test = new Harness();
 
-        DesktopRunLog.WriteHeader(test.Engine, "1.2.3+abc", 600, 800, fullscreen: false);
+        DesktopRunLog.WriteHeader(test.Engine, "Some Game", "1.2.3+abc", 600, 800, fullscreen: false);
 
         Assert.Equal(
         [
-            "Dumbbell Brawl 1.2.3+abc",
+            "Some Game 1.2.3+abc",
             $"Runtime: {RuntimeInformation.FrameworkDescription} ({RuntimeInformation.ProcessArchitecture})",
             $"Operating system: {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})",
             "Window: 600 x 800, windowed",

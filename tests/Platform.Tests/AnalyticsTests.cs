@@ -13,7 +13,7 @@ public sealed class AnalyticsTests : IDisposable
 
     public void Dispose() => m_Fixture.Dispose();
 
-    private string JournalPath => Path.Combine(m_Fixture.DataDirectory, AnalyticsJournal.FILE_NAME);
+    private string JournalPath => Path.Combine(m_Fixture.DataDirectory, AnalyticsJournal.DEFAULT_FILE_NAME);
 
     private List<JsonElement> JournalLines() =>
         File.Exists(JournalPath)
@@ -143,7 +143,7 @@ public sealed class AnalyticsTests : IDisposable
                 }
             }
 
-            var path = Path.Combine(folder, AnalyticsJournal.FILE_NAME);
+            var path = Path.Combine(folder, AnalyticsJournal.DEFAULT_FILE_NAME);
             var stages = File.ReadAllLines(path + ".prev").Concat(File.ReadAllLines(path))
                 .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("values").GetProperty("stage").GetString());
             Assert.True(new FileInfo(path).Length <= 400);

@@ -5,16 +5,16 @@ using Platform.Runtime;
 namespace Platform.Desktop;
 
 /// <summary>
-/// The lines a bug report needs around a desktop run: what ran where at the start (version, runtime,
+/// The lines a bug report needs around a desktop run: what ran where at the start (the program and its version, runtime,
 /// operating system, window, data folder) and how it ended.
 /// </summary>
 public static class DesktopRunLog
 {
-    public static void WriteHeader(Engine engine, string version, int width, int height, bool fullscreen)
+    public static void WriteHeader(Engine engine, string title, string version, int width, int height, bool fullscreen)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var log = engine.Log;
-        log.Write(LogLevel.Info, $"Dumbbell Brawl {version}");
+        log.Write(LogLevel.Info, $"{title} {version}");
         log.Write(LogLevel.Info, $"Runtime: {RuntimeInformation.FrameworkDescription} ({RuntimeInformation.ProcessArchitecture})");
         log.Write(LogLevel.Info, $"Operating system: {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})");
         log.Write(LogLevel.Info, $"Window: {width} x {height}, {(fullscreen ? "fullscreen" : "windowed")}");
