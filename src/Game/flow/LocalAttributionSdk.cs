@@ -1,4 +1,6 @@
-namespace Platform.Analytics;
+using Platform.Analytics;
+
+namespace Analytics;
 
 /// <summary>The install-attribution library on the desktop: stopped until started, records its events.</summary>
 public sealed class LocalAttributionSdk : IAttributionSdk
@@ -7,7 +9,7 @@ public sealed class LocalAttributionSdk : IAttributionSdk
 
     private readonly AnalyticsServices m_Services;
 
-    internal LocalAttributionSdk(AnalyticsServices services) => m_Services = services;
+    public LocalAttributionSdk(AnalyticsServices services) => m_Services = services;
 
     public bool IsStopped { get; private set; } = true;
 

@@ -1,4 +1,6 @@
-namespace Platform.Analytics;
+using Platform.Analytics;
+
+namespace Analytics;
 
 /// <summary>The game-analytics library on the desktop: records each initialise; repeated calls change nothing.</summary>
 public sealed class LocalGameAnalyticsSdk : IGameAnalyticsSdk
@@ -7,7 +9,7 @@ public sealed class LocalGameAnalyticsSdk : IGameAnalyticsSdk
 
     private readonly AnalyticsServices m_Services;
 
-    internal LocalGameAnalyticsSdk(AnalyticsServices services) => m_Services = services;
+    public LocalGameAnalyticsSdk(AnalyticsServices services) => m_Services = services;
 
     public bool IsInitialized { get; private set; }
 

@@ -1,4 +1,4 @@
-namespace Platform.Analytics;
+namespace Analytics;
 
 /// <summary>An install-attribution library.</summary>
 public interface IAttributionSdk

@@ -1,4 +1,4 @@
-namespace Platform.Analytics;
+namespace Analytics;
 
 /// <summary>Told the outcome of a tracking-authorisation request of the game-analytics library.</summary>
 public interface ITrackingAuthorizationListener

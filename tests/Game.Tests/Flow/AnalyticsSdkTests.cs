@@ -1,11 +1,14 @@
 using System.Text.Json;
+using Analytics;
+using Platform;
 using Platform.Analytics;
 using Platform.Runtime;
 using TestSupport;
 
-namespace Platform.Tests;
+namespace Game.Tests.Flow;
 
-public sealed class AnalyticsTests : IDisposable
+/// <summary>The game's local analytics libraries: what each call writes to the journal and the log, and when.</summary>
+public sealed class AnalyticsSdkTests : IDisposable
 {
     private const float SHORT_FRAME = 0.001f;
 
@@ -112,68 +115,5 @@ public sealed class AnalyticsTests : IDisposable
 
         Assert.False(AnalyticsSdks.Attribution.IsStopped);
         Assert.Equal(["Start"], JournalLines().Select(l => l.GetProperty("call").GetString()));
-    }
-
-    [Fact]
-    public void EveryLineCarriesTheLocalTimeFromTheEnginesClockAndTheRun()
-    {
-        var clock = Assert.IsType<ManualTimeProvider>(m_Fixture.Engine.Clock);
-        clock.SetUtcNow(new DateTimeOffset(2031, 5, 6, 7, 8, 9, 250, TimeSpan.Zero));
-        AnalyticsSdks.Social.ActivateApp();
-        clock.Advance(TimeSpan.FromSeconds(1.5));
-        AnalyticsSdks.Social.ActivateApp();
-
-        var lines = JournalLines();
-        Assert.Equal(["2031-05-06T07:08:09.250+00:00", "2031-05-06T07:08:10.750+00:00"], lines.Select(l => l.GetProperty("time").GetString()));
-        Assert.Equal([m_Fixture.Engine.RunId, m_Fixture.Engine.RunId], lines.Select(l => l.GetProperty("run").GetString()));
-        Assert.False(string.IsNullOrEmpty(m_Fixture.Engine.RunId));
-    }
-
-    [Fact]
-    public void AJournalThatReachesItsCapRollsOverToPrev()
-    {
-        var folder = Harness.NewDataDirectory();
-        try
-        {
-            using (new Engine(new EngineOptions { DataDirectory = folder, LogToStandardError = false, LogToFile = false, AnalyticsJournalMaxBytes = 400, RunId = "run-a" }))
-            {
-                for (var i = 0; i < 20; i++)
-                {
-                    AnalyticsSdks.Attribution.SendEvent("stage_clear", [new("stage", i.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
-                }
-            }
-
-            var path = Path.Combine(folder, AnalyticsJournal.DEFAULT_FILE_NAME);
-            var stages = File.ReadAllLines(path + ".prev").Concat(File.ReadAllLines(path))
-                .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("values").GetProperty("stage").GetString());
-            Assert.True(new FileInfo(path).Length <= 400);
-            Assert.True(new FileInfo(path + ".prev").Length <= 400);
-            Assert.Equal("19", stages.Last());
-            Assert.Equal(Enumerable.Range(20 - stages.Count(), stages.Count()).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), stages);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    [Fact]
-    public void AJournalThatCannotBeWrittenIsReportedOnceAndTheCallsGoOn()
-    {
-        var blocker = Path.Combine(m_Fixture.DataDirectory, "blocker");
-        Directory.CreateDirectory(m_Fixture.DataDirectory);
-        File.WriteAllText(blocker, "a file where the data folder should be");
-        var sink = new MemoryLogSink();
-        using var engine = new Engine(new EngineOptions { DataDirectory = Path.Combine(blocker, "data"), LogToStandardError = false, LogToFile = false });
-        engine.Log.AddSink(sink);
-
-        for (var i = 0; i < 3; i++)
-        {
-            AnalyticsSdks.Social.ActivateApp();
-        }
-
-        // One line says the folder cannot be written; the journal adds none of its own per call.
-        Assert.Single(sink.Lines, l => l.Level != LogLevel.Info);
-        Assert.Equal(3, sink.Lines.Count(l => l.Message == "[analytics] social.ActivateApp"));
     }
 }

@@ -1,4 +1,6 @@
-namespace Platform.Analytics;
+using Platform.Analytics;
+
+namespace Analytics;
 
 /// <summary>The social library on the desktop: records its calls; initialisation completes on the next frame.</summary>
 public sealed class LocalSocialSdk : ISocialSdk
@@ -7,7 +9,7 @@ public sealed class LocalSocialSdk : ISocialSdk
 
     private readonly AnalyticsServices m_Services;
 
-    internal LocalSocialSdk(AnalyticsServices services) => m_Services = services;
+    public LocalSocialSdk(AnalyticsServices services) => m_Services = services;
 
     public bool IsInitialized { get; private set; }
 

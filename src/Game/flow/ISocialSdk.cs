@@ -1,4 +1,4 @@
-namespace Platform.Analytics;
+namespace Analytics;
 
 /// <summary>A social network's app-events library.</summary>
 public interface ISocialSdk
