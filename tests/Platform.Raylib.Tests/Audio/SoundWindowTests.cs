@@ -16,11 +16,7 @@ public sealed class SoundWindowTests(WindowFixture window)
     public void EveryShippedSoundPlaysThroughTheDeviceOrTheGameRunsSilentlyWithOneWarning()
     {
         using var game = GameHarness.Boot();
-        var frames = 0;
-        while (SceneManager.Instance is not { CurrScene: MainGameScene } && frames++ < 240)
-        {
-            window.Host.RunFrames(game.Engine, 1, Harness.FRAME);
-        }
+        window.RunUntil(game.Engine, () => SceneManager.Instance is { CurrScene: MainGameScene }, 4f);
         var output = window.Host.Audio.Output;
         var audio = EngineObject.FindAnyObjectByType<AudioManager>()!;
         Assert.True(output.IsOpen);
