@@ -104,6 +104,7 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
             [(int)State.FightLose] = FightLoseState,
             [(int)State.Blow] = BlowState,
         });
+        UseFightStates(m_StateManager, (int)State.Blow);
 
         fighterData.OnChangedLevelAction += OnChangedLevelFighterData;
         if (m_EnemySearchArea is not null && m_EnemyParam is not null)
@@ -344,16 +345,6 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
         return IsTurning ? m_StateManager.CurrState : (int)m_FightJudgeState;
     }
 
-    private int FightDrawState()
-    {
-        if (m_StateManager!.IsChangedState)
-        {
-            StartBlowWait();
-            PlayLockedAnimation(AnimController.AnimState.Attack_1, GameDefine.ATTACK_1_ANIM_SPEED, awaitEnd: false);
-        }
-        return UpdateBlowWait() ? (int)State.Blow : m_StateManager.CurrState;
-    }
-
     private int FightWinState()
     {
         if (m_StateManager!.IsChangedState)
@@ -366,15 +357,6 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
         }
         PlayAnimation(AnimController.AnimState.Happy, GameDefine.DANCE_ANIM_SPEED);
         return (int)State.None;
-    }
-
-    private int FightLoseState()
-    {
-        if (m_StateManager!.IsChangedState)
-        {
-            StartBlowWait();
-        }
-        return UpdateBlowWait() ? (int)State.Blow : m_StateManager.CurrState;
     }
 
     private int BlowState()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Games.Audios;
 using Games.Effects;
 using Games.Scenes.MainGame.Items;
+using Libraries.States;
 using Platform;
 using Platform.Physics;
 using Platform.Rendering;
@@ -37,6 +38,8 @@ public abstract class FighterBase : CharaBase, IItemCollecter
     private FightRotParam? m_FightRotationParam;
     private bool m_IsCompletedAnimation;
     private float m_BlowWaitElapsedTime;
+    private StateManager<int>? m_FightStateManager;
+    private int m_BlowState;
 
     protected FighterBase() => m_OnCompletedAnimation = OnCompletedAnimation;
 
@@ -235,11 +238,41 @@ public abstract class FighterBase : CharaBase, IItemCollecter
         }
     }
 
-    /// <summary>Starts the wait of a draw or a loss before the blow.</summary>
-    protected void StartBlowWait() => m_BlowWaitElapsedTime = 0f;
+    /// <summary>
+    /// Names the machine that runs <see cref="FightDrawState"/> and <see cref="FightLoseState"/> and the
+    /// key of the side's own blow, where both lead.
+    /// </summary>
+    protected void UseFightStates(StateManager<int> stateManager, int blowState)
+    {
+        m_FightStateManager = stateManager;
+        m_BlowState = blowState;
+    }
+
+    /// <summary>A draw: both attack at once, wait their time and are blown away.</summary>
+    protected int FightDrawState()
+    {
+        var states = m_FightStateManager!;
+        if (states.IsChangedState)
+        {
+            m_BlowWaitElapsedTime = 0f;
+            PlayLockedAnimation(AnimController.AnimState.Attack_1, GameDefine.ATTACK_1_ANIM_SPEED, awaitEnd: false);
+        }
+        return UpdateBlowWait() ? m_BlowState : states.CurrState;
+    }
+
+    /// <summary>A loss: the fighter stands in its fight stance for its time and is blown away.</summary>
+    protected int FightLoseState()
+    {
+        var states = m_FightStateManager!;
+        if (states.IsChangedState)
+        {
+            m_BlowWaitElapsedTime = 0f;
+        }
+        return UpdateBlowWait() ? m_BlowState : states.CurrState;
+    }
 
     /// <summary>Counts this frame into the wait before the blow; true once it has lasted its time.</summary>
-    protected bool UpdateBlowWait()
+    private bool UpdateBlowWait()
     {
         m_BlowWaitElapsedTime += Time.DeltaTime;
         return m_BlowWaitElapsedTime >= (m_FightRotationParam?.TurnAroundWaitTime ?? 0f);

@@ -89,6 +89,7 @@ public sealed class Player : FighterBase
             [(int)State.Blow] = BlowState,
             [(int)State.WinningDirection] = WinningDirectionState,
         });
+        UseFightStates(m_StateManager, (int)State.Blow);
         m_StateManager.TransState((int)State.Idle);
     }
 
@@ -160,16 +161,6 @@ public sealed class Player : FighterBase
         return IsTurning ? m_StateManager.CurrState : (int)m_FightJudgeState;
     }
 
-    private int FightDrawState()
-    {
-        if (m_StateManager!.IsChangedState)
-        {
-            StartBlowWait();
-            PlayLockedAnimation(AnimController.AnimState.Attack_1, GameDefine.ATTACK_1_ANIM_SPEED, awaitEnd: false);
-        }
-        return UpdateBlowWait() ? (int)State.Blow : m_StateManager.CurrState;
-    }
-
     private int FightWinState()
     {
         if (m_StateManager!.IsChangedState)
@@ -186,15 +177,6 @@ public sealed class Player : FighterBase
         m_TargetGroupAssistant?.RemoveGroupTarget(m_FightEnemy?.GameObject);
         IsFighting = false;
         return (int)State.Move;
-    }
-
-    private int FightLoseState()
-    {
-        if (m_StateManager!.IsChangedState)
-        {
-            StartBlowWait();
-        }
-        return UpdateBlowWait() ? (int)State.Blow : m_StateManager.CurrState;
     }
 
     private int BlowState()
