@@ -2,6 +2,7 @@ using System.Numerics;
 using Games.Audios;
 using Games.Effects;
 using Games.Scenes.MainGame.Items;
+using Libraries.Singletons;
 using Libraries.States;
 using Platform;
 using Platform.Physics;
@@ -39,6 +40,8 @@ public abstract class FighterBase : CharaBase, IItemCollecter
     private bool m_IsCompletedAnimation;
     private float m_BlowWaitElapsedTime;
     private StateManager<int>? m_FightStateManager;
+    private AudioManager? m_AudioManager;
+    private EffectManager? m_EffectManager;
     private int m_BlowState;
 
     protected FighterBase() => m_OnCompletedAnimation = OnCompletedAnimation;
@@ -85,6 +88,12 @@ public abstract class FighterBase : CharaBase, IItemCollecter
 
     public event Action<bool>? OnChangedMarkerUIAction;
 
+    /// <summary>The sounds, found by <see cref="FindFightManagers"/>.</summary>
+    protected AudioManager? AudioManager => m_AudioManager;
+
+    /// <summary>The particle effects, found by <see cref="FindFightManagers"/>.</summary>
+    protected EffectManager? EffectManager => m_EffectManager;
+
     /// <summary>The animation played locked with <c>awaitEnd</c> has come to its end.</summary>
     protected bool IsCompletedAnimation => m_IsCompletedAnimation;
 
@@ -109,6 +118,13 @@ public abstract class FighterBase : CharaBase, IItemCollecter
     public virtual void SetSpecialEffects(SpecialEffectsType type, float effectTime)
     {
     }
+
+    /// <summary>
+    /// Finds the managers a fight's blow needs, at the fighter's set-up; false (with the fighter switched
+    /// off and the reason on the log) when one is missing.
+    /// </summary>
+    protected bool FindFightManagers() =>
+        Managers.TryFind(this, out m_AudioManager) && Managers.TryFind(this, out m_EffectManager);
 
     public bool Collect(ItemBase item)
     {
@@ -281,8 +297,8 @@ public abstract class FighterBase : CharaBase, IItemCollecter
     /// <summary>The blow that ends a lost or drawn fight: the punch, the damage effect and the death animation, awaited.</summary>
     protected void StartBlow()
     {
-        AudioManager.Instance?.PlaySE(SEParam.SEType.Punch);
-        EffectManager.Instance?.PlayEffect(EffectParam.EffectType.Damage, Transform.Position, null, 0f);
+        m_AudioManager!.PlaySE(SEParam.SEType.Punch);
+        m_EffectManager!.PlayEffect(EffectParam.EffectType.Damage, Transform.Position, null, 0f);
         PlayLockedAnimation(AnimController.AnimState.Death, GameDefine.DEATH_ANIM_SPEED, awaitEnd: true);
     }
 
