@@ -33,9 +33,6 @@ public static class Managers
         owner.Enabled = false;
     }
 
-    /// <summary>The kept reference while it is alive, else the manager registered now (after a scene reload made it anew).</summary>
-    public static T? Live<T>(T? kept) where T : SingletonComponent<T> => kept ? kept : SingletonComponent<T>.Instance;
-
     /// <summary>A class name as words in lower case: "MainGameStateManager" reads "main game state manager".</summary>
     private static string Spoken(string name)
     {
@@ -43,7 +40,8 @@ public static class Managers
         for (var i = 0; i < name.Length; i++)
         {
             var c = name[i];
-            if (char.IsUpper(c) && i > 0 && !char.IsUpper(name[i - 1]))
+            // A word starts at a capital after a small letter, or at the last capital of a run ("UIManager").
+            if (char.IsUpper(c) && i > 0 && (!char.IsUpper(name[i - 1]) || (i + 1 < name.Length && char.IsLower(name[i + 1]))))
             {
                 words.Append(' ');
             }
