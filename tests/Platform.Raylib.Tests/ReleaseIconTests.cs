@@ -1,39 +1,36 @@
 using System.Buffers.Binary;
 using System.Text;
+using DumbbellBrawl;
 using DumbbellBrawl.Icons;
 using static Raylib_cs.Raylib;
 
 namespace Platform.Raylib.Tests;
 
 /// <summary>
-/// The release packages' icon files: the picture is the window's icon, the PNGs decode (with raylib's own
-/// decoder) to the pixels they were made from, and the .ico and .icns directories point at those PNGs.
+/// The release packages' icon files: the game's icon scaled without losing its pixels, PNGs that decode (with
+/// raylib's own decoder) to the pixels they were made from, and .ico and .icns directories that point at them.
 /// </summary>
 public sealed class ReleaseIconTests
 {
-    [Fact]
-    public void TheIconAtItsGridSizeIsTheWindowIconPixelForPixel()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void AWholeNumberEnlargementOfTheGameIconRepeatsEachOfItsPixels(int scale)
     {
-        var art = IconArt.Render(IconArt.GRID);
-        var window = WindowIcon.Create();
-        try
+        var icon = GameIcon.Create();
+        var size = icon.Size * scale;
+        var scaled = IconScaler.Render(size);
+        for (var y = 0; y < size; y++)
         {
-            for (var y = 0; y < IconArt.GRID; y++)
+            for (var x = 0; x < size; x++)
             {
-                for (var x = 0; x < IconArt.GRID; x++)
-                {
-                    var expected = GetImageColor(window, x, y);
-                    var at = (y * IconArt.GRID + x) * 4;
-                    // The window icon's transparent pixels may carry any colour; only their alpha counts.
-                    var actual = expected.A == 0 ? (art[at + 3], art[at + 3], art[at + 3], art[at + 3]) : (art[at], art[at + 1], art[at + 2], art[at + 3]);
-                    var wanted = expected.A == 0 ? ((byte)0, (byte)0, (byte)0, (byte)0) : (expected.R, expected.G, expected.B, expected.A);
-                    Assert.True(wanted == actual, $"pixel ({x}, {y}): the window icon has {wanted}, the release icon {actual}");
-                }
+                var from = (y / scale * icon.Size + x / scale) * 4;
+                var at = (y * size + x) * 4;
+                // Transparent pixels carry no colour, whatever the source holds under them.
+                var wanted = icon.Rgba[from + 3] == 0 ? [0, 0, 0, 0] : icon.Rgba[from..(from + 4)];
+                Assert.True(wanted.SequenceEqual(scaled[at..(at + 4)]), $"pixel ({x}, {y}) at {scale}x");
             }
-        }
-        finally
-        {
-            UnloadImage(window);
         }
     }
 
@@ -43,7 +40,7 @@ public sealed class ReleaseIconTests
     [InlineData(256)]
     public void APngDecodesToThePixelsItWasMadeFrom(int size)
     {
-        var rgba = IconArt.Render(size);
+        var rgba = IconScaler.Render(size);
         var image = LoadImageFromMemory(".png", PngEncoder.Encode(rgba, size, size));
         try
         {
@@ -110,5 +107,5 @@ public sealed class ReleaseIconTests
         Assert.Equal(icns.Length, at);
     }
 
-    private static byte[] PngOf(int size) => PngEncoder.Encode(IconArt.Render(size), size, size);
+    private static byte[] PngOf(int size) => PngEncoder.Encode(IconScaler.Render(size), size, size);
 }

@@ -23,7 +23,7 @@ public static class Program
         {
             if (!pngs.TryGetValue(size, out var png))
             {
-                png = PngEncoder.Encode(IconArt.Render(size), size, size);
+                png = PngEncoder.Encode(IconScaler.Render(size), size, size);
                 pngs[size] = png;
             }
             return png;
