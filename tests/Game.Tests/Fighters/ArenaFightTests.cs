@@ -40,7 +40,7 @@ public sealed class ArenaFightTests
         public List<Enemy> Enemies { get; }
 
         /// <summary>Holds an enemy still where it is put, facing along the given direction.</summary>
-        public void Park(Enemy enemy, Vector3 position, Vector3 facing)
+        public static void Park(Enemy enemy, Vector3 position, Vector3 facing)
         {
             enemy.NavMeshAgent!.Warp(position);
             enemy.NavMeshAgent.IsStopped = true;
@@ -91,7 +91,7 @@ public sealed class ArenaFightTests
         arena.Player.FighterData!.LevelUp(enemy.Level - arena.Player.Level + playerLevelChange);
         var playerDeaths = 0;
         arena.Registry.OnDeadPlayerAction += () => playerDeaths++;
-        arena.Park(enemy, enemy.Transform.Position, -Vector3.UnitZ);
+        Arena.Park(enemy, enemy.Transform.Position, -Vector3.UnitZ);
         arena.PutPlayer(enemy.Transform.Position + new Vector3(0f, 0f, -1.2f));
 
         Assert.True(arena.Game.RunUntil(() => !arena.Player.FighterData!.IsAlive, 8f));
@@ -113,8 +113,8 @@ public sealed class ArenaFightTests
         using var arena = new Arena(2);
         var (first, second) = (arena.Enemies[0], arena.Enemies[1]);
         var at = arena.Player.Transform.Position;
-        arena.Park(first, at + new Vector3(-1.1f, 0f, 0f), Vector3.UnitX);
-        arena.Park(second, at + new Vector3(1.1f, 0f, 0f), -Vector3.UnitX);
+        Arena.Park(first, at + new Vector3(-1.1f, 0f, 0f), Vector3.UnitX);
+        Arena.Park(second, at + new Vector3(1.1f, 0f, 0f), -Vector3.UnitX);
 
         Assert.True(arena.Game.RunUntil(() => arena.Player.IsFighting, 1f));
         arena.Game.Step();
@@ -167,7 +167,7 @@ public sealed class ArenaFightTests
         Assert.All([3, 4, 5], row => Assert.Equal(FieldTerrainType.Ground, ObjectIdExtension.GetFieldTerrainType(rows[row].ObjectIds[4])));
         var (watcher, other) = (arena.Enemies[0], arena.Enemies[1]);
         other.GameObject.SetActive(false);
-        arena.Park(watcher, new Vector3(2f * column, 0f, -6f), -Vector3.UnitZ);
+        Arena.Park(watcher, new Vector3(2f * column, 0f, -6f), -Vector3.UnitZ);
         arena.PutPlayer(new Vector3(2f * column, 0f, -10f));
 
         var chased = arena.Game.RunUntil(() => watcher.CurrentState == Enemy.State.PlayerChase, 2f);
