@@ -170,6 +170,7 @@ public sealed class MainGameStateManager : Behaviour
             IsPlaying = true;
             FighterDataManager.Instance?.StartBattle();
             m_MainGameUI?.GamePlayUI?.Disp(true);
+            MusicManager.Instance?.StartLoop();
         }
         m_DumbbellManager?.ManagedUpdate();
         return m_StateManager.CurrState;
@@ -203,6 +204,7 @@ public sealed class MainGameStateManager : Behaviour
         {
             result?.SetResult(m_IsWin);
             result?.StartUI();
+            MusicManager.Instance?.PlayResult(m_IsWin);
             if (m_IsWin)
             {
                 RecordWin();
