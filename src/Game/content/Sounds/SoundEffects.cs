@@ -47,7 +47,7 @@ public static class SoundEffects
     public static AudioClip Punch()
     {
         var synth = new SoundSynth(0.5f);
-        synth.Tone(0f, 0.5f, SoundSynth.Glide(170f, 55f, 0.12f), 1f, 0.002f, 0.05f, (1f, 1f), (2f, 0.3f));
+        synth.Tone(0f, 0.5f, SoundSynth.Glide(170f, 55f, 0.12f), 1f, new NoteShape(0.002f, 0.05f, 0.3f, 0.03f), (1f, 1f), (2f, 0.3f));
         synth.Tone(0f, 0.05f, SoundSynth.Glide(900f, 250f, 0.03f), 0.25f, 0.001f, 0.012f);
         synth.Noise(0f, 0.12f, 900f, 2800f, 2.4f, 0.0015f, 0.02f);
         synth.Saturate(1.6f);
