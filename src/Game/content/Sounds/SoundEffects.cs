@@ -57,10 +57,10 @@ public static class SoundEffects
     /// <summary>Two bell-like notes a fifth apart, the higher one ringing a little longer.</summary>
     public static AudioClip GetItem()
     {
-        var synth = new SoundSynth(0.75f);
+        var synth = new SoundSynth(0.5f);
         (float, float)[] bell = [(1f, 1f), (2f, 0.35f), (3f, 0.12f)];
         synth.Tone(0f, 0.3f, _ => SoundSynth.Note(19), 0.8f, 0.003f, 0.09f, bell);
-        synth.Tone(0.08f, 0.67f, _ => SoundSynth.Note(26), 0.9f, new NoteShape(0.003f, 0.14f, 0.25f, 0.06f), bell);
+        synth.Tone(0.08f, 0.42f, _ => SoundSynth.Note(26), 0.9f, new NoteShape(0.003f, 0.14f, 0.12f, 0.04f), bell);
         return synth.ToClip("GetItem", GET_ITEM_LOUDNESS);
     }
 

@@ -107,11 +107,19 @@ internal sealed class SoundSynth
     private AudioClip Finish(string name, float loudness, bool fadeEnds)
     {
         var mean = 0.0;
-        foreach (var s in m_Buffer)
+        if (fadeEnds)
         {
-            mean += s;
+            BlockOffset();
         }
-        mean /= Math.Max(m_Buffer.Length, 1);
+        else
+        {
+            // A loop keeps its seam: a constant taken off every sample changes no step between them.
+            foreach (var s in m_Buffer)
+            {
+                mean += s;
+            }
+            mean /= Math.Max(m_Buffer.Length, 1);
+        }
         var fadeIn = fadeEnds ? (int)(CLIP_FADE_IN * SAMPLE_RATE) : 0;
         var fadeOut = fadeEnds ? (int)(CLIP_FADE_OUT * SAMPLE_RATE) : 0;
         var loudest = 0f;
@@ -145,6 +153,23 @@ internal sealed class SoundSynth
     /// <summary>A pitch gliding exponentially from one frequency to another over the given seconds, then held.</summary>
     public static Func<float, float> Glide(float from, float to, float seconds) =>
         t => t >= seconds ? to : from * MathF.Pow(to / from, t / seconds);
+
+    /// <summary>
+    /// Takes out the offset with a gentle high-pass (about 7 Hz) rather than by subtracting the mean,
+    /// which would leave a constant step in the silent tail of a sound.
+    /// </summary>
+    private void BlockOffset()
+    {
+        const float POLE = 0.999f;
+        float previousIn = 0f, previousOut = 0f;
+        for (var i = 0; i < m_Buffer.Length; i++)
+        {
+            var x = m_Buffer[i];
+            previousOut = x - previousIn + POLE * previousOut;
+            previousIn = x;
+            m_Buffer[i] = previousOut;
+        }
+    }
 
     private int Count(int first, float duration)
     {
