@@ -72,7 +72,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     }
 
     /// <summary>The music the device plays from now on (one engine's at a time); none for silence.</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "The music is the output's to play; it is kept in a static field only because raylib's stream callback is a static function.")]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The device's music belongs to the output a caller holds; the field is static only because raylib's callback has no user pointer.")]
     public void AttachMusic(MusicPlayer? music) => m_Music = music;
 
     /// <summary>
