@@ -50,7 +50,7 @@ public sealed class DataFolderTests : IDisposable
         Assert.True(fixture.Engine.DataFolder.IsWritable);
         fixture.Engine.Analytics.Journal.Record("social", "ActivateApp", []);
 
-        Assert.Equal(["DumbbellBrawl.log", AnalyticsJournal.FILE_NAME], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal([Platform.Runtime.DataFolder.LOCK_NAME, "DumbbellBrawl.log", AnalyticsJournal.FILE_NAME], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.DoesNotContain(fixture.Lines, l => l.Level != LogLevel.Info);
     }
 }

@@ -10,7 +10,7 @@ namespace Games.Bots;
 /// </summary>
 public sealed class HeadlessEngine : IDisposable
 {
-    private readonly MemoryLogSink m_Log = new();
+    private readonly MemoryLogSink m_Log = new() { SeesEveryLine = true };
     private readonly bool m_OwnsDataDirectory;
 
     /// <param name="options">The engine's options.</param>

@@ -42,17 +42,19 @@ public sealed class Engine : IDisposable
         DataDirectory = Options.DataDirectory ?? EngineOptions.DefaultDataDirectory();
         Clock = Options.Clock ?? new ManualTimeProvider();
         RunId = Options.RunId ?? Guid.NewGuid().ToString("N")[..RUN_ID_LENGTH];
-        Log = new LogHub();
+        Log = new LogHub(Clock);
         if (Options.LogToStandardError)
         {
             Log.AddSink(new StandardErrorLogSink());
         }
-        if (Options.LogToFile)
+        DataFolder = new DataFolder(DataDirectory, Log);
+        // Claimed before the log file opens: a game that finds the folder held leaves the other's log alone.
+        DataFolder.Claim();
+        if (Options.LogToFile && !DataFolder.IsUsedByAnotherGame)
         {
             LogFile = new FileLogSink(Path.Combine(DataDirectory, EngineOptions.LOG_FILE_NAME), Clock, Options.LogFileMaxBytes);
             Log.AddSink(LogFile);
         }
-        DataFolder = new DataFolder(DataDirectory, Log);
         Time = new TimeState();
         Random = new RandomState(Options.Seed);
         World = new World(this);
@@ -329,6 +331,7 @@ public sealed class Engine : IDisposable
         MakeCurrent();
         World.DestroyAll();
         Log.Dispose();
+        DataFolder.Dispose();
         m_Current = ReferenceEquals(previous, this) ? null : previous;
     }
 }
