@@ -145,6 +145,30 @@ public static class SafeFile
         File.Delete(path);
     }
 
+    /// <summary>
+    /// Renames what stands at the name (a file, a link whatever it points at, a pipe) over a file or link at
+    /// the other, without opening or following either.
+    /// </summary>
+    public static void Rename(string from, string to)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            try
+            {
+                if (NativeMethods.SystemNative_Rename(from, to) != 0)
+                {
+                    throw new IOException($"[{from}] cannot be renamed to [{to}] (error {Marshal.GetLastSystemError()})");
+                }
+                return;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // A runtime without its native shim: the managed rename below serves every file but a link to a folder.
+            }
+        }
+        File.Move(from, to, overwrite: true);
+    }
+
     private static bool IsSharingViolation(IOException e) => (e.HResult & 0xFFFF) is 32 or 33 or 11;
 
     /// <summary>Null when a read may open the path; otherwise the reason, with the outcome it gives.</summary>
@@ -239,6 +263,9 @@ public static class SafeFile
 
         [DllImport("libSystem.Native", EntryPoint = "SystemNative_LStat")]
         public static extern int SystemNative_LStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] status);
+
+        [DllImport("libSystem.Native", EntryPoint = "SystemNative_Rename", SetLastError = true)]
+        public static extern int SystemNative_Rename([MarshalAs(UnmanagedType.LPUTF8Str)] string from, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
 #pragma warning restore SYSLIB1054, CA2101
     }
 }

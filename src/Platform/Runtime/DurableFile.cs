@@ -29,7 +29,7 @@ public static class DurableFile
         {
             throw new IOException($"[{to}] is a folder");
         }
-        File.Move(from, to, overwrite: true);
+        SafeFile.Rename(from, to);
     }
 
     /// <summary>Renames the finished file over the destination and makes the rename itself durable.</summary>
