@@ -1,3 +1,4 @@
+using System.Globalization;
 using Libraries.DataTables;
 
 namespace Games.DataTables;
@@ -8,6 +9,31 @@ public sealed class FieldTable : TableBase<FieldTable, FieldTable.Data>
     public const string PATH = "DataTable/FieldTable";
 
     protected override int StageIdOf(Data row) => row.StageId;
+
+    protected override void Check(Data[] rows, string file, ContentReport report)
+    {
+        foreach (var row in rows)
+        {
+            if (row.ObjectIds.Length == 0)
+            {
+                continue;
+            }
+            // The grid is a rectangle: every row as long as the first.
+            var size = row.ObjectIds[0].ObjectIds.Length;
+            for (var r = 1; r < row.ObjectIds.Length; r++)
+            {
+                var ids = row.ObjectIds[r].ObjectIds;
+                if (ids.Length != size)
+                {
+                    var entry = $"StageId {row.StageId.ToString(CultureInfo.InvariantCulture)} row {(r + 1).ToString(CultureInfo.InvariantCulture)}";
+                    report.Problem($"[{file}] {entry}: ObjectIds has {ids.Length.ToString(CultureInfo.InvariantCulture)} squares, out of range ({size.ToString(CultureInfo.InvariantCulture)}, as the first row); the row cut or filled with ground (0) is used instead.");
+                    var fitted = new int[size];
+                    Array.Copy(ids, fitted, Math.Min(size, ids.Length));
+                    row.ObjectIds[r].ObjectIds = fitted;
+                }
+            }
+        }
+    }
 
     public sealed class Data
     {
