@@ -18,7 +18,7 @@ public sealed class FieldTable : TableBase<FieldTable, FieldTable.Data>
             {
                 continue;
             }
-            // The grid is a rectangle: every row as long as the first.
+            // Rows may differ in length (the field places each row as it is), but a row unlike the first is told.
             var size = row.ObjectIds[0].ObjectIds.Length;
             for (var r = 1; r < row.ObjectIds.Length; r++)
             {
@@ -26,10 +26,7 @@ public sealed class FieldTable : TableBase<FieldTable, FieldTable.Data>
                 if (ids.Length != size)
                 {
                     var entry = $"StageId {row.StageId.ToString(CultureInfo.InvariantCulture)} row {(r + 1).ToString(CultureInfo.InvariantCulture)}";
-                    report.Problem($"[{file}] {entry}: ObjectIds has {ids.Length.ToString(CultureInfo.InvariantCulture)} squares, out of range ({size.ToString(CultureInfo.InvariantCulture)}, as the first row); the row cut or filled with ground (0) is used instead.");
-                    var fitted = new int[size];
-                    Array.Copy(ids, fitted, Math.Min(size, ids.Length));
-                    row.ObjectIds[r].ObjectIds = fitted;
+                    report.Problem($"[{file}] {entry}: ObjectIds has {ids.Length.ToString(CultureInfo.InvariantCulture)} squares, unlike the first row's {size.ToString(CultureInfo.InvariantCulture)}; the row is used with its {ids.Length.ToString(CultureInfo.InvariantCulture)}.");
                 }
             }
         }
