@@ -30,7 +30,7 @@ public sealed class FileKindTests : IDisposable
         await Task.Run(() =>
         {
             using var engine = new Harness(dataDirectory: m_Folder);
-            var journal = Path.Combine(m_Folder, AnalyticsJournal.FILE_NAME);
+            var journal = Path.Combine(m_Folder, AnalyticsJournal.DEFAULT_FILE_NAME);
             if (!FileCases.TryMake(kind, journal))
             {
                 return;
@@ -43,7 +43,7 @@ public sealed class FileKindTests : IDisposable
 
             var error = Assert.Single(engine.Lines, l => l.Level != LogLevel.Info);
             Assert.Equal(LogLevel.Error, error.Level);
-            Assert.Contains(AnalyticsJournal.FILE_NAME, error.Message, StringComparison.Ordinal);
+            Assert.Contains(AnalyticsJournal.DEFAULT_FILE_NAME, error.Message, StringComparison.Ordinal);
             Assert.True(FileCases.TargetUntouched(m_Folder));
             Assert.NotEqual(FileKind.Regular, SafeFile.KindOf(journal));
         }).WaitAsync(m_Patience);

@@ -39,7 +39,7 @@ public sealed class Engine : IDisposable
         Options = options ?? new EngineOptions();
         Profiler = Options.Profiler;
         m_Current = this;
-        DataDirectory = Options.DataDirectory ?? EngineOptions.DefaultDataDirectory();
+        DataDirectory = Options.DataDirectory ?? EngineOptions.DefaultDataDirectory(Options.ApplicationFolder);
         Clock = Options.Clock ?? new ManualTimeProvider();
         RunId = Options.RunId ?? Guid.NewGuid().ToString("N")[..RUN_ID_LENGTH];
         Log = new LogHub(Clock);
@@ -52,7 +52,7 @@ public sealed class Engine : IDisposable
         DataFolder.Claim();
         if (Options.LogToFile && !DataFolder.IsUsedByAnotherGame)
         {
-            LogFile = new FileLogSink(Path.Combine(DataDirectory, EngineOptions.LOG_FILE_NAME), Clock, Options.LogFileMaxBytes);
+            LogFile = new FileLogSink(Path.Combine(DataDirectory, Options.LogFileName), Clock, Options.LogFileMaxBytes);
             Log.AddSink(LogFile);
         }
         Time = new TimeState();
