@@ -55,6 +55,12 @@ public sealed class DataFolder : IDisposable
     public bool IsUsedByAnotherGame { get; private set; }
 
     /// <summary>
+    /// The folder could not be made or its lock file written at the start (read-only, a file in its place):
+    /// the log file is not tried either, so the write check's one warning says it all.
+    /// </summary>
+    public bool IsUnusableAtStart { get; private set; }
+
+    /// <summary>
     /// A write into the folder failed: tries the folder again, and when it cannot be written any more the
     /// run goes on in memory (with the one warning). False when the folder is, or now is, not writable.
     /// </summary>
@@ -88,6 +94,7 @@ public sealed class DataFolder : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             // Read-only, full or not a folder: the write check says so in its one warning.
+            IsUnusableAtStart = true;
             return;
         }
         if (m_Lock is null)
@@ -138,7 +145,7 @@ public sealed class DataFolder : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             TryDelete(probe);
-            m_Log.Write(LogLevel.Warning, $"The data folder [{Path}] cannot be written ({e.Message}): progress is kept in memory for this run.");
+            m_Log.Write(LogLevel.Warning, $"The data folder [{Path}] cannot be written ({e.Message}): progress is kept in memory for this run" + (IsUnusableAtStart ? " and the log is not written there." : "."));
             return false;
         }
     }

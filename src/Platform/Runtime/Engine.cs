@@ -48,9 +48,10 @@ public sealed class Engine : IDisposable
             Log.AddSink(new StandardErrorLogSink());
         }
         DataFolder = new DataFolder(DataDirectory, Log);
-        // Claimed before the log file opens: a game that finds the folder held leaves the other's log alone.
+        // Claimed before the log file opens: a game that finds the folder held leaves the other's log alone,
+        // and a folder that cannot be written is said once, by the folder, not again by the log file.
         DataFolder.Claim();
-        if (Options.LogToFile && !DataFolder.IsUsedByAnotherGame)
+        if (Options.LogToFile && !DataFolder.IsUsedByAnotherGame && !DataFolder.IsUnusableAtStart)
         {
             LogFile = new FileLogSink(Path.Combine(DataDirectory, Options.LogFileName), Clock, Options.LogFileMaxBytes);
             Log.AddSink(LogFile);
