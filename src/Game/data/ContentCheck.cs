@@ -1,7 +1,11 @@
 using Games.Audios;
 using Games.Effects;
+using Games.Scenes.MainGame.Charas;
+using Games.Scenes.MainGame.Enemies;
 using Games.Scenes.MainGame.Items;
 using Games.Scenes.MainGame.Players;
+using Games.Scenes.MainGame.UIs;
+using Games.Touchies;
 using Platform;
 using Platform.Runtime;
 
@@ -22,6 +26,12 @@ public static class ContentCheck
         ("Params/PlayerDumbbellParam", typeof(ItemParam)),
         ("Params/EnemyDumbbellParam", typeof(ItemParam)),
         ("Params/RainbowDumbbellParam", typeof(ItemParam)),
+        (EnemyParam.PATH, typeof(EnemyParam)),
+        (FightRotParam.PATH, typeof(FightRotParam)),
+        ("Params/LevelParam", typeof(LevelParam)),
+        (TouchParam.PATH, typeof(TouchParam)),
+        ("Params/ReadyUIParam", typeof(ReadyUIParam)),
+        ("Params/ResultUIParam", typeof(ResultUIParam)),
     ];
 
     /// <summary>The shipped content, beside the program.</summary>

@@ -10,23 +10,42 @@ namespace Games.DataTables;
 /// </summary>
 public sealed class ContentReport
 {
+    /// <summary>The longest duration a parameter may give, in seconds.</summary>
+    public const float MAX_SECONDS = 60f;
+
+    /// <summary>The longest distance a parameter may give, in world units (the largest field spans some 50).</summary>
+    public const float MAX_DISTANCE = 100f;
+
+    /// <summary>The fastest speed a parameter may give, in world units a second.</summary>
+    public const float MAX_SPEED = 100f;
+
+    /// <summary>The biggest factor a parameter may give (a speed rate, a force multiplier).</summary>
+    public const float MAX_FACTOR = 1000f;
+
+    /// <summary>The longest on-screen length a parameter may give, in pixels.</summary>
+    public const float MAX_PIXELS = 10000f;
+
     private readonly Action<string> m_Write;
+    private readonly Action<string> m_Fail;
 
     public ContentReport(Action<string> write)
+        : this(write, write)
+    {
+    }
+
+    private ContentReport(Action<string> write, Action<string> fail)
     {
         m_Write = write;
+        m_Fail = fail;
     }
 
-    /// <summary>Problems go to the current engine's log as warnings.</summary>
-    public static ContentReport ToLog { get; } = new(Log.Warning);
+    /// <summary>Problems go to the current engine's log: values as warnings, a file that cannot be read as an error.</summary>
+    public static ContentReport ToLog => new(Log.Warning, Log.Error);
 
-    public int Count { get; private set; }
+    public void Problem(string line) => m_Write(line);
 
-    public void Problem(string line)
-    {
-        Count++;
-        m_Write(line);
-    }
+    /// <summary>A file that cannot be taken at all (not the table's JSON).</summary>
+    public void Failure(string line) => m_Fail(line);
 
     /// <summary>The value, or the nearest end of [min, max] with its line when it lies outside.</summary>
     public int Clamp(string file, string entry, string key, int value, int min, int max)

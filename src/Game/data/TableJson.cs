@@ -39,13 +39,13 @@ internal static class TableJson
 
     private static void Fail(ContentReport? report, string line)
     {
-        if (report is null || ReferenceEquals(report, ContentReport.ToLog))
+        if (report is null)
         {
             Log.Error(line);
         }
         else
         {
-            report.Problem(line);
+            report.Failure(line);
         }
     }
 

@@ -39,8 +39,9 @@ public sealed class ItemParam : ParameterAsset
             Games.DataTables.ContentReport.ToLog.Problem($"[{file}] item: m_ItemId {((int)m_ItemId).ToString(System.Globalization.CultureInfo.InvariantCulture)} is out of range (0 to 4); 0 (none) is used instead.");
             m_ItemId = ItemId.None;
         }
-        m_RepopTime = Games.DataTables.ContentReport.ToLog.Clamp(file, "item", "m_RepopTime", m_RepopTime, 0f, float.MaxValue);
-        m_MaxDumbbellPopNum = Games.DataTables.ContentReport.ToLog.AtLeast(file, "item", "m_MaxDumbbellPopNum", m_MaxDumbbellPopNum, 0, 0);
+        var report = Games.DataTables.ContentReport.ToLog;
+        m_RepopTime = report.Clamp(file, "item", "m_RepopTime", m_RepopTime, 0f, Games.DataTables.ContentReport.MAX_SECONDS);
+        m_MaxDumbbellPopNum = report.AtLeast(file, "item", "m_MaxDumbbellPopNum", m_MaxDumbbellPopNum, 0, 0);
     }
 
     public float RepopTime => m_RepopTime;
