@@ -142,7 +142,7 @@ public sealed class FileKindTests : IDisposable
         Assert.True(FileCases.TargetUntouched(m_Folder));
     }
 
-    private static Stream OpenForTest(string path) => SafeFile.CreateNew(path);
+    private static FileStream OpenForTest(string path) => SafeFile.CreateNew(path);
 }
 
 internal static class StreamCounting
