@@ -87,7 +87,7 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
         var path = GetSavePath();
         try
         {
-            File.Delete(path);
+            SafeFile.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -98,9 +98,15 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
     /// <summary>True when the save file cannot be opened exclusively for reading and writing (a missing file included).</summary>
     public static bool IsSaveFileLocked()
     {
+        var path = GetSavePath();
+        if (SafeFile.KindOf(path) != FileKind.Regular)
+        {
+            // A link, pipe or folder is never opened: it counts as a file that cannot be opened.
+            return true;
+        }
         try
         {
-            using var stream = new FileStream(GetSavePath(), FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
             return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
