@@ -207,6 +207,7 @@ public sealed class ResourceStore
         }
         if (asset is null)
         {
+            m_Engine.Log.Write(LogLevel.Error, $"Parameter asset [{path}] is null: nothing is loaded.");
             return null;
         }
         asset.Path = path;
