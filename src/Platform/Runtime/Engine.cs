@@ -134,6 +134,9 @@ public sealed class Engine : IDisposable
 
     public FramePacing FramePacing { get; } = new();
 
+    /// <summary>What the game and its window tell each other: focus, pause, quit, screen mode, notes.</summary>
+    public HostState Host { get; } = new();
+
     /// <summary>Draws each frame when set; null runs headless.</summary>
     public IRenderer? Renderer { get; set; }
 
