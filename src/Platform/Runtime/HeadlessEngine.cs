@@ -10,7 +10,7 @@ public sealed class HeadlessEngine : IDisposable
     /// <summary>The fixed step of a headless frame, in game seconds.</summary>
     public const float FRAME = 1f / 60f;
 
-    private readonly MemoryLogSink m_Log = new();
+    private readonly MemoryLogSink m_Log = new() { SeesEveryLine = true };
     private readonly bool m_OwnsDataDirectory;
 
     /// <param name="options">The engine's options.</param>
