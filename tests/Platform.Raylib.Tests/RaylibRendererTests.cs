@@ -131,6 +131,6 @@ public sealed class RaylibRendererTests(WindowFixture window)
         });
         window.Host.RunFrames(test.Engine, 3, FRAME);
 
-        Assert.Equal(0, RenderAllocations.OfSteadyRenders(test.Engine));
+        Assert.Equal(0, RenderAllocations.OfSteadyRenders(window.Host, test.Engine));
     }
 }
