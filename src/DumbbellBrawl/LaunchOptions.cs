@@ -1,4 +1,4 @@
-using Platform.Raylib;
+using Platform.Desktop;
 
 namespace DumbbellBrawl;
 
@@ -25,7 +25,7 @@ public sealed record LaunchOptions
     {
         ArgumentNullException.ThrowIfNull(remembered);
         var size = Size
-            ?? (remembered.WindowSize is { } last ? new WindowSize(last.Width, last.Height) : new WindowSize(DesktopHost.DEFAULT_WIDTH, DesktopHost.DEFAULT_HEIGHT));
+            ?? (remembered.WindowSize is { } last ? new WindowSize(last.Width, last.Height) : new WindowSize(WindowLimits.DEFAULT_WIDTH, WindowLimits.DEFAULT_HEIGHT));
         return (size, Fullscreen ?? remembered.Fullscreen);
     }
 }

@@ -84,7 +84,7 @@ public sealed class GameBootWindowTests(WindowFixture window)
             Assert.True(CountSamples(result, 0, result.Width, result.Height / 4, result.Height / 2, IsYellow) > 200, "no win picture in the middle");
             Assert.True(CountSamples(result, 0, result.Width, result.Height / 2, result.Height * 3 / 4, IsGreen) > 200, "no next button below it");
         }
-        Assert.True(File.Exists(Path.Combine(game.DataDirectory, EngineOptions.LOG_FILE_NAME)));
+        Assert.True(File.Exists(Path.Combine(game.DataDirectory, game.Engine.Options.LogFileName)));
     }
 
     [DisplayFact]

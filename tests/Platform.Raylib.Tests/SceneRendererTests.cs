@@ -39,7 +39,7 @@ public sealed class SceneRendererTests(WindowFixture window)
     [InlineData(ShadingKind.Unlit, 1f)]
     [InlineData(ShadingKind.Transparent, 0.5f)]
     [InlineData(ShadingKind.Lit, 1f)]
-    [InlineData(ShadingKind.Rainbow, 1f)]
+    [InlineData(ShadingKind.HueBands, 1f)]
     public void EachShadingKindDrawsAtTheObjectsScreenPoint(ShadingKind kind, float alpha)
     {
         Camera? camera = null;
@@ -63,7 +63,7 @@ public sealed class SceneRendererTests(WindowFixture window)
                 // The top face looks up at the light: close to its own colour, red still dominant.
                 Assert.True(pixel.R > 180 && pixel.G < 90 && pixel.B < 90, $"lit top face came out ({pixel.R}, {pixel.G}, {pixel.B})");
                 break;
-            case ShadingKind.Rainbow:
+            case ShadingKind.HueBands:
                 var spread = Math.Max(pixel.R, Math.Max(pixel.G, pixel.B)) - Math.Min(pixel.R, Math.Min(pixel.G, pixel.B));
                 Assert.True(spread > 80, $"the rainbow should be a saturated hue, got ({pixel.R}, {pixel.G}, {pixel.B})");
                 break;
@@ -78,7 +78,7 @@ public sealed class SceneRendererTests(WindowFixture window)
         using var test = Harness.BootTestScene(() =>
         {
             camera = SceneBuilder.Camera(new Vector3(0f, 3f, -4f), new Vector3(0f, -0.5f, 1f));
-            SceneBuilder.Object(TestMeshes.Box(new Vector3(2f)), new Material(ShadingKind.Rainbow, Color.White), new Vector3(0f, 0f, 4f));
+            SceneBuilder.Object(TestMeshes.Box(new Vector3(2f)), new Material(ShadingKind.HueBands, Color.White), new Vector3(0f, 0f, 4f));
         });
         window.Host.RunFrames(test.Engine, 1, FRAME);
         Raylib_cs.Color before;

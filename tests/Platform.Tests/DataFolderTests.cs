@@ -1,4 +1,5 @@
 using Platform.Analytics;
+using Platform.Runtime;
 using TestSupport;
 
 namespace Platform.Tests;
@@ -44,13 +45,25 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void AWritableFolderIsMadeOnFirstUseAndLeftWithoutTheProbe()
     {
-        var folder = Path.Combine(m_Root, "fresh", "DumbbellBrawl");
+        var folder = Path.Combine(m_Root, "fresh", "data");
         using var fixture = new Harness(dataDirectory: folder);
 
         Assert.True(fixture.Engine.DataFolder.IsWritable);
         fixture.Engine.Analytics.Journal.Record("social", "ActivateApp", []);
 
-        Assert.Equal(["DumbbellBrawl.log", AnalyticsJournal.FILE_NAME], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal([AnalyticsJournal.DEFAULT_FILE_NAME, EngineOptions.DEFAULT_LOG_FILE_NAME], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.DoesNotContain(fixture.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void TheLogAndTheJournalTakeTheNamesTheProgramGives()
+    {
+        var folder = Path.Combine(m_Root, "named");
+        using (var engine = new Engine(new EngineOptions { DataDirectory = folder, LogToStandardError = false, LogFileName = "Brawl.log", AnalyticsJournalFileName = "events.jsonl" }))
+        {
+            engine.Analytics.Journal.Record("social", "ActivateApp", []);
+        }
+
+        Assert.Equal(["Brawl.log", "events.jsonl"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 }

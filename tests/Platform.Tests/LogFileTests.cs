@@ -48,9 +48,9 @@ public sealed class LogFileTests : IDisposable
         File.WriteAllText(blocker, "a file where the log folder should be");
         return fault switch
         {
-            "folder is a file" => new FileLogSink(Path.Combine(blocker, "logs", EngineOptions.LOG_FILE_NAME), m_Clock, FileLogSink.DEFAULT_MAX_BYTES, FileLogSinkOpener, notices),
-            "disk is full" => new FileLogSink(Path.Combine(m_Folder, EngineOptions.LOG_FILE_NAME), m_Clock, FileLogSink.DEFAULT_MAX_BYTES, _ => new FullDiskStream(), notices),
-            _ => new FileLogSink(Path.Combine(m_Folder, EngineOptions.LOG_FILE_NAME), m_Clock, FileLogSink.DEFAULT_MAX_BYTES, _ => throw new UnauthorizedAccessException("read-only"), notices),
+            "folder is a file" => new FileLogSink(Path.Combine(blocker, "logs", EngineOptions.DEFAULT_LOG_FILE_NAME), m_Clock, FileLogSink.DEFAULT_MAX_BYTES, FileLogSinkOpener, notices),
+            "disk is full" => new FileLogSink(Path.Combine(m_Folder, EngineOptions.DEFAULT_LOG_FILE_NAME), m_Clock, FileLogSink.DEFAULT_MAX_BYTES, _ => new FullDiskStream(), notices),
+            _ => new FileLogSink(Path.Combine(m_Folder, EngineOptions.DEFAULT_LOG_FILE_NAME), m_Clock, FileLogSink.DEFAULT_MAX_BYTES, _ => throw new UnauthorizedAccessException("read-only"), notices),
         };
     }
 
@@ -82,7 +82,7 @@ public sealed class LogFileTests : IDisposable
     [Fact]
     public void AFileThatReachesItsCapRollsOverToPrevAndStaysUnderIt()
     {
-        var path = Path.Combine(m_Folder, EngineOptions.LOG_FILE_NAME);
+        var path = Path.Combine(m_Folder, EngineOptions.DEFAULT_LOG_FILE_NAME);
         const long CAP = 200;
         using (var sink = new FileLogSink(path, m_Clock, CAP))
         {
@@ -128,7 +128,7 @@ public sealed class LogFileTests : IDisposable
     [Fact]
     public void EachLineStartsWithTheLocalTimeToTheMillisecondAndTheLevel()
     {
-        var path = Path.Combine(m_Folder, EngineOptions.LOG_FILE_NAME);
+        var path = Path.Combine(m_Folder, EngineOptions.DEFAULT_LOG_FILE_NAME);
         var tokyo = TimeZoneInfo.CreateCustomTimeZone("Test+09", TimeSpan.FromHours(9), "Test+09", "Test+09");
         var clock = new ManualTimeProvider(new DateTimeOffset(2030, 12, 31, 23, 59, 58, 7, TimeSpan.Zero), tokyo);
         using (var sink = new FileLogSink(path, clock))

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Desktop;
 using Platform.Runtime;
 using Raylib_cs;
 using static Raylib_cs.Raylib;

@@ -1,5 +1,6 @@
 using Platform.Audio;
 using Platform.Backend;
+using Platform.Desktop;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

@@ -6,13 +6,13 @@ using System.Text.Json;
 namespace Platform.Analytics;
 
 /// <summary>
-/// Appends every analytics call as one JSON line to analytics.jsonl in the data directory, and logs it.
+/// Appends every analytics call as one JSON line to the journal file in the data directory, and logs it.
 /// Each line carries the local time and the run's identifier; a journal that reaches its size cap is
 /// rolled over to ".prev", as the log is.
 /// </summary>
 public sealed class AnalyticsJournal
 {
-    public const string FILE_NAME = "analytics.jsonl";
+    public const string DEFAULT_FILE_NAME = "analytics.jsonl";
 
     public const long DEFAULT_MAX_BYTES = 1024L * 1024;
 
@@ -30,7 +30,7 @@ public sealed class AnalyticsJournal
     {
         m_Engine = engine;
         m_MaxBytes = Math.Max(1L, engine.Options.AnalyticsJournalMaxBytes);
-        FilePath = Path.Combine(engine.DataDirectory, FILE_NAME);
+        FilePath = Path.Combine(engine.DataDirectory, engine.Options.AnalyticsJournalFileName);
     }
 
     public string FilePath { get; }

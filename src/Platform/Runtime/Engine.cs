@@ -45,7 +45,7 @@ public sealed class Engine : IDisposable
         Options = options ?? new EngineOptions();
         Profiler = Options.Profiler;
         m_Current = this;
-        DataDirectory = Options.DataDirectory ?? EngineOptions.DefaultDataDirectory();
+        DataDirectory = Options.DataDirectory ?? EngineOptions.DefaultDataDirectory(Options.ApplicationFolder);
         Clock = Options.Clock ?? new ManualTimeProvider();
         RunId = Options.RunId ?? Guid.NewGuid().ToString("N")[..RUN_ID_LENGTH];
         Log = new LogHub();
@@ -55,7 +55,7 @@ public sealed class Engine : IDisposable
         }
         if (Options.LogToFile)
         {
-            LogFile = new FileLogSink(Path.Combine(DataDirectory, EngineOptions.LOG_FILE_NAME), Clock, Options.LogFileMaxBytes);
+            LogFile = new FileLogSink(Path.Combine(DataDirectory, Options.LogFileName), Clock, Options.LogFileMaxBytes);
             Log.AddSink(LogFile);
         }
         DataFolder = new DataFolder(DataDirectory, Log);

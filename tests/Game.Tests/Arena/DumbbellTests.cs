@@ -249,6 +249,8 @@ public sealed class DumbbellTests
     public void PoolsHandTheSameItemBackWithItsTurnUndoneAndReportMissingTemplates()
     {
         using var core = new Harness();
+        core.Add<AudioManager>();
+        core.Add<EffectManager>();
         core.Engine.Resources.RegisterTemplate("Test/Grey", () =>
         {
             var obj = new GameObject("Grey");

@@ -1,3 +1,4 @@
+using Game.Tests.Fixtures;
 using Games.Content.Animation;
 using Games.Content.Models;
 using Games.Content.Templates;
@@ -83,6 +84,7 @@ public sealed class BoxerAnimationTests
     public void FighterTemplatesCarryAnAnimatorThatPlaysIdleAndMovesTheBones(bool isPlayer)
     {
         using var game = Harness.Boot("Test");
+        FighterManagers.Add();
         var fighter = EngineObject.Instantiate(Resources.Load<ObjectTemplate>(isPlayer ? FighterTemplates.PLAYER_PATH : FighterTemplates.ENEMY_PATH)!);
         var animator = fighter.GetComponentInChildren<Animator>();
         Assert.NotNull(animator);

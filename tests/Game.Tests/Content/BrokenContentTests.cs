@@ -74,7 +74,7 @@ public sealed class BrokenContentTests
             Assert.NotNull(caption.Image.Sprite);
             var said = string.Concat(caption.Lines).Replace(" ", string.Empty, StringComparison.Ordinal);
             Assert.Contains(resource + ".json", said, StringComparison.Ordinal);
-            Assert.Contains(Path.Combine(game.DataDirectory, "DumbbellBrawl.log"), said, StringComparison.Ordinal);
+            Assert.Contains(Path.Combine(game.DataDirectory, game.Engine.Options.LogFileName), said, StringComparison.Ordinal);
             Assert.All(caption.Lines, l => Assert.InRange(l.Length, 1, LoadFailureCaption.LINE_LENGTH));
             return;
         }

@@ -53,7 +53,7 @@ public sealed class AnalyticsTests
     public void WithTheSocialLibraryNotReadyNothingIsSentToEither()
     {
         using var engine = new Harness();
-        engine.Engine.Analytics.Attribution.StartSdk();
+        AnalyticsSdks.Attribution.StartSdk();
         Assert.False(EventSender.Instance.IsReady);
 
         Assert.False(EventSender.Instance.SendLevelClear(0, 0));
@@ -84,7 +84,7 @@ public sealed class AnalyticsTests
     {
         using var engine = new Harness();
         var social = new RecordingSocialSdk();
-        engine.Engine.Analytics.Social = social;
+        engine.Engine.Analytics.Set<ISocialSdk>(social);
         engine.Add<SocialSdkInitialize>().StartInitialize();
 
         social.HideGame!(false);
@@ -98,7 +98,7 @@ public sealed class AnalyticsTests
     {
         using var engine = new Harness();
         var social = new RecordingSocialSdk();
-        engine.Engine.Analytics.Social = social;
+        engine.Engine.Analytics.Set<ISocialSdk>(social);
         engine.Add<SocialSdkInitialize>().StartInitialize();
 
         social.InitComplete!();
