@@ -14,7 +14,11 @@ public sealed class ScreenState
     public const int DEFAULT_WIDTH = 540;
     public const int DEFAULT_HEIGHT = 960;
 
-    private ScreenWriter? m_Writer;
+    private string? m_WriterName;
+
+    // Claims are numbered, so a writer that has let go never matches the claim held after it.
+    private int m_Claims;
+    private int m_HeldClaim;
 
     internal ScreenState()
     {
@@ -43,7 +47,7 @@ public sealed class ScreenState
         OrientationOverride ?? (Width > Height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait);
 
     /// <summary>Who writes the screen now, or null when nobody has claimed it.</summary>
-    public string? WriterName => m_Writer?.Name;
+    public string? WriterName => m_WriterName;
 
     /// <summary>
     /// Makes <paramref name="writer"/> the screen's one writer until the returned writer is disposed.
@@ -52,19 +56,21 @@ public sealed class ScreenState
     public ScreenWriter Claim(string writer)
     {
         ArgumentException.ThrowIfNullOrEmpty(writer);
-        if (m_Writer is not null)
+        if (m_WriterName is not null)
         {
-            throw new InvalidOperationException($"The screen is already written by {m_Writer.Name}; {writer} cannot write it too.");
+            throw new InvalidOperationException($"The screen is already written by {m_WriterName}; {writer} cannot write it too.");
         }
-        m_Writer = new ScreenWriter(this, writer);
-        return m_Writer;
+        m_WriterName = writer;
+        m_HeldClaim = ++m_Claims;
+        return new ScreenWriter(this, writer, m_HeldClaim);
     }
 
-    internal void Release(ScreenWriter writer)
+    internal void Release(int claim)
     {
-        if (ReferenceEquals(m_Writer, writer))
+        if (claim == m_HeldClaim)
         {
-            m_Writer = null;
+            m_HeldClaim = 0;
+            m_WriterName = null;
         }
     }
 

@@ -10,11 +10,13 @@ namespace Platform.Runtime;
 public sealed class ScreenWriter : IDisposable
 {
     private readonly ScreenState m_Screen;
+    private readonly int m_Claim;
     private bool m_IsReleased;
 
-    internal ScreenWriter(ScreenState screen, string name)
+    internal ScreenWriter(ScreenState screen, string name, int claim)
     {
         m_Screen = screen;
+        m_Claim = claim;
         Name = name;
     }
 
@@ -71,7 +73,7 @@ public sealed class ScreenWriter : IDisposable
             return;
         }
         m_IsReleased = true;
-        m_Screen.Release(this);
+        m_Screen.Release(m_Claim);
     }
 
     private void ThrowIfReleased() => ObjectDisposedException.ThrowIf(m_IsReleased, this);
