@@ -32,6 +32,7 @@ public static class DesktopGame
         return new RememberedSettings(DesktopSettings.Load(path, early), path, early, lines);
     });
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1859:Use concrete types when possible for improved performance", Justification = "The game reaches its window only through the desktop host's interface.")]
     public static int Run(LaunchOptions options, Task<RememberedSettings>? reading = null)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -162,6 +163,7 @@ public static class DesktopGame
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1859:Use concrete types when possible for improved performance", Justification = "The game reaches its window only through the desktop host's interface.")]
     private static void Close(PosixSignalContext signal, IDesktopHost host)
     {
         signal.Cancel = true;

@@ -9,6 +9,7 @@ namespace Games.Bots;
 /// folder of its own (a fresh temporary one unless given), started from the boot scene like the
 /// desktop game, with its touches read from the given source and its rounds watched.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "STEP follows the UPPER_SNAKE_CASE of class constants; the game and its tools are C# only, where STEP and Step() never clash.")]
 public sealed class HeadlessGame : IDisposable
 {
     public const float STEP = 1f / 60f;

@@ -45,7 +45,7 @@ public sealed class DebugOptionTests : IDisposable
 
     private DebugIntSlider Slider(int index) => Options!.SliderList[index]!;
 
-    private ItemParam DumbbellParam => Resources.Load<ItemParam>("Params/DumbbellParam")!;
+    private static ItemParam DumbbellParam => Resources.Load<ItemParam>("Params/DumbbellParam")!;
 
     private void Click(string caption)
     {

@@ -109,6 +109,7 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1859:Use concrete types when possible for improved performance", Justification = "The answers go through the interface on purpose: it is what the platform calls.")]
     public void EveryTrackingAnswerInitialisesTheGameAnalyticsService()
     {
         using var engine = new Harness();
