@@ -319,7 +319,7 @@ public sealed class DesktopHost : IDesktopHost
     /// shows the frame it stopped on. The time spent waiting never reaches the engine: raylib's frame
     /// time covers one frame only.
     /// </summary>
-    private static void Wait(Engine engine, bool minimised)
+    private void Wait(Engine engine, bool minimised)
     {
         if (minimised)
         {
