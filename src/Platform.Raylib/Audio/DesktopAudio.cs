@@ -58,7 +58,7 @@ public sealed class DesktopAudio : IDisposable
             engine.AudioOutput ??= m_Output;
             if (ReferenceEquals(engine.AudioOutput, m_Output))
             {
-                RaylibAudioOutput.AttachMusic(engine.Audio.Music);
+                m_Output.AttachMusic(engine.Audio.Music);
             }
         }
         if (!m_IsHandedSettings)

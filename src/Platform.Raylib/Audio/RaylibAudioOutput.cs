@@ -72,7 +72,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     }
 
     /// <summary>The music the device plays from now on (one engine's at a time); none for silence.</summary>
-    public static void AttachMusic(MusicPlayer? music) => m_Music = music;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The device's music belongs to the output a caller holds; the field is static only because raylib's callback has no user pointer.")]
+    public void AttachMusic(MusicPlayer? music) => m_Music = music;
 
     /// <summary>
     /// The levels raylib gives a playback's left and right channels for its volume and pan (−1 left …

@@ -168,6 +168,9 @@ public sealed class Engine : IDisposable
 
     public FramePacing FramePacing { get; } = new();
 
+    /// <summary>What the game and its window tell each other: focus, pause, quit, screen mode, notes.</summary>
+    public HostState Host { get; } = new();
+
     /// <summary>Sounds the playbacks when set; null tracks them in time and nothing sounds.</summary>
     public IAudioOutput? AudioOutput { get; set; }
 
