@@ -123,13 +123,14 @@ public sealed class DesktopHost : IDesktopHost
             throw new InvalidOperationException("Another desktop host has the window open: raylib keeps one window per process.");
         }
         var isLinux = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
-        failure = DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable, isLinux);
+        failure = RaylibLibrary.MissingLibrary() ?? DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable, isLinux);
         if (failure is not null)
         {
             return false;
         }
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         using var probe = isLinux && !string.IsNullOrEmpty(display) ? X11DisplayProbe.Connect(display, out failure) : null;
+        failure ??= probe?.MissingOpenGl();
         if (failure is not null)
         {
             return false;
