@@ -34,14 +34,15 @@ public static class ReplayFile
 
     /// <summary>
     /// Writes the replay through a new temporary file renamed over the path, so nothing is written through
-    /// a link and a crash leaves no half file. Only a missing or regular file is replaced: a link, pipe,
-    /// device or folder at the path throws an <see cref="IOException"/> naming it and is left alone.
+    /// a link and a crash leaves no half file: a link at the path is replaced itself, never what it points
+    /// at. A pipe, device, socket or folder at the path throws an <see cref="IOException"/> naming it and is
+    /// left alone.
     /// </summary>
     public static void Write(string path, Replay replay)
     {
         ArgumentNullException.ThrowIfNull(replay);
         var kind = SafeFile.KindOf(path);
-        if (kind is not (FileKind.Missing or FileKind.Regular))
+        if (kind is not (FileKind.Missing or FileKind.Regular or FileKind.Link))
         {
             throw new IOException($"[{path}] is {SafeFile.Describe(kind)}: nothing is written over it");
         }
@@ -77,9 +78,15 @@ public static class ReplayFile
         try
         {
             using var stream = SafeFile.OpenRead(path, MAX_FILE_BYTES);
+            var length = new FileInfo(path).Length;
+            if (length > MAX_FILE_BYTES)
+            {
+                error = Failure(string.Format(CultureInfo.InvariantCulture, "the file is bigger than {0} bytes", MAX_FILE_BYTES), path);
+                return null;
+            }
             using var buffered = new BufferedStream(stream);
             using var reader = new BinaryReader(buffered, Encoding.UTF8);
-            var replay = Read(reader, new FileInfo(path).Length, out var problem);
+            var replay = Read(reader, length, out var problem);
             if (replay is null)
             {
                 error = Failure(problem, path);

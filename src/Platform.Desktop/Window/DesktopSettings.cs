@@ -164,15 +164,15 @@ public sealed class DesktopSettings
 
     /// <summary>
     /// Writes the file through a new temporary one renamed over it, so a crash never leaves half a file and
-    /// nothing is written through a link. Only a regular file is replaced: a link, pipe, device or folder
-    /// standing at the name is left as it is. False with a warning line when it is not written; a failed
+    /// nothing is written through a link: a link at the name is replaced itself, as the save's is, never
+    /// what it points at. A pipe, device, socket or folder standing at the name is left as it is. False with a warning line when it is not written; a failed
     /// write takes its temporary file away again.
     /// </summary>
     public bool Save(string path, LogHub log)
     {
         ArgumentNullException.ThrowIfNull(log);
         var kind = SafeFile.KindOf(path);
-        if (kind is not (FileKind.Missing or FileKind.Regular))
+        if (kind is not (FileKind.Missing or FileKind.Regular or FileKind.Link))
         {
             log.Write(LogLevel.Warning, $"The settings [{path}] are not written: it is {SafeFile.Describe(kind)}, left as it is.");
             return false;
