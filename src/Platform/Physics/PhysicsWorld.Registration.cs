@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
         }
         collider.m_IsRegistered = true;
         collider.m_Epoch++;
+        collider.m_MovesAlone = false;
         m_Colliders.Add(collider);
         collider.m_KnownParent = collider.Transform.Parent;
         collider.m_Body = collider.FindBody();
@@ -134,6 +135,10 @@ public sealed partial class PhysicsWorld
                 collider.m_KnownParent = parent;
                 collider.m_Body = collider.FindBody();
                 changed = true;
+            }
+            if (changed && collider.IsTrigger && collider.m_Body is null && collider.m_InStaticGrid)
+            {
+                collider.m_MovesAlone = true;
             }
             if (collider.IsMoving ? collider.m_InStaticGrid : changed || !collider.m_InStaticGrid)
             {
