@@ -4,9 +4,10 @@ using Platform.Maths;
 namespace Platform.Physics;
 
 /// <summary>
-/// Many rays from one origin within one reach, as a vision cone casts them: the colliders in reach are
-/// gathered once from the grid, nearest first, and every ray then tests only those, stopping at the first
-/// one that lies beyond its best hit. A ray finds what <see cref="Physics.Raycast(Vector3, Vector3, out RaycastHit, float, int)"/>
+/// Many level rays from one origin within one reach, as a vision cone casts them: the colliders in reach
+/// whose height spans the origin's are gathered once from the grid, nearest first, with their boxes on
+/// the floor plan; every ray then tests only those its line crosses on the plan, stopping at the first
+/// that lies beyond its best hit. A ray finds what <see cref="Physics.Raycast(Vector3, Vector3, out RaycastHit, float, int)"/>
 /// finds from the same origin; the buffers only grow, so a fan allocates nothing once they fit.
 /// </summary>
 public sealed class FanCaster
@@ -26,7 +27,7 @@ public sealed class FanCaster
     /// <summary>How many colliders the rays of this fan test.</summary>
     public int TargetCount => m_Count;
 
-    /// <summary>Gathers the non-trigger colliders on the masked layers that come within reach of the origin, in the current engine.</summary>
+    /// <summary>Gathers the non-trigger colliders on the masked layers that a level ray from the origin may meet within reach, in the current engine.</summary>
     public void Begin(Vector3 origin, float reach, int layerMask)
     {
         m_Origin = origin;
@@ -41,8 +42,11 @@ public sealed class FanCaster
         {
             var collider = m_Gathered[i];
             var bounds = collider.m_Shape.Bounds;
+            var min = bounds.Min - new Vector3(BOUNDS_PAD);
+            var max = bounds.Max + new Vector3(BOUNDS_PAD);
             var near = Vector3.Distance(origin, Vector3.Clamp(origin, bounds.Min, bounds.Max));
-            if (near > m_Reach)
+            // A level ray stays at the origin's height: what lies wholly above or below it is never met.
+            if (near > m_Reach || origin.Y < min.Y || origin.Y > max.Y)
             {
                 continue;
             }
@@ -50,8 +54,10 @@ public sealed class FanCaster
             {
                 Collider = collider,
                 Shape = collider.m_Shape,
-                Min = bounds.Min - new Vector3(BOUNDS_PAD),
-                Max = bounds.Max + new Vector3(BOUNDS_PAD),
+                MinX = min.X - origin.X,
+                MinZ = min.Z - origin.Z,
+                MaxX = max.X - origin.X,
+                MaxZ = max.Z - origin.Z,
                 Near = near,
             };
             // Insertion keeps the few targets nearest first; equal distances keep the grid's order.
@@ -73,10 +79,11 @@ public sealed class FanCaster
         m_Count = 0;
     }
 
-    /// <summary>The first gathered collider along the ray from the fan's origin within maxDistance (at most the reach).</summary>
+    /// <summary>The first gathered collider along the level ray (its Y is ignored) from the fan's origin within maxDistance (at most the reach).</summary>
     public bool Cast(Vector3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
+        direction.Y = 0f;
         var length = direction.Length();
         if (!(length > 1e-9f) || !(maxDistance >= 0f))
         {
@@ -84,7 +91,8 @@ public sealed class FanCaster
         }
         direction /= length;
         var origin = m_Origin;
-        var inverse = new Vector3(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
+        var inverseX = 1f / direction.X;
+        var inverseZ = 1f / direction.Z;
         var best = MathF.Min(maxDistance, m_Reach);
         var found = -1;
         var normal = Vector3.Zero;
@@ -95,7 +103,7 @@ public sealed class FanCaster
             {
                 break;
             }
-            if (!MeetsBox(origin, inverse, target.Min, target.Max, best))
+            if (!MeetsPlan(inverseX, inverseZ, target, best))
             {
                 continue;
             }
@@ -120,35 +128,32 @@ public sealed class FanCaster
         return true;
     }
 
-    /// <summary>Whether the ray meets the box within the distance: a slab test, an axis the ray runs along only asking whether the origin lies between its faces.</summary>
-    private static bool MeetsBox(Vector3 origin, Vector3 inverse, Vector3 min, Vector3 max, float distance)
+    /// <summary>
+    /// Whether the ray's line on the plan crosses the target's box before the distance: a slab test on the
+    /// two level axes. An axis the ray runs along gives infinities that compare right, or a NaN (the origin
+    /// on a face) that lets the exact test decide.
+    /// </summary>
+    private static bool MeetsPlan(float inverseX, float inverseZ, in Target target, float distance)
     {
-        var enter = 0f;
-        var exit = distance;
-        return Slab(origin.X, inverse.X, min.X, max.X, ref enter, ref exit) &&
-            Slab(origin.Y, inverse.Y, min.Y, max.Y, ref enter, ref exit) &&
-            Slab(origin.Z, inverse.Z, min.Z, max.Z, ref enter, ref exit);
-    }
-
-    private static bool Slab(float origin, float inverse, float min, float max, ref float enter, ref float exit)
-    {
-        if (float.IsInfinity(inverse))
-        {
-            return origin >= min && origin <= max;
-        }
-        var t1 = (min - origin) * inverse;
-        var t2 = (max - origin) * inverse;
-        enter = MathF.Max(enter, MathF.Min(t1, t2));
-        exit = MathF.Min(exit, MathF.Max(t1, t2));
-        return enter <= exit;
+        var x1 = target.MinX * inverseX;
+        var x2 = target.MaxX * inverseX;
+        var z1 = target.MinZ * inverseZ;
+        var z2 = target.MaxZ * inverseZ;
+        var enter = MathF.Max(MathF.Max(MathF.Min(x1, x2), MathF.Min(z1, z2)), 0f);
+        var exit = MathF.Min(MathF.Min(MathF.Max(x1, x2), MathF.Max(z1, z2)), distance);
+        return !(enter > exit);
     }
 
     private struct Target
     {
         public Collider? Collider;
         public WorldShape Shape;
-        public Vector3 Min;
-        public Vector3 Max;
+
+        // The box on the plan, relative to the fan's origin.
+        public float MinX;
+        public float MinZ;
+        public float MaxX;
+        public float MaxZ;
         public float Near;
     }
 }
