@@ -72,7 +72,12 @@ public sealed partial class PhysicsWorld
         body.m_IsRegistered = false;
         m_Bodies.Remove(body);
         body.m_HasPose = false;
-        ReattachColliders(body);
+        // A body leaving with its object's hierarchy takes every collider below along: each leaves the
+        // world in its own turn, so none needs a new body nor a place among the static cells first.
+        if (body.GameObject.ActiveInHierarchy)
+        {
+            ReattachColliders(body);
+        }
     }
 
     internal void OnShapeChanged(Collider collider)
