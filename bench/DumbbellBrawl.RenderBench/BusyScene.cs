@@ -79,7 +79,7 @@ internal static class BusyScene
                 fighter.GetComponentsInChildren(parts, false);
                 foreach (var part in parts)
                 {
-                    part.Material!.Kind = ShadingKind.Rainbow;
+                    part.Material!.Kind = ShadingKind.HueBands;
                 }
             }
             if (!isPlayer)
@@ -94,7 +94,7 @@ internal static class BusyScene
             }
         }
 
-        Material[] pickups = [new(ShadingKind.Lit, Color.FromBytes(170, 175, 185)), new(ShadingKind.Lit, Color.FromBytes(70, 130, 240)), new(ShadingKind.Lit, Color.FromBytes(235, 70, 60)), new(ShadingKind.Rainbow, Color.White)];
+        Material[] pickups = [new(ShadingKind.Lit, Color.FromBytes(170, 175, 185)), new(ShadingKind.Lit, Color.FromBytes(70, 130, 240)), new(ShadingKind.Lit, Color.FromBytes(235, 70, 60)), new(ShadingKind.HueBands, Color.White)];
         for (var i = 0; i < 40; i++)
         {
             var position = new Vector3(5f + (i * 7.3f) % 30f, 0.5f, 5f + (i * 11.9f) % 50f);

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Platform;
+using Platform.Desktop;
 using Platform.Raylib;
 using Platform.Runtime;
 
@@ -27,10 +28,11 @@ public static class DesktopGame
         var early = new LogHub();
         var lines = new MemoryLogSink();
         early.AddSink(lines);
-        var path = DesktopSettings.PathIn(EngineOptions.DefaultDataDirectory());
+        var path = DesktopSettings.PathIn(EngineOptions.DefaultDataDirectory(GameIdentity.DATA_FOLDER));
         return new RememberedSettings(DesktopSettings.Load(path, early), path, early, lines);
     });
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1859:Use concrete types when possible for improved performance", Justification = "The game reaches its window only through the desktop host's interface.")]
     public static int Run(LaunchOptions options, Task<RememberedSettings>? reading = null)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -47,7 +49,12 @@ public static class DesktopGame
         // A recording or a replay takes every frame through its own input, the first one included.
         var stepFirstFrameAhead = !session.RecordsOrReplays;
 
-        using var host = new DesktopHost(size.Width, size.Height) { StartFullscreen = fullscreen, ExitAfterFirstFrame = options.ExitAfterFirstFrame };
+        using IDesktopHost host = new DesktopHost(size.Width, size.Height, GameIdentity.TITLE)
+        {
+            Icon = GameIcon.Create(),
+            StartFullscreen = fullscreen,
+            ExitAfterFirstFrame = options.ExitAfterFirstFrame,
+        };
         host.UseSettings(settings, settingsPath);
         var preparing = Task.Run(() => Prepare(session, host, size, fullscreen, stepFirstFrameAhead));
         var isOpen = host.TryOpen(early, out var failure);
@@ -115,7 +122,7 @@ public static class DesktopGame
     /// first scene, with its first frame stepped when asked. An engine that cannot be built comes back
     /// as null with the error; a game that fails to start, as the engine with the error.
     /// </summary>
-    private static (Engine? Engine, Exception? Error) Prepare(PlaySession session, DesktopHost host, WindowSize size, bool fullscreen, bool stepFirstFrame)
+    private static (Engine? Engine, Exception? Error) Prepare(PlaySession session, IDesktopHost host, WindowSize size, bool fullscreen, bool stepFirstFrame)
     {
         Engine engine;
         try
@@ -126,6 +133,9 @@ public static class DesktopGame
                 Seed = session.Seed(unchecked((int)DateTime.UtcNow.Ticks)),
                 DataDirectory = session.DataDirectory,
                 Clock = TimeProvider.System,
+                ApplicationFolder = GameIdentity.DATA_FOLDER,
+                LogFileName = GameIdentity.LOG_FILE_NAME,
+                AnalyticsJournalFileName = GameIdentity.ANALYTICS_JOURNAL_FILE_NAME,
             });
         }
         catch (Exception e)
@@ -134,7 +144,7 @@ public static class DesktopGame
         }
         try
         {
-            DesktopRunLog.WriteHeader(engine, Version, size.Width, size.Height, fullscreen);
+            DesktopRunLog.WriteHeader(engine, GameIdentity.TITLE, Version, size.Width, size.Height, fullscreen);
             session.Attach(engine, host);
             Games.GameContent.Register(engine);
             engine.Start(0);
@@ -154,7 +164,8 @@ public static class DesktopGame
         }
     }
 
-    private static void Close(PosixSignalContext signal, DesktopHost host)
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1859:Use concrete types when possible for improved performance", Justification = "The game reaches its window only through the desktop host's interface.")]
+    private static void Close(PosixSignalContext signal, IDesktopHost host)
     {
         signal.Cancel = true;
         host.RequestClose();

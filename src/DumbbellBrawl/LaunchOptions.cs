@@ -1,4 +1,4 @@
-using Platform.Raylib;
+using Platform.Desktop;
 
 namespace DumbbellBrawl;
 
@@ -17,6 +17,12 @@ public sealed record LaunchOptions
 
     public string? ReplayPath { get; init; }
 
+    /// <summary>Check a content folder and exit instead of playing.</summary>
+    public bool CheckContent { get; init; }
+
+    /// <summary>The folder --check-content checks; null for the shipped content.</summary>
+    public string? ContentFolder { get; init; }
+
     /// <summary>Quit once the first frame is on screen: for start-up measurements.</summary>
     public bool ExitAfterFirstFrame { get; init; }
 
@@ -25,7 +31,7 @@ public sealed record LaunchOptions
     {
         ArgumentNullException.ThrowIfNull(remembered);
         var size = Size
-            ?? (remembered.WindowSize is { } last ? new WindowSize(last.Width, last.Height) : new WindowSize(DesktopHost.DEFAULT_WIDTH, DesktopHost.DEFAULT_HEIGHT));
+            ?? (remembered.WindowSize is { } last ? new WindowSize(last.Width, last.Height) : new WindowSize(WindowLimits.DEFAULT_WIDTH, WindowLimits.DEFAULT_HEIGHT));
         return (size, Fullscreen ?? remembered.Fullscreen);
     }
 }

@@ -1,8 +1,8 @@
 using Games.Bots;
 using Games.Replays;
 using Platform;
+using Platform.Desktop;
 using Platform.Input;
-using Platform.Raylib;
 using Platform.Runtime;
 
 namespace DumbbellBrawl;
@@ -40,9 +40,9 @@ internal sealed class PlaySession
     /// <summary>True when every frame's input and step must pass through the session, from the first frame on.</summary>
     public bool RecordsOrReplays => m_Replay is not null || m_RecordPath is not null;
 
-    public int Width => m_Replay?.ScreenWidth ?? DesktopHost.DEFAULT_WIDTH;
+    public int Width => m_Replay?.ScreenWidth ?? WindowLimits.DEFAULT_WIDTH;
 
-    public int Height => m_Replay?.ScreenHeight ?? DesktopHost.DEFAULT_HEIGHT;
+    public int Height => m_Replay?.ScreenHeight ?? WindowLimits.DEFAULT_HEIGHT;
 
     public static PlaySession Create(bool autoplay, string? recordPath, string? replayPath)
     {
@@ -68,7 +68,7 @@ internal sealed class PlaySession
     public int Seed(int fresh) => m_Replay?.Seed ?? fresh;
 
     /// <summary>Sets the host's input and steps for this run; call before the engine starts.</summary>
-    public void Attach(Engine engine, DesktopHost host)
+    public void Attach(Engine engine, IDesktopHost host)
     {
         if (m_ReplayError is not null)
         {

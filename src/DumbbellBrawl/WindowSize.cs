@@ -1,5 +1,5 @@
 using System.Globalization;
-using Platform.Raylib;
+using Platform.Desktop;
 
 namespace DumbbellBrawl;
 
@@ -21,9 +21,9 @@ public readonly record struct WindowSize(int Width, int Height)
             error = $"'{text}' is not a window size: write it as WIDTHxHEIGHT, for example 540x960.";
             return null;
         }
-        if (width < DesktopHost.MIN_WIDTH || height < DesktopHost.MIN_HEIGHT)
+        if (width < WindowLimits.MIN_WIDTH || height < WindowLimits.MIN_HEIGHT)
         {
-            error = $"The window must be at least {DesktopHost.MIN_WIDTH}x{DesktopHost.MIN_HEIGHT}, not {width}x{height}.";
+            error = $"The window must be at least {WindowLimits.MIN_WIDTH}x{WindowLimits.MIN_HEIGHT}, not {width}x{height}.";
             return null;
         }
         if (width > MAX_SIDE || height > MAX_SIDE)

@@ -21,7 +21,7 @@ public sealed partial class GameProcessTests : IDisposable
         }
     }
 
-    private string LogPath => Path.Combine(m_DataHome, EngineOptions.APPLICATION_FOLDER, EngineOptions.LOG_FILE_NAME);
+    private string LogPath => Path.Combine(m_DataHome, GameIdentity.DATA_FOLDER, GameIdentity.LOG_FILE_NAME);
 
     [GeneratedRegex(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} \[(info|warning|error)\] ")]
     private static partial Regex LinePrefix();
@@ -99,7 +99,7 @@ public sealed partial class GameProcessTests : IDisposable
         Assert.StartsWith("Runtime: .NET ", texts[1], StringComparison.Ordinal);
         Assert.StartsWith("Operating system: ", texts[2], StringComparison.Ordinal);
         Assert.Equal("Window: 600 x 800, windowed", texts[3]);
-        Assert.Equal("Data folder: " + Path.Combine(m_DataHome, EngineOptions.APPLICATION_FOLDER), texts[4]);
+        Assert.Equal("Data folder: " + Path.Combine(m_DataHome, GameIdentity.DATA_FOLDER), texts[4]);
         Assert.Single(texts, t => t.StartsWith("Start-up: the first frame was on screen ", StringComparison.Ordinal));
         Assert.StartsWith("Exit: the game closed normally after ", texts[^1], StringComparison.Ordinal);
     }

@@ -8,10 +8,10 @@ public sealed class DataDirectoryTests
     private const string XDG = "XDG_DATA_HOME";
 
     [Theory]
-    [InlineData("/tmp/dbb-xdg", "/tmp/dbb-xdg/DumbbellBrawl")]
+    [InlineData("/tmp/dbb-xdg", "/tmp/dbb-xdg/SomeGame")]
     [InlineData("relative/data", null)]
     [InlineData("", null)]
-    public void OnLinuxTheDataDirectoryFollowsAnAbsoluteXDGDataHomeElseTheHomeShareFolder(string xdg, string? expected)
+    public void OnLinuxTheApplicationsFolderSitsInAnAbsoluteXDGDataHomeElseTheHomeShareFolder(string xdg, string? expected)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -23,7 +23,10 @@ public sealed class DataDirectoryTests
         {
             Environment.SetEnvironmentVariable(XDG, xdg.Length == 0 ? null : xdg);
 
-            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "DumbbellBrawl"), EngineOptions.DefaultDataDirectory());
+            var folder = expected ?? Path.Combine(home, ".local", "share", "SomeGame");
+            Assert.Equal(folder, EngineOptions.DefaultDataDirectory("SomeGame"));
+            using var engine = new Engine(new EngineOptions { ApplicationFolder = "SomeGame", LogToStandardError = false, LogToFile = false });
+            Assert.Equal(folder, engine.DataDirectory);
         }
         finally
         {

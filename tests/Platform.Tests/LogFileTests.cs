@@ -20,7 +20,11 @@ public sealed class LogFileTests : IDisposable
 
         public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
 
-        protected override void Dispose(bool disposing) => throw new IOException("No space left on device");
+        protected override void Dispose(bool disposing)
+        {
+            base.Dispose(disposing);
+            throw new IOException("No space left on device");
+        }
     }
 
     /// <summary>Logs a line on every frame, as a game stuck on a failing save would.</summary>
@@ -48,13 +52,13 @@ public sealed class LogFileTests : IDisposable
         File.WriteAllText(blocker, "a file where the log folder should be");
         return fault switch
         {
-            "folder is a file" => new FileLogSink(Path.Combine(blocker, "logs", EngineOptions.LOG_FILE_NAME), m_Clock, FileLogSink.DEFAULT_MAX_BYTES, FileLogSinkOpener, notices),
-            "disk is full" => new FileLogSink(Path.Combine(m_Folder, EngineOptions.LOG_FILE_NAME), m_Clock, FileLogSink.DEFAULT_MAX_BYTES, _ => new FullDiskStream(), notices),
-            _ => new FileLogSink(Path.Combine(m_Folder, EngineOptions.LOG_FILE_NAME), m_Clock, FileLogSink.DEFAULT_MAX_BYTES, _ => throw new UnauthorizedAccessException("read-only"), notices),
+            "folder is a file" => new FileLogSink(Path.Combine(blocker, "logs", EngineOptions.DEFAULT_LOG_FILE_NAME), m_Clock, FileLogSink.DEFAULT_MAX_BYTES, FileLogSinkOpener, notices),
+            "disk is full" => new FileLogSink(Path.Combine(m_Folder, EngineOptions.DEFAULT_LOG_FILE_NAME), m_Clock, FileLogSink.DEFAULT_MAX_BYTES, _ => new FullDiskStream(), notices),
+            _ => new FileLogSink(Path.Combine(m_Folder, EngineOptions.DEFAULT_LOG_FILE_NAME), m_Clock, FileLogSink.DEFAULT_MAX_BYTES, _ => throw new UnauthorizedAccessException("read-only"), notices),
         };
     }
 
-    private static Stream FileLogSinkOpener(string path)
+    private static FileStream FileLogSinkOpener(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
@@ -82,7 +86,7 @@ public sealed class LogFileTests : IDisposable
     [Fact]
     public void AFileThatReachesItsCapRollsOverToPrevAndStaysUnderIt()
     {
-        var path = Path.Combine(m_Folder, EngineOptions.LOG_FILE_NAME);
+        var path = Path.Combine(m_Folder, EngineOptions.DEFAULT_LOG_FILE_NAME);
         const long CAP = 200;
         using (var sink = new FileLogSink(path, m_Clock, CAP))
         {
@@ -122,13 +126,16 @@ public sealed class LogFileTests : IDisposable
         }
 
         Assert.Equal(20, chatty.Updates);
-        Assert.Equal(20, sink.Lines.Count(l => l.Message == "the save could not be written"));
+        // Equal lines in a burst: the line once, then its count.
+        engine.Log.Flush();
+        Assert.Single(sink.Lines, l => l.Message == "the save could not be written");
+        Assert.Single(sink.Lines, l => l.Message == "(repeated 19 times)");
     }
 
     [Fact]
     public void EachLineStartsWithTheLocalTimeToTheMillisecondAndTheLevel()
     {
-        var path = Path.Combine(m_Folder, EngineOptions.LOG_FILE_NAME);
+        var path = Path.Combine(m_Folder, EngineOptions.DEFAULT_LOG_FILE_NAME);
         var tokyo = TimeZoneInfo.CreateCustomTimeZone("Test+09", TimeSpan.FromHours(9), "Test+09", "Test+09");
         var clock = new ManualTimeProvider(new DateTimeOffset(2030, 12, 31, 23, 59, 58, 7, TimeSpan.Zero), tokyo);
         using (var sink = new FileLogSink(path, clock))

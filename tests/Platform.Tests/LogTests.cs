@@ -34,7 +34,7 @@ public sealed class LogTests
         Log.Error("no stage");
 
         Assert.Equal([(LogLevel.Info, "round starts"), (LogLevel.Warning, "slow frame"), (LogLevel.Error, "no stage")], fixture.Lines);
-        var file = Path.Combine(fixture.DataDirectory, EngineOptions.LOG_FILE_NAME);
+        var file = Path.Combine(fixture.DataDirectory, EngineOptions.DEFAULT_LOG_FILE_NAME);
         Assert.Equal(["2000-01-01 00:00:00.000 [info] round starts", "2000-01-01 00:00:00.000 [warning] slow frame", "2000-01-01 00:00:00.000 [error] no stage"], ReadShared(file).Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
@@ -53,7 +53,7 @@ public sealed class LogTests
                 Log.Info("second run");
             }
 
-            var file = Path.Combine(dataDirectory, EngineOptions.LOG_FILE_NAME);
+            var file = Path.Combine(dataDirectory, EngineOptions.DEFAULT_LOG_FILE_NAME);
             Assert.Equal("2000-01-01 00:00:00.000 [info] second run\n", ReadShared(file));
             Assert.Equal("2000-01-01 00:00:00.000 [info] first run\n", ReadShared(file + ".prev"));
         }
@@ -72,7 +72,7 @@ public sealed class LogTests
             Log.Info("nowhere");
         }
 
-        Assert.False(File.Exists(Path.Combine(dataDirectory, EngineOptions.LOG_FILE_NAME)));
+        Assert.False(File.Exists(Path.Combine(dataDirectory, EngineOptions.DEFAULT_LOG_FILE_NAME)));
     }
 
     [Fact]

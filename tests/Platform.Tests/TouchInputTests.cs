@@ -11,7 +11,7 @@ public sealed class TouchInputTests : IDisposable
 
     public void Dispose() => m_Fixture.Dispose();
 
-    private Touch Only()
+    private static Touch Only()
     {
         Assert.Equal(1, TouchInput.TouchCount);
         return TouchInput.GetTouch(0);

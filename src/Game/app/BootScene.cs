@@ -22,6 +22,11 @@ public sealed class BootScene : SceneBase
 
     protected override void Awake()
     {
+        base.Awake();
+        if (!Enabled)
+        {
+            return;
+        }
         if (m_SocialSdkInitialize)
         {
             m_SocialSdkInitialize!.StartInitialize();
@@ -38,7 +43,7 @@ public sealed class BootScene : SceneBase
         {
             m_AnalyticsInitialize!.StartInitialize();
         }
-        SceneManager.Instance?.Transition(m_NextSceneName);
+        SceneManager!.Transition(m_NextSceneName);
         return (int)SceneBaseState.None;
     }
 }

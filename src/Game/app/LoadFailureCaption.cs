@@ -78,7 +78,7 @@ public sealed class LoadFailureCaption : Behaviour
             return;
         }
         m_IsShown = true;
-        var logPath = Path.Combine(Application.PersistentDataPath, EngineOptions.LOG_FILE_NAME);
+        var logPath = Application.LogFilePath;
         Lines = Wrap(Sentence(failed, logPath), LINE_LENGTH);
         var texture = new Texture2D(TEXTURE_WIDTH, TEXTURE_HEIGHT, "LoadFailureCaption");
         var lineHeight = TEXT_SIZE * 1.4f;

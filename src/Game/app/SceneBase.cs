@@ -1,4 +1,5 @@
 using Games.Apps;
+using Libraries.Singletons;
 using Libraries.States;
 using Platform;
 
@@ -11,6 +12,7 @@ namespace Games.Scenes;
 public abstract class SceneBase : Behaviour, IDisposable
 {
     private StateManager<int>? m_BaseStateManager;
+    private SceneManager? m_SceneManager;
 
     public enum SceneBaseState
     {
@@ -28,6 +30,9 @@ public abstract class SceneBase : Behaviour, IDisposable
 
     public virtual void Dispose() => GC.SuppressFinalize(this);
 
+    /// <summary>The scene manager found at the controller's set-up; present while the controller runs.</summary>
+    protected SceneManager? SceneManager => m_SceneManager;
+
     protected virtual int SceneStartState() => (int)SceneBaseState.SceneUpdate;
 
     protected virtual int SceneUpdateState() => (int)SceneBaseState.SceneEnd;
@@ -36,6 +41,9 @@ public abstract class SceneBase : Behaviour, IDisposable
 
     /// <summary>True on the first run of the current state: the moment for its entry work.</summary>
     protected bool IsChangedState => m_BaseStateManager?.IsChangedState ?? false;
+
+    /// <summary>Finds the scene manager, which lives on the start-up template from before the first scene.</summary>
+    protected override void Awake() => Managers.TryFind(this, out m_SceneManager);
 
     protected override void Start()
     {
@@ -52,7 +60,7 @@ public abstract class SceneBase : Behaviour, IDisposable
             m_BaseStateManager.TransState((int)SceneBaseState.AppInit);
             return;
         }
-        SceneManager.Instance?.SetCurrScene(this);
+        m_SceneManager!.SetCurrScene(this);
         m_BaseStateManager.TransState((int)SceneBaseState.SceneStart);
     }
 
@@ -84,7 +92,7 @@ public abstract class SceneBase : Behaviour, IDisposable
         }
         if (initializer.IsInitialized)
         {
-            SceneManager.Instance?.SetCurrScene(this);
+            m_SceneManager!.SetCurrScene(this);
             return (int)SceneBaseState.SceneStart;
         }
         initializer.Update();

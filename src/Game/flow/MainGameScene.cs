@@ -11,6 +11,7 @@ public sealed class MainGameScene : SceneBase
 {
     private MainGameStateManager? m_StateManager;
     private bool m_IsDisposed;
+    private EffectManager? m_EffectManager;
 
     public override SceneName SceneName => SceneName.MainGame;
 
@@ -22,9 +23,20 @@ public sealed class MainGameScene : SceneBase
         {
             m_IsDisposed = true;
             m_StateManager?.Release();
-            EffectManager.Instance?.Clear();
+            // The effects' manager is a scene object too and may be gone already when the scene unloads.
+            if (m_EffectManager)
+            {
+                m_EffectManager!.Clear();
+            }
         }
         base.Dispose();
+    }
+
+    /// <summary>The effects' manager is the one collaborator the controller can do without: only its pools are cleared.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        m_EffectManager = EffectManager.Instance;
     }
 
     protected override int SceneStartState()
@@ -45,7 +57,7 @@ public sealed class MainGameScene : SceneBase
 
     protected override int SceneEndState()
     {
-        SceneManager.Instance?.Reload();
+        SceneManager!.Reload();
         return (int)SceneBaseState.None;
     }
 

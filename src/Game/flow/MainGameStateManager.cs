@@ -9,6 +9,7 @@ using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Items;
 using Games.Scenes.MainGame.Players;
 using Games.Scenes.MainGame.Stages;
+using Libraries.Singletons;
 using Libraries.States;
 using Platform;
 using Platform.Cameras;
@@ -30,6 +31,11 @@ public sealed class MainGameStateManager : Behaviour
     private MainGameUI? m_MainGameUI;
     private StateManager<int>? m_StateManager;
     private FighterDataManager? m_Registry;
+    private SaveDataManager? m_SaveDataManager;
+    private StageTable? m_StageTable;
+    private FadeManager? m_FadeManager;
+    private AudioManager? m_AudioManager;
+    private bool m_IsSubscribed;
     private bool m_IsPlaying;
     private int m_StageId;
     private bool m_IsWin;
@@ -80,11 +86,10 @@ public sealed class MainGameStateManager : Behaviour
     public State CurrentState => (State)(m_StateManager?.CurrState ?? 0);
 
     /// <summary>The stage a round plays: the saved one, the first for anything below 1 or without a row.</summary>
-    public static int SelectStageId()
+    public static int SelectStageId(SaveDataManager save, StageTable stages)
     {
-        var saved = SaveDataManager.Instance?.SaveData.stage_id ?? 0;
-        var stageId = Math.Max(1, saved);
-        if (StageTable.Instance?.GetData(stageId) is null && stageId != 1)
+        var stageId = Math.Max(1, save.SaveData.stage_id);
+        if (stages.GetData(stageId) is null && stageId != 1)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "ステージデータが見つかりませんでした. StageID[{0}]", stageId));
             stageId = 1;
@@ -97,6 +102,10 @@ public sealed class MainGameStateManager : Behaviour
 
     public void Init()
     {
+        if (!Enabled)
+        {
+            return;
+        }
         m_StateManager = new StateManager<int>(new Dictionary<int, Func<int>>
         {
             [(int)State.Init] = InitState,
@@ -114,30 +123,40 @@ public sealed class MainGameStateManager : Behaviour
 
     public void Release()
     {
-        if (m_Registry is not null)
+        if (m_IsSubscribed)
         {
-            m_Registry.OnDeadPlayerAction -= OnDeadPlayer;
+            m_Registry!.OnDeadPlayerAction -= OnDeadPlayer;
             m_Registry.OnDeadEnemyAllAction -= OnDeadEnemyAll;
-            m_Registry = null;
+            m_IsSubscribed = false;
         }
         m_MainGameUI?.Release();
     }
 
+    /// <summary>Finds the round's managers once: the registry, the save data, the stage table, the fade and the sounds.</summary>
+    protected override void Awake()
+    {
+        _ = Managers.TryFind(this, out m_Registry)
+            && Managers.TryFind(this, out m_SaveDataManager)
+            && Managers.TryFind(this, out m_StageTable)
+            && Managers.TryFind(this, out m_FadeManager)
+            && Managers.TryFind(this, out m_AudioManager);
+    }
+
     private int InitState()
     {
-        var save = SaveDataManager.Instance;
-        if (save is not null && !save.IsLoaded)
+        var save = m_SaveDataManager!;
+        if (!save.IsLoaded)
         {
             save.LoadSaveData();
         }
         if (m_StateManager!.IsChangedState)
         {
-            m_StageId = SelectStageId();
+            m_StageId = SelectStageId(save, m_StageTable!);
             m_StageManager?.Init(m_StageId);
             m_DumbbellManager?.Init(m_StageId);
             m_MainGameUI?.Init();
-            var registry = FighterDataManager.Instance;
-            if (m_PlayerChaseCamera is not null && registry?.GetPlayerData()?.Fighter is Player { CameraTransform: { } anchor })
+            var registry = m_Registry!;
+            if (m_PlayerChaseCamera is not null && registry.GetPlayerData()?.Fighter is Player { CameraTransform: { } anchor })
             {
                 m_PlayerChaseCamera.Follow = anchor;
                 m_PlayerChaseCamera.LookAt = anchor;
@@ -145,10 +164,10 @@ public sealed class MainGameStateManager : Behaviour
             }
             // Every fighter may show each kind of effect at once, two of a kind when pick-ups come close
             // together: ready before the battle.
-            EffectManager.Instance?.Warm(EFFECTS_PER_FIGHTER * ((registry?.GetEnemyDatas().Count ?? 0) + 1));
-            if (registry is not null)
+            EffectManager.Instance?.Warm(EFFECTS_PER_FIGHTER * (registry.GetEnemyDatas().Count + 1));
+            if (!m_IsSubscribed)
             {
-                m_Registry = registry;
+                m_IsSubscribed = true;
                 registry.OnDeadPlayerAction += OnDeadPlayer;
                 registry.OnDeadEnemyAllAction += OnDeadEnemyAll;
             }
@@ -162,7 +181,7 @@ public sealed class MainGameStateManager : Behaviour
         if (m_StateManager!.IsChangedState)
         {
             ready?.StartUI();
-            FadeManager.Instance?.StartFade(0f);
+            m_FadeManager!.StartFade(0f);
         }
         ready?.ManagedUpdate();
         return ready is null || ready.IsEnd ? (int)State.Play : m_StateManager.CurrState;
@@ -172,10 +191,11 @@ public sealed class MainGameStateManager : Behaviour
     {
         if (m_StateManager!.IsChangedState)
         {
-            FadeManager.Instance?.StartFade(0f);
+            m_FadeManager!.StartFade(0f);
             IsPlaying = true;
-            FighterDataManager.Instance?.StartBattle();
+            m_Registry!.StartBattle();
             m_MainGameUI?.GamePlayUI?.Disp(true);
+            MusicManager.Instance?.StartLoop();
         }
         m_DumbbellManager?.ManagedUpdate();
         return m_StateManager.CurrState;
@@ -209,13 +229,14 @@ public sealed class MainGameStateManager : Behaviour
         {
             result?.SetResult(m_IsWin);
             result?.StartUI();
+            MusicManager.Instance?.PlayResult(m_IsWin);
             if (m_IsWin)
             {
                 RecordWin();
             }
             else
             {
-                AudioManager.Instance?.PlaySE(SEParam.SEType.Lose);
+                m_AudioManager!.PlaySE(SEParam.SEType.Lose);
             }
         }
         result?.ManagedUpdate();
@@ -224,19 +245,15 @@ public sealed class MainGameStateManager : Behaviour
 
     private void RecordWin()
     {
-        if (FighterDataManager.Instance?.GetPlayerData()?.Fighter is Player player)
+        if (m_Registry!.GetPlayerData()?.Fighter is Player player)
         {
             player.OnStartWinningDirection();
         }
-        AudioManager.Instance?.PlaySE(SEParam.SEType.Win);
-        var saveManager = SaveDataManager.Instance;
-        if (saveManager is null)
-        {
-            return;
-        }
+        m_AudioManager!.PlaySE(SEParam.SEType.Win);
+        var saveManager = m_SaveDataManager!;
         var save = saveManager.SaveData;
         save.WriteStageClear(m_StageId, 0);
-        var stageCount = StageTable.Instance?.Elements.Length ?? 0;
+        var stageCount = m_StageTable!.Elements.Length;
         save.stage_id = NextStageId(m_StageId, stageCount);
         if (stageCount > 0 && m_StageId >= stageCount && !save.once && EventSender.Instance.IsReady)
         {
@@ -249,12 +266,12 @@ public sealed class MainGameStateManager : Behaviour
 
     private int FadeOutState()
     {
-        var fade = FadeManager.Instance;
+        var fade = m_FadeManager!;
         if (m_StateManager!.IsChangedState)
         {
-            fade?.StartFade(1f);
+            fade.StartFade(1f);
         }
-        if (fade is not null && fade.IsFading)
+        if (fade.IsFading)
         {
             return m_StateManager.CurrState;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Desktop;
 using Platform.Input;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -13,7 +14,7 @@ namespace Platform.Raylib;
 /// </summary>
 public sealed class DesktopPointerSource : IPointerSource, ITextInputSource
 {
-    public const int MOUSE_POINTER_ID = 0;
+    public const int MOUSE_POINTER_ID = MouseTouch.POINTER_ID;
 
     public VirtualStick Stick { get; } = new();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Desktop;
 using Platform.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -57,7 +58,7 @@ internal sealed class BillboardPass
             item.TopLeft = position + left + top;
             item.UvMin = sprite.UvMin;
             item.UvMax = sprite.UvMax;
-            item.Tint = ColorConversion.ToRaylib(renderer.Color);
+            item.Tint = renderer.Color;
         }
         var particleTexture = m_Generated.Particle.Id;
         foreach (var system in registry.ParticleSystems)
@@ -85,7 +86,7 @@ internal sealed class BillboardPass
                 item.TopLeft = position - r + u;
                 item.UvMin = Vector2.Zero;
                 item.UvMax = Vector2.One;
-                item.Tint = ColorConversion.ToRaylib(colors[i]);
+                item.Tint = colors[i];
             }
         }
         m_Items.AsSpan(0, m_Count).Sort(BillboardOrder.COMPARISON);
@@ -148,7 +149,7 @@ internal sealed class BillboardPass
                 current = item.TextureId;
                 calls++;
             }
-            Quad(item.BottomLeft, item.BottomRight, item.TopRight, item.TopLeft, item.UvMin, item.UvMax, item.Tint);
+            Quad(item.BottomLeft, item.BottomRight, item.TopRight, item.TopLeft, item.UvMin, item.UvMax, ColorConversion.ToRaylib(item.Tint));
         }
         Rlgl.End();
         End();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Backend;
 using Platform.Cameras;
+using Platform.Desktop;
 using Platform.Rendering;
 using Platform.Runtime;
 using Raylib_cs;

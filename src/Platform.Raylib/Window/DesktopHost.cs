@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Platform.Desktop;
 using Platform.Input;
 using Platform.Runtime;
 using Raylib_cs;
@@ -12,15 +13,14 @@ namespace Platform.Raylib;
 /// engine once per presented frame with the real elapsed time, and plays its sounds. Esc closes; F11 and
 /// Alt+Enter toggle fullscreen; M mutes and minus and plus step the master volume. Raylib keeps one window per process, so only one host may be open at a time.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : IDesktopHost
 {
-    public const int DEFAULT_WIDTH = 540;
-    public const int DEFAULT_HEIGHT = 960;
-    public const string DEFAULT_TITLE = "Dumbbell Brawl";
+    public const int DEFAULT_WIDTH = WindowLimits.DEFAULT_WIDTH;
+    public const int DEFAULT_HEIGHT = WindowLimits.DEFAULT_HEIGHT;
 
-    /// <summary>The smallest window the layout is made for: a quarter of the default portrait area.</summary>
-    public const int MIN_WIDTH = 270;
-    public const int MIN_HEIGHT = 480;
+    /// <summary>The smallest window the layout is made for.</summary>
+    public const int MIN_WIDTH = WindowLimits.MIN_WIDTH;
+    public const int MIN_HEIGHT = WindowLimits.MIN_HEIGHT;
 
     private const int NOT_APPLIED = int.MinValue;
 
@@ -41,16 +41,20 @@ public sealed class DesktopHost : IDisposable
     private bool m_CloseRequested;
     private bool m_HasPresented;
 
-    public DesktopHost(int width = DEFAULT_WIDTH, int height = DEFAULT_HEIGHT, string title = DEFAULT_TITLE)
+    /// <summary>A window of the size given, titled as given (without a title, after the program).</summary>
+    public DesktopHost(int width = DEFAULT_WIDTH, int height = DEFAULT_HEIGHT, string? title = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         m_Width = width;
         m_Height = height;
-        m_Title = title;
+        m_Title = title ?? AppDomain.CurrentDomain.FriendlyName;
     }
 
     public bool IsOpen { get; private set; }
+
+    /// <summary>The window's icon, drawn by the program; without one the window library's own.</summary>
+    public IconPixels? Icon { get; init; }
 
     /// <summary>Opens the window full screen (borderless, over the whole monitor).</summary>
     public bool StartFullscreen { get; init; }
@@ -71,6 +75,8 @@ public sealed class DesktopHost : IDisposable
     public RaylibRenderer? Renderer => m_Renderer;
 
     public DesktopPointerSource Pointers => m_Pointers;
+
+    IPointerSource IDesktopHost.Pointers => m_Pointers;
 
     /// <summary>The touches handed to the engine: the mouse and keys unless another source (a bot, a replay) is set.</summary>
     public IPointerSource? Input { get; set; }
@@ -144,9 +150,10 @@ public sealed class DesktopHost : IDisposable
         m_AppliedVSync = NOT_APPLIED;
         // Esc is handled here so it closes through the same path as the close button.
         SetExitKey(KeyboardKey.Null);
-        var icon = WindowIcon.Create();
-        SetWindowIcon(icon);
-        UnloadImage(icon);
+        if (Icon is not null)
+        {
+            WindowIcon.Set(Icon);
+        }
         if (StartFullscreen)
         {
             ToggleFullscreen();
@@ -312,7 +319,7 @@ public sealed class DesktopHost : IDisposable
     /// shows the frame it stopped on. The time spent waiting never reaches the engine: raylib's frame
     /// time covers one frame only.
     /// </summary>
-    private void Wait(Engine engine, bool minimised)
+    private static void Wait(Engine engine, bool minimised)
     {
         if (minimised)
         {
@@ -417,7 +424,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Writes the window's state into the settings: full screen keeps the last windowed size.</summary>
     private void RememberWindow()
     {
-        if (m_Settings is null || m_SettingsPath is null)
+        // A folder that cannot be written (or another game's) has said so once; the settings stay in memory.
+        if (m_Settings is null || m_SettingsPath is null || m_LastEngine?.DataFolder.IsWritable == false)
         {
             return;
         }

@@ -1,9 +1,13 @@
 namespace Platform.Analytics;
 
-/// <summary>An engine's three analytics services; tests may replace them with their own.</summary>
+/// <summary>
+/// An engine's analytics services: the journal they record to, the services a game registers by their
+/// interface (one of each for the run; tests may set their own) and the callbacks they defer to the next frame.
+/// </summary>
 public sealed class AnalyticsServices
 {
     private readonly Engine m_Engine;
+    private readonly Dictionary<Type, object> m_Services = [];
     private readonly List<(Action Action, int Frame)> m_Deferred = [];
     private readonly List<Action> m_Due = [];
 
@@ -11,21 +15,38 @@ public sealed class AnalyticsServices
     {
         m_Engine = engine;
         Journal = new AnalyticsJournal(engine);
-        Social = new LocalSocialSdk(this);
-        Attribution = new LocalAttributionSdk(this);
-        GameAnalytics = new LocalGameAnalyticsSdk(this);
     }
 
     public AnalyticsJournal Journal { get; }
 
-    public ISocialSdk Social { get; set; }
+    /// <summary>The service registered as <typeparamref name="T"/>, made by <paramref name="create"/> on first use.</summary>
+    public T GetOrAdd<T>(Func<AnalyticsServices, T> create)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        if (m_Services.TryGetValue(typeof(T), out var service))
+        {
+            return (T)service;
+        }
+        var made = create(this);
+        m_Services[typeof(T)] = made;
+        return made;
+    }
 
-    public IAttributionSdk Attribution { get; set; }
-
-    public IGameAnalyticsSdk GameAnalytics { get; set; }
+    /// <summary>Registers the service as <typeparamref name="T"/>, in place of any there was.</summary>
+    public void Set<T>(T service)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        m_Services[typeof(T)] = service;
+    }
 
     /// <summary>Runs an action on the next frame, after the routines (the libraries call back on the main thread).</summary>
-    internal void RunNextFrame(Action action) => m_Deferred.Add((action, m_Engine.Time.FrameCount));
+    public void RunNextFrame(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        m_Deferred.Add((action, m_Engine.Time.FrameCount));
+    }
 
     internal void RunDeferred()
     {

@@ -70,7 +70,7 @@ public sealed class AudioSource : Behaviour
     public string? OutputGroup { get; set; }
 
     /// <summary>True while a playback started on this source has not reached the end of its clip.</summary>
-    public bool IsPlaying => Engine.Current.Audio.IsPlaying(this);
+    public bool IsPlaying => Engine.Audio.IsPlaying(this);
 
     /// <summary>A temporary source made for positional playbacks: put aside when one ends, taken again by the next.</summary>
     internal bool IsTemporary { get; set; }
@@ -82,7 +82,7 @@ public sealed class AudioSource : Behaviour
         {
             return;
         }
-        Engine.Current.Audio.Play(this, clip, float.IsNaN(volumeScale) ? 0f : Math.Max(volumeScale, 0f));
+        Engine.Audio.Play(this, clip, float.IsNaN(volumeScale) ? 0f : Math.Max(volumeScale, 0f));
     }
 
     /// <summary>
@@ -124,7 +124,7 @@ public sealed class AudioSource : Behaviour
         source.PlayOneShot(clip);
         if (!source.IsPlaying)
         {
-            Engine.Current.Audio.Retire(source);
+            source.Engine.Audio.Retire(source);
         }
     }
 
@@ -135,7 +135,7 @@ public sealed class AudioSource : Behaviour
         {
             return (1f, 0f);
         }
-        var listener = Camera.Main;
+        var listener = Camera.FindMain(Engine.Rendering);
         if (listener is null)
         {
             return (1f, 0f);

@@ -109,7 +109,7 @@ public sealed class Camera : Behaviour, IRegistrySlot
     }
 
     /// <summary>The first enabled camera on an active object tagged <see cref="MAIN_CAMERA_TAG"/> among a registry's, or null.</summary>
-    internal static Camera? FindMain(RenderRegistry registry)
+    public static Camera? FindMain(RenderRegistry registry)
     {
         foreach (var camera in registry.Cameras)
         {

@@ -34,7 +34,7 @@ public sealed class Material : EngineObject
 
     public Texture2D? MainTexture { get; set; }
 
-    /// <summary>Cycles per second of an animated kind (the rainbow's hue shift).</summary>
+    /// <summary>Cycles per second of an animated kind (how fast hue bands slide).</summary>
     public float AnimationSpeed { get; set; } = 1f;
 
     /// <summary>Drawn in the translucent pass: a transparent kind, or any colour with alpha below one.</summary>

@@ -9,8 +9,8 @@ public enum ShadingKind
     /// <summary>The colour (times the texture) as it is.</summary>
     Unlit,
 
-    /// <summary>Hues cycling over time across the surface.</summary>
-    Rainbow,
+    /// <summary>Lit bands of saturated hue laid across the surface by world position, sliding over time.</summary>
+    HueBands,
 
     /// <summary>Alpha-blended, drawn after the opaque meshes without writing depth.</summary>
     Transparent,

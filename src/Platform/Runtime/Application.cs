@@ -18,6 +18,9 @@ public static class Application
     /// <summary>The folder where the game keeps its save file, log and analytics journal.</summary>
     public static string PersistentDataPath => Engine.Current.DataDirectory;
 
+    /// <summary>The log file's path in the data directory (whether or not this run writes it).</summary>
+    public static string LogFilePath => Path.Combine(Engine.Current.DataDirectory, Engine.Current.Options.LogFileName);
+
     /// <summary>The data folder with its state: whether this run can write there.</summary>
     public static DataFolder PersistentDataFolder => Engine.Current.DataFolder;
 }

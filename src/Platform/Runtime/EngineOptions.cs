@@ -36,25 +36,35 @@ public sealed class EngineOptions
     /// <summary>Told where each frame spends its time (benchmarks); null, the default, costs nothing.</summary>
     public Diagnostics.IFrameProfiler? Profiler { get; init; }
 
-    public const string LOG_FILE_NAME = "DumbbellBrawl.log";
+    /// <summary>The data folder's name under the platform's data home, used when <see cref="DataDirectory"/> is null.</summary>
+    public string ApplicationFolder { get; init; } = DEFAULT_APPLICATION_FOLDER;
 
-    public const string APPLICATION_FOLDER = "DumbbellBrawl";
+    /// <summary>The log file's name in the data directory.</summary>
+    public string LogFileName { get; init; } = DEFAULT_LOG_FILE_NAME;
 
-    /// <summary>The platform's persistent data folder for the game.</summary>
-    public static string DefaultDataDirectory()
+    /// <summary>The analytics journal's file name in the data directory.</summary>
+    public string AnalyticsJournalFileName { get; init; } = Analytics.AnalyticsJournal.DEFAULT_FILE_NAME;
+
+    public const string DEFAULT_LOG_FILE_NAME = "engine.log";
+
+    public const string DEFAULT_APPLICATION_FOLDER = "PlatformEngine";
+
+    /// <summary>The platform's persistent data folder for an application folder's name.</summary>
+    public static string DefaultDataDirectory(string applicationFolder)
     {
+        ArgumentException.ThrowIfNullOrEmpty(applicationFolder);
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
             var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
             var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
-            return Path.Combine(root, APPLICATION_FOLDER);
+            return Path.Combine(root, applicationFolder);
         }
         if (OperatingSystem.IsMacOS())
         {
             var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return Path.Combine(home, "Library", "Application Support", APPLICATION_FOLDER);
+            return Path.Combine(home, "Library", "Application Support", applicationFolder);
         }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), APPLICATION_FOLDER);
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), applicationFolder);
     }
 }

@@ -78,12 +78,9 @@ public sealed class FightAndGrownStageAllocationTests
     }
 
     /// <summary>The largest stage, grown when asked, in battle with every enemy's fight sensor off.</summary>
-    private static Harness Boot(int scale)
+    private static GameHarness Boot(int scale)
     {
-        var data = Harness.NewDataDirectory();
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "savedata.json"), "{\"stage_id\":" + LARGEST_STAGE + "}");
-        var game = Harness.Boot(dataDirectory: data);
+        var game = GameHarness.BootStage(LARGEST_STAGE);
         try
         {
             Assert.True(scale == 1 || game.GrowStage(LARGEST_STAGE, scale), "the stage could not be grown");
@@ -102,7 +99,7 @@ public sealed class FightAndGrownStageAllocationTests
     }
 
     /// <summary>A finger held and dragged around a circle, so the player keeps running and turning.</summary>
-    private static void RunInCircles(Harness game, ref float time, float seconds)
+    private static void RunInCircles(GameHarness game, ref float time, float seconds)
     {
         var centre = new Vector2(game.Engine.ScreenWidth * 0.5f, game.Engine.ScreenHeight * 0.35f);
         for (var i = Harness.FramesFor(seconds); i > 0; i--)

@@ -128,7 +128,7 @@ public sealed class ModelTests
         boxer.SetRainbow(true);
 
         Assert.True(boxer.IsRainbow);
-        Assert.All(boxer.Renderers, r => Assert.All(r.SharedMaterials, m => Assert.Equal(ShadingKind.Rainbow, m!.Kind)));
+        Assert.All(boxer.Renderers, r => Assert.All(r.SharedMaterials, m => Assert.Equal(ShadingKind.HueBands, m!.Kind)));
         Assert.All(bystander.Renderers, r => Assert.All(r.SharedMaterials, m => Assert.Equal(ShadingKind.Lit, m!.Kind)));
 
         boxer.SetRainbow(false);
@@ -155,7 +155,7 @@ public sealed class ModelTests
         Assert.InRange(bounds.Max.X - bounds.Min.X, 0.85f, 0.95f);
         Assert.True(bounds.Max.Z - bounds.Min.Z < 0.5f);
         var plates = renderer.GetSharedMaterial(0)!;
-        Assert.Equal(look == DumbbellLook.Rainbow ? ShadingKind.Rainbow : ShadingKind.Lit, plates.Kind);
+        Assert.Equal(look == DumbbellLook.Rainbow ? ShadingKind.HueBands : ShadingKind.Lit, plates.Kind);
         var expected = look switch
         {
             DumbbellLook.Blue => (0f, 1f),

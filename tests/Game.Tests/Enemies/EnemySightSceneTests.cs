@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Tests.Fixtures;
 using Games.Content.Templates;
 using Games.Scenes.MainGame.Enemies;
 using Platform;
@@ -30,6 +31,7 @@ public sealed class EnemySightSceneTests
             {
                 Instantiate(FieldTemplates.WALL_PREFIX + "01", new Vector3(0f, 0f, 4f));
             }
+            FighterManagers.Add();
             Enemy = Instantiate(FighterTemplates.ENEMY_PATH, Vector3.Zero);
             Player = Instantiate(FighterTemplates.PLAYER_PATH, new Vector3(0f, 0f, 100f));
             Search = Enemy.GetComponentInChildren<EnemySearchArea>()!;

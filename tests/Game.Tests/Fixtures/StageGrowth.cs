@@ -11,7 +11,7 @@ namespace Game.Tests.Fixtures;
 public static class StageGrowth
 {
     /// <summary>Steps the boot until the tables are read, then grows the stage; false when they never are or it has no inner rows.</summary>
-    public static bool GrowStage(this Harness game, int stageId, int scale)
+    public static bool GrowStage(this GameHarness game, int stageId, int scale)
     {
         if (!game.RunUntil(() => FieldTable.Instance is { IsLoaded: true } && StageTable.Instance is { IsLoaded: true }, 5f))
         {

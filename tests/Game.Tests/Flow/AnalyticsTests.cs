@@ -26,7 +26,7 @@ public sealed class AnalyticsTests
     [InlineData(-1, int.MaxValue)]
     public void LevelClearSendsBothEventsWithTheirExactNamesAndValues(int level, int score)
     {
-        using var game = Harness.Boot();
+        using var game = GameHarness.Boot();
         Assert.True(game.RunUntil(() => EventSender.Instance.IsReady, 2f));
 
         Assert.True(EventSender.Instance.SendLevelClear(level, score));
@@ -53,7 +53,7 @@ public sealed class AnalyticsTests
     public void WithTheSocialLibraryNotReadyNothingIsSentToEither()
     {
         using var engine = new Harness();
-        engine.Engine.Analytics.Attribution.StartSdk();
+        AnalyticsSdks.Attribution.StartSdk();
         Assert.False(EventSender.Instance.IsReady);
 
         Assert.False(EventSender.Instance.SendLevelClear(0, 0));
@@ -84,7 +84,7 @@ public sealed class AnalyticsTests
     {
         using var engine = new Harness();
         var social = new RecordingSocialSdk();
-        engine.Engine.Analytics.Social = social;
+        engine.Engine.Analytics.Set<ISocialSdk>(social);
         engine.Add<SocialSdkInitialize>().StartInitialize();
 
         social.HideGame!(false);
@@ -98,7 +98,7 @@ public sealed class AnalyticsTests
     {
         using var engine = new Harness();
         var social = new RecordingSocialSdk();
-        engine.Engine.Analytics.Social = social;
+        engine.Engine.Analytics.Set<ISocialSdk>(social);
         engine.Add<SocialSdkInitialize>().StartInitialize();
 
         social.InitComplete!();
@@ -109,6 +109,7 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1859:Use concrete types when possible for improved performance", Justification = "The answers go through the interface on purpose: it is what the platform calls.")]
     public void EveryTrackingAnswerInitialisesTheGameAnalyticsService()
     {
         using var engine = new Harness();

@@ -1,4 +1,3 @@
-using Platform.Audio;
 using Platform.Runtime;
 
 namespace Platform.Raylib.Tests.Audio;
@@ -105,17 +104,21 @@ public sealed class DesktopAudioTests : IDisposable
     }
 
     [Fact]
-    public void AClipIsEncodedAsAMono16BitWave()
+    public void TheSoundAndTheWindowShareOneCopySoNeitherOverwritesTheOther()
     {
-        var clip = AudioClip.Create("Three", [0f, 1f, -1f], 22050);
-        var bytes = WaveFile.Encode(clip);
-        Assert.Equal(44 + 6, bytes.Length);
-        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
-        Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(bytes, 8, 4));
-        Assert.Equal(1, BitConverter.ToInt16(bytes, 22));
-        Assert.Equal(22050, BitConverter.ToInt32(bytes, 24));
-        Assert.Equal(16, BitConverter.ToInt16(bytes, 34));
-        Assert.Equal(6, BitConverter.ToInt32(bytes, 40));
-        Assert.Equal([0, 32767, -32767], [BitConverter.ToInt16(bytes, 44), BitConverter.ToInt16(bytes, 46), BitConverter.ToInt16(bytes, 48)]);
+        Write("""{"window_width":600,"window_height":800}""");
+        var settings = DesktopSettings.Load(SettingsPath, m_Engine.Log);
+        var audio = new DesktopAudio();
+        audio.UseSettings(settings, SettingsPath);
+        audio.Attach(m_Engine);
+
+        audio.SetMasterVolume(0.3f);
+        settings.Fullscreen = true;
+        settings.Save(SettingsPath, m_Engine.Log);
+
+        var back = DesktopSettings.Load(SettingsPath, m_Engine.Log);
+        Assert.Equal(0.3f, back.MasterVolume, 3);
+        Assert.Equal((600, 800), back.WindowSize);
+        Assert.True(back.Fullscreen);
     }
 }

@@ -41,7 +41,7 @@ public sealed class RendererTests : IDisposable
     public void SwappingToASharedMaterialAndBackKeepsTheCopies()
     {
         var body = new Material(ShadingKind.Lit, Color.White);
-        var rainbow = new Material(ShadingKind.Rainbow);
+        var rainbow = new Material(ShadingKind.HueBands);
         var renderer = MakeRenderer("Body", body, body);
         var normal = renderer.Materials;
 
@@ -57,7 +57,7 @@ public sealed class RendererTests : IDisposable
     public void SetSharedMaterialsFillsTheSlotsAsGivenWithoutHoldingTheCallersArray()
     {
         var body = new Material(ShadingKind.Lit, Color.White);
-        var rainbow = new Material(ShadingKind.Rainbow);
+        var rainbow = new Material(ShadingKind.HueBands);
         var renderer = MakeRenderer("Body", body, body);
         var normal = renderer.Materials;
         Material?[] rainbowSlots = [rainbow, rainbow];

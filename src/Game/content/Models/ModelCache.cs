@@ -39,6 +39,6 @@ internal static class ModelCache
 
     public static Material GetLit(string key, Color color) => GetMaterial(key, ShadingKind.Lit, color);
 
-    /// <summary>The hue-cycling material every model swaps to while its owner is invincible.</summary>
-    public static Material Rainbow => GetMaterial("Rainbow", ShadingKind.Rainbow, Color.White);
+    /// <summary>The rainbow look every model swaps to while its owner is invincible: animated hue bands.</summary>
+    public static Material Rainbow => GetMaterial("Rainbow", ShadingKind.HueBands, Color.White);
 }

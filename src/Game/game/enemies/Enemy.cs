@@ -3,6 +3,7 @@ using Games.Audios;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Players;
 using Games.Scenes.MainGame.Stages;
+using Libraries.Singletons;
 using Libraries.States;
 using Platform;
 using Platform.Navigation;
@@ -41,6 +42,9 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
     private State m_FightJudgeState;
     private StateManager<int>? m_StateManager;
     private bool m_IsSubscribed;
+    private bool m_HasManagers;
+    private FighterDataManager? m_Registry;
+    private StageManager? m_StageManager;
 
     public enum State
     {
@@ -77,6 +81,11 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
     public override void Init(FighterData fighterData)
     {
         base.Init(fighterData);
+        if (!m_HasManagers)
+        {
+            // Without its managers the enemy stays as built: no state machine, no sensor handlers.
+            return;
+        }
         AddLevel = m_EnemyParam?.DumbbellAddLevelValue.DumbbellAddLevel ?? 1;
         CurrentSpecialEffectsType = SpecialEffectsType.None;
         TakeEffectLooks();
@@ -108,6 +117,7 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
             [(int)State.FightLose] = FightLoseState,
             [(int)State.Blow] = BlowState,
         });
+        UseFightStates(m_StateManager, (int)State.Blow);
 
         fighterData.OnChangedLevelAction += OnChangedLevelFighterData;
         if (m_EnemySearchArea is not null && m_EnemyParam is not null)
@@ -127,6 +137,10 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
 
     public override void OnStartedBattle()
     {
+        if (m_StateManager is null)
+        {
+            return;
+        }
         if (m_NavMeshAgent is not null)
         {
             m_NavMeshAgent.Enabled = true;
@@ -201,6 +215,12 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
             _ => State.FightLose,
         };
 
+    /// <summary>Finds the registry, the stage and the fight's managers once; the enemy is created with the round, after them.</summary>
+    protected override void Awake() =>
+        m_HasManagers = FindFightManagers()
+            && Managers.TryFind(this, out m_Registry)
+            && Managers.TryFind(this, out m_StageManager);
+
     protected override void Update()
     {
         if (m_IsPaused)
@@ -237,7 +257,7 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
 
     private int FreeMoveState()
     {
-        if (m_StateManager!.IsChangedState && StageManager.Instance is { } stage && stage.TryGetWalkableSquareRandom(out var square) && square is not null && m_NavMeshAgent is not null)
+        if (m_StateManager!.IsChangedState && m_StageManager!.TryGetWalkableSquareRandom(out var square) && square is not null && m_NavMeshAgent is not null)
         {
             m_NavMeshAgent.IsStopped = false;
             m_NavMeshAgent.Speed = m_EnemyParam?.CalcMoveSpeed ?? 0f;
@@ -272,7 +292,7 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
                 m_EnemySign.SetSprite(EnemySign.SignType.Hit);
                 m_EnemySign.StartFadeIn();
             }
-            AudioManager.Instance?.PlaySE(SEParam.SEType.HitTarget, Transform.Position);
+            AudioManager!.PlaySE(SEParam.SEType.HitTarget, Transform.Position);
         }
         UpdateMoveAnimation();
         var old = m_ElapsedTime;
@@ -348,16 +368,6 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
         return IsTurning ? m_StateManager.CurrState : (int)m_FightJudgeState;
     }
 
-    private int FightDrawState()
-    {
-        if (m_StateManager!.IsChangedState)
-        {
-            StartBlowWait();
-            PlayLockedAnimation(AnimController.AnimState.Attack_1, GameDefine.ATTACK_1_ANIM_SPEED, awaitEnd: false);
-        }
-        return UpdateBlowWait() ? (int)State.Blow : m_StateManager.CurrState;
-    }
-
     private int FightWinState()
     {
         if (m_StateManager!.IsChangedState)
@@ -370,15 +380,6 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
         }
         PlayAnimation(AnimController.AnimState.Happy, GameDefine.DANCE_ANIM_SPEED);
         return (int)State.None;
-    }
-
-    private int FightLoseState()
-    {
-        if (m_StateManager!.IsChangedState)
-        {
-            StartBlowWait();
-        }
-        return UpdateBlowWait() ? (int)State.Blow : m_StateManager.CurrState;
     }
 
     private int BlowState()
@@ -412,7 +413,7 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
         }
     }
 
-    private void OnChangedLevelFighterData(int level) => FighterDataManager.Instance?.ChangeNavMeshAgentPriorityForEnemyAll();
+    private void OnChangedLevelFighterData(int level) => m_Registry!.ChangeNavMeshAgentPriorityForEnemyAll();
 
     private void OnHitTargetFromSearchArea()
     {
@@ -463,12 +464,8 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
 
     private void ForEachOtherEnemy(Action<Enemy> action)
     {
-        if (FighterDataManager.Instance is not { } registry)
-        {
-            return;
-        }
         // By index: a foreach over the read-only list would box its enumerator.
-        var enemies = registry.GetEnemyDatas();
+        var enemies = m_Registry!.GetEnemyDatas();
         for (var i = 0; i < enemies.Count; i++)
         {
             if (enemies[i]?.Fighter is Enemy enemy && !ReferenceEquals(enemy, this))

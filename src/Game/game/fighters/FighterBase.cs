@@ -2,6 +2,8 @@ using System.Numerics;
 using Games.Audios;
 using Games.Effects;
 using Games.Scenes.MainGame.Items;
+using Libraries.Singletons;
+using Libraries.States;
 using Platform;
 using Platform.Physics;
 using Platform.Rendering;
@@ -37,6 +39,10 @@ public abstract class FighterBase : CharaBase, IItemCollecter
     private FightRotParam? m_FightRotationParam;
     private bool m_IsCompletedAnimation;
     private float m_BlowWaitElapsedTime;
+    private StateManager<int>? m_FightStateManager;
+    private AudioManager? m_AudioManager;
+    private EffectManager? m_EffectManager;
+    private int m_BlowState;
 
     protected FighterBase() => m_OnCompletedAnimation = OnCompletedAnimation;
 
@@ -82,6 +88,12 @@ public abstract class FighterBase : CharaBase, IItemCollecter
 
     public event Action<bool>? OnChangedMarkerUIAction;
 
+    /// <summary>The sounds, found by <see cref="FindFightManagers"/>.</summary>
+    protected AudioManager? AudioManager => m_AudioManager;
+
+    /// <summary>The particle effects, found by <see cref="FindFightManagers"/>.</summary>
+    protected EffectManager? EffectManager => m_EffectManager;
+
     /// <summary>The animation played locked with <c>awaitEnd</c> has come to its end.</summary>
     protected bool IsCompletedAnimation => m_IsCompletedAnimation;
 
@@ -106,6 +118,13 @@ public abstract class FighterBase : CharaBase, IItemCollecter
     public virtual void SetSpecialEffects(SpecialEffectsType type, float effectTime)
     {
     }
+
+    /// <summary>
+    /// Finds the managers a fight's blow needs, at the fighter's set-up; false (with the fighter switched
+    /// off and the reason on the log) when one is missing.
+    /// </summary>
+    protected bool FindFightManagers() =>
+        Managers.TryFind(this, out m_AudioManager) && Managers.TryFind(this, out m_EffectManager);
 
     public bool Collect(ItemBase item)
     {
@@ -235,11 +254,41 @@ public abstract class FighterBase : CharaBase, IItemCollecter
         }
     }
 
-    /// <summary>Starts the wait of a draw or a loss before the blow.</summary>
-    protected void StartBlowWait() => m_BlowWaitElapsedTime = 0f;
+    /// <summary>
+    /// Names the machine that runs <see cref="FightDrawState"/> and <see cref="FightLoseState"/> and the
+    /// key of the side's own blow, where both lead.
+    /// </summary>
+    protected void UseFightStates(StateManager<int> stateManager, int blowState)
+    {
+        m_FightStateManager = stateManager;
+        m_BlowState = blowState;
+    }
+
+    /// <summary>A draw: both attack at once, wait their time and are blown away.</summary>
+    protected int FightDrawState()
+    {
+        var states = m_FightStateManager!;
+        if (states.IsChangedState)
+        {
+            m_BlowWaitElapsedTime = 0f;
+            PlayLockedAnimation(AnimController.AnimState.Attack_1, GameDefine.ATTACK_1_ANIM_SPEED, awaitEnd: false);
+        }
+        return UpdateBlowWait() ? m_BlowState : states.CurrState;
+    }
+
+    /// <summary>A loss: the fighter stands in its fight stance for its time and is blown away.</summary>
+    protected int FightLoseState()
+    {
+        var states = m_FightStateManager!;
+        if (states.IsChangedState)
+        {
+            m_BlowWaitElapsedTime = 0f;
+        }
+        return UpdateBlowWait() ? m_BlowState : states.CurrState;
+    }
 
     /// <summary>Counts this frame into the wait before the blow; true once it has lasted its time.</summary>
-    protected bool UpdateBlowWait()
+    private bool UpdateBlowWait()
     {
         m_BlowWaitElapsedTime += Time.DeltaTime;
         return m_BlowWaitElapsedTime >= (m_FightRotationParam?.TurnAroundWaitTime ?? 0f);
@@ -248,8 +297,8 @@ public abstract class FighterBase : CharaBase, IItemCollecter
     /// <summary>The blow that ends a lost or drawn fight: the punch, the damage effect and the death animation, awaited.</summary>
     protected void StartBlow()
     {
-        AudioManager.Instance?.PlaySE(SEParam.SEType.Punch);
-        EffectManager.Instance?.PlayEffect(EffectParam.EffectType.Damage, Transform.Position, null, 0f);
+        m_AudioManager!.PlaySE(SEParam.SEType.Punch);
+        m_EffectManager!.PlayEffect(EffectParam.EffectType.Damage, Transform.Position, null, 0f);
         PlayLockedAnimation(AnimController.AnimState.Death, GameDefine.DEATH_ANIM_SPEED, awaitEnd: true);
     }
 

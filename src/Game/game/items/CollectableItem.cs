@@ -1,6 +1,7 @@
 using Games.Audios;
 using Games.Effects;
 using Games.Scenes.MainGame.Charas;
+using Libraries.Singletons;
 using Platform.Physics;
 
 namespace Games.Scenes.MainGame.Items;
@@ -12,6 +13,8 @@ namespace Games.Scenes.MainGame.Items;
 public abstract class CollectableItem : ItemBase
 {
     private List<string> m_TagList = [];
+    private AudioManager? m_AudioManager;
+    private EffectManager? m_EffectManager;
 
     public List<string> TagList { get => m_TagList; set => m_TagList = value; }
 
@@ -19,12 +22,22 @@ public abstract class CollectableItem : ItemBase
 
     public override void UseEffect(FighterData fighterData)
     {
+        if (!Enabled)
+        {
+            return;
+        }
         var collector = fighterData.Fighter;
         var position = collector.Transform.Position;
-        AudioManager.Instance?.PlaySE(SEParam.SEType.GetItem, position);
-        EffectManager.Instance?.PlayEffect(EffectParam.EffectType.GetItem, position, collector.Transform, 0f);
+        m_AudioManager!.PlaySE(SEParam.SEType.GetItem, position);
+        m_EffectManager!.PlayEffect(EffectParam.EffectType.GetItem, position, collector.Transform, 0f);
         fighterData.LevelUp();
         Release();
+    }
+
+    /// <summary>Items are pooled by the round's item creator, so the round's managers are there before the first one is made.</summary>
+    protected override void Awake()
+    {
+        _ = Managers.TryFind(this, out m_AudioManager) && Managers.TryFind(this, out m_EffectManager);
     }
 
     protected override void OnTriggerEnter(Collider other)

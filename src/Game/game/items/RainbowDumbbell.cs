@@ -15,6 +15,10 @@ public sealed class RainbowDumbbell : CollectableItem
 
     public override void UseEffect(FighterData fighterData)
     {
+        if (!Enabled)
+        {
+            return;
+        }
         fighterData.Fighter.SetSpecialEffects(EFFECTS, m_EffectTime);
         base.UseEffect(fighterData);
     }

@@ -31,6 +31,7 @@ public sealed class Player : FighterBase
     private StateManager<int>? m_StateManager;
     private Enemy? m_FightEnemy;
     private State m_FightJudgeState;
+    private bool m_HasManagers;
 
     public enum State
     {
@@ -68,6 +69,11 @@ public sealed class Player : FighterBase
     public override void Init(FighterData fighterData)
     {
         base.Init(fighterData);
+        if (!m_HasManagers)
+        {
+            // Without its managers the player stays as built: no state machine, nothing that runs.
+            return;
+        }
         AddLevel = m_PlayerParam?.DumbbellAddLevelValue.DumbbellAddLevel ?? 1;
         CurrentSpecialEffectsType = SpecialEffectsType.None;
         TakeEffectLooks();
@@ -89,6 +95,7 @@ public sealed class Player : FighterBase
             [(int)State.Blow] = BlowState,
             [(int)State.WinningDirection] = WinningDirectionState,
         });
+        UseFightStates(m_StateManager, (int)State.Blow);
         m_StateManager.TransState((int)State.Idle);
     }
 
@@ -115,6 +122,8 @@ public sealed class Player : FighterBase
             0 => State.FightDraw,
             _ => State.FightLose,
         };
+
+    protected override void Awake() => m_HasManagers = FindFightManagers();
 
     protected override void Update()
     {
@@ -160,16 +169,6 @@ public sealed class Player : FighterBase
         return IsTurning ? m_StateManager.CurrState : (int)m_FightJudgeState;
     }
 
-    private int FightDrawState()
-    {
-        if (m_StateManager!.IsChangedState)
-        {
-            StartBlowWait();
-            PlayLockedAnimation(AnimController.AnimState.Attack_1, GameDefine.ATTACK_1_ANIM_SPEED, awaitEnd: false);
-        }
-        return UpdateBlowWait() ? (int)State.Blow : m_StateManager.CurrState;
-    }
-
     private int FightWinState()
     {
         if (m_StateManager!.IsChangedState)
@@ -181,20 +180,11 @@ public sealed class Player : FighterBase
             return m_StateManager.CurrState;
         }
         FighterData?.LevelUp(m_FightEnemy?.Level ?? 0);
-        EffectManager.Instance?.PlayEffect(EffectParam.EffectType.GetItem, Transform.Position, Transform, 0f);
+        EffectManager!.PlayEffect(EffectParam.EffectType.GetItem, Transform.Position, Transform, 0f);
         SetFightCameraPriority(NORMAL_CAMERA_PRIORITY);
         m_TargetGroupAssistant?.RemoveGroupTarget(m_FightEnemy?.GameObject);
         IsFighting = false;
         return (int)State.Move;
-    }
-
-    private int FightLoseState()
-    {
-        if (m_StateManager!.IsChangedState)
-        {
-            StartBlowWait();
-        }
-        return UpdateBlowWait() ? (int)State.Blow : m_StateManager.CurrState;
     }
 
     private int BlowState()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Games.Touchies;
+using Libraries.Singletons;
 using Platform;
 using Platform.Animation;
 using Platform.Physics;
@@ -24,6 +25,7 @@ public sealed class PlayerMover : Behaviour
     private Rigidbody? m_Rigidbody;
     private Animator? m_Animator;
     private Vector3 m_MoveDir;
+    private TouchController? m_TouchController;
 
     public PlayerParam? PlayerParam { get => m_PlayerParam; set => m_PlayerParam = value; }
 
@@ -34,9 +36,16 @@ public sealed class PlayerMover : Behaviour
     /// <summary>The drag vector laid onto the ground plane, in pixels.</summary>
     public Vector3 MoveDir => m_MoveDir;
 
+    protected override void Awake() => Managers.TryFind(this, out m_TouchController);
+
     protected override void Update()
     {
-        var drag = TouchController.IsTouching() && TouchController.Instance is { } touch ? touch.GetSwipeDirection() : Vector2.Zero;
+        // The player switches the mover on and off with his states: one without its touch controller steers nowhere.
+        if (m_TouchController is null)
+        {
+            return;
+        }
+        var drag = TouchController.IsTouching() ? m_TouchController.GetSwipeDirection() : Vector2.Zero;
         m_MoveDir = new Vector3(drag.X, 0f, drag.Y);
     }
 

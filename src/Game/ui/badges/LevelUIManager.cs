@@ -1,4 +1,5 @@
 using Games.Scenes.MainGame.Charas;
+using Libraries.Singletons;
 using Platform;
 
 namespace Games.Scenes.MainGame.UIs;
@@ -7,13 +8,16 @@ namespace Games.Scenes.MainGame.UIs;
 public sealed class LevelUIManager : Behaviour
 {
     private ObjectTemplate? m_LevelUIPrefab;
+    private FighterDataManager? m_Registry;
 
     /// <summary>The badge template: a tree with a <see cref="LevelUI"/> on its root.</summary>
     public ObjectTemplate? LevelUIPrefab { get => m_LevelUIPrefab; set => m_LevelUIPrefab = value; }
 
+    protected override void Awake() => Managers.TryFind(this, out m_Registry);
+
     public void Init()
     {
-        var registry = FighterDataManager.Instance;
+        var registry = m_Registry;
         if (registry is null || m_LevelUIPrefab is null)
         {
             return;

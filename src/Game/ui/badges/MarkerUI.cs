@@ -119,7 +119,7 @@ public sealed class MarkerUI : Behaviour
         ArgumentNullException.ThrowIfNull(fighterData);
         m_TargetTrans = fighterData.Fighter.Transform;
         IsOn = false;
-        m_level = 1;
+        m_level = startLevel;
         m_number?.SetNum(startLevel);
     }
 

@@ -1,4 +1,5 @@
 using Games.Scenes.MainGame.Charas;
+using Libraries.Singletons;
 using Platform;
 
 namespace Games.Scenes.MainGame.UIs;
@@ -7,13 +8,16 @@ namespace Games.Scenes.MainGame.UIs;
 public sealed class MarkerUIManager : Behaviour
 {
     private ObjectTemplate? m_MarkerUIPrefab;
+    private FighterDataManager? m_Registry;
 
     /// <summary>The marker template: a tree with a <see cref="MarkerUI"/> on its root.</summary>
     public ObjectTemplate? MarkerUIPrefab { get => m_MarkerUIPrefab; set => m_MarkerUIPrefab = value; }
 
+    protected override void Awake() => Managers.TryFind(this, out m_Registry);
+
     public void Init()
     {
-        var registry = FighterDataManager.Instance;
+        var registry = m_Registry;
         if (registry is null || m_MarkerUIPrefab is null)
         {
             return;

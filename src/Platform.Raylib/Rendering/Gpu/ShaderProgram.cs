@@ -1,3 +1,4 @@
+using Platform.Desktop;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

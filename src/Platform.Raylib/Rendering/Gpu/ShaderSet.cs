@@ -1,9 +1,10 @@
+using Platform.Desktop;
 using Platform.Rendering;
 
 namespace Platform.Raylib;
 
 /// <summary>
-/// Every scene shader, compiled at start-up: lit, unlit and rainbow surfaces for single and instanced
+/// Every scene shader, compiled at start-up: lit, unlit and hue-band surfaces for single and instanced
 /// draws (translucent surfaces draw with their kind's shader, a transparent one with the unlit), and the
 /// alpha-tested billboard shader for sprites, particles and blob shadows.
 /// </summary>
@@ -14,7 +15,7 @@ internal sealed class ShaderSet : IDisposable
 
     public ShaderSet()
     {
-        string[] defines = [ShaderSources.LIT_DEFINE, ShaderSources.UNLIT_DEFINE, ShaderSources.RAINBOW_DEFINE];
+        string[] defines = [ShaderSources.LIT_DEFINE, ShaderSources.UNLIT_DEFINE, ShaderSources.HUE_BANDS_DEFINE];
         m_Plain = new ShaderProgram[defines.Length];
         m_Instanced = new ShaderProgram[defines.Length];
         for (var i = 0; i < defines.Length; i++)
@@ -60,7 +61,7 @@ internal sealed class ShaderSet : IDisposable
     private static int Slot(ShadingKind kind) => kind switch
     {
         ShadingKind.Lit => 0,
-        ShadingKind.Rainbow => 2,
+        ShadingKind.HueBands => 2,
         _ => 1,
     };
 }

@@ -55,7 +55,7 @@ internal static class ShaderSources
 
     public const string LIT_DEFINE = "#define LIT\n";
     public const string UNLIT_DEFINE = "#define UNLIT\n";
-    public const string RAINBOW_DEFINE = "#define RAINBOW\n";
+    public const string HUE_BANDS_DEFINE = "#define HUE_BANDS\n";
 
     /// <summary>The surface body; the kind's define goes between the version line and this.</summary>
     public const string SURFACE_FRAGMENT_BODY = """
@@ -89,7 +89,7 @@ internal static class ShaderSources
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-        #if defined(RAINBOW)
+        #if defined(HUE_BANDS)
             float h = time * animationSpeed + (fragPosition.x + fragPosition.z) * 0.15 + fragPosition.y * 0.35;
             vec3 bands = mix(hue(h), vec3(1.0), 0.12);
             finalColor = vec4(shade(bands), albedo.a);

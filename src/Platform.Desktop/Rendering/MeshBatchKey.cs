@@ -1,0 +1,6 @@
+using Platform.Rendering;
+
+namespace Platform.Desktop;
+
+/// <summary>What makes draws batchable together: the same sub-mesh of the same mesh with the same material.</summary>
+public readonly record struct MeshBatchKey(Mesh Mesh, int SubMesh, Material Material);

@@ -1,0 +1,6 @@
+using Platform.Rendering;
+
+namespace Platform.Desktop;
+
+/// <summary>What a static renderer's sub-mesh looked like when the static batches were built, to notice a change.</summary>
+public readonly record struct StaticEntry(MeshRenderer Renderer, Mesh Mesh, int SubMesh, Material Material, int TransformVersion, bool WasTranslucent);

@@ -1,0 +1,176 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Platform.Runtime;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// The desktop's settings, kept between runs in a small JSON file in the data folder: the sound (master,
+/// music and effects volumes, mute) and the window (its size, full screen). A missing file gives the defaults; an
+/// unreadable one gives the defaults and one warning line; a window size no window could have is
+/// left out, so the window opens at its default size.
+/// </summary>
+public sealed class DesktopSettings
+{
+    public const string FILE_NAME = "settings.json";
+    public const float DEFAULT_MASTER_VOLUME = 0.8f;
+    public const float DEFAULT_MUSIC_VOLUME = 1f;
+    public const float DEFAULT_EFFECTS_VOLUME = 1f;
+
+    /// <summary>Larger than any screen: a bigger remembered side is a damaged file.</summary>
+    public const int MAX_WINDOW_SIDE = 16384;
+
+    private float m_MasterVolume = DEFAULT_MASTER_VOLUME;
+    private float m_MusicVolume = DEFAULT_MUSIC_VOLUME;
+    private float m_EffectsVolume = DEFAULT_EFFECTS_VOLUME;
+
+    /// <summary>0 … 1.</summary>
+    [JsonPropertyName("master_volume")]
+    public float MasterVolume
+    {
+        get => m_MasterVolume;
+        set => m_MasterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DEFAULT_MASTER_VOLUME;
+    }
+
+    /// <summary>The music under the master, 0 … 1.</summary>
+    [JsonPropertyName("music_volume")]
+    public float MusicVolume
+    {
+        get => m_MusicVolume;
+        set => m_MusicVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DEFAULT_MUSIC_VOLUME;
+    }
+
+    /// <summary>The sound effects under the master, 0 … 1.</summary>
+    [JsonPropertyName("effects_volume")]
+    public float EffectsVolume
+    {
+        get => m_EffectsVolume;
+        set => m_EffectsVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DEFAULT_EFFECTS_VOLUME;
+    }
+
+    [JsonPropertyName("muted")]
+    public bool Muted { get; set; }
+
+    /// <summary>The window's size when it was last closed in a window; null when never remembered.</summary>
+    [JsonPropertyName("window_width")]
+    public int? WindowWidth { get; set; }
+
+    [JsonPropertyName("window_height")]
+    public int? WindowHeight { get; set; }
+
+    /// <summary>Whether the last run ended full screen.</summary>
+    [JsonPropertyName("fullscreen")]
+    public bool Fullscreen { get; set; }
+
+    /// <summary>The remembered window size, or null when none is remembered or it is no usable size.</summary>
+    [JsonIgnore]
+    public (int Width, int Height)? WindowSize =>
+        WindowWidth is { } width && WindowHeight is { } height
+        && width >= WindowLimits.MIN_WIDTH && height >= WindowLimits.MIN_HEIGHT && width <= MAX_WINDOW_SIDE && height <= MAX_WINDOW_SIDE
+            ? (width, height)
+            : null;
+
+    public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FILE_NAME);
+
+    public static DesktopSettings Load(string path, LogHub log)
+    {
+        if (!File.Exists(path))
+        {
+            return new DesktopSettings();
+        }
+        try
+        {
+            var settings = Read(File.ReadAllBytes(path));
+            if (settings is not null)
+            {
+                return settings;
+            }
+            log.Write(LogLevel.Warning, $"The settings [{path}] are empty; using the defaults.");
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            log.Write(LogLevel.Warning, $"The settings [{path}] could not be read ({e.Message}); using the defaults.");
+        }
+        return new DesktopSettings();
+    }
+
+    /// <summary>
+    /// Reads the file with the plain JSON reader: it is read before the window opens, and the serializer's
+    /// first use costs the start-up some 25 ms even when generated at build time. Unknown names are
+    /// skipped; a value of the wrong kind throws, and the caller falls back to the defaults.
+    /// </summary>
+    private static DesktopSettings? Read(ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        if (!reader.Read() || reader.TokenType == JsonTokenType.Null)
+        {
+            return null;
+        }
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            throw new FormatException("the settings are not a JSON object");
+        }
+        var settings = new DesktopSettings();
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+        {
+            var name = reader.GetString();
+            reader.Read();
+            switch (name)
+            {
+                case "master_volume": settings.MasterVolume = reader.GetSingle(); break;
+                case "music_volume": settings.MusicVolume = reader.GetSingle(); break;
+                case "effects_volume": settings.EffectsVolume = reader.GetSingle(); break;
+                case "muted": settings.Muted = reader.GetBoolean(); break;
+                case "window_width": settings.WindowWidth = reader.TokenType == JsonTokenType.Null ? null : reader.GetInt32(); break;
+                case "window_height": settings.WindowHeight = reader.TokenType == JsonTokenType.Null ? null : reader.GetInt32(); break;
+                case "fullscreen": settings.Fullscreen = reader.GetBoolean(); break;
+                default: reader.Skip(); break;
+            }
+        }
+        return settings;
+    }
+
+    /// <summary>The file's text, written with the plain JSON writer (the serializer's first use would cost the exit some 25 ms).</summary>
+    private byte[] Write()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("master_volume", MasterVolume);
+            writer.WriteNumber("music_volume", MusicVolume);
+            writer.WriteNumber("effects_volume", EffectsVolume);
+            writer.WriteBoolean("muted", Muted);
+            if (WindowWidth is { } width && WindowHeight is { } height)
+            {
+                writer.WriteNumber("window_width", width);
+                writer.WriteNumber("window_height", height);
+            }
+            writer.WriteBoolean("fullscreen", Fullscreen);
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>Writes the file (through a temporary one, so a crash never leaves half a file); false with a warning line when it fails.</summary>
+    public bool Save(string path, LogHub log)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            var temporary = path + ".tmp";
+            File.WriteAllBytes(temporary, Write());
+            File.Move(temporary, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            log.Write(LogLevel.Warning, $"The settings [{path}] could not be written: {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,6 +1,0 @@
-using Platform.Rendering;
-
-namespace Platform.Raylib;
-
-/// <summary>What a static renderer's sub-mesh looked like when the static batches were built, to notice a change.</summary>
-internal readonly record struct StaticEntry(MeshRenderer Renderer, Mesh Mesh, int SubMesh, Material Material, int TransformVersion, bool WasTranslucent);
