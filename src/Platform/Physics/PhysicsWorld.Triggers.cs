@@ -12,6 +12,9 @@ public sealed partial class PhysicsWorld
     // Lower ids of one step's pairs spanning more than this are sorted by comparison instead.
     private const int SORT_ID_RANGE = 4096;
 
+    // Buckets per pair up to which counting into buckets beats a comparison sort.
+    private const int BUCKETS_PER_PAIR = 4;
+
     // Filled by the pair search with every trigger pair whose bounds meet in this step.
     private readonly List<TriggerPair> m_Candidates = new(TRIGGER_PAIR_CAPACITY);
     private readonly List<TriggerEvent> m_Events = new(2 * TRIGGER_PAIR_CAPACITY);
@@ -116,9 +119,9 @@ public sealed partial class PhysicsWorld
             highest = Math.Max(highest, low);
         }
         var range = highest - lowest + 1;
-        if (range > m_BucketStarts.Length - 1 || count > m_SortedKeys.Length)
+        if (range > m_BucketStarts.Length - 1 || range > BUCKETS_PER_PAIR * count || count > m_SortedKeys.Length)
         {
-            // Ids far apart (or more pairs than the buffers hold): the plain sort, which needs no room.
+            // Ids spread far wider than the pairs are many: walking the buckets would cost more than the plain sort.
             Array.Sort(m_SortKeys, m_SortIndices, 0, count);
             return;
         }
