@@ -92,7 +92,7 @@ internal sealed class HeadlessRound : IDisposable
         {
             fight.IsEnableSensor = keepFights;
         }
-        m_Finger.Hold(new Vector2(Engine.ScreenWidth * 0.5f, Engine.ScreenHeight * 0.35f));
+        m_Finger.Hold(new Vector2(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.35f));
         return true;
     }
 

@@ -101,7 +101,7 @@ public sealed class FightAndGrownStageAllocationTests
     /// <summary>A finger held and dragged around a circle, so the player keeps running and turning.</summary>
     private static void RunInCircles(GameHarness game, ref float time, float seconds)
     {
-        var centre = new Vector2(game.Engine.ScreenWidth * 0.5f, game.Engine.ScreenHeight * 0.35f);
+        var centre = new Vector2(game.Engine.Screen.Width * 0.5f, game.Engine.Screen.Height * 0.35f);
         for (var i = Harness.FramesFor(seconds); i > 0; i--)
         {
             var angle = time / TURN_SECONDS * MathF.Tau;

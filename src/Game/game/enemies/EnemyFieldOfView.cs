@@ -10,8 +10,8 @@ namespace Games.Scenes.MainGame.Enemies;
 /// Draws an enemy's cone of vision on the floor: a fan of rays around the object's facing, cut short by
 /// obstacles, with extra points bisected onto the edges of what the rays meet. The fan is found after all
 /// updates, every frame while shown, from the walls in reach gathered once for all its rays; its mesh is
-/// built only when something is going to look at it (a renderer drawing the frame, or a reader of
-/// <see cref="ViewMesh"/>), so a headless round does no mesh work. The fan's buffers are sized for the most
+/// built only when something is going to look at it (a renderer drawing the engine's frames, or a reader
+/// of <see cref="ViewMesh"/>), so a headless round does no mesh work. The fan's buffers are sized for the most
 /// points its ray count can give, so a cone allocates nothing however the walls around it change.
 /// </summary>
 public sealed class EnemyFieldOfView : Behaviour
@@ -134,7 +134,7 @@ public sealed class EnemyFieldOfView : Behaviour
             m_Caster.End();
         }
         m_IsMeshStale = true;
-        if (Engine.Current.Renderer is not null)
+        if (Engine.Current.Host.IsDrawn)
         {
             BuildMesh();
         }
