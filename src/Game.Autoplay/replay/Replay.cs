@@ -9,7 +9,7 @@ namespace Games.Replays;
 /// </summary>
 public sealed class Replay
 {
-    /// <summary>The most frames a replay holds: eight hours at 60 frames a second (some 100 MB in memory).</summary>
+    /// <summary>The most frames a replay holds: eight hours at 60 frames a second (some 40 MB in memory, a 30 MB file).</summary>
     public const int MAX_FRAMES = 8 * 60 * 60 * 60;
 
     private readonly List<float> m_DeltaTimes;
