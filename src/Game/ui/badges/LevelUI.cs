@@ -3,6 +3,7 @@ using Libraries.UI;
 using Platform;
 using Platform.Cameras;
 using Platform.Rendering;
+using Platform.Runtime;
 using Platform.UI;
 
 namespace Games.Scenes.MainGame.UIs;
@@ -243,6 +244,9 @@ public sealed class LevelUI : Behaviour
         var ry = halfBody + size.Y * 0.5f + clearance;
         var (sin, cos) = MathF.SinCos(m_AngleDegrees * (MathF.PI / 180f));
         var center = new Vector2((head.X + feet.X) * 0.5f + cos * rx, (head.Y + feet.Y) * 0.5f + sin * ry);
+        // Kept on screen: a close fight camera makes the ellipse larger than the view.
+        var halfSize = size * 0.5f;
+        center = Vector2.Clamp(center, halfSize, Vector2.Max(halfSize, new Vector2(Screen.Width, Screen.Height) - halfSize));
         return new Vector3(center.X + (pivot.X - 0.5f) * size.X, center.Y + (pivot.Y - 0.5f) * size.Y, head.Z);
     }
 
