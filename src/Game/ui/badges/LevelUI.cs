@@ -38,6 +38,7 @@ public sealed class LevelUI : Behaviour
     private Sprite?[] m_CapSprites = [];
     private Transform? m_Heading;
     private float m_AngleDegrees = ABOVE_DEGREES;
+    private bool m_IsSwinging;
     private bool m_IsVisible = true;
     private bool m_IsInView = true;
     private float m_Fade = 1f;
@@ -46,7 +47,7 @@ public sealed class LevelUI : Behaviour
     /// <summary>Where the player's badge sits around him while he faces the camera: straight above.</summary>
     public const float ABOVE_DEGREES = 90f;
 
-    /// <summary>Turns of the heading smaller than this leave the player's badge where it is.</summary>
+    /// <summary>Turns of the heading smaller than this leave the player's badge where it is (once it has settled).</summary>
     public const float HOLD_DEGREES = 25f;
 
     /// <summary>How fast the player's badge swings round him, degrees a second.</summary>
@@ -127,6 +128,7 @@ public sealed class LevelUI : Behaviour
         m_number?.SetNum(startLevel);
         m_Layout?.Relayout();
         m_AngleDegrees = ABOVE_DEGREES;
+        m_IsSwinging = false;
         m_Fade = 1f;
         m_FadeSpeed = 0f;
         UpdatePos();
@@ -195,10 +197,11 @@ public sealed class LevelUI : Behaviour
     }
 
     /// <summary>
-    /// The angle round the fighter the badge should head for: away from the heading on screen; the last
-    /// one while the heading is along the view or turned by less than the hold.
+    /// The angle round the fighter the badge heads for, away from his heading on screen: a turn of more
+    /// than the hold sets it swinging at a bounded rate until it is opposite the heading again; smaller
+    /// turns, and a heading along the view, leave it where it is.
     /// </summary>
-    public static float NextAngle(float currentDegrees, Vector2 headingOnScreen, float deltaTime)
+    public static float NextAngle(float currentDegrees, Vector2 headingOnScreen, float deltaTime, ref bool isSwinging)
     {
         if (headingOnScreen.LengthSquared() < 1e-6f)
         {
@@ -206,12 +209,13 @@ public sealed class LevelUI : Behaviour
         }
         var wanted = MathF.Atan2(-headingOnScreen.Y, -headingOnScreen.X) * (180f / MathF.PI);
         var delta = DeltaDegrees(currentDegrees, wanted);
-        if (MathF.Abs(delta) <= HOLD_DEGREES)
+        if (!isSwinging && MathF.Abs(delta) <= HOLD_DEGREES)
         {
             return currentDegrees;
         }
         var step = SWING_DEGREES_PER_SECOND * deltaTime;
-        return currentDegrees + Math.Clamp(delta, -step, step);
+        isSwinging = MathF.Abs(delta) > step;
+        return isSwinging ? currentDegrees + MathF.Sign(delta) * step : wanted;
     }
 
     private static float DeltaDegrees(float from, float to)
@@ -233,7 +237,7 @@ public sealed class LevelUI : Behaviour
     {
         var feet = camera.WorldToScreenPoint(m_Heading!.Position);
         var ahead = camera.WorldToScreenPoint(m_Heading.Position + m_Heading.Forward);
-        m_AngleDegrees = NextAngle(m_AngleDegrees, new Vector2(ahead.X - feet.X, ahead.Y - feet.Y), Time.FixedDeltaTime);
+        m_AngleDegrees = NextAngle(m_AngleDegrees, new Vector2(ahead.X - feet.X, ahead.Y - feet.Y), Time.FixedDeltaTime, ref m_IsSwinging);
         var scale = Transform.Parent?.LossyScale.X ?? 1f;
         var rect = Transform as RectTransform;
         var size = (rect?.SizeDelta ?? Vector2.Zero) * scale;
