@@ -48,11 +48,13 @@ public sealed class PlayerBadgeTests : IDisposable
 
     public void Dispose() => m_Core.Dispose();
 
+    /// <summary>Runs that way for a while, at a slow walk.</summary>
     private void Face(float yawDegrees, float seconds)
     {
         m_Player.Transform.Rotation = MathEx.Euler(0f, yawDegrees, 0f);
         for (var t = 0f; t < seconds; t += Time.FixedDeltaTime)
         {
+            m_Player.Transform.Position += m_Player.Transform.Forward * 0.02f;
             m_Core.Engine.Step(Time.FixedDeltaTime);
         }
     }
@@ -84,14 +86,22 @@ public sealed class PlayerBadgeTests : IDisposable
     }
 
     [Fact]
-    public void FacingTheCameraTheBadgeSitsAboveHisHead()
+    public void StandingTheBadgeStaysAboveHisHead_AndRunningAtTheCameraToo()
     {
+        m_Player.Transform.Rotation = MathEx.Euler(0f, 30f, 0f);
+        for (var i = 0; i < 30; i++)
+        {
+            m_Core.Engine.Step(Time.FixedDeltaTime);
+        }
+        Assert.Equal(LevelUI.ABOVE_DEGREES, m_Badge.AngleDegrees);
+        Face(-90f, 0.5f);
         Face(180f, 1f);
 
         var head = Camera.Main!.WorldToScreenPoint(m_Anchor.Transform.Position);
         var badge = ((RectTransform)m_Badge.Transform).GetScreenRect();
         Assert.True(badge.Y > head.Y, $"the badge {badge} is not above the head at {head}");
-        Assert.InRange(badge.Center.X, head.X - 1f, head.X + 1f);
+        var feet = Camera.Main!.WorldToScreenPoint(m_Player.Transform.Position);
+        Assert.InRange(badge.Center.X, MathF.Min(head.X, feet.X) - 1f, MathF.Max(head.X, feet.X) + 1f);
     }
 
     [Fact]
@@ -108,10 +118,9 @@ public sealed class PlayerBadgeTests : IDisposable
 
         // Turned right round: the badge swings over at a bounded rate, never jumping.
         var last = m_Badge.AngleDegrees;
-        m_Player.Transform.Rotation = MathEx.Euler(0f, -90f, 0f);
         for (var i = 0; i < 60; i++)
         {
-            m_Core.Engine.Step(Time.FixedDeltaTime);
+            Face(-90f, Time.FixedDeltaTime);
             var step = MathF.Abs(MathEx.DeltaAngle(last, m_Badge.AngleDegrees));
             Assert.True(step <= LevelUI.SWING_DEGREES_PER_SECOND * Time.FixedDeltaTime + 0.01f, $"the badge jumped {step}°");
             last = m_Badge.AngleDegrees;

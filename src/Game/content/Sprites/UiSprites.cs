@@ -131,7 +131,7 @@ public static class UiSprites
     private static Sprite DangerSign(int kind)
     {
         var size = 56;
-        var ring = 7f;
+        var ring = 6f;
         var texture = new Texture2D(size, size, "DangerSign");
         if (kind == 1)
         {

@@ -18,13 +18,13 @@ public static class UiTemplates
     public const float BADGE_DIGIT_WIDTH = 52f;
     public const float BADGE_POP_DURATION = 0.35f;
 
-    public const float BADGE_SIGN_SIZE = 46f;
+    public const float BADGE_SIGN_SIZE = 50f;
     public const float BADGE_PADDING = 44f;
 
     /// <summary>The marker's pin at its narrowest (it widens with the level's digits); the screen's edge keeps it and its arrow inside.</summary>
     public static readonly Vector2 PIN_SIZE = new(96f, 72f);
     public const float MARKER_DIGIT_WIDTH = 34f;
-    public const float MARKER_SIGN_SIZE = 32f;
+    public const float MARKER_SIGN_SIZE = 38f;
     public const float PIN_PADDING = 26f;
 
     /// <summary>How far the marker's arrow reaches out of the pin's rim.</summary>

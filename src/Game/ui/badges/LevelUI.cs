@@ -12,9 +12,9 @@ namespace Games.Scenes.MainGame.UIs;
 /// A fighter's level badge: a board with the level that follows a point above the fighter across the
 /// screen and pops whenever the level changes. It moves in the fixed step. An enemy's badge shows only
 /// while the enemy is in view (told by <see cref="MarkerUIManager"/>, which shows the marker otherwise)
-/// and fades out when its fighter is blown away. The player's badge keeps to the side of him away from
-/// his heading, so it never hides what lies ahead; it swings round at a bounded rate and holds still for
-/// small turns, so it never flips from frame to frame.
+/// and fades out when its fighter is blown away. The player's badge starts above him and, while he
+/// moves, keeps to the side of him away from his heading, so it never hides what lies ahead; it swings
+/// round at a bounded rate and holds still for small turns, so it never flips from frame to frame.
 /// </summary>
 public sealed class LevelUI : Behaviour
 {
@@ -39,6 +39,8 @@ public sealed class LevelUI : Behaviour
     private Transform? m_Heading;
     private float m_AngleDegrees = ABOVE_DEGREES;
     private bool m_IsSwinging;
+    private Vector3 m_LastHeadingPosition;
+    private bool m_HasHeadingPosition;
     private bool m_IsVisible = true;
     private bool m_IsInView = true;
     private float m_Fade = 1f;
@@ -55,6 +57,9 @@ public sealed class LevelUI : Behaviour
 
     /// <summary>The boxer's half width on screen as a share of his half height.</summary>
     private const float BODY_HALF_WIDTH = 0.55f;
+
+    /// <summary>World units a step below which the fighter counts as standing.</summary>
+    private const float MOVE_EPSILON = 1e-3f;
 
     /// <summary>Room between the body and the badge, canvas units.</summary>
     private const float CLEARANCE = 10f;
@@ -129,6 +134,7 @@ public sealed class LevelUI : Behaviour
         m_Layout?.Relayout();
         m_AngleDegrees = ABOVE_DEGREES;
         m_IsSwinging = false;
+        m_HasHeadingPosition = false;
         m_Fade = 1f;
         m_FadeSpeed = 0f;
         UpdatePos();
@@ -237,7 +243,14 @@ public sealed class LevelUI : Behaviour
     {
         var feet = camera.WorldToScreenPoint(m_Heading!.Position);
         var ahead = camera.WorldToScreenPoint(m_Heading.Position + m_Heading.Forward);
-        m_AngleDegrees = NextAngle(m_AngleDegrees, new Vector2(ahead.X - feet.X, ahead.Y - feet.Y), Time.FixedDeltaTime, ref m_IsSwinging);
+        // Only a fighter on the move has a way ahead to keep clear: standing, the badge stays (above him at first).
+        var position = m_Heading.Position;
+        if (m_HasHeadingPosition && Vector3.DistanceSquared(position, m_LastHeadingPosition) > MOVE_EPSILON * MOVE_EPSILON)
+        {
+            m_AngleDegrees = NextAngle(m_AngleDegrees, new Vector2(ahead.X - feet.X, ahead.Y - feet.Y), Time.FixedDeltaTime, ref m_IsSwinging);
+        }
+        m_LastHeadingPosition = position;
+        m_HasHeadingPosition = true;
         var scale = Transform.Parent?.LossyScale.X ?? 1f;
         var rect = Transform as RectTransform;
         var size = (rect?.SizeDelta ?? Vector2.Zero) * scale;

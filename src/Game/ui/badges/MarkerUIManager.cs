@@ -52,7 +52,13 @@ public sealed class MarkerUIManager : Behaviour
         }
     }
 
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => Layout();
+
+    /// <summary>
+    /// Decides every enemy's badge or marker and places the shown markers: each fixed step, and at once
+    /// when a marker is switched on, so no frame shows neither.
+    /// </summary>
+    private void Layout()
     {
         if (m_Entries.Count == 0)
         {
@@ -159,12 +165,15 @@ public sealed class MarkerUIManager : Behaviour
         data.OnChangedLevelAction += handler.OnChangedLevel;
         data.OnDeadAction += handler.OnDead;
         data.Fighter.OnChangedMarkerUIAction += marker.ChangeMarker;
+        data.Fighter.OnChangedMarkerUIAction += OnChangedMarker;
         if (player is not null)
         {
             marker.GetComponent<LevelDangerTint>()?.Init(player, data);
         }
         m_Entries.Add(new Entry(marker, m_LevelUIManager?.BadgeOf(data), (data.Fighter as Enemy)?.EnemySign));
     }
+
+    private void OnChangedMarker(bool isOn) => Layout();
 
     private sealed class Entry(MarkerUI marker, LevelUI? badge, EnemySign? sign)
     {
