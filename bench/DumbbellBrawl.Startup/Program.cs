@@ -8,7 +8,8 @@ namespace DumbbellBrawl.Startup;
 /// to its exit after the first presented frame, in alternating order, then the medians and the median
 /// ratio. Run it as a Release build under a display:
 /// xvfb-run -a dotnet run -c Release --project bench/DumbbellBrawl.Startup -- [--pairs N] [--game DLL]
-/// (--game measures another build of the game, a ReadyToRun publish for example).
+/// (--game measures another build of the game: a DLL, run with dotnet, such as a ReadyToRun publish, or an
+/// executable started as it is, such as the self-contained one of a release package).
 /// </summary>
 public static class Program
 {
@@ -87,16 +88,28 @@ public static class Program
         }
     }
 
-    /// <summary>Wall time of one process from its start to its exit, and the start-up time the game logged.</summary>
+    /// <summary>
+    /// Wall time of one process from its start to its exit, and the start-up time the game logged. A DLL
+    /// runs on the SDK's dotnet; anything else is an executable that brings its own runtime.
+    /// </summary>
     private static (double Milliseconds, double? Reported) Time(string dll, string dataHome, string argument)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var isDll = dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(isDll ? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet" : dll)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(dll);
+        if (isDll)
+        {
+            start.ArgumentList.Add(dll);
+        }
+        else
+        {
+            // A self-contained build must find nothing of the SDK's.
+            start.Environment.Remove("DOTNET_ROOT");
+        }
         start.ArgumentList.Add(argument);
         start.Environment["XDG_DATA_HOME"] = dataHome;
         var clock = Stopwatch.StartNew();

@@ -32,6 +32,7 @@ public static class DesktopGame
         return new RememberedSettings(DesktopSettings.Load(path, early), path, early, lines);
     });
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1859:Use concrete types when possible for improved performance", Justification = "The game reaches its window only through the desktop host's interface.")]
     public static int Run(LaunchOptions options, Task<RememberedSettings>? reading = null)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -149,10 +150,9 @@ public static class DesktopGame
             engine.Start(0);
             if (stepFirstFrame)
             {
-                // Headless, while the main thread is still opening the window; the window then draws it.
-                // Its time step is zero, as a first frame's is.
-                engine.ScreenWidth = size.Width;
-                engine.ScreenHeight = size.Height;
+                // Headless, while the main thread is still opening the window, on the screen the window
+                // opens with; the window then draws it. Its time step is zero, as a first frame's is.
+                host.ClaimScreen(engine);
                 engine.Step(0f);
             }
             return (engine, null);
@@ -163,6 +163,7 @@ public static class DesktopGame
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1859:Use concrete types when possible for improved performance", Justification = "The game reaches its window only through the desktop host's interface.")]
     private static void Close(PosixSignalContext signal, IDesktopHost host)
     {
         signal.Cancel = true;

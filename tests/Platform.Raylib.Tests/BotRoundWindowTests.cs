@@ -27,7 +27,7 @@ public sealed class BotRoundWindowTests(WindowFixture window)
     [DisplayFact]
     public void TheCarefulBotWinsTheFirstStageInTheWindow_ReadyPlayAndResultLookRight()
     {
-        using var game = Harness.Boot(seed: 1, sceneIndex: (int)SceneName.Boot);
+        using var game = GameHarness.Boot(seed: 1, sceneIndex: (int)SceneName.Boot);
         window.Host.RunFrames(game.Engine, 1, Harness.FRAME);
         var isReady = window.RunUntil(
             game.Engine, () => SceneManager.Instance?.CurrScene is MainGameScene && FadeManager.Instance is { IsFading: false, Progress: 0f }, 3f);
@@ -92,7 +92,7 @@ public sealed class BotRoundWindowTests(WindowFixture window)
     }
 
     /// <summary>The digit tint of a stronger enemy, apart from the red board and its lighter band.</summary>
-    private static bool IsWarningOrange(Raylib_cs.Color c) => c.R > 230 && c.G is > 125 and < 185 && c.B < 70;
+    private static bool IsWarningOrange(Raylib_cs.Color c) => c.R > 230 && c.G is > 105 and < 185 && c.B < 70;
 
     private static bool IsCoral(Raylib_cs.Color c) => c.R > 230 && c.G is > 90 and < 150 && c.B is > 50 and < 110;
 

@@ -20,7 +20,11 @@ public sealed class LogFileTests : IDisposable
 
         public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
 
-        protected override void Dispose(bool disposing) => throw new IOException("No space left on device");
+        protected override void Dispose(bool disposing)
+        {
+            base.Dispose(disposing);
+            throw new IOException("No space left on device");
+        }
     }
 
     /// <summary>Logs a line on every frame, as a game stuck on a failing save would.</summary>
@@ -54,7 +58,7 @@ public sealed class LogFileTests : IDisposable
         };
     }
 
-    private static Stream FileLogSinkOpener(string path)
+    private static FileStream FileLogSinkOpener(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
@@ -122,7 +126,10 @@ public sealed class LogFileTests : IDisposable
         }
 
         Assert.Equal(20, chatty.Updates);
-        Assert.Equal(20, sink.Lines.Count(l => l.Message == "the save could not be written"));
+        // Equal lines in a burst: the line once, then its count.
+        engine.Log.Flush();
+        Assert.Single(sink.Lines, l => l.Message == "the save could not be written");
+        Assert.Single(sink.Lines, l => l.Message == "(repeated 19 times)");
     }
 
     [Fact]

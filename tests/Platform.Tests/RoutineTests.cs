@@ -72,7 +72,7 @@ public sealed class RoutineTests : IDisposable
         throw new InvalidOperationException("boom");
     }
 
-    private int ResumedFrame() => CallLog.Current.Entries.Where(e => e.StartsWith("resumed", StringComparison.Ordinal)).Select(e => int.Parse(e[8..], System.Globalization.CultureInfo.InvariantCulture)).SingleOrDefault();
+    private static int ResumedFrame() => CallLog.Current.Entries.Where(e => e.StartsWith("resumed", StringComparison.Ordinal)).Select(e => int.Parse(e[8..], System.Globalization.CultureInfo.InvariantCulture)).SingleOrDefault();
 
     [Fact]
     public void ANullYieldResumesOnEachNextFrameAfterUpdateAndBeforeLateUpdate()

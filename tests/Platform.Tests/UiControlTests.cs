@@ -21,7 +21,7 @@ public sealed class UiControlTests : IDisposable
 
     public void Dispose() => m_Fixture.Dispose();
 
-    private RectTransform Box(string name, Transform parent, Vector2 size, Vector2 position = default)
+    private static RectTransform Box(string name, Transform parent, Vector2 size, Vector2 position = default)
     {
         var rect = new RectTransform { SizeDelta = size, AnchoredPosition = position };
         _ = new GameObject(name, rect);

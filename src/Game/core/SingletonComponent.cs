@@ -21,6 +21,7 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
     }
 
     /// <summary>The registered instance, or the first one in the loaded scenes (inactive ones too), or null.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "The per-class static Instance is what a singleton base is for.")]
     public static T? Instance
     {
         get

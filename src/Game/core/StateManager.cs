@@ -10,7 +10,7 @@ namespace Libraries.States;
 /// </summary>
 public sealed class StateManager<TKey> where TKey : struct
 {
-    private static readonly IComparer<TKey> m_Comparer = Comparer<TKey>.Default;
+    private static readonly Comparer<TKey> m_Comparer = Comparer<TKey>.Default;
 
     private readonly Dictionary<TKey, Func<TKey>> m_StateFuncs;
     private Func<TKey>? m_StateFunc;

@@ -6,6 +6,7 @@ namespace Analytics;
 /// <summary>Starts the game-analytics service; every answer to a tracking-authorisation request starts it too.</summary>
 public sealed class AnalyticsInitialize : SingletonComponent<AnalyticsInitialize>, ITrackingAuthorizationListener
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Called on the component the boot scene holds, like the SDK initializers beside it.")]
     public void StartInitialize() => AnalyticsSdks.GameAnalytics.Initialize();
 
     public void OnTrackingNotDetermined() => AnalyticsSdks.GameAnalytics.Initialize();

@@ -14,8 +14,10 @@ public static class StringExtension
     private const string COLOR_FORMAT = "<color={0}>{1}</color>";
     private const int FULL_WIDTH_DIGIT_OFFSET = 0xFEE0;
 
+    private static readonly CompositeFormat m_ColorFormat = CompositeFormat.Parse(COLOR_FORMAT);
+
     public static string Coloring(this string text, string color) =>
-        string.Format(CultureInfo.InvariantCulture, COLOR_FORMAT, color, text);
+        string.Format(CultureInfo.InvariantCulture, m_ColorFormat, color, text);
 
     public static string Red(this string text) => text.Coloring("red");
 

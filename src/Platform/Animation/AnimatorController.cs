@@ -21,6 +21,7 @@ public sealed class AnimatorController
 
     public string Name { get; }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Read through each controller (the animator asks its own); one layer is this controller kind's answer.")]
     public int LayerCount => 1;
 
     public IReadOnlyList<AnimatorState> States => m_States;

@@ -9,5 +9,6 @@ public interface IFrameProfiler
 {
     void Begin(FramePart part, object owner);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1716:Identifiers should not match keywords", Justification = "Begin and End read as a pair; the engine and its users are C# only, where End is no keyword.")]
     void End(FramePart part, object owner);
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Platform;
 
 /// <summary>What System.Numerics lacks for a left-handed, Y-up game world (degrees where angles are shown).</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711:Identifiers should not have incorrect suffix", Justification = "The engine's maths helpers are reached as MathEx everywhere; the name is kept for them.")]
 public static class MathEx
 {
     public const float DEG_TO_RAD = MathF.PI / 180f;

@@ -112,6 +112,7 @@ public sealed class NavMeshAgent : Behaviour
     public bool HasPath => IsActiveAndEnabled && m_Path.CornerCount > 0;
 
     /// <summary>Paths are computed when asked for, so none is ever waiting.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Read on an agent like its other path state; this agent kind just never waits.")]
     public bool PathPending => false;
 
     public NavMeshPathStatus PathStatus => IsActiveAndEnabled ? m_Path.Status : NavMeshPathStatus.PathInvalid;

@@ -197,9 +197,9 @@ internal sealed class NavPathfinder
     {
         var dx = Math.Abs(di);
         var dz = Math.Abs(dj);
-        // Octile distance weighted up by a tenth: it opens about half the cells on a walled arena, and the
-        // string pulling afterwards takes out the small detours the weight allows.
-        return (dx + dz + (SQRT2 - 2f) * Math.Min(dx, dz)) * 1.1f;
+        // The octile distance, never more than the true cost: a heavier guess opens fewer cells but can
+        // settle for a way round on the wrong side of a wall, far longer than the shortest.
+        return dx + dz + (SQRT2 - 2f) * Math.Min(dx, dz);
     }
 
     /// <summary>Corners where the cell path turns, then greedy pulling: keep a turn only where the last corner cannot see past it.</summary>

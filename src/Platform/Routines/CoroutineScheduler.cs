@@ -27,6 +27,7 @@ internal sealed class CoroutineScheduler
         return coroutine;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Stopping belongs with starting on the engine's scheduler, which is what callers hold.")]
     public void Stop(Coroutine coroutine)
     {
         if (!coroutine.IsRunning)
@@ -37,6 +38,7 @@ internal sealed class CoroutineScheduler
         coroutine.Owner.Routines?.Remove(coroutine);
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Stopping belongs with starting on the engine's scheduler, which is what callers hold.")]
     public void StopAll(Behaviour owner)
     {
         var routines = owner.Routines;

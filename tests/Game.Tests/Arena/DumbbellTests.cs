@@ -57,13 +57,13 @@ public sealed class DumbbellTests
 
         public void Dispose() => Arena.Dispose();
 
-        public List<ItemBase> ItemsOnField() =>
+        public static List<ItemBase> ItemsOnField() =>
             [.. EngineObject.FindObjectsByType<ItemBase>().Where(i => i.GameObject.ActiveInHierarchy)];
 
-        public ItemBase ItemOn(Games.Scenes.MainGame.Stages.FieldData.SquareData square) =>
+        public static ItemBase ItemOn(Games.Scenes.MainGame.Stages.FieldData.SquareData square) =>
             ItemsOnField().Single(i => i.Transform.Position == square.WorldPosition);
 
-        public FighterData NewCollector(int level = 1)
+        public static FighterData NewCollector(int level = 1)
         {
             var fighter = new GameObject("Collector").AddComponent<TestFighter>();
             var data = new FighterData(fighter, level);
@@ -101,7 +101,7 @@ public sealed class DumbbellTests
             records.Select(r => r.ItemId));
         Assert.Equal(10, records.Select(r => r.SquareData).Distinct().Count());
         Assert.All(records, r => Assert.True(r.SquareData!.PlacedObject && r.IsPoped));
-        Assert.All(records, r => Assert.Equal("Item" + r.ItemId, setup.ItemOn(r.SquareData!).GameObject.Name));
+        Assert.All(records, r => Assert.Equal("Item" + r.ItemId, Setup.ItemOn(r.SquareData!).GameObject.Name));
         Assert.Equal([5, 2, 2, 1], setup.Params.Select(p => p.MaxDumbbellPopNum));
         Assert.Empty(setup.Errors);
     }
@@ -155,8 +155,8 @@ public sealed class DumbbellTests
         setup.Manager.Init(1);
         var record = setup.Manager.Dumbbells[0];
         var square = record.SquareData!;
-        var item = setup.ItemOn(square);
-        var collector = setup.NewCollector();
+        var item = Setup.ItemOn(square);
+        var collector = Setup.NewCollector();
 
         item.UseEffect(collector);
 
@@ -185,7 +185,7 @@ public sealed class DumbbellTests
         }
         Assert.InRange(frames, 30, 31);
         Assert.True(record.SquareData!.PlacedObject);
-        Assert.Same(item, setup.ItemOn(record.SquareData));
+        Assert.Same(item, Setup.ItemOn(record.SquareData));
         Assert.NotNull(item.OnReleasedAction);
     }
 
@@ -196,8 +196,8 @@ public sealed class DumbbellTests
         setup.Manager.Init(1);
         var first = setup.Manager.Dumbbells[0];
         var firstSquare = first.SquareData!;
-        var firstItem = setup.ItemOn(firstSquare);
-        firstItem.UseEffect(setup.NewCollector());
+        var firstItem = Setup.ItemOn(firstSquare);
+        firstItem.UseEffect(Setup.NewCollector());
         // Someone else takes the freed square before the dumbbell comes back.
         firstSquare.PlaceObject();
 
@@ -279,12 +279,12 @@ public sealed class DumbbellTests
     {
         using var setup = new Setup(m_TenBlank, "{\"Id\":1,\"RainbowDumbbellNum\":2}");
         setup.Manager.Init(1);
-        var collector = setup.NewCollector(level: 3);
+        var collector = Setup.NewCollector(level: 3);
         var fighter = (TestFighter)collector.Fighter;
 
-        setup.ItemOn(setup.Manager.Dumbbells[0].SquareData!).UseEffect(collector);
+        Setup.ItemOn(setup.Manager.Dumbbells[0].SquareData!).UseEffect(collector);
         setup.Arena.Core.RunSeconds(0.5f);
-        setup.ItemOn(setup.Manager.Dumbbells[1].SquareData!).UseEffect(collector);
+        Setup.ItemOn(setup.Manager.Dumbbells[1].SquareData!).UseEffect(collector);
 
         Assert.Equal(SpecialEffectsType.Big | SpecialEffectsType.BodyRainbow | SpecialEffectsType.Invincible, fighter.CurrentSpecialEffectsType);
         Assert.Equal((5f, 0f), (fighter.EffectTime, fighter.EffectCount));

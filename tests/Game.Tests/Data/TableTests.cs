@@ -99,6 +99,30 @@ public sealed class TableTests : IDisposable
         Assert.Equal(0, stages.GetData(4)!.RainbowDumbbellNum);
     }
 
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"Elements\":null}")]
+    [InlineData("{\"Elements\":[null]}")]
+    public void ATableWithoutRowsLoadsEmpty(string json)
+    {
+        var stages = Load<StageTable, StageTable.Data>(StageTable.PATH, json);
+        Assert.True(stages.IsLoaded);
+        Assert.Null(stages.FailedPath);
+        Assert.Empty(stages.Elements);
+        Assert.Null(stages.GetData(1));
+    }
+
+    [Fact]
+    public void ListsWrittenAsNullReadAsEmpty()
+    {
+        var fighters = Load<FighterTable, FighterTable.Data>(FighterTable.PATH, "{\"Elements\":[{\"StageId\":4,\"FighterDatas\":null}]}");
+        var fields = Load<FieldTable, FieldTable.Data>(FieldTable.PATH, "{\"Elements\":[{\"StageId\":4,\"ObjectIds\":null},{\"StageId\":5,\"ObjectIds\":[{\"ObjectIds\":null}]}]}");
+        Assert.Empty(fighters.GetData(4)!.FighterDatas);
+        Assert.Null(fighters.GetFighterData(4, 11));
+        Assert.Empty(fields.GetData(4)!.ObjectIds);
+        Assert.Empty(Assert.Single(fields.GetData(5)!.ObjectIds).ObjectIds);
+    }
+
     public static TheoryData<string> BrokenTables => new()
     {
         "{\"Elements\":[{\"Id\":1,",

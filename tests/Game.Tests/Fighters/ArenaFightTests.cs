@@ -1,8 +1,6 @@
 using System.Numerics;
 using Game.Tests.Fixtures;
 using Games.DataTables;
-using Games.Scenes;
-using Games.Scenes.MainGame;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Enemies;
 using Games.Scenes.MainGame.Players;
@@ -15,48 +13,10 @@ namespace Game.Tests.Fighters;
 /// <summary>The shipped stages with the real templates, played headless once the battle has started.</summary>
 public sealed class ArenaFightTests
 {
-    private sealed class Arena : IDisposable
-    {
-        public Arena(int stageId)
-        {
-            var data = Harness.NewDataDirectory();
-            Directory.CreateDirectory(data);
-            File.WriteAllText(Path.Combine(data, "savedata.json"), "{\"stage_id\":" + stageId + ",\"once\":false,\"stage_clear_count\":0,\"stage_data\":[]}");
-            Game = Harness.Boot(dataDirectory: data);
-            Assert.True(Game.RunUntil(() => SceneManager.Instance?.CurrScene is MainGameScene { CurrentState: SceneBase.SceneBaseState.SceneUpdate }, 3f));
-            Registry = FighterDataManager.Instance!;
-            Player = (Player)Registry.GetPlayerData()!.Fighter;
-            Enemies = [.. Registry.GetEnemyDatas().Select(d => (Enemy)d!.Fighter)];
-            Assert.True(Game.StartRound());
-            Assert.True(Game.RunUntil(() => Player.CurrentState == Player.State.Move, 3f));
-        }
-
-        public Harness Game { get; }
-
-        public FighterDataManager Registry { get; }
-
-        public Player Player { get; }
-
-        public List<Enemy> Enemies { get; }
-
-        /// <summary>Holds an enemy still where it is put, facing along the given direction.</summary>
-        public void Park(Enemy enemy, Vector3 position, Vector3 facing)
-        {
-            enemy.NavMeshAgent!.Warp(position);
-            enemy.NavMeshAgent.IsStopped = true;
-            enemy.NavMeshAgent.Velocity = Vector3.Zero;
-            enemy.Transform.Rotation = MathEx.LookRotation(facing, Vector3.UnitY);
-        }
-
-        public void PutPlayer(Vector3 position) => Player.Rigidbody!.Position = position;
-
-        public void Dispose() => Game.Dispose();
-    }
-
     [Fact]
     public void AWeakerEnemyBumpingIntoThePlayerFightsAndLoses()
     {
-        using var arena = new Arena(1);
+        using var arena = new ShippedArena(1);
         var enemy = arena.Enemies[0];
         arena.Player.FighterData!.LevelUp(4);
         var allDead = 0;
@@ -86,12 +46,12 @@ public sealed class ArenaFightTests
     [InlineData(-1, false, false)]
     public void ADrawKillsBothAndALossKillsThePlayerWhileTheEnemyDances(int playerLevelChange, bool playerAlive, bool enemyDies)
     {
-        using var arena = new Arena(1);
+        using var arena = new ShippedArena(1);
         var enemy = arena.Enemies[0];
         arena.Player.FighterData!.LevelUp(enemy.Level - arena.Player.Level + playerLevelChange);
         var playerDeaths = 0;
         arena.Registry.OnDeadPlayerAction += () => playerDeaths++;
-        arena.Park(enemy, enemy.Transform.Position, -Vector3.UnitZ);
+        ShippedArena.Park(enemy, enemy.Transform.Position, -Vector3.UnitZ);
         arena.PutPlayer(enemy.Transform.Position + new Vector3(0f, 0f, -1.2f));
 
         Assert.True(arena.Game.RunUntil(() => !arena.Player.FighterData!.IsAlive, 8f));
@@ -110,11 +70,11 @@ public sealed class ArenaFightTests
     [Fact]
     public void TwoEnemiesTouchingThePlayerInOneStepTheSecondIsIgnoredAndFrozen()
     {
-        using var arena = new Arena(2);
+        using var arena = new ShippedArena(2);
         var (first, second) = (arena.Enemies[0], arena.Enemies[1]);
         var at = arena.Player.Transform.Position;
-        arena.Park(first, at + new Vector3(-1.1f, 0f, 0f), Vector3.UnitX);
-        arena.Park(second, at + new Vector3(1.1f, 0f, 0f), -Vector3.UnitX);
+        ShippedArena.Park(first, at + new Vector3(-1.1f, 0f, 0f), Vector3.UnitX);
+        ShippedArena.Park(second, at + new Vector3(1.1f, 0f, 0f), -Vector3.UnitX);
 
         Assert.True(arena.Game.RunUntil(() => arena.Player.IsFighting, 1f));
         arena.Game.Step();
@@ -129,7 +89,7 @@ public sealed class ArenaFightTests
     [Fact]
     public void ThePlayerDraggedAcrossTheArenaReachesThePointHeWasSteeredTo()
     {
-        using var arena = new Arena(1);
+        using var arena = new ShippedArena(1);
         foreach (var enemy in arena.Enemies)
         {
             enemy.GameObject.SetActive(false);
@@ -161,13 +121,13 @@ public sealed class ArenaFightTests
     public void AnEnemyInTheOpenSpotsThePlayerAndChasesButNotThroughAWall(int column, bool chases)
     {
         // Stage 2 has a wall chip on row 4 at column 3; column 4 is open from row 3 to row 5.
-        using var arena = new Arena(2);
+        using var arena = new ShippedArena(2);
         var rows = FieldTable.Instance!.GetData(2)!.ObjectIds;
         Assert.Equal(FieldTerrainType.Wall, ObjectIdExtension.GetFieldTerrainType(rows[4].ObjectIds[3]));
         Assert.All([3, 4, 5], row => Assert.Equal(FieldTerrainType.Ground, ObjectIdExtension.GetFieldTerrainType(rows[row].ObjectIds[4])));
         var (watcher, other) = (arena.Enemies[0], arena.Enemies[1]);
         other.GameObject.SetActive(false);
-        arena.Park(watcher, new Vector3(2f * column, 0f, -6f), -Vector3.UnitZ);
+        ShippedArena.Park(watcher, new Vector3(2f * column, 0f, -6f), -Vector3.UnitZ);
         arena.PutPlayer(new Vector3(2f * column, 0f, -10f));
 
         var chased = arena.Game.RunUntil(() => watcher.CurrentState == Enemy.State.PlayerChase, 2f);

@@ -26,7 +26,7 @@ public sealed class AnalyticsTests
     [InlineData(-1, int.MaxValue)]
     public void LevelClearSendsBothEventsWithTheirExactNamesAndValues(int level, int score)
     {
-        using var game = Harness.Boot();
+        using var game = GameHarness.Boot();
         Assert.True(game.RunUntil(() => EventSender.Instance.IsReady, 2f));
 
         Assert.True(EventSender.Instance.SendLevelClear(level, score));
@@ -109,6 +109,7 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1859:Use concrete types when possible for improved performance", Justification = "The answers go through the interface on purpose: it is what the platform calls.")]
     public void EveryTrackingAnswerInitialisesTheGameAnalyticsService()
     {
         using var engine = new Harness();

@@ -15,13 +15,7 @@ namespace Game.Tests.UI;
 /// <summary>Whole rounds headless: each enemy shows its badge or its marker, and a knocked-out one's badge leaves with it.</summary>
 public sealed class BadgeRoundTests
 {
-    private static Harness Boot(int stageId)
-    {
-        var data = Harness.NewDataDirectory();
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "savedata.json"), "{\"stage_id\":" + stageId + ",\"once\":false,\"stage_clear_count\":0,\"stage_data\":[]}");
-        return Harness.Boot(dataDirectory: data, sceneIndex: 1);
-    }
+    private static GameHarness Boot(int stageId) => GameHarness.BootStage(stageId, sceneIndex: 1);
 
     [Theory]
     [InlineData(5)]

@@ -6,6 +6,8 @@ namespace Game.Tests.Util;
 
 public sealed class StringExtensionTests
 {
+    private static readonly string[] m_Letters = ["a", "b", "c"];
+
     public static TheoryData<Func<string, string>, string> Colours => new()
     {
         { t => t.Red(), "<color=red>hit</color>" },
@@ -106,8 +108,8 @@ public sealed class StringExtensionTests
     {
         Assert.Equal("Lv12", "Lv".Append(12));
         Assert.Equal("Lv1.5", "Lv".Append((object)1.5));
-        Assert.Equal("abc", new[] { "a", "b", "c" }.Concat());
-        Assert.Equal("a, b, c", ", ".Combine(["a", "b", "c"]));
+        Assert.Equal("abc", m_Letters.Concat());
+        Assert.Equal("a, b, c", ", ".Combine(m_Letters));
         Assert.True(((string?)null).IsNullOrWhiteSpace());
         Assert.True(" \t".IsNullOrWhiteSpace());
         Assert.False(" \t".IsNullOrEmpty());

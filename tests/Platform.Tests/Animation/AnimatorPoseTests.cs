@@ -151,6 +151,28 @@ public sealed class AnimatorPoseTests : IDisposable
     }
 
     [Fact]
+    public void AFadeCutShortKeepsTheRotationsItHadReached()
+    {
+        // The arm turns as well as moves: "Out" holds it at x = 1 turned 90°, "Back" at x = 0 unturned.
+        var rig = new AnimatorRig();
+        rig.Controller.AddState("Out", Held("Out", 1f, 90f));
+        rig.Controller.AddState("Back", Held("Back", 0f, 0f));
+        rig.Animator.Play("Out");
+        m_Fixture.Step(1, STEP);
+        rig.Animator.CrossFadeInFixedTime("Back", 0.2f);
+        m_Fixture.Step(2, STEP);
+        AssertArm(rig, 0.5f, 45f);
+
+        rig.Animator.CrossFadeInFixedTime("Out", 0.2f);
+        m_Fixture.Step(1, STEP);
+        AssertArm(rig, 0.625f, 56.25f);
+        m_Fixture.Step(1, STEP);
+        AssertArm(rig, 0.75f, 67.5f);
+        m_Fixture.Step(2, STEP);
+        AssertArm(rig, 1f, 90f);
+    }
+
+    [Fact]
     public void NodesNoClipAnimatesAreLeftAloneAndAMissingPathWarnsOnce()
     {
         var rig = new AnimatorRig(addAnimator: false);
@@ -186,5 +208,23 @@ public sealed class AnimatorPoseTests : IDisposable
         animator.Play("Slide", 0, 0.45f);
         m_Fixture.Step(1, STEP);
         Assert.Equal(expectedX, rig.Root.Transform.LocalPosition.X, 4);
+    }
+
+    private static AnimationClip Held(string name, float x, float yaw)
+    {
+        var clip = new AnimationClip(name, 1f, isLooping: true);
+        foreach (var time in new[] { 0f, 1f })
+        {
+            clip.AddPositionKey(AnimatorRig.ARM, time, new Vector3(x, 0f, 0f));
+            clip.AddRotationKey(AnimatorRig.ARM, time, MathEx.Euler(0f, yaw, 0f));
+        }
+        return clip;
+    }
+
+    private static void AssertArm(AnimatorRig rig, float x, float yaw)
+    {
+        Assert.Equal(x, rig.ArmX, 4);
+        var expected = MathEx.Euler(0f, yaw, 0f);
+        Assert.True(MathF.Abs(Quaternion.Dot(rig.Arm.LocalRotation, expected)) > 0.99999f, $"the arm is turned {rig.Arm.LocalRotation}, not {yaw}° {expected}");
     }
 }

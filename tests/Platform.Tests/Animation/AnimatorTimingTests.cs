@@ -11,7 +11,7 @@ public sealed class AnimatorTimingTests : IDisposable
 
     public void Dispose() => m_Fixture.Dispose();
 
-    private AnimatorStateInfo Info(AnimatorRig rig) => rig.Animator.GetCurrentAnimatorStateInfo(0);
+    private static AnimatorStateInfo Info(AnimatorRig rig) => rig.Animator.GetCurrentAnimatorStateInfo(0);
 
     [Fact]
     public void TheDefaultStateIsTheFirstAddedAndPlaysFromZero()

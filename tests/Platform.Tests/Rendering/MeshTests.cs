@@ -155,8 +155,8 @@ public sealed class MeshTests : IDisposable
 
         Assert.Equal(new SubMesh(0, 6), mesh.GetSubMesh(0));
         Assert.Equal(new SubMesh(6, 3), mesh.GetSubMesh(1));
-        Assert.Equal(new[] { 1, 2, 3 }, mesh.GetTriangles(1));
-        Assert.Equal(new[] { 3, 2, 1 }, mesh.GetTriangles(2));
+        Assert.Equal([1, 2, 3], mesh.GetTriangles(1));
+        Assert.Equal([3, 2, 1], mesh.GetTriangles(2));
         Assert.Equal(12, mesh.IndexCount);
 
         mesh.SubMeshCount = 2;

@@ -104,7 +104,7 @@ public sealed class BoxerPose
         return new Vector3(0f, height, 0f) + HipsOffset;
     }
 
-    public IEnumerable<string> Bones => BoxerModel.BONE_NAMES;
+    public static IEnumerable<string> Bones => BoxerModel.BONE_NAMES;
 
     private BoxerPose Arm(string suffix, float side, float raise, float forearm, float inward, float outward)
     {

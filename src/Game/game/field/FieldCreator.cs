@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Games.DataTables;
 using Games.Scenes.MainGame.Charas;
 using Platform;
@@ -11,6 +12,9 @@ public sealed class FieldCreator : Behaviour
 {
     private const string UNKNOWN_ID_MESSAGE = "フィールドに不明なオブジェクトIDがあります. StageID[{0}] ObjectID[{1}] X[{2}] Y[{3}] Count[{4}]";
     private const string NO_PLAYER_MESSAGE = "フィールドにプレイヤーの位置がありません. StageID[{0}]";
+
+    private static readonly CompositeFormat m_UnknownIdFormat = CompositeFormat.Parse(UNKNOWN_ID_MESSAGE);
+    private static readonly CompositeFormat m_NoPlayerFormat = CompositeFormat.Parse(NO_PLAYER_MESSAGE);
 
     private ObjectModelList? m_ObjectModelList;
 
@@ -52,11 +56,11 @@ public sealed class FieldCreator : Behaviour
         // Both still give a field, so the round goes on; said once per stage so the table can be mended.
         if (unknownCount > 0)
         {
-            Log.Warning(string.Format(CultureInfo.InvariantCulture, UNKNOWN_ID_MESSAGE, stageId, firstUnknown.Id, firstUnknown.X, firstUnknown.Y, unknownCount));
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, m_UnknownIdFormat, stageId, firstUnknown.Id, firstUnknown.X, firstUnknown.Y, unknownCount));
         }
         if (!hasPlayer)
         {
-            Log.Warning(string.Format(CultureInfo.InvariantCulture, NO_PLAYER_MESSAGE, stageId));
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, m_NoPlayerFormat, stageId));
         }
         return new FieldData(squares);
     }

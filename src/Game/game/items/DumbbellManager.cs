@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Games.DataTables;
 using Games.Scenes.MainGame.Stages;
 using Platform;
@@ -13,6 +14,8 @@ public sealed class DumbbellManager : Behaviour
 {
     private const string NO_SQUARE_MESSAGE = "再配置可能な場所がありませんでした.";
     private const string TOO_MANY_MESSAGE = "ダンベルの数がフィールドのマスの数を超えているため、マスの数までにします. ItemID[{0}] Num[{1}] Squares[{2}]";
+
+    private static readonly CompositeFormat m_TooManyFormat = CompositeFormat.Parse(TOO_MANY_MESSAGE);
 
     private readonly List<DumbellData> m_Dumbbells = [];
     private ItemParam[] m_ItemParamList = [];
@@ -127,7 +130,7 @@ public sealed class DumbbellManager : Behaviour
             // No field, or one without squares: the field has already said so.
             return 0;
         }
-        Log.Warning(string.Format(CultureInfo.InvariantCulture, TOO_MANY_MESSAGE, (int)itemId, count, squares));
+        Log.Warning(string.Format(CultureInfo.InvariantCulture, m_TooManyFormat, (int)itemId, count, squares));
         return squares;
     }
 

@@ -138,7 +138,7 @@ public sealed class MarkerUI : Behaviour
         m_TargetTrans = fighterData.Fighter.Transform;
         m_BadgeTarget = fighterData.Fighter.LevelUITarget?.Transform;
         IsOn = false;
-        m_level = 1;
+        m_level = startLevel;
         m_number?.SetNum(startLevel);
         m_Layout?.Relayout();
     }

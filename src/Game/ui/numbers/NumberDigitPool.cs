@@ -21,6 +21,7 @@ public abstract class NumberDigitPool<TSlot> : Behaviour where TSlot : Behaviour
     public IReadOnlyList<TSlot> DigitImages => m_DigitImages;
 
     /// <summary>The decimal digits of a number: 1 for 0.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "The digit count belongs with the pool that lays the digits out; a non-generic home for one line would scatter it.")]
     public static int Digit(int num) => num == 0 ? 1 : (int)Math.Floor(Math.Log10(num)) + 1;
 
     public void SetNumber(int number)

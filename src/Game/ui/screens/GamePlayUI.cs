@@ -30,6 +30,7 @@ public sealed class GamePlayUI : Behaviour, IDisposable
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "The scene updates every screen alike through its instance; this one has nothing to do yet.")]
     public void ManagedUpdate()
     {
     }
