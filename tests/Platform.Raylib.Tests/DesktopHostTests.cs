@@ -8,10 +8,8 @@ namespace Platform.Raylib.Tests;
 [Collection(WindowCollection.NAME)]
 public sealed class DesktopHostTests(WindowFixture window)
 {
-    private const float FRAME = 1f / 60f;
-
     [DisplayFact]
-    public void WindowOpensPortraitAndTheEngineGetsTheRenderSizeTheRendererAndTheTouches()
+    public void WindowOpensPortraitAndTheEngineGetsTheRenderSizeTheFontsMeasurerAndTheTouches()
     {
         using var test = Harness.BootTestScene();
 
@@ -21,10 +19,13 @@ public sealed class DesktopHostTests(WindowFixture window)
         Assert.True(IsWindowReady());
         Assert.Equal(DesktopHost.DEFAULT_WIDTH, GetRenderWidth());
         Assert.Equal(DesktopHost.DEFAULT_HEIGHT, GetRenderHeight());
-        Assert.Equal(GetRenderWidth(), test.Engine.ScreenWidth);
-        Assert.Equal(GetRenderHeight(), test.Engine.ScreenHeight);
+        Assert.Equal(GetRenderWidth(), test.Engine.Screen.Width);
+        Assert.Equal(GetRenderHeight(), test.Engine.Screen.Height);
         Assert.True(IsWindowState(ConfigFlags.ResizableWindow));
-        Assert.IsType<RaylibRenderer>(test.Engine.Renderer);
+        var renderer = Assert.IsType<RaylibRenderer>(window.Host.Renderer);
+        Assert.Same(renderer.TextMeasurer, test.Engine.Screen.TextMeasurer);
+        Assert.Equal(1f, test.Engine.Screen.ContentScale);
+        Assert.Equal("the desktop host", test.Engine.Screen.WriterName);
         Assert.Same(window.Host.Pointers, test.Engine.Input.Source);
         Assert.Equal(2, test.Engine.Time.FrameCount);
     }
@@ -33,41 +34,41 @@ public sealed class DesktopHostTests(WindowFixture window)
     public void ResizingTheWindowResizesTheEnginesScreen()
     {
         using var test = Harness.BootTestScene();
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
         try
         {
             SetWindowSize(600, 700);
-            window.Host.RunFrames(test.Engine, 3, FRAME);
+            window.Host.RunFrames(test.Engine, 3, Harness.FRAME);
 
-            Assert.Equal(600, test.Engine.ScreenWidth);
-            Assert.Equal(700, test.Engine.ScreenHeight);
+            Assert.Equal(600, test.Engine.Screen.Width);
+            Assert.Equal(700, test.Engine.Screen.Height);
         }
         finally
         {
             SetWindowSize(DesktopHost.DEFAULT_WIDTH, DesktopHost.DEFAULT_HEIGHT);
-            window.Host.RunFrames(test.Engine, 2, FRAME);
+            window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
         }
-        Assert.Equal(DesktopHost.DEFAULT_WIDTH, test.Engine.ScreenWidth);
-        Assert.Equal(DesktopHost.DEFAULT_HEIGHT, test.Engine.ScreenHeight);
+        Assert.Equal(DesktopHost.DEFAULT_WIDTH, test.Engine.Screen.Width);
+        Assert.Equal(DesktopHost.DEFAULT_HEIGHT, test.Engine.Screen.Height);
     }
 
     [DisplayFact]
     public void AWindowMadeTooSmallGrowsBackToTheMinimumSize()
     {
         using var test = Harness.BootTestScene();
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
         try
         {
             SetWindowSize(120, 900);
-            window.Host.RunFrames(test.Engine, 3, FRAME);
+            window.Host.RunFrames(test.Engine, 3, Harness.FRAME);
 
-            Assert.Equal(DesktopHost.MIN_WIDTH, test.Engine.ScreenWidth);
-            Assert.Equal(900, test.Engine.ScreenHeight);
+            Assert.Equal(DesktopHost.MIN_WIDTH, test.Engine.Screen.Width);
+            Assert.Equal(900, test.Engine.Screen.Height);
         }
         finally
         {
             SetWindowSize(DesktopHost.DEFAULT_WIDTH, DesktopHost.DEFAULT_HEIGHT);
-            window.Host.RunFrames(test.Engine, 2, FRAME);
+            window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
         }
     }
 
@@ -75,23 +76,23 @@ public sealed class DesktopHostTests(WindowFixture window)
     public void FullscreenCoversTheMonitorAndTogglingBackRestoresTheWindow()
     {
         using var test = Harness.BootTestScene();
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
         var monitor = GetCurrentMonitor();
 
         window.Host.ToggleFullscreen();
-        window.Host.RunFrames(test.Engine, 2, FRAME);
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
         var fullscreen = window.Host.IsFullscreen;
-        var fullWidth = test.Engine.ScreenWidth;
-        var fullHeight = test.Engine.ScreenHeight;
+        var fullWidth = test.Engine.Screen.Width;
+        var fullHeight = test.Engine.Screen.Height;
         window.Host.ToggleFullscreen();
-        window.Host.RunFrames(test.Engine, 2, FRAME);
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
 
         Assert.True(fullscreen);
         Assert.Equal(GetMonitorWidth(monitor), fullWidth);
         Assert.Equal(GetMonitorHeight(monitor), fullHeight);
         Assert.False(window.Host.IsFullscreen);
-        Assert.Equal(DesktopHost.DEFAULT_WIDTH, test.Engine.ScreenWidth);
-        Assert.Equal(DesktopHost.DEFAULT_HEIGHT, test.Engine.ScreenHeight);
+        Assert.Equal(DesktopHost.DEFAULT_WIDTH, test.Engine.Screen.Width);
+        Assert.Equal(DesktopHost.DEFAULT_HEIGHT, test.Engine.Screen.Height);
     }
 
     [DisplayFact]
@@ -101,14 +102,14 @@ public sealed class DesktopHostTests(WindowFixture window)
         test.Engine.FramePacing.TargetFrameRate = 60;
         test.Engine.FramePacing.VSyncCount = 0;
 
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
         var vsyncAtStart = IsWindowState(ConfigFlags.VSyncHint);
         test.Engine.FramePacing.VSyncCount = 1;
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
         var vsyncAfterChange = IsWindowState(ConfigFlags.VSyncHint);
         test.Engine.FramePacing.VSyncCount = 0;
         test.Engine.FramePacing.TargetFrameRate = -1;
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
 
         Assert.False(vsyncAtStart);
         Assert.True(vsyncAfterChange);
@@ -138,7 +139,7 @@ public sealed class DesktopHostTests(WindowFixture window)
         Assert.False(host.SaveScreenshot(window.ScreenshotPath("never-opened")));
 
         using var test = Harness.BootTestScene();
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
         var missing = Path.Combine(window.ScreenshotFolder, "no-such-folder", "shot.png");
 
         Assert.False(window.Host.SaveScreenshot(missing));
@@ -150,7 +151,7 @@ public sealed class DesktopHostTests(WindowFixture window)
     public void RaylibsOwnWarningsGoToTheLogOfTheEngineInTheWindow()
     {
         using var test = Harness.BootTestScene();
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
         var missing = Path.Combine(window.ScreenshotFolder, "no-such-picture.png");
 
         var image = LoadImage(missing);
@@ -165,27 +166,52 @@ public sealed class DesktopHostTests(WindowFixture window)
         using var test = Harness.BootTestScene();
         var renders = new FrameRecorder();
         test.Engine.Step(0f);
-        test.Engine.Renderer = renders;
         test.Engine.AddSystem(new CloseAfterFrames(window.Host, 2));
-
-        window.Host.Run(test.Engine, isFirstFrameStepped: true);
+        window.Host.RendererOverride = renders;
+        try
+        {
+            window.Host.Run(test.Engine, isFirstFrameStepped: true);
+        }
+        finally
+        {
+            window.Host.RendererOverride = null;
+        }
 
         Assert.Equal([1, 2, 3], renders.Frames);
         Assert.Equal(3, test.Engine.Time.FrameCount);
     }
 
     [DisplayFact]
+    public void TheHostDrawsAFrameOnceItsWholeStepIsOver()
+    {
+        var log = new List<string>();
+        using var test = Harness.BootTestScene(() => new GameObject("Victim").AddComponent<LeavesInItsSecondFrame>().Log = log);
+        test.Engine.AddSystem(new NoteSystem(log));
+        window.Host.RendererOverride = new NoteRenderer(log);
+        try
+        {
+            window.Host.RunFrames(test.Engine, 2, FRAME);
+        }
+        finally
+        {
+            window.Host.RendererOverride = null;
+        }
+
+        Assert.Equal(["step", "draw", "step", "end of frame", "draw"], log);
+    }
+
+    [DisplayFact]
     public void WhileTheWindowHasNoFocusTheGameStandsStillAndThenGoesOnWhereItWas()
     {
         using var test = Harness.BootTestScene();
-        window.Host.RunFrames(test.Engine, 3, FRAME);
+        window.Host.RunFrames(test.Engine, 3, Harness.FRAME);
         var frames = test.Engine.Time.FrameCount;
         var time = test.Engine.Time.Time;
         var realTime = test.Engine.Time.RealtimeSinceStartup;
         try
         {
             window.Host.FocusOverride = false;
-            window.Host.RunFrames(test.Engine, 10, FRAME);
+            window.Host.RunFrames(test.Engine, 10, Harness.FRAME);
 
             Assert.True(window.Host.IsPaused);
             Assert.Equal(frames, test.Engine.Time.FrameCount);
@@ -196,11 +222,11 @@ public sealed class DesktopHostTests(WindowFixture window)
         {
             window.Host.FocusOverride = null;
         }
-        window.Host.RunFrames(test.Engine, 2, FRAME);
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
 
         Assert.False(window.Host.IsPaused);
         Assert.Equal(frames + 2, test.Engine.Time.FrameCount);
-        Assert.Equal(time + 2 * FRAME, test.Engine.Time.Time, 5);
+        Assert.Equal(time + 2 * Harness.FRAME, test.Engine.Time.Time, 5);
         Assert.Contains(test.Lines, l => l.Message == "Paused: the window lost the focus.");
         Assert.Contains(test.Lines, l => l.Message == "Resumed: the window is back.");
     }
@@ -215,9 +241,9 @@ public sealed class DesktopHostTests(WindowFixture window)
         using (var host = new DesktopHost(600, 700))
         {
             host.UseSettings(settings, path);
-            host.RunFrames(test.Engine, 1, FRAME);
+            host.RunFrames(test.Engine, 1, Harness.FRAME);
             SetWindowSize(640, 720);
-            host.RunFrames(test.Engine, 3, FRAME);
+            host.RunFrames(test.Engine, 3, Harness.FRAME);
         }
 
         var back = DesktopSettings.Load(path, test.Engine.Log);
@@ -234,12 +260,44 @@ public sealed class DesktopHostTests(WindowFixture window)
         public void Render(Engine engine) => Frames.Add(engine.Time.FrameCount);
     }
 
+    /// <summary>Notes "draw" whenever it is asked to draw.</summary>
+    private sealed class NoteRenderer(List<string> log) : Backend.IRenderer
+    {
+        public void Render(Engine engine) => log.Add("draw");
+    }
+
+    /// <summary>Notes "step" in the last phase of the frame's systems.</summary>
+    private sealed class NoteSystem(List<string> log) : IEngineSystem
+    {
+        public EnginePhase Phase => EnginePhase.AfterLateUpdate;
+
+        public void Run(float deltaTime) => log.Add("step");
+    }
+
+    /// <summary>Destroys its object in its second Update and notes "end of frame" when the object leaves then.</summary>
+    private sealed class LeavesInItsSecondFrame : Behaviour
+    {
+        private int m_Updates;
+
+        public List<string>? Log { get; set; }
+
+        protected override void Update()
+        {
+            if (++m_Updates == 2)
+            {
+                Destroy(GameObject);
+            }
+        }
+
+        protected override void OnDestroy() => Log?.Add("end of frame");
+    }
+
     /// <summary>Counts frames and asks the host to close after a number of them, as Esc would.</summary>
     private sealed class CloseAfterFrames(DesktopHost host, int frames) : IEngineSystem
     {
         public int Frames { get; private set; }
 
-        public EnginePhase Phase => EnginePhase.Input;
+        public EnginePhase Phase => EnginePhase.AfterRoutines;
 
         public void Run(float deltaTime)
         {

@@ -27,10 +27,7 @@ public sealed class SteadyBattleAllocationTests
     [Fact]
     public void ASteadyBattleOnTheLargestStageAllocatesNothing()
     {
-        var data = Harness.NewDataDirectory();
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "savedata.json"), "{\"stage_id\":" + LARGEST_STAGE + "}");
-        using var game = Harness.Boot(dataDirectory: data);
+        using var game = GameHarness.BootStage(LARGEST_STAGE);
         Assert.True(game.StartRound(), "the round did not reach play");
         Assert.True(IsBattleOn(), "the battle did not start");
         // No fights, so nobody leaves the round and it never reaches its result screen.
@@ -48,7 +45,7 @@ public sealed class SteadyBattleAllocationTests
                 EffectManager.Instance!.PlayEffect(EffectParam.EffectType.GetItem, fighter.Transform.Position, fighter.Transform, 0f);
             }
         }
-        var centre = new Vector2(game.Engine.ScreenWidth * 0.5f, game.Engine.ScreenHeight * 0.35f);
+        var centre = new Vector2(game.Engine.Screen.Width * 0.5f, game.Engine.Screen.Height * 0.35f);
         var time = 0f;
 
         RunInCircles(game, centre, ref time, WARM_UP_SECONDS);

@@ -5,6 +5,7 @@ using Games.Bots;
 using Games.Replays;
 using Games.Scenes.MainGame.Charas;
 using Platform.Input;
+using TestSupport;
 
 namespace Game.Tests.Bots;
 
@@ -67,7 +68,7 @@ public sealed class ReplayTests
             using (var game = new HeadlessGame(seed, new BotPlayer(style)))
             {
                 game.SaveStage(stageId);
-                var replay = new Replay(seed, game.Engine.ScreenWidth, game.Engine.ScreenHeight, File.ReadAllText(Path.Combine(game.DataDirectory, HeadlessGame.SAVE_FILE_NAME)));
+                var replay = new Replay(seed, game.Engine.Screen.Width, game.Engine.Screen.Height, File.ReadAllText(Path.Combine(game.DataDirectory, HeadlessGame.SAVE_FILE_NAME)));
                 game.Engine.Input.Source = new ReplayRecorder(new BotPlayer(style), replay);
                 game.Start();
                 (recorded, recordedOutcome, frames) = Run(game, 200 * FRAMES_PER_SECOND);
@@ -83,8 +84,8 @@ public sealed class ReplayTests
             using (var game = new HeadlessGame(loaded.Seed, player))
             {
                 File.WriteAllText(Path.Combine(game.DataDirectory, HeadlessGame.SAVE_FILE_NAME), loaded.SaveText!);
-                game.Engine.ScreenWidth = loaded.ScreenWidth;
-                game.Engine.ScreenHeight = loaded.ScreenHeight;
+                using var screen = game.Engine.Screen.Claim("the replay test");
+                screen.SetSize(loaded.ScreenWidth, loaded.ScreenHeight);
                 game.Start();
                 var (replayed, replayedOutcome, replayedFrames) = Run(game, frames);
                 Assert.Equal(recordedOutcome, replayedOutcome);
@@ -103,8 +104,8 @@ public sealed class ReplayTests
     public void AFileKeepsEveryFrame_RepeatedFramesIncluded()
     {
         var replay = new Replay(-5, 540, 960, null);
-        replay.AddFrame(1f / 60f, []);
-        replay.AddFrame(1f / 60f, [new Pointer(7, new Vector2(270, 480))]);
+        replay.AddFrame(Harness.FRAME, []);
+        replay.AddFrame(Harness.FRAME, [new Pointer(7, new Vector2(270, 480))]);
         replay.AddFrame(0.02f, [new Pointer(7, new Vector2(270, 480))]);
         replay.AddFrame(0.02f, [new Pointer(7, new Vector2(300.5f, 400)), new Pointer(1, new Vector2(1, 2))]);
         replay.AddFrame(1f / 30f, []);
