@@ -18,13 +18,7 @@ public sealed class PanelTests
 {
     private const string ESC = "\u001b";
 
-    private static Harness Boot(int stageId)
-    {
-        var data = Harness.NewDataDirectory();
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "savedata.json"), "{\"stage_id\":" + stageId + ",\"once\":false,\"stage_clear_count\":0,\"stage_data\":[]}");
-        return Harness.Boot(dataDirectory: data, sceneIndex: 1);
-    }
+    private static GameHarness Boot(int stageId) => GameHarness.BootStage(stageId, sceneIndex: 1);
 
     private static PanelDirector Panels(Harness game)
     {
@@ -40,13 +34,13 @@ public sealed class PanelTests
     }
 
     /// <summary>A play round with the player steered forward (the finger held) so that standing still shows.</summary>
-    private static Harness Playing(int stageId = 3)
+    private static GameHarness Playing(int stageId = 3)
     {
         var game = Boot(stageId);
         Assert.True(game.StartRound());
-        game.Press(new Vector2(game.Engine.ScreenWidth * 0.5f, game.Engine.ScreenHeight * 0.5f));
+        game.Press(new Vector2(game.Engine.Screen.Width * 0.5f, game.Engine.Screen.Height * 0.5f));
         game.Step();
-        game.Press(new Vector2(game.Engine.ScreenWidth * 0.5f, game.Engine.ScreenHeight * 0.5f + 150f));
+        game.Press(new Vector2(game.Engine.Screen.Width * 0.5f, game.Engine.Screen.Height * 0.5f + 150f));
         game.RunSeconds(0.3f);
         return game;
     }
@@ -174,7 +168,7 @@ public sealed class PanelTests
         var panels = Panels(game);
         Assert.True(panels.IsSettingsOpen);
 
-        game.Tap(new Vector2(game.Engine.ScreenWidth * 0.5f, 60f));
+        game.Tap(new Vector2(game.Engine.Screen.Width * 0.5f, 60f));
         game.Step(3);
         Assert.Equal(MainGameStateManager.State.Ready, game.Flow()!.CurrentState);
 
