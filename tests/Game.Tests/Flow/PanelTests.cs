@@ -263,6 +263,22 @@ public sealed class PanelTests
         Assert.Equal(0f, toast.Group.Alpha);
     }
 
+    [Fact]
+    public void APausedRoundWithTheSettingsOpenAndTheFrameRateShown_AllocatesNothingFromFrameToFrame()
+    {
+        using var game = Playing();
+        game.Release();
+        game.Engine.Host.ShowFrameRate = true;
+        game.Type(ESC);
+        game.Tap(PanelContent.PAUSE_SETTINGS_BUTTON_NAME);
+        game.RunSeconds(1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.RunSeconds(2f);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Panels(game).IsSettingsOpen);
+    }
+
     public static TheoryData<string, string> Endings => new()
     {
         { "won", "won in" },

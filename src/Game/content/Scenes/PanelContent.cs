@@ -142,11 +142,11 @@ public static class PanelContent
         content.GameObject.SetActive(false);
     }
 
-    /// <summary>Three digit slots, right-aligned against the caption.</summary>
+    /// <summary>Three digit slots; the units stay put beside the caption and the number grows to the left.</summary>
     private static NumberUIImage FrameRateNumber(RectTransform parent)
     {
         const int SLOTS = 3;
-        const float WIDTH = 30f;
+        const float WIDTH = 34f;
         var numberRect = Rect("Number", parent, new Vector2(0.5f, 0.5f), new Vector2(-20f, 0f), Vector2.Zero);
         var container = Rect("Digits", numberRect, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var digits = new SpriteList(UiSprites.Digits("FpsDigit", 76f));
@@ -166,7 +166,7 @@ public static class PanelContent
         number.Container = container;
         number.Slots = slots;
         number.Width = WIDTH;
-        number.Align = NumberUIImage.Alignment.Right;
+        number.Align = NumberUIImage.Alignment.Left;
         return number;
     }
 
@@ -197,7 +197,7 @@ public static class PanelContent
     private static (Slider Slider, TextLabel Value) SliderRow(string name, RectTransform board, float y, string caption)
     {
         RowLabel(board, y, caption);
-        var track = Image(name, board, new Vector2(0.5f, 0.5f), new Vector2(130f, y), new Vector2(340f, PanelSprites.TRACK_HEIGHT), PanelSprites.Track);
+        var track = Image(name, board, new Vector2(0.5f, 0.5f), new Vector2(110f, y), new Vector2(320f, PanelSprites.TRACK_HEIGHT), PanelSprites.Track);
         var fill = Image("Fill", track.RectTransform!, Vector2.Zero, Vector2.Zero, Vector2.Zero, PanelSprites.TrackFill);
         fill.RaycastTarget = false;
         var knob = Image("Knob", track.RectTransform!, Vector2.Zero, Vector2.Zero, new Vector2(PanelSprites.KNOB_SIZE, PanelSprites.KNOB_SIZE - PanelSprites.TRACK_HEIGHT), PanelSprites.Knob);
@@ -207,7 +207,7 @@ public static class PanelContent
         slider.MinValue = 0f;
         slider.MaxValue = 1f;
         slider.SetValueWithoutNotify(1f);
-        var value = Label("Value", board, new Vector2(375f, y), new Vector2(120f, ROW_HEIGHT), 42f, TextAlignment.Right);
+        var value = Label("Value", board, new Vector2(365f, y), new Vector2(170f, ROW_HEIGHT), 42f, TextAlignment.Right);
         return (slider, value);
     }
 
