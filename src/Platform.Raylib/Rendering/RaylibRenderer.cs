@@ -102,6 +102,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             return;
         }
+        m_MeshPass?.Dispose();
         m_Meshes?.Dispose();
         m_Textures?.Dispose();
         m_Generated?.Dispose();
