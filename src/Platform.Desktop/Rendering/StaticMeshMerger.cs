@@ -13,7 +13,7 @@ namespace Platform.Desktop;
 public sealed class StaticMeshMerger
 {
     /// <summary>The side of a region in world units: a few arena squares, less than a screenful.</summary>
-    public const float REGION_SIZE = 16f;
+    public const float REGION_SIZE = 8f;
 
     /// <summary>Raylib's indices are 16-bit.</summary>
     public const int MAX_VERTICES = ushort.MaxValue;
@@ -27,6 +27,18 @@ public sealed class StaticMeshMerger
     /// <summary>Whether a sub-mesh can be merged: opaque and small enough for one merged mesh.</summary>
     public static bool CanMerge(Mesh mesh, Material material) =>
         !material.IsTranslucent && mesh.VertexCount > 0 && mesh.VertexCount <= MAX_VERTICES;
+
+    /// <summary>
+    /// Puts the merged meshes in the order to draw them: the tallest first and the ground last (the
+    /// smallest first among equals), so that under a camera looking down what stands on the floor fills
+    /// the depth buffer before the floor is shaded, and the floor before the ground far around it.
+    /// </summary>
+    public void SortForDrawing() =>
+        m_Chunks.Sort(static (a, b) =>
+        {
+            var byTop = b.Bounds.Max.Y.CompareTo(a.Bounds.Max.Y);
+            return byTop != 0 ? byTop : Area(a.Bounds).CompareTo(Area(b.Bounds));
+        });
 
     public void Clear()
     {
@@ -111,6 +123,8 @@ public sealed class StaticMeshMerger
         }
         return normals;
     }
+
+    private static float Area(Bounds bounds) => bounds.Size.X * bounds.Size.Z;
 
     private static Bounds Union(Bounds a, Bounds b) => new(Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max));
 }

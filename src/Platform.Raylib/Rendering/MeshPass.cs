@@ -30,6 +30,7 @@ internal sealed class MeshPass : IDisposable
     private readonly List<int> m_VisibleChunks = [];
     private TranslucentDraw[] m_Translucent = new TranslucentDraw[16];
     private int m_TranslucentCount;
+    private RenderRegistry? m_StaticRegistry;
     private int m_StaticRegistryVersion = int.MinValue;
 
     public MeshPass(ShaderSet shaders, MeshCache meshes, TextureCache textures)
@@ -104,18 +105,13 @@ internal sealed class MeshPass : IDisposable
         m_Translucent.AsSpan(0, m_TranslucentCount).Sort(TranslucentOrder.COMPARISON);
     }
 
-    /// <summary>Draws the opaque meshes: the merged static ones in view, then the groups. Returns the draw calls made.</summary>
+    /// <summary>
+    /// Draws the opaque meshes: the groups, then the merged static ones in view, tallest first, so the
+    /// floor and the ground are shaded only where nothing stands on them. Returns the draw calls made.
+    /// </summary>
     public int DrawOpaque()
     {
         var calls = 0;
-        foreach (var index in m_VisibleChunks)
-        {
-            var key = m_StaticGeometry.KeyAt(index);
-            var texture = key.Texture is { IsDestroyed: false } source ? m_Textures.Get(source) : (Raylib_cs.Texture2D?)null;
-            var material = m_Shaders.Plain(key.Kind).Prepare(m_White, texture, key.AnimationSpeed);
-            DrawMesh(m_StaticGeometry.MeshAt(index), material, Matrix4x4.Identity);
-            calls++;
-        }
         for (var i = 0; i < m_StaticBatches.Count; i++)
         {
             calls += DrawBatch(m_StaticBatches[i]);
@@ -123,6 +119,14 @@ internal sealed class MeshPass : IDisposable
         for (var i = 0; i < m_MovingBatches.Count; i++)
         {
             calls += DrawBatch(m_MovingBatches[i]);
+        }
+        foreach (var index in m_VisibleChunks)
+        {
+            var key = m_StaticGeometry.KeyAt(index);
+            var texture = key.Texture is { IsDestroyed: false } source ? m_Textures.Get(source) : (Raylib_cs.Texture2D?)null;
+            var material = m_Shaders.Plain(key.Kind).Prepare(m_White, texture, key.AnimationSpeed);
+            DrawMesh(m_StaticGeometry.MeshAt(index), material, Matrix4x4.Identity);
+            calls++;
         }
         return calls;
     }
@@ -195,9 +199,14 @@ internal sealed class MeshPass : IDisposable
     /// </summary>
     private bool StaticSetChanged(RenderRegistry registry)
     {
-        if (registry.Version == m_StaticRegistryVersion)
+        // Versions are per registry: a renderer drawing one engine after another must not mix them up.
+        if (ReferenceEquals(registry, m_StaticRegistry) && registry.Version == m_StaticRegistryVersion)
         {
             return false;
+        }
+        if (!ReferenceEquals(registry, m_StaticRegistry))
+        {
+            return true;
         }
         var index = 0;
         foreach (var renderer in registry.MeshRenderers)
@@ -281,9 +290,11 @@ internal sealed class MeshPass : IDisposable
                 }
             }
         }
+        m_Merger.SortForDrawing();
         m_StaticGeometry.Replace(m_Merger.Chunks);
         // The merged copies are on the GPU now: the CPU lists need not stay.
         m_Merger.Clear();
+        m_StaticRegistry = registry;
         m_StaticRegistryVersion = registry.Version;
     }
 }
