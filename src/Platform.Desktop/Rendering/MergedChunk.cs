@@ -11,13 +11,8 @@ namespace Platform.Desktop;
 /// </summary>
 public sealed class MergedChunk
 {
-    internal MergedChunk(SurfaceKey key)
-    {
-        Key = key;
-    }
-
     /// <summary>The texture and shader kind every merged sub-mesh is drawn with.</summary>
-    public SurfaceKey Key { get; }
+    public SurfaceKey Key { get; private set; }
 
     /// <summary>The world-space box of every renderer merged in, for culling.</summary>
     public Bounds Bounds { get; internal set; }
@@ -33,6 +28,18 @@ public sealed class MergedChunk
     internal List<ushort> IndexList { get; } = [];
 
     public int VertexCount => PositionList.Count;
+
+    /// <summary>Empties the chunk for another key, keeping its lists' room so a merge of the same size allocates nothing.</summary>
+    internal void Reset(SurfaceKey key, Bounds bounds)
+    {
+        Key = key;
+        Bounds = bounds;
+        PositionList.Clear();
+        NormalList.Clear();
+        UvList.Clear();
+        ColorList.Clear();
+        IndexList.Clear();
+    }
 
     public int TriangleCount => IndexList.Count / 3;
 

@@ -292,7 +292,7 @@ internal sealed class MeshPass : IDisposable
         }
         m_Merger.SortForDrawing();
         m_StaticGeometry.Replace(m_Merger.Chunks);
-        // The merged copies are on the GPU now: the CPU lists need not stay.
+        // The merged copies are on the GPU now: the lists go back to the merger's spares for the next stage.
         m_Merger.Clear();
         m_StaticRegistry = registry;
         m_StaticRegistryVersion = registry.Version;
