@@ -190,7 +190,7 @@ public sealed class DesktopHostTests(WindowFixture window)
         window.Host.RendererOverride = new NoteRenderer(log);
         try
         {
-            window.Host.RunFrames(test.Engine, 2, FRAME);
+            window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
         }
         finally
         {
