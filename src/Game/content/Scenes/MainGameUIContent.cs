@@ -101,15 +101,15 @@ public static class MainGameUIContent
 
         var stageRow = new RectTransform { AnchorMin = new Vector2(0.5f, 1f), AnchorMax = new Vector2(0.5f, 1f), AnchoredPosition = new Vector2(0f, -650f), SizeDelta = new Vector2(900f, 220f) };
         new GameObject("StageRow", stageRow).Transform.SetParent(root, false);
-        var stageLabel = Label("StageLabel", stageRow, new Vector2(0.5f, 1f), new Vector2(0f, -55f), new Vector2(560f, 110f), 84f, TextAlignment.Center, 7f);
+        var stageLabel = Label("StageLabel", stageRow, new Vector2(0.5f, 1f), new Vector2(0f, -55f), new Vector2(680f, 110f), 84f, TextAlignment.Center, 7f);
         var bestLabel = Label("BestLabel", stageRow, new Vector2(0.5f, 1f), new Vector2(0f, -165f), new Vector2(700f, 80f), 56f, TextAlignment.Center, 5f);
         bestLabel.Color = UiPalette.TITLE_FILL;
         var stage = stageRow.GameObject.AddComponent<ReadyStageLabel>();
         stage.StateManager = stateManager;
         stage.Label = stageLabel;
         stage.BestLabel = bestLabel;
-        var previous = AddButton(Placed(PREVIOUS_STAGE_BUTTON_NAME, stageRow, new Vector2(0.5f, 1f), new Vector2(-370f, -55f), UiSprites.PreviousStageButton, 0.8f));
-        var nextStage = AddButton(Placed(NEXT_STAGE_BUTTON_NAME, stageRow, new Vector2(0.5f, 1f), new Vector2(370f, -55f), UiSprites.NextStageButton, 0.8f));
+        var previous = AddButton(Placed(PREVIOUS_STAGE_BUTTON_NAME, stageRow, new Vector2(0.5f, 1f), new Vector2(-420f, -55f), UiSprites.PreviousStageButton, 0.8f));
+        var nextStage = AddButton(Placed(NEXT_STAGE_BUTTON_NAME, stageRow, new Vector2(0.5f, 1f), new Vector2(420f, -55f), UiSprites.NextStageButton, 0.8f));
         var picker = stageRow.GameObject.AddComponent<ReadyStagePicker>();
         picker.StateManager = stateManager;
         picker.PreviousButton = previous;
@@ -158,18 +158,19 @@ public static class MainGameUIContent
         dim.Color = UiPalette.DIM;
         dim.RaycastTarget = false;
 
-        var picture = Placed("ResultImage", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 300f), UiSprites.Win, 1f);
+        // The picture and the figures stand above the player's winning dance in the middle, the score and the button below it.
+        var picture = Placed("ResultImage", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 360f), UiSprites.Win, 1f);
         picture.RaycastTarget = false;
-        var stats = Label("Stats", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(1000f, 150f), 58f, TextAlignment.Center, 6f);
-        var score = Label("Score", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -118f), new Vector2(1000f, 70f), 50f, TextAlignment.Center, 5f);
+        var stats = Label("Stats", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 125f), new Vector2(1000f, 150f), 58f, TextAlignment.Center, 6f);
+        var score = Label("Score", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -180f), new Vector2(1000f, 70f), 50f, TextAlignment.Center, 5f);
         score.Color = UiPalette.TITLE_FILL;
-        var newBest = Label("NewBest", root, new Vector2(0.5f, 0.5f), new Vector2(260f, 95f), new Vector2(420f, 90f), 64f, TextAlignment.Center, 7f);
+        var newBest = Label("NewBest", root, new Vector2(0.5f, 0.5f), new Vector2(300f, 222f), new Vector2(420f, 90f), 64f, TextAlignment.Center, 7f);
         newBest.Text = "NEW BEST!";
         newBest.Color = UiPalette.WIN_FILL;
         newBest.RectTransform!.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 8f * MathF.PI / 180f);
         newBest.GameObject.AddComponent<Pulse>().Amount = 0.06f;
         newBest.GameObject.SetActive(false);
-        var button = Placed(NEXT_BUTTON_NAME, root, new Vector2(0.5f, 0.5f), new Vector2(0f, -300f), UiSprites.NextButton, 1f);
+        var button = Placed(NEXT_BUTTON_NAME, root, new Vector2(0.5f, 0.5f), new Vector2(0f, -345f), UiSprites.NextButton, 1f);
         var next = AddButton(button);
         var caption = Placed("Caption", button.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), UiSprites.NextCaption, 1f);
         caption.RaycastTarget = false;
@@ -237,9 +238,9 @@ public static class MainGameUIContent
         for (var i = 0; i < rows.Length; i++)
         {
             var x = (i - 1) * 320f;
-            var board = Placed("Board" + i, pill.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(x, 30f), UiSprites.EnemyBoard, 0.5f);
+            var board = Placed("Board" + i, pill.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(x, 30f), UiSprites.EnemyBoard, 0.6f);
             board.RaycastTarget = false;
-            var level = Label("Level" + i, board.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(110f, 56f), 44f, TextAlignment.Center, 5f);
+            var level = Label("Level" + i, board.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(140f, 66f), 52f, TextAlignment.Center, 5f);
             level.Text = "Lv 7";
             level.Color = rows[i].Tint;
             var word = Label("Word" + i, pill.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(x, -48f), new Vector2(300f, 56f), 40f, TextAlignment.Center, 4f);

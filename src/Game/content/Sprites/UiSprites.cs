@@ -51,7 +51,7 @@ public static class UiSprites
     public static Sprite Lose => Get("Lose", () => ResultPicture("YOU LOSE", UiPalette.LOSE_FILL, false));
 
     /// <summary>Both knocked out: the round is lost, and the picture says how.</summary>
-    public static Sprite Draw => Get("Draw", () => ResultPicture("DOUBLE KNOCKOUT", UiPalette.DANGER_EQUAL, false, 104f));
+    public static Sprite Draw => Get("Draw", () => ResultPicture("DOUBLE\nKNOCKOUT", UiPalette.DANGER_EQUAL, false, 112f));
 
     public static Sprite PreviousStageButton => Get("PreviousStage", () => ArrowButton(-1f));
 
@@ -151,7 +151,13 @@ public static class UiSprites
                 Star(texture, new Vector2(x, y), r, UiPalette.WIN_FILL);
             }
         }
-        UiSpriteDrawing.OutlinedText(texture, text, new Vector2(500f, 210f), size, fill, UiPalette.INK, 20f * size / 170f);
+        // One line in the board's middle, or two (split at a line break) one above the other.
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var y = 210f + (lines.Length - 1) * size * 0.5f - i * size;
+            UiSpriteDrawing.OutlinedText(texture, lines[i], new Vector2(500f, y), size, fill, UiPalette.INK, 20f * size / 170f);
+        }
         return Sprite.Create(texture);
     }
 
