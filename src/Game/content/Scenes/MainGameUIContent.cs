@@ -81,6 +81,7 @@ public static class MainGameUIContent
         levels.LevelUIPrefab = Resources.Load<ObjectTemplate>(UiTemplates.LEVEL_UI_PATH);
         var markers = Stretched("MarkerUIManager", root).GameObject.AddComponent<MarkerUIManager>();
         markers.MarkerUIPrefab = Resources.Load<ObjectTemplate>(UiTemplates.MARKER_UI_PATH);
+        markers.LevelUIManager = levels;
         var play = root.GameObject.AddComponent<GamePlayUI>();
         play.CanvasGroup = group;
         play.LevelUIManager = levels;
@@ -225,7 +226,7 @@ public static class MainGameUIContent
         hint.Hand = hand.RectTransform;
     }
 
-    /// <summary>The key to the level colours under the top lines: a small enemy board in each tint and its meaning.</summary>
+    /// <summary>The key to the level colours under the top lines: a small enemy board in each tint, its sign and its meaning.</summary>
     private static void BuildLevelKey(RectTransform parent, MainGameStateManager stateManager)
     {
         var root = Stretched("LevelKey", parent);
@@ -234,7 +235,9 @@ public static class MainGameUIContent
         var pill = Placed("Pill", root, new Vector2(0.5f, 1f), new Vector2(0f, -260f), UiSprites.HintPill, 1f);
         pill.RaycastTarget = false;
         pill.RectTransform!.SizeDelta = new Vector2(1000f, 190f);
-        var rows = new (string Word, Color Tint)[] { ("STRONGER", UiPalette.DANGER_STRONGER), ("EQUAL", UiPalette.DANGER_EQUAL), ("WEAKER", UiPalette.DANGER_WEAKER) };
+        // Rows by the danger signs' order reversed (their index: 0 weaker, 1 equal, 2 stronger).
+        var rows = new (string Word, Color Tint, int Sign)[] { ("STRONGER", UiPalette.DANGER_STRONGER, 2), ("EQUAL", UiPalette.DANGER_EQUAL, 1), ("WEAKER", UiPalette.DANGER_WEAKER, 0) };
+        var signs = UiSprites.DangerSigns;
         for (var i = 0; i < rows.Length; i++)
         {
             var x = (i - 1) * 320f;
@@ -243,6 +246,9 @@ public static class MainGameUIContent
             var level = Label("Level" + i, board.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(140f, 66f), 52f, TextAlignment.Center, 5f);
             level.Text = "Lv 7";
             level.Color = rows[i].Tint;
+            var sign = Placed("Sign" + i, pill.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(x + 112f, 30f), signs[rows[i].Sign], 0.9f);
+            sign.RaycastTarget = false;
+            sign.Color = rows[i].Tint;
             var word = Label("Word" + i, pill.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(x, -48f), new Vector2(300f, 56f), 40f, TextAlignment.Center, 4f);
             word.Text = rows[i].Word;
             word.Color = rows[i].Tint;
