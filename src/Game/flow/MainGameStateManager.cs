@@ -40,10 +40,11 @@ public sealed class MainGameStateManager : Behaviour
     private int m_StageId;
     private bool m_IsWin;
     private bool m_IsDraw;
-    private float m_PlaySeconds;
     private RoundResult m_Result;
     private bool m_IsHintsSaved;
     private (bool Move, bool LevelKey) m_HintsAtStart;
+    private float m_PlayTime;
+    private bool m_IsEndLogged;
 
     public enum State
     {
@@ -88,11 +89,11 @@ public sealed class MainGameStateManager : Behaviour
 
     public bool IsWin => m_IsWin;
 
+    /// <summary>Game seconds the round has been played: from the start of play to its end, pauses not counted.</summary>
+    public float PlayTime => m_PlayTime;
+
     /// <summary>The round ended with both the player and an enemy of his level knocked out.</summary>
     public bool IsDraw => m_IsDraw;
-
-    /// <summary>Game seconds of play from the battle's start to the round's end: scaled time, so a pause stops it.</summary>
-    public float PlaySeconds => m_PlaySeconds;
 
     /// <summary>The last result shown (default before the round's end).</summary>
     public RoundResult Result => m_Result;
@@ -162,14 +163,27 @@ public sealed class MainGameStateManager : Behaviour
 
     public void ManagedUpdate() => m_StateManager?.Update();
 
+    /// <summary>
+    /// Leaves the round being played for a new one on the same stage: the round is over at once (no
+    /// death counts any more, nothing is saved), the screen covers and the scene reloads as after any
+    /// round. False, and nothing changes, outside play.
+    /// </summary>
+    public bool Restart()
+    {
+        if (CurrentState != State.Play)
+        {
+            return false;
+        }
+        Unsubscribe();
+        IsPlaying = false;
+        LogEnd(RoundEnding.Restarted);
+        m_StateManager!.TransState((int)State.FadeOut);
+        return true;
+    }
+
     public void Release()
     {
-        if (m_IsSubscribed)
-        {
-            m_Registry!.OnDeadPlayerAction -= OnDeadPlayer;
-            m_Registry.OnDeadEnemyAllAction -= OnDeadEnemyAll;
-            m_IsSubscribed = false;
-        }
+        Unsubscribe();
         m_MainGameUI?.Release();
     }
 
@@ -181,6 +195,16 @@ public sealed class MainGameStateManager : Behaviour
             && Managers.TryFind(this, out m_StageTable)
             && Managers.TryFind(this, out m_FadeManager)
             && Managers.TryFind(this, out m_AudioManager);
+    }
+
+    private void Unsubscribe()
+    {
+        if (m_IsSubscribed)
+        {
+            m_Registry!.OnDeadPlayerAction -= OnDeadPlayer;
+            m_Registry.OnDeadEnemyAllAction -= OnDeadEnemyAll;
+            m_IsSubscribed = false;
+        }
     }
 
     private int InitState()
@@ -238,8 +262,13 @@ public sealed class MainGameStateManager : Behaviour
             m_Registry!.StartBattle();
             m_MainGameUI?.GamePlayUI?.Disp(true);
             MusicManager.Instance?.StartLoop();
+            m_PlayTime = 0f;
+            Log.Info(RoundLog.Started(m_StageId));
         }
-        m_PlaySeconds += Time.DeltaTime;
+        else
+        {
+            m_PlayTime += Time.DeltaTime;
+        }
         m_DumbbellManager?.ManagedUpdate();
         return m_StateManager.CurrState;
     }
@@ -286,7 +315,34 @@ public sealed class MainGameStateManager : Behaviour
         {
             IsPlaying = false;
         }
+        // Both deaths of a draw may arrive in one frame, and then the second request is no change of state.
+        LogEnd(JudgeEnding());
         return (int)State.Result;
+    }
+
+    /// <summary>
+    /// The round's outcome once its first death has been reported: a draw when the player goes down in
+    /// a fight of equals (whichever of the two falls first), a win when he stands, else a loss.
+    /// </summary>
+    private RoundEnding JudgeEnding()
+    {
+        var playerData = m_Registry!.GetPlayerData();
+        if (playerData?.Fighter is Player player && player.FightJudgeState == Player.State.FightDraw && (!playerData.IsAlive || player.IsFighting))
+        {
+            return RoundEnding.Draw;
+        }
+        return playerData is { IsAlive: true } ? RoundEnding.Won : RoundEnding.Lost;
+    }
+
+    /// <summary>The round's end line, once a round.</summary>
+    private void LogEnd(RoundEnding ending)
+    {
+        if (m_IsEndLogged)
+        {
+            return;
+        }
+        m_IsEndLogged = true;
+        Log.Info(RoundLog.Ended(m_StageId, ending, m_PlayTime, m_Registry!.GetPlayerData()?.Level ?? 0));
     }
 
     private int ResultState()
@@ -294,7 +350,7 @@ public sealed class MainGameStateManager : Behaviour
         var result = m_MainGameUI?.ResultUI;
         if (m_StateManager!.IsChangedState)
         {
-            var end = m_IsWin ? RoundEnd.Win : m_IsDraw ? RoundEnd.Draw : RoundEnd.Lose;
+            var end = m_IsWin ? RoundEnding.Won : m_IsDraw ? RoundEnding.Draw : RoundEnding.Lost;
             var score = 0;
             var best = 0;
             var isNewBest = false;
@@ -319,7 +375,7 @@ public sealed class MainGameStateManager : Behaviour
     }
 
     /// <summary>The round's figures as they stand: the time of play, the player's level and the enemies down.</summary>
-    private RoundResult CountResult(RoundEnd end, int score, int best, bool isNewBest)
+    private RoundResult CountResult(RoundEnding end, int score, int best, bool isNewBest)
     {
         var registry = m_Registry!;
         var enemies = registry.GetEnemyDatas();
@@ -332,7 +388,7 @@ public sealed class MainGameStateManager : Behaviour
             }
         }
         var level = registry.GetPlayerData()?.Level ?? 0;
-        return new RoundResult(end, m_PlaySeconds, level, beaten, enemies.Count, score, best, isNewBest);
+        return new RoundResult(end, m_PlayTime, level, beaten, enemies.Count, score, best, isNewBest);
     }
 
     /// <summary>Records the win with its score; the best before it, and whether this one beat it.</summary>
@@ -346,7 +402,7 @@ public sealed class MainGameStateManager : Behaviour
         m_AudioManager!.PlaySE(SEParam.SEType.Win);
         var saveManager = m_SaveDataManager!;
         var save = saveManager.SaveData;
-        var score = ClearScore.Of(m_PlaySeconds, registry.GetEnemyDatas().Count, registry.GetPlayerData()?.Level ?? 1);
+        var score = ClearScore.Of(m_PlayTime, registry.GetEnemyDatas().Count, registry.GetPlayerData()?.Level ?? 1);
         bestBefore = save.GetHighScore(m_StageId);
         isNewBest = score > bestBefore;
         save.WriteStageClear(m_StageId, score);

@@ -60,7 +60,7 @@ public sealed class RoundStoryTests
     {
         using var game = Boot(3, bestBefore > 0 ? [(3, bestBefore)] : []);
         Assert.True(game.StartRound());
-        game.RunSeconds(3f);
+        game.RunSeconds(3.5f);
         var level = FighterDataManager.Instance!.GetPlayerData()!.Level;
         var enemies = FighterDataManager.Instance.GetEnemyDatas().Count;
         if (end == "win")
@@ -80,10 +80,11 @@ public sealed class RoundStoryTests
         Assert.Equal(expectedBest, SaveDataManager.Instance!.SaveData.GetHighScore(3));
         Assert.Equal(isNewBest, result.IsNewBest);
         Assert.Equal(isNewBest, Find<TextLabel>("NewBest").GameObject.ActiveSelf);
-        Assert.InRange(result.Seconds, 2.9f, 3.2f);
+        Assert.InRange(result.Seconds, 3.4f, 3.6f);
+        Assert.StartsWith("0:03", ResultUI.FormatTime(result.Seconds), StringComparison.Ordinal);
         Assert.Equal(level, result.Level);
         Assert.Equal(end == "win" ? enemies : 0, result.Beaten);
-        Assert.Contains("TIME 0:03", Find<TextLabel>("Stats").Text, StringComparison.Ordinal);
+        Assert.StartsWith("TIME " + ResultUI.FormatTime(result.Seconds) + "    LEVEL " + level, Find<TextLabel>("Stats").Text, StringComparison.Ordinal);
         Assert.Contains("BEATEN " + result.Beaten + " / " + enemies, Find<TextLabel>("Stats").Text, StringComparison.Ordinal);
         if (end == "win" || bestBefore > 0)
         {
@@ -126,7 +127,7 @@ public sealed class RoundStoryTests
         var flow = arena.Game.Flow()!;
         Assert.False(flow.IsWin);
         Assert.True(flow.IsDraw);
-        Assert.Equal(RoundEnd.Draw, flow.Result.End);
+        Assert.Equal(RoundEnding.Draw, flow.Result.End);
         Assert.Equal(1, flow.Result.Beaten);
         var result = flow.MainGameUI!.ResultUI!;
         Assert.Same(UiSprites.Draw, result.Image!.Sprite);

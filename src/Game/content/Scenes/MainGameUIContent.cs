@@ -60,8 +60,9 @@ public static class MainGameUIContent
         BuildLevelKey(hudSafeArea, stateManager);
         var safeArea = Stretched("SafeArea", canvasRect);
         safeArea.GameObject.AddComponent<SafeAreaUI>();
-        var ready = BuildReadyScreen(safeArea, stateManager);
+        var ready = BuildReadyScreen(safeArea, stateManager, out var readySettings);
         var result = BuildResultScreen(safeArea);
+        PanelContent.Build(stateManager, readySettings);
 
         var ui = canvasObject.AddComponent<MainGameUI>();
         ui.ReadyUI = ready;
@@ -89,7 +90,7 @@ public static class MainGameUIContent
         return play;
     }
 
-    private static ReadyUI BuildReadyScreen(RectTransform parent, MainGameStateManager stateManager)
+    private static ReadyUI BuildReadyScreen(RectTransform parent, MainGameStateManager stateManager, out Button settings)
     {
         var root = Stretched("ReadyUI", parent);
         var group = root.GameObject.AddComponent<CanvasGroup>();
@@ -138,6 +139,7 @@ public static class MainGameUIContent
         holder.GameObject.AddComponent<Pulse>().Amount = 0.04f;
         var button = Placed(START_BUTTON_NAME, holder, new Vector2(0.5f, 0.5f), Vector2.Zero, UiSprites.StartButton, 1f);
         var start = AddButton(button);
+        settings = PanelContent.BuildReadySettingsButton(root);
 
         var layout = root.GameObject.AddComponent<ReadyLayout>();
         layout.Title = title.RectTransform;

@@ -64,7 +64,7 @@ public sealed class PlayHud : Behaviour
             m_StageLabel.Text = "STAGE " + flow.StageId.ToString(CultureInfo.InvariantCulture) + " / " + flow.StageCount.ToString(CultureInfo.InvariantCulture);
         }
         ShowEnemies();
-        ShowTime(flow.PlaySeconds);
+        ShowTime(flow.PlayTime);
     }
 
     private void Show(bool isShown)

@@ -118,7 +118,7 @@ public sealed class ResultUI : Behaviour
     public void ShowRound(RoundResult round)
     {
         m_Round = round;
-        if (round.End == RoundEnd.Draw && m_Image is not null && m_ResultSprites.Length > 2)
+        if (round.End == RoundEnding.Draw && m_Image is not null && m_ResultSprites.Length > 2)
         {
             m_Image.Sprite = m_ResultSprites[2];
         }
@@ -131,9 +131,9 @@ public sealed class ResultUI : Behaviour
         if (m_ScoreLabel is not null)
         {
             var best = "BEST " + Math.Max(round.Best, round.Score).ToString(invariant);
-            m_ScoreLabel.Text = round.End == RoundEnd.Win ? "SCORE " + round.Score.ToString(invariant) + "    " + best : round.Best > 0 ? best : string.Empty;
+            m_ScoreLabel.Text = round.End == RoundEnding.Won ? "SCORE " + round.Score.ToString(invariant) + "    " + best : round.Best > 0 ? best : string.Empty;
         }
-        m_NewBest?.SetActive(round.End == RoundEnd.Win && round.IsNewBest);
+        m_NewBest?.SetActive(round.End == RoundEnding.Won && round.IsNewBest);
     }
 
     public void StartUI()
