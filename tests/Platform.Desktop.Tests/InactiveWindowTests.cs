@@ -77,25 +77,71 @@ public sealed class InactiveWindowTests
     public void ATouchEndsWhenTheDragLeavesTheWindowOrTheFocusGoes(string story, MouseFrame[] frames, string phases) =>
         Assert.True(phases == Phases(frames), $"{story}: expected {phases}, got {Phases(frames)}");
 
-    public static TheoryData<(bool Minimised, bool Focused)[], bool[], string[]> Windows => new()
+    public static TheoryData<string, (bool Minimised, bool Focused, bool GamePaused)[], HostFrame[], string[]> Windows => new()
     {
-        { [(false, true), (false, true)], [false, false], [] },
-        { [(false, true), (false, false), (false, false), (false, true)], [false, true, true, false], ["Paused: the window lost the focus.", "Resumed: the window is back."] },
-        { [(true, false), (false, false), (false, true)], [true, true, false], ["Paused: the window was minimised.", "Resumed: the window is back."] },
+        { "a focused window runs", [(false, true, false), (false, true, false)], [HostFrame.Run, HostFrame.Run], [] },
+        {
+            "the focus goes, the game pauses its round on the step without time, then rests until the focus comes back",
+            [(false, true, false), (false, false, false), (false, false, true), (false, false, true), (false, true, true), (false, true, false)],
+            [HostFrame.Run, HostFrame.FocusLost, HostFrame.RestStep, HostFrame.RestStep, HostFrame.RestStep, HostFrame.Run],
+            ["Paused: the window lost the focus.", "Resumed: the window is back."]
+        },
+        {
+            "a game that does not pause waits unstepped while the focus is away",
+            [(false, false, false), (false, false, false), (false, true, false)],
+            [HostFrame.FocusLost, HostFrame.Hold, HostFrame.Run],
+            ["Paused: the window lost the focus.", "Resumed: the window is back."]
+        },
+        {
+            "minimised, nothing is stepped, paused or not",
+            [(true, false, false), (true, false, true), (false, false, false), (false, true, false)],
+            [HostFrame.Hidden, HostFrame.Hidden, HostFrame.Hold, HostFrame.Run],
+            ["Paused: the window was minimised.", "Resumed: the window is back."]
+        },
+        {
+            "a game paused in a focused window rests",
+            [(false, true, true), (false, true, true), (false, true, false)],
+            [HostFrame.RestStep, HostFrame.RestStep, HostFrame.Run],
+            []
+        },
+        {
+            "each loss of the focus gets its step without time",
+            [(false, false, false), (false, true, false), (false, false, false)],
+            [HostFrame.FocusLost, HostFrame.Run, HostFrame.FocusLost],
+            ["Paused: the window lost the focus.", "Resumed: the window is back.", "Paused: the window lost the focus."]
+        },
     };
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void TheGameWaitsWhileTheWindowIsMinimisedOrUnfocusedAndSaysSoOncePerChange((bool Minimised, bool Focused)[] frames, bool[] paused, string[] lines)
+    public void MinimisedTheGameWaitsUnfocusedItIsToldFirstAndPausedItRestsWithOneLinePerChange(string story, (bool Minimised, bool Focused, bool GamePaused)[] frames, HostFrame[] expected, string[] lines)
     {
         var activity = new WindowActivity();
         var log = new LogHub();
         var sink = new MemoryLogSink();
         log.AddSink(sink);
 
-        var answers = frames.Select(f => activity.Update(f.Minimised, f.Focused, log)).ToArray();
+        var answers = frames.Select(f => activity.Update(f.Minimised, f.Focused, f.GamePaused, log)).ToArray();
 
-        Assert.Equal(paused, answers);
+        Assert.True(expected.SequenceEqual(answers), $"{story}: expected {string.Join(" ", expected)}, got {string.Join(" ", answers)}");
         Assert.Equal(lines, sink.Lines.Select(l => l.Message));
+    }
+
+    [Fact]
+    public void ARestingWindowDrawsAFewFramesThenWaitsForEventsAndAWakeDrawsAgainForAWhile()
+    {
+        var pacer = new RestPacer();
+        var step = 1.0 / RestPacer.FRAME_RATE;
+        // Frames at the resting rate from a time on; the answers, true where the frame waits for events.
+        string Frames(double from, int count) =>
+            string.Concat(Enumerable.Range(0, count).Select(i => pacer.Update(from + i * step, resting: true) ? "w" : "."));
+        var settleFrames = (int)Math.Ceiling(RestPacer.SETTLE_SECONDS / step);
+
+        Assert.False(pacer.Update(0.0, resting: false));
+        Assert.Equal(new string('.', settleFrames) + "ww", Frames(0.1, settleFrames + 2));
+        // Woken by an event long after: a few frames again before the next wait.
+        Assert.Equal(new string('.', settleFrames) + "w", Frames(30.0, settleFrames + 1));
+        Assert.False(pacer.Update(40.0, resting: false));
+        Assert.Equal(".", Frames(40.0 + step, 1));
     }
 }
