@@ -139,7 +139,10 @@ public sealed class DesktopAudio : IDisposable
         if (m_Engine is not null && m_SettingsPath is not null)
         {
             m_Engine.Log.Write(LogLevel.Info, message);
-            m_Settings.Save(m_SettingsPath, m_Engine.Log);
+            if (m_Engine.DataFolder.IsWritable)
+            {
+                m_Settings.Save(m_SettingsPath, m_Engine.Log);
+            }
         }
     }
 

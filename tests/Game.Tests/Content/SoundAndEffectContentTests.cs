@@ -59,7 +59,7 @@ public sealed class SoundAndEffectContentTests
     [Fact]
     public void TheMainSceneHasBothManagersWiredToTheShippedTables()
     {
-        using var game = Harness.Boot("MainGame");
+        using var game = GameHarness.Boot("MainGame");
         Assert.True(game.RunUntil(() => Games.Scenes.SceneManager.Instance?.CurrScene is MainGameScene, 2f));
 
         var audio = game.Find<AudioManager>()!;
@@ -85,7 +85,7 @@ public sealed class SoundAndEffectContentTests
     [Fact]
     public void WinAndLoseAreReadyToPlayInTheMainScene()
     {
-        using var game = Harness.Boot("MainGame");
+        using var game = GameHarness.Boot("MainGame");
         Assert.True(game.RunUntil(() => Games.Scenes.SceneManager.Instance?.CurrScene is MainGameScene, 2f));
         var audio = game.Find<AudioManager>()!;
         audio.PlaySE(SEParam.SEType.Win);
@@ -101,7 +101,7 @@ public sealed class SoundAndEffectContentTests
     [MemberData(nameof(EffectKinds))]
     public void EachShippedEffectBurstsWhenActivatedAndGoesIdleByItself(EffectParam.EffectType type)
     {
-        using var game = Harness.Boot("MainGame");
+        using var game = GameHarness.Boot("MainGame");
         Assert.True(game.RunUntil(() => Games.Scenes.SceneManager.Instance?.CurrScene is MainGameScene, 2f));
         var effects = game.Find<EffectManager>()!;
         var effect = effects.PlayEffect(type, new Vector3(2f, 0f, -2f), null, 0f)!;

@@ -10,7 +10,7 @@ public sealed class SoundMixContentTests
 {
     private static SEParam Table()
     {
-        using var game = Harness.Boot("MainGame");
+        using var game = GameHarness.Boot("MainGame");
         Assert.True(game.RunUntil(() => Games.Scenes.SceneManager.Instance?.CurrScene is Games.Scenes.MainGame.MainGameScene, 2f));
         return game.Find<AudioManager>()!.SEParam!;
     }

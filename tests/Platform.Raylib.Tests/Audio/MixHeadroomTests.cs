@@ -30,7 +30,7 @@ public sealed class MixHeadroomTests
     [MemberData(nameof(WorstMoments))]
     public void TheWorstMomentsStayBelowFullScale(string moment, float masterVolume)
     {
-        using var game = Harness.Boot("MainGame");
+        using var game = GameHarness.Boot("MainGame");
         Assert.True(game.RunUntil(() => SceneManager.Instance?.CurrScene is MainGameScene, 2f));
         var output = new RecordingAudioOutput();
         game.Engine.AudioOutput = output;
