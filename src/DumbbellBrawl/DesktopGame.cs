@@ -41,10 +41,13 @@ public static class DesktopGame
         // opens) wait in the early log for its log.
         var (settings, settingsPath, early, earlyLines) = (reading ?? BeginReadingSettings()).GetAwaiter().GetResult();
         var (size, fullscreen) = options.WindowFrom(settings);
+        // Without a size asked for or remembered, the window is as large as the monitor has room for;
+        // one asked for or remembered shrinks to fit.
+        var sizing = options.Size is null && settings.WindowSize is null ? WindowSizing.LargestPortrait : WindowSizing.ShrinkToFit;
         if (session.IsReplay)
         {
             // A replay runs in the window it was recorded in, or its touches would land elsewhere.
-            (size, fullscreen) = (new WindowSize(session.Width, session.Height), false);
+            (size, fullscreen, sizing) = (new WindowSize(session.Width, session.Height), false, WindowSizing.AsGiven);
         }
         // A recording or a replay takes every frame through its own input, the first one included.
         var stepFirstFrameAhead = !session.RecordsOrReplays;
@@ -54,6 +57,10 @@ public static class DesktopGame
             Icon = GameIcon.Create(),
             StartFullscreen = fullscreen,
             ExitAfterFirstFrame = options.ExitAfterFirstFrame,
+            Sizing = sizing,
+            FocusOverride = options.Idle == IdleState.Unfocused ? false : null,
+            MinimisedOverride = options.Idle == IdleState.Minimised ? true : null,
+            PausedOverride = options.Idle == IdleState.Paused,
         };
         host.UseSettings(settings, settingsPath);
         var preparing = Task.Run(() => Prepare(session, host, size, fullscreen, stepFirstFrameAhead));
@@ -99,7 +106,7 @@ public static class DesktopGame
             {
                 session.Finish(engine);
             }
-            DesktopRunLog.WriteCleanExit(engine);
+            DesktopRunLog.WriteCleanExit(engine, StartupTime.SinceProcessStart() / 1000.0, host.PlayedSeconds);
             return ExitCodes.CLEAN;
         }
         finally
@@ -144,7 +151,7 @@ public static class DesktopGame
         }
         try
         {
-            DesktopRunLog.WriteHeader(engine, GameIdentity.TITLE, Version, size.Width, size.Height, fullscreen);
+            DesktopRunLog.WriteHeader(engine, GameIdentity.TITLE, Version);
             session.Attach(engine, host);
             Games.GameContent.Register(engine);
             engine.Start(0);

@@ -126,22 +126,4 @@ public sealed class InactiveWindowTests
         Assert.True(expected.SequenceEqual(answers), $"{story}: expected {string.Join(" ", expected)}, got {string.Join(" ", answers)}");
         Assert.Equal(lines, sink.Lines.Select(l => l.Message));
     }
-
-    [Fact]
-    public void ARestingWindowDrawsAFewFramesThenWaitsForEventsAndAWakeDrawsAgainForAWhile()
-    {
-        var pacer = new RestPacer();
-        var step = 1.0 / RestPacer.FRAME_RATE;
-        // Frames at the resting rate from a time on; the answers, true where the frame waits for events.
-        string Frames(double from, int count) =>
-            string.Concat(Enumerable.Range(0, count).Select(i => pacer.Update(from + i * step, resting: true) ? "w" : "."));
-        var settleFrames = (int)Math.Ceiling(RestPacer.SETTLE_SECONDS / step);
-
-        Assert.False(pacer.Update(0.0, resting: false));
-        Assert.Equal(new string('.', settleFrames) + "ww", Frames(0.1, settleFrames + 2));
-        // Woken by an event long after: a few frames again before the next wait.
-        Assert.Equal(new string('.', settleFrames) + "w", Frames(30.0, settleFrames + 1));
-        Assert.False(pacer.Update(40.0, resting: false));
-        Assert.Equal(".", Frames(40.0 + step, 1));
-    }
 }

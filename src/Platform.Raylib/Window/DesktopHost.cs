@@ -10,8 +10,11 @@ namespace Platform.Raylib;
 /// <summary>
 /// The desktop window around an engine: opens it, feeds the mouse and keyboard in as touches, keeps the
 /// engine's screen size equal to the render size, applies the engine's frame pacing and steps the
-/// engine once per presented frame with the real elapsed time, and plays its sounds. Esc closes; F11 and
-/// Alt+Enter toggle fullscreen; M mutes and minus and plus step the master volume. Raylib keeps one window per process, so only one host may be open at a time.
+/// engine once per presented frame with the real elapsed time, and plays its sounds. The window fits the
+/// monitor it opens on and honours its content scale. The close button, Ctrl+Q and the game's quit close
+/// it (Esc is the game's); F11 and Alt+Enter, or the game, toggle full screen; M mutes and minus and plus
+/// step the master volume, each with a note for the game to show. Minimised, unfocused or paused by the
+/// game, it rests at a few frames a second (see <see cref="WindowActivity"/>). Raylib keeps one window per process, so only one host may be open at a time.
 /// </summary>
 public sealed class DesktopHost : IDesktopHost
 {
@@ -23,6 +26,9 @@ public sealed class DesktopHost : IDesktopHost
     public const int MIN_HEIGHT = WindowLimits.MIN_HEIGHT;
 
     private const int NOT_APPLIED = int.MinValue;
+
+    /// <summary>The longest step after the host rested: the wait is not the game's time.</summary>
+    private const float MAX_STEP_AFTER_REST = 1f / 30f;
 
     private static DesktopHost? m_OpenHost;
 
@@ -40,6 +46,10 @@ public sealed class DesktopHost : IDesktopHost
     private int m_AppliedVSync = NOT_APPLIED;
     private bool m_CloseRequested;
     private bool m_HasPresented;
+    private bool m_WasResting;
+    private bool m_IsWindowLogged;
+    private string? m_FitLine;
+    private (int Width, int Height) m_Area;
 
     /// <summary>A window of the size given, titled as given (without a title, after the program).</summary>
     public DesktopHost(int width = DEFAULT_WIDTH, int height = DEFAULT_HEIGHT, string? title = null)
@@ -59,14 +69,32 @@ public sealed class DesktopHost : IDesktopHost
     /// <summary>Opens the window full screen (borderless, over the whole monitor).</summary>
     public bool StartFullscreen { get; init; }
 
+    /// <summary>How the window is sized against its monitor; as given unless the program asks for a fit.</summary>
+    public WindowSizing Sizing { get; init; }
+
+    /// <summary>Stands in for the monitor's size in pixels (tests of the fit on a screen of another size).</summary>
+    public (int Width, int Height)? MonitorOverride { get; init; }
+
     /// <summary>Whether the game waits while the window is minimised or unfocused (on by default).</summary>
     public bool PausesWhenInactive { get; set; } = true;
 
     /// <summary>True while the game waits for its window to come back.</summary>
     public bool IsPaused => m_Activity.IsPaused;
 
-    /// <summary>Stands in for the window's focus in tests: a bare X server has no window manager to take it away.</summary>
-    internal bool? FocusOverride { get; set; }
+    /// <summary>What the host did with the last frame: ran it, rested or waited.</summary>
+    public HostFrame LastFrame { get; private set; }
+
+    /// <summary>Game seconds that ran while the game was neither paused nor waiting for its window.</summary>
+    public double PlayedSeconds { get; private set; }
+
+    /// <summary>Stands in for the window's focus (tests, the idle benchmark): a bare X server has no window manager to take it away.</summary>
+    public bool? FocusOverride { get; set; }
+
+    /// <summary>Stands in for the window's minimised state (the idle benchmark): a bare X server cannot minimise.</summary>
+    public bool? MinimisedOverride { get; set; }
+
+    /// <summary>Rests as if the game had paused its round (the idle benchmark, before the game has a pause to open).</summary>
+    public bool PausedOverride { get; set; }
 
     /// <summary>Makes <see cref="Run(Engine, bool)"/> return once the first frame is on screen: for start-up measurements.</summary>
     public bool ExitAfterFirstFrame { get; init; }
@@ -89,7 +117,7 @@ public sealed class DesktopHost : IDesktopHost
 
     public bool IsFullscreen => IsOpen && IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>True once Esc was pressed, the window's close button clicked or <see cref="RequestClose"/> called.</summary>
+    /// <summary>True once the window's close button was clicked, Ctrl+Q pressed, the game asked to quit or <see cref="RequestClose"/> called.</summary>
     public bool ShouldClose => m_CloseRequested || (IsOpen && WindowShouldClose());
 
     /// <summary>Opens the window (a no-op when this host already has it open); throws with the reason when it cannot.</summary>
@@ -133,22 +161,32 @@ public sealed class DesktopHost : IDesktopHost
             RaylibTraceLog.Attach(log);
         }
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // High-DPI: the window is sized in window units and drawn at the display's pixels.
+        var fits = Sizing != WindowSizing.AsGiven;
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | (fits ? ConfigFlags.HiddenWindow : 0));
         InitWindow(m_Width, m_Height, m_Title);
         if (!IsWindowReady())
         {
             failure = RaylibTraceLog.LastProblem ?? "the window library gave no reason";
             return false;
         }
-        SetWindowMinSize(MIN_WIDTH, MIN_HEIGHT);
         m_OpenHost = this;
         IsOpen = true;
         m_CloseRequested = false;
         m_HasPresented = false;
+        m_WasResting = false;
+        m_IsWindowLogged = false;
+        PlayedSeconds = 0;
         m_Activity.Reset();
         m_AppliedFrameRate = NOT_APPLIED;
         m_AppliedVSync = NOT_APPLIED;
-        // Esc is handled here so it closes through the same path as the close button.
+        FitToMonitor(log);
+        if (fits)
+        {
+            ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        SetWindowMinSize(ToWindowCoordinates(MIN_WIDTH), ToWindowCoordinates(MIN_HEIGHT));
+        // Esc belongs to the game (its pause panel); the window closes through its button and Ctrl+Q.
         SetExitKey(KeyboardKey.Null);
         if (Icon is not null)
         {
@@ -220,10 +258,22 @@ public sealed class DesktopHost : IDesktopHost
 
     public void ToggleFullscreen()
     {
-        if (IsOpen)
+        if (!IsOpen)
         {
-            // Exclusive fullscreen draws into a corner on some X servers; a borderless window does not.
-            ToggleBorderlessWindowed();
+            return;
+        }
+        // Exclusive fullscreen draws into a corner on some X servers; a borderless window does not.
+        ToggleBorderlessWindowed();
+        if (!IsFullscreen)
+        {
+            // Back in a window: one that fits, even if it was remembered on a larger monitor.
+            var size = (GetScreenWidth(), GetScreenHeight());
+            var fitted = WindowFit.Shrink(size, m_Area);
+            if (Sizing != WindowSizing.AsGiven && fitted != size)
+            {
+                SetWindowSize(ToWindowCoordinates(fitted.Width), ToWindowCoordinates(fitted.Height));
+                Centre(fitted);
+            }
         }
     }
 
@@ -290,18 +340,33 @@ public sealed class DesktopHost : IDesktopHost
     private void Frame(Engine engine, float? fixedDeltaTime)
     {
         Attach(engine);
-        HandleKeys();
-        ApplyPacing(engine.FramePacing);
-        var minimised = IsWindowMinimized();
-        if (PausesWhenInactive && m_Activity.Update(minimised, FocusOverride ?? IsWindowFocused(), engine.Log))
+        HandleKeys(engine);
+        var minimised = MinimisedOverride ?? IsWindowMinimized();
+        var focused = FocusOverride ?? IsWindowFocused();
+        engine.Host.SetWindow(focused, minimised, IsFullscreen);
+        ApplyGameRequests(engine);
+        var gamePaused = engine.Host.IsPaused || PausedOverride;
+        var frame = PausesWhenInactive
+            ? m_Activity.Update(minimised, focused, gamePaused, engine.Log)
+            : gamePaused ? HostFrame.RestStep : HostFrame.Run;
+        LastFrame = frame;
+        ApplyPacing(engine.FramePacing, WindowActivity.FrameRateFor(frame));
+        var wasResting = m_WasResting;
+        m_WasResting = frame != HostFrame.Run;
+        if (frame is HostFrame.Hidden or HostFrame.Hold)
         {
-            Wait(engine, minimised);
+            Wait(engine, frame == HostFrame.Hidden);
             return;
         }
         EnforceMinimumSize();
         SyncScreenSize(engine);
         var measured = GetFrameTime();
-        var deltaTime = fixedDeltaTime ?? StepTime?.Invoke(measured) ?? measured;
+        if (wasResting)
+        {
+            measured = Math.Min(measured, MAX_STEP_AFTER_REST);
+        }
+        // The first frame without the focus passes no time: the game pauses its round before it can move on.
+        var deltaTime = frame == HostFrame.FocusLost ? 0f : fixedDeltaTime ?? StepTime?.Invoke(measured) ?? measured;
         BeginDrawing();
         try
         {
@@ -310,6 +375,10 @@ public sealed class DesktopHost : IDesktopHost
         finally
         {
             EndDrawing();
+        }
+        if (frame == HostFrame.Run)
+        {
+            PlayedSeconds += engine.Time.DeltaTime;
         }
         Presented(engine);
     }
@@ -361,6 +430,16 @@ public sealed class DesktopHost : IDesktopHost
 
     private void Presented(Engine engine)
     {
+        if (!m_IsWindowLogged)
+        {
+            // Read back from the window once it is open, fitted and in its mode, not taken from the request.
+            m_IsWindowLogged = true;
+            if (m_FitLine is not null)
+            {
+                engine.Log.Write(LogLevel.Info, m_FitLine);
+            }
+            DesktopRunLog.WriteWindow(engine.Log, GetScreenWidth(), GetScreenHeight(), IsFullscreen, WindowDetail());
+        }
         if (!m_HasPresented)
         {
             m_HasPresented = true;
@@ -380,27 +459,131 @@ public sealed class DesktopHost : IDesktopHost
         engine.Renderer ??= m_Renderer;
         engine.Input.Source = Input ?? m_Pointers;
         engine.Input.TextSource = m_Pointers;
+        engine.Host.ShowFrameRate = m_Settings?.ShowFrameRate ?? engine.Host.ShowFrameRate;
         m_Audio.Attach(engine);
         m_Pointers.Reset();
     }
 
-    private void HandleKeys()
+    private void HandleKeys(Engine engine)
     {
-        if (IsKeyPressed(KeyboardKey.Escape))
+        // Ctrl+Q (Cmd+Q on a Mac) quits at once, as the close button does; Esc is left to the game.
+        var controlHeld = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl)
+            || IsKeyDown(KeyboardKey.LeftSuper) || IsKeyDown(KeyboardKey.RightSuper);
+        if (controlHeld && IsKeyPressed(KeyboardKey.Q))
         {
             m_CloseRequested = true;
         }
         var altHeld = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         if (IsKeyPressed(KeyboardKey.F11) || (altHeld && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
         {
-            ToggleFullscreen();
+            SetFullscreen(engine, !IsFullscreen);
         }
         m_Audio.HandleKeys();
     }
 
-    private void ApplyPacing(FramePacing pacing)
+    /// <summary>The game's quit, screen-mode and frame-rate requests: applied once, the last two remembered.</summary>
+    private void ApplyGameRequests(Engine engine)
     {
-        var frameRate = pacing.TargetFrameRate > 0 ? pacing.TargetFrameRate : 0;
+        var host = engine.Host;
+        if (host.IsQuitRequested)
+        {
+            m_CloseRequested = true;
+        }
+        if (host.TakeFullScreenRequest() is { } fullScreen && fullScreen != IsFullscreen)
+        {
+            SetFullscreen(engine, fullScreen);
+        }
+        if (m_Settings is not null && m_SettingsPath is not null && host.ShowFrameRate != m_Settings.ShowFrameRate)
+        {
+            m_Settings.ShowFrameRate = host.ShowFrameRate;
+            m_Settings.Save(m_SettingsPath, engine.Log);
+        }
+    }
+
+    /// <summary>Changes the screen mode, says so in a note and on the log, and remembers it.</summary>
+    private void SetFullscreen(Engine engine, bool fullScreen)
+    {
+        if (fullScreen == IsFullscreen)
+        {
+            return;
+        }
+        ToggleFullscreen();
+        var now = IsFullscreen;
+        engine.Host.PostNote(now ? "Full screen" : "Windowed");
+        engine.Log.Write(LogLevel.Info, now ? "Full screen." : $"Windowed: {GetScreenWidth()} x {GetScreenHeight()}.");
+        if (m_Settings is not null && m_SettingsPath is not null)
+        {
+            m_Settings.Fullscreen = now;
+            m_Settings.Save(m_SettingsPath, engine.Log);
+        }
+    }
+
+    /// <summary>
+    /// Sizes the window for its monitor as <see cref="Sizing"/> asks and centres it. The monitor's size
+    /// less a tenth stands for its work area, which the window library does not report; on a scaled
+    /// display the monitor's pixels are divided by the scale to compare them with window units.
+    /// </summary>
+    private void FitToMonitor(LogHub? log)
+    {
+        var monitor = GetCurrentMonitor();
+        var (monitorWidth, monitorHeight) = MonitorOverride ?? (GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        var scale = ContentScale();
+        // A Mac reports its monitor in points, the window's own units; the others in pixels.
+        var unitScale = OperatingSystem.IsMacOS() ? 1f : scale;
+        m_Area = WindowFit.Area((int)(monitorWidth / unitScale), (int)(monitorHeight / unitScale));
+        m_FitLine = null;
+        if (Sizing == WindowSizing.AsGiven || monitorWidth <= 0 || monitorHeight <= 0)
+        {
+            return;
+        }
+        var asked = (m_Width, m_Height);
+        var size = Sizing == WindowSizing.LargestPortrait ? WindowFit.LargestPortrait(m_Area) : WindowFit.Shrink(asked, m_Area);
+        if (Sizing == WindowSizing.ShrinkToFit && size != asked)
+        {
+            m_FitLine = $"The window of {m_Width} x {m_Height} does not fit the {monitorWidth} x {monitorHeight} monitor: it opens at {size.Width} x {size.Height}.";
+            log?.Write(LogLevel.Info, m_FitLine);
+        }
+        SetWindowSize(ToWindowCoordinates(size.Width), ToWindowCoordinates(size.Height));
+        Centre(size);
+    }
+
+    private void Centre((int Width, int Height) size)
+    {
+        var monitor = GetCurrentMonitor();
+        var position = GetMonitorPosition(monitor);
+        var monitorSize = MonitorOverride ?? (GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        var window = (ToWindowCoordinates(size.Width), ToWindowCoordinates(size.Height));
+        var (x, y) = WindowFit.Centre(window, ((int)position.X, (int)position.Y), monitorSize);
+        SetWindowPosition(x, y);
+    }
+
+    /// <summary>What the log's window line adds: the render size, the scale and the monitor it was fitted to.</summary>
+    private string WindowDetail()
+    {
+        var monitor = GetCurrentMonitor();
+        var (monitorWidth, monitorHeight) = MonitorOverride ?? (GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"drawn at {GetRenderWidth()} x {GetRenderHeight()} pixels, scale {ContentScale():0.##}, on a {monitorWidth} x {monitorHeight} monitor");
+    }
+
+    /// <summary>The display's content scale (2 on a high-DPI screen), 1 when the window library reports none.</summary>
+    private static float ContentScale()
+    {
+        var scale = GetWindowScaleDPI().X;
+        return float.IsFinite(scale) && scale > 0f ? scale : 1f;
+    }
+
+    /// <summary>
+    /// A length in window units as the window library's size calls take it: pixels, except on a Mac,
+    /// where they are points already. Raylib sizes the first window by the scale itself but not later ones.
+    /// </summary>
+    private static int ToWindowCoordinates(int units) =>
+        OperatingSystem.IsMacOS() ? units : (int)MathF.Round(units * ContentScale());
+
+    /// <summary>The engine's frame rate and vsync, or a resting window's lower rate when one is given.</summary>
+    private void ApplyPacing(FramePacing pacing, int restingFrameRate = 0)
+    {
+        var frameRate = restingFrameRate > 0 ? restingFrameRate : pacing.TargetFrameRate > 0 ? pacing.TargetFrameRate : 0;
         if (frameRate != m_AppliedFrameRate)
         {
             SetTargetFPS(frameRate);
@@ -453,7 +636,7 @@ public sealed class DesktopHost : IDesktopHost
         var height = GetScreenHeight();
         if (width < MIN_WIDTH || height < MIN_HEIGHT)
         {
-            SetWindowSize(Math.Max(width, MIN_WIDTH), Math.Max(height, MIN_HEIGHT));
+            SetWindowSize(ToWindowCoordinates(Math.Max(width, MIN_WIDTH)), ToWindowCoordinates(Math.Max(height, MIN_HEIGHT)));
         }
     }
 
