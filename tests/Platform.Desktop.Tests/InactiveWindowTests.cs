@@ -126,4 +126,31 @@ public sealed class InactiveWindowTests
         Assert.True(expected.SequenceEqual(answers), $"{story}: expected {string.Join(" ", expected)}, got {string.Join(" ", answers)}");
         Assert.Equal(lines, sink.Lines.Select(l => l.Message));
     }
+
+    [Fact]
+    public void ARestingWindowDrawsAFewFramesASecondForAWhileThenNoneUntilInputWakesIt()
+    {
+        var pacer = new RestPacer();
+        // Looks at the window every poll from a time on, for some seconds; the frames drawn.
+        int Drawn(double from, double seconds, bool wokeFirst = false)
+        {
+            var drawn = 0;
+            for (var t = 0.0; t < seconds; t += RestPacer.POLL_SECONDS)
+            {
+                drawn += pacer.ShouldDraw(from + t, woke: wokeFirst && t == 0.0) ? 1 : 0;
+            }
+            return drawn;
+        }
+        var settling = (int)(RestPacer.SETTLE_SECONDS * RestPacer.FRAME_RATE);
+
+        Assert.InRange(Drawn(0.0, RestPacer.SETTLE_SECONDS), settling - 1, settling + 1);
+        Assert.Equal(0, Drawn(RestPacer.SETTLE_SECONDS, 30.0));
+        // A click long after: drawn at once, then a while at the resting rate again.
+        Assert.True(pacer.ShouldDraw(100.0, woke: true));
+        Assert.InRange(Drawn(100.0 + RestPacer.POLL_SECONDS, RestPacer.SETTLE_SECONDS), settling - 2, settling);
+        Assert.Equal(0, Drawn(100.0 + RestPacer.SETTLE_SECONDS + RestPacer.POLL_SECONDS, 10.0));
+        // Running again, the next rest starts drawing at once.
+        pacer.Leave();
+        Assert.True(pacer.ShouldDraw(200.0, woke: false));
+    }
 }

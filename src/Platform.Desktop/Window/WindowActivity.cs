@@ -9,15 +9,6 @@ namespace Platform.Desktop;
 /// </summary>
 public sealed class WindowActivity
 {
-    /// <summary>
-    /// The most frames a second of a resting window: enough for a pause panel to answer a click and its
-    /// notes to fade, little enough to cost next to nothing.
-    /// </summary>
-    public const int RESTING_FRAME_RATE = 10;
-
-    /// <summary>The most frames a second of a minimised window, which draws nothing and only keeps its events coming.</summary>
-    public const int HIDDEN_FRAME_RATE = 4;
-
     private bool m_WasUnfocused;
 
     /// <summary>True while the window is minimised or unfocused.</summary>
@@ -50,14 +41,6 @@ public sealed class WindowActivity
         }
         return focused ? HostFrame.Run : HostFrame.Hold;
     }
-
-    /// <summary>The frame rate a frame of that kind is held to; 0 for the engine's own pace.</summary>
-    public static int FrameRateFor(HostFrame frame) => frame switch
-    {
-        HostFrame.Run => 0,
-        HostFrame.Hidden => HIDDEN_FRAME_RATE,
-        _ => RESTING_FRAME_RATE,
-    };
 
     public void Reset()
     {

@@ -85,6 +85,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         m_Meshes!.Sweep();
         m_Textures!.Sweep();
+        PixelSpace.Use();
         calls += m_CanvasPass!.Draw(engine);
         DrawCallCount = calls;
     }

@@ -34,11 +34,15 @@ public sealed class DesktopHost : IDesktopHost
 
     private static DesktopHost? m_OpenHost;
 
+    /// <summary>The keys looked at while resting; looked up once.</summary>
+    private static readonly KeyboardKey[] m_Keys = Enum.GetValues<KeyboardKey>().Where(k => k != KeyboardKey.Null).ToArray();
+
     private readonly int m_Width;
     private readonly int m_Height;
     private readonly string m_Title;
     private readonly DesktopPointerSource m_Pointers = new();
     private readonly WindowActivity m_Activity = new();
+    private readonly RestPacer m_Rest = new();
     private DesktopSettings? m_Settings;
     private string? m_SettingsPath;
     private readonly DesktopAudio m_Audio = new();
@@ -50,6 +54,10 @@ public sealed class DesktopHost : IDesktopHost
     private bool m_CloseRequested;
     private bool m_HasPresented;
     private bool m_WasResting;
+    private HostFrame m_PreviousFrame;
+    private int m_Frames;
+    private int m_DrawnFrames;
+    private int m_RestingFrames;
     private bool m_IsWindowLogged;
     private string? m_FitLine;
     private (int Width, int Height) m_Area;
@@ -182,8 +190,11 @@ public sealed class DesktopHost : IDesktopHost
         m_HasPresented = false;
         m_WasResting = false;
         m_IsWindowLogged = false;
+        (m_Frames, m_DrawnFrames, m_RestingFrames) = (0, 0, 0);
         PlayedSeconds = 0;
         m_Activity.Reset();
+        m_Rest.Leave();
+        m_PreviousFrame = HostFrame.Run;
         m_AppliedFrameRate = NOT_APPLIED;
         m_AppliedVSync = NOT_APPLIED;
         FitToMonitor(log);
@@ -327,6 +338,8 @@ public sealed class DesktopHost : IDesktopHost
             return;
         }
         RememberWindow();
+        // How much the window drew, and how much of it resting: what a report of a hot idle game needs.
+        m_LastEngine?.Log.Write(LogLevel.Info, $"Window closed: {m_Frames} frames, {m_DrawnFrames} drawn, {m_RestingFrames} resting.");
         // The renderer's GPU resources die with the window; it makes new ones in the next window.
         m_Renderer?.Dispose();
         if (m_LastEngine is not null && ReferenceEquals(m_LastEngine.AudioOutput, m_Audio.Output))
@@ -357,12 +370,32 @@ public sealed class DesktopHost : IDesktopHost
             ? m_Activity.Update(minimised, focused, gamePaused, engine.Log)
             : gamePaused ? HostFrame.RestStep : HostFrame.Run;
         LastFrame = frame;
-        ApplyPacing(engine.FramePacing, WindowActivity.FrameRateFor(frame));
-        var wasResting = m_WasResting;
-        m_WasResting = frame != HostFrame.Run;
-        if (frame is HostFrame.Hidden or HostFrame.Hold)
+        m_Frames++;
+        if (frame != HostFrame.Run)
         {
-            Wait(engine, frame == HostFrame.Hidden);
+            m_RestingFrames++;
+        }
+        var resting = frame != HostFrame.Run;
+        ApplyPacing(engine.FramePacing, resting);
+        var wasResting = m_WasResting;
+        m_WasResting = resting;
+        var woke = frame != m_PreviousFrame || (resting && SawInput());
+        m_PreviousFrame = frame;
+        if (!resting)
+        {
+            m_Rest.Leave();
+        }
+        else if (frame != HostFrame.FocusLost && (frame == HostFrame.Hidden || !m_Rest.ShouldDraw(GetTime(), woke)))
+        {
+            // Nothing new to show: the last frame stays on screen and the window's events keep coming.
+            PollInputEvents();
+            Thread.Sleep(TimeSpan.FromSeconds(RestPacer.POLL_SECONDS));
+            return;
+        }
+        if (frame == HostFrame.Hold)
+        {
+            Draw(engine);
+            Thread.Sleep(TimeSpan.FromSeconds(RestPacer.POLL_SECONDS));
             return;
         }
         EnforceMinimumSize();
@@ -381,23 +414,36 @@ public sealed class DesktopHost : IDesktopHost
         }
         Draw(engine);
         Presented(engine);
+        if (resting)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(RestPacer.POLL_SECONDS));
+        }
     }
 
-    /// <summary>
-    /// A frame while the game waits: the window keeps handling its events and, when it can be seen,
-    /// shows the frame it stopped on. The time spent waiting never reaches the engine: raylib's frame
-    /// time covers one frame only.
-    /// </summary>
-    private void Wait(Engine engine, bool minimised)
+    /// <summary>Whether the last look at the window's events found input: the mouse, its wheel or buttons, a key, a gamepad button, a resize.</summary>
+    private static bool SawInput()
     {
-        if (minimised)
+        if (GetMouseDelta() != System.Numerics.Vector2.Zero || GetMouseWheelMove() != 0f || IsWindowResized())
         {
-            // Nothing to see: an empty frame keeps the window's events coming.
-            BeginDrawing();
-            EndDrawing();
-            return;
+            return true;
         }
-        Draw(engine);
+        if (IsMouseButtonDown(MouseButton.Left) || IsMouseButtonDown(MouseButton.Right) || IsMouseButtonDown(MouseButton.Middle)
+            || IsMouseButtonReleased(MouseButton.Left) || IsMouseButtonReleased(MouseButton.Right) || IsMouseButtonReleased(MouseButton.Middle))
+        {
+            return true;
+        }
+        if (GetGamepadButtonPressed() != (int)GamepadButton.Unknown)
+        {
+            return true;
+        }
+        foreach (var key in m_Keys)
+        {
+            if (IsKeyPressed(key) || IsKeyReleased(key))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Draws the engine's current frame without stepping it.</summary>
@@ -418,6 +464,7 @@ public sealed class DesktopHost : IDesktopHost
     {
         WriteScreen();
         engine.MakeCurrent();
+        m_DrawnFrames++;
         BeginDrawing();
         try
         {
@@ -595,10 +642,10 @@ public sealed class DesktopHost : IDesktopHost
     private static int ToWindowCoordinates(int units) =>
         OperatingSystem.IsMacOS() ? units : (int)MathF.Round(units * ContentScale());
 
-    /// <summary>The engine's frame rate and vsync, or a resting window's lower rate when one is given.</summary>
-    private void ApplyPacing(FramePacing pacing, int restingFrameRate = 0)
+    /// <summary>The engine's frame rate and vsync; none while resting, whose frames the host paces itself (see <see cref="RestPacer"/>).</summary>
+    private void ApplyPacing(FramePacing pacing, bool resting = false)
     {
-        var frameRate = restingFrameRate > 0 ? restingFrameRate : pacing.TargetFrameRate > 0 ? pacing.TargetFrameRate : 0;
+        var frameRate = resting ? 0 : pacing.TargetFrameRate > 0 ? pacing.TargetFrameRate : 0;
         if (frameRate != m_AppliedFrameRate)
         {
             SetTargetFPS(frameRate);
