@@ -284,7 +284,7 @@ public sealed class DesktopHost : IDesktopHost
         if (!IsFullscreen)
         {
             // Back in a window: one that fits, even if it was remembered on a larger monitor.
-            var size = (GetScreenWidth(), GetScreenHeight());
+            var size = WindowUnits();
             var fitted = WindowFit.Shrink(size, m_Area);
             if (Sizing != WindowSizing.AsGiven && fitted != size)
             {
@@ -495,7 +495,8 @@ public sealed class DesktopHost : IDesktopHost
             {
                 engine.Log.Write(LogLevel.Info, m_FitLine);
             }
-            DesktopRunLog.WriteWindow(engine.Log, GetScreenWidth(), GetScreenHeight(), IsFullscreen, WindowDetail());
+            var (width, height) = WindowUnits();
+            DesktopRunLog.WriteWindow(engine.Log, width, height, IsFullscreen, WindowDetail());
         }
         if (!m_HasPresented)
         {
@@ -572,7 +573,8 @@ public sealed class DesktopHost : IDesktopHost
         ToggleFullscreen();
         var now = IsFullscreen;
         engine.Host.PostNote(now ? "Full screen" : "Windowed");
-        engine.Log.Write(LogLevel.Info, now ? "Full screen." : $"Windowed: {GetScreenWidth()} x {GetScreenHeight()}.");
+        var (width, height) = WindowUnits();
+        engine.Log.Write(LogLevel.Info, now ? "Full screen." : $"Windowed: {width} x {height}.");
         if (m_Settings is not null && m_SettingsPath is not null)
         {
             m_Settings.Fullscreen = now;
@@ -677,8 +679,7 @@ public sealed class DesktopHost : IDesktopHost
         m_Settings.Fullscreen = IsFullscreen;
         if (!m_Settings.Fullscreen && !IsWindowMinimized())
         {
-            m_Settings.WindowWidth = GetScreenWidth();
-            m_Settings.WindowHeight = GetScreenHeight();
+            (m_Settings.WindowWidth, m_Settings.WindowHeight) = WindowUnits();
         }
         var log = m_LastEngine?.Log ?? new LogHub();
         m_Settings.Save(m_SettingsPath, log);
@@ -694,8 +695,7 @@ public sealed class DesktopHost : IDesktopHost
         {
             return;
         }
-        var width = GetScreenWidth();
-        var height = GetScreenHeight();
+        var (width, height) = WindowUnits();
         if (width < MIN_WIDTH || height < MIN_HEIGHT)
         {
             SetWindowSize(ToWindowCoordinates(Math.Max(width, MIN_WIDTH)), ToWindowCoordinates(Math.Max(height, MIN_HEIGHT)));
@@ -711,6 +711,39 @@ public sealed class DesktopHost : IDesktopHost
         }
         m_Screen.SetSize(GetRenderWidth(), GetRenderHeight());
         m_Screen.SetContentScale(GetWindowScaleDPI().X);
+        KeepMouseInWindowUnits();
+    }
+
+    /// <summary>
+    /// The window's size in window units: the render size over the content scale, except on a Mac, whose
+    /// window library reports points. Raylib's own screen size is in units only until the window is
+    /// first resized on a scaled display; from then on it holds pixels.
+    /// </summary>
+    private static (int Width, int Height) WindowUnits()
+    {
+        if (OperatingSystem.IsMacOS())
+        {
+            return (GetScreenWidth(), GetScreenHeight());
+        }
+        var scale = ContentScale();
+        return ((int)MathF.Round(GetRenderWidth() / scale), (int)MathF.Round(GetRenderHeight() / scale));
+    }
+
+    /// <summary>
+    /// Keeps raylib's mouse scale equal to its screen size over the render size, so the mouse comes in the
+    /// units of <c>GetScreenWidth</c> and the pointer source's mapping to render pixels holds: raylib sets
+    /// the scale once, when the window opens, and leaves it stale when a scaled window is resized.
+    /// A Mac reports the mouse in points itself.
+    /// </summary>
+    private static void KeepMouseInWindowUnits()
+    {
+        var renderWidth = GetRenderWidth();
+        var renderHeight = GetRenderHeight();
+        if (OperatingSystem.IsMacOS() || renderWidth <= 0 || renderHeight <= 0)
+        {
+            return;
+        }
+        SetMouseScale((float)GetScreenWidth() / renderWidth, (float)GetScreenHeight() / renderHeight);
     }
 
     /// <summary>Lets go of the engine's screen; its text goes back to fixed metrics, as the font goes with the window.</summary>
