@@ -75,6 +75,7 @@ public static class DesktopGame
             return ExitCodes.CANNOT_START;
         }
 
+        var closedNormally = false;
         UnhandledExceptionEventHandler lastWords = (_, args) => WriteStack(engine, args.ExceptionObject);
         AppDomain.CurrentDomain.UnhandledException += lastWords;
         try
@@ -107,12 +108,18 @@ public static class DesktopGame
                 session.Finish(engine);
             }
             DesktopRunLog.WriteCleanExit(engine, StartupTime.SinceProcessStart() / 1000.0, host.PlayedSeconds);
+            closedNormally = true;
             return ExitCodes.CLEAN;
         }
         finally
         {
             AppDomain.CurrentDomain.UnhandledException -= lastWords;
             engine.Dispose();
+            // A replay that crashed keeps its folder: its log holds the stack.
+            if (closedNormally)
+            {
+                session.RemoveReplayFolder();
+            }
         }
     }
 

@@ -104,6 +104,23 @@ public sealed partial class GameProcessTests : IDisposable
         Assert.StartsWith("Exit: the game closed normally after ", texts[^1], StringComparison.Ordinal);
     }
 
+    [DisplayFact]
+    public void AReplayRunsInATemporaryFolderThatIsGoneWhenItCloses()
+    {
+        var temporary = Path.Combine(m_DataHome, "tmp");
+        Directory.CreateDirectory(temporary);
+        var recording = Path.Combine(m_DataHome, "run.replay");
+        var environment = new Dictionary<string, string?> { ["TMPDIR"] = temporary };
+        Assert.Equal(ExitCodes.CLEAN, RunGame(environment, LaunchCommandLine.EXIT_AFTER_FIRST_FRAME, "--record", recording).ExitCode);
+        Assert.True(File.Exists(recording));
+
+        var (exitCode, error, _) = RunGame(environment, LaunchCommandLine.EXIT_AFTER_FIRST_FRAME, "--replay", recording);
+
+        Assert.True(exitCode == ExitCodes.CLEAN, error);
+        Assert.Empty(Directory.GetDirectories(temporary, "DumbbellBrawl-replay-*"));
+        Assert.Contains("Exit: the game closed normally after ", error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void ACrashWritesAShortLineEverywhereAndItsStackToTheFileAlone()
     {
