@@ -68,6 +68,27 @@ public sealed class WindowFitAndRestTests(WindowFixture window)
         Assert.True(GetScreenWidth() <= 1152 && GetScreenHeight() <= 648, $"{GetScreenWidth()} x {GetScreenHeight()} does not fit");
     }
 
+    [DisplayFact]
+    public void TheFrameRateShownAndTheScreenModeAreGivenToTheGameAndRememberedWhenTheyChange()
+    {
+        using var test = Harness.BootTestScene();
+        var path = DesktopSettings.PathIn(test.DataDirectory);
+        var settings = new DesktopSettings { ShowFrameRate = true };
+        window.Host.Close();
+        using var host = new DesktopHost(400, 700, TITLE);
+        host.UseSettings(settings, path);
+        host.RunFrames(test.Engine, 1, Harness.FRAME);
+        Assert.True(test.Engine.Host.ShowFrameRate);
+
+        test.Engine.Host.ShowFrameRate = false;
+        test.Engine.Host.RequestFullScreen(true);
+        host.RunFrames(test.Engine, 1, Harness.FRAME);
+
+        var back = DesktopSettings.Load(path, test.Engine.Log);
+        Assert.False(back.ShowFrameRate);
+        Assert.True(back.Fullscreen);
+    }
+
     [MouseFact]
     public void EscIsLeftToTheGameWhileCtrlQClosesAtOnce()
     {
