@@ -338,6 +338,11 @@ public sealed class DesktopHost : IDesktopHost
             return;
         }
         RememberWindow();
+        if (IsFullscreen)
+        {
+            // Raylib keeps its window flags past the window: the next one in this process would open borderless.
+            ToggleBorderlessWindowed();
+        }
         // How much the window drew, and how much of it resting: what a report of a hot idle game needs.
         m_LastEngine?.Log.Write(LogLevel.Info, $"Window closed: {m_Frames} frames, {m_DrawnFrames} drawn, {m_RestingFrames} resting.");
         // The renderer's GPU resources die with the window; it makes new ones in the next window.
