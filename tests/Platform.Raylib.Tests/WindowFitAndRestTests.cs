@@ -45,12 +45,14 @@ public sealed class WindowFitAndRestTests(WindowFixture window)
         Assert.Equal(shrinks, test.Lines.Any(l => l.Message.StartsWith($"The window of {askedWidth} x {askedHeight} does not fit the 1280 x 720 monitor: it opens at {width} x {height}", StringComparison.Ordinal)));
     }
 
-    [DisplayFact]
-    public void FullScreenComesAndGoesOnTheGamesRequestWithANoteAndBackInAWindowThatFits()
+    [DisplayTheory]
+    [InlineData(540, 960, false)]
+    [InlineData(1080, 1920, true)]
+    public void FullScreenComesAndGoesOnTheGamesRequestWithANoteAndBackInAWindowThatFits(int width, int height, bool startsFullScreen)
     {
         using var test = Harness.BootTestScene();
         window.Host.Close();
-        using var host = new DesktopHost(540, 960, TITLE) { Sizing = WindowSizing.ShrinkToFit, MonitorOverride = m_SmallMonitor };
+        using var host = new DesktopHost(width, height, TITLE) { Sizing = WindowSizing.ShrinkToFit, MonitorOverride = m_SmallMonitor, StartFullscreen = startsFullScreen };
         host.RunFrames(test.Engine, 1, Harness.FRAME);
 
         test.Engine.Host.RequestFullScreen(true);
@@ -58,7 +60,7 @@ public sealed class WindowFitAndRestTests(WindowFixture window)
 
         Assert.True(host.IsFullscreen);
         Assert.True(test.Engine.Host.IsFullScreen);
-        Assert.Equal(["Full screen"], Notes(test.Engine));
+        Assert.Equal(startsFullScreen ? [] : ["Full screen"], Notes(test.Engine));
 
         test.Engine.Host.RequestFullScreen(false);
         host.RunFrames(test.Engine, 2, Harness.FRAME);
@@ -66,6 +68,7 @@ public sealed class WindowFitAndRestTests(WindowFixture window)
         Assert.False(host.IsFullscreen);
         Assert.Equal(["Windowed"], Notes(test.Engine));
         Assert.True(GetScreenWidth() <= 1152 && GetScreenHeight() <= 648, $"{GetScreenWidth()} x {GetScreenHeight()} does not fit");
+        Assert.True(GetScreenHeight() > GetScreenWidth(), $"{GetScreenWidth()} x {GetScreenHeight()} is no portrait window");
     }
 
     [DisplayFact]

@@ -61,6 +61,8 @@ public sealed class DesktopHost : IDesktopHost
     private bool m_IsWindowLogged;
     private string? m_FitLine;
     private (int Width, int Height) m_Area;
+    private (int Width, int Height) m_FittedSize;
+    private bool m_ChecksWindowedFit;
 
     /// <summary>A window of the size given, titled as given (without a title, after the program).</summary>
     public DesktopHost(int width = DEFAULT_WIDTH, int height = DEFAULT_HEIGHT, string? title = null)
@@ -189,6 +191,7 @@ public sealed class DesktopHost : IDesktopHost
         m_CloseRequested = false;
         m_HasPresented = false;
         m_WasResting = false;
+        m_ChecksWindowedFit = false;
         m_IsWindowLogged = false;
         (m_Frames, m_DrawnFrames, m_RestingFrames) = (0, 0, 0);
         PlayedSeconds = 0;
@@ -197,7 +200,7 @@ public sealed class DesktopHost : IDesktopHost
         m_PreviousFrame = HostFrame.Run;
         m_AppliedFrameRate = NOT_APPLIED;
         m_AppliedVSync = NOT_APPLIED;
-        FitToMonitor(log);
+        FitToMonitor();
         if (fits)
         {
             ClearWindowState(ConfigFlags.HiddenWindow);
@@ -281,16 +284,27 @@ public sealed class DesktopHost : IDesktopHost
         }
         // Exclusive fullscreen draws into a corner on some X servers; a borderless window does not.
         ToggleBorderlessWindowed();
-        if (!IsFullscreen)
+        // The window library reports the restored size only once its events have come in.
+        m_ChecksWindowedFit = !IsFullscreen && Sizing != WindowSizing.AsGiven;
+    }
+
+    /// <summary>
+    /// Back in a window after full screen: one that fits. A window that opened full screen may come back
+    /// at the monitor's size, or at one remembered on a larger monitor; it then takes the size it was
+    /// fitted to when it opened.
+    /// </summary>
+    private void FitAfterFullScreen()
+    {
+        if (!m_ChecksWindowedFit || IsFullscreen)
         {
-            // Back in a window: one that fits, even if it was remembered on a larger monitor.
-            var size = WindowUnits();
-            var fitted = WindowFit.Shrink(size, m_Area);
-            if (Sizing != WindowSizing.AsGiven && fitted != size)
-            {
-                SetWindowSize(ToWindowCoordinates(fitted.Width), ToWindowCoordinates(fitted.Height));
-                Centre(fitted);
-            }
+            return;
+        }
+        m_ChecksWindowedFit = false;
+        var size = WindowUnits();
+        if (size.Width > m_Area.Width || size.Height > m_Area.Height)
+        {
+            SetWindowSize(ToWindowCoordinates(m_FittedSize.Width), ToWindowCoordinates(m_FittedSize.Height));
+            Centre(m_FittedSize);
         }
     }
 
@@ -404,6 +418,7 @@ public sealed class DesktopHost : IDesktopHost
             return;
         }
         EnforceMinimumSize();
+        FitAfterFullScreen();
         WriteScreen();
         var measured = GetFrameTime();
         if (wasResting)
@@ -578,8 +593,7 @@ public sealed class DesktopHost : IDesktopHost
         ToggleFullscreen();
         var now = IsFullscreen;
         engine.Host.PostNote(now ? "Full screen" : "Windowed");
-        var (width, height) = WindowUnits();
-        engine.Log.Write(LogLevel.Info, now ? "Full screen." : $"Windowed: {width} x {height}.");
+        engine.Log.Write(LogLevel.Info, now ? "Full screen." : "Windowed.");
         if (m_Settings is not null && m_SettingsPath is not null)
         {
             m_Settings.Fullscreen = now;
@@ -592,7 +606,7 @@ public sealed class DesktopHost : IDesktopHost
     /// less a tenth stands for its work area, which the window library does not report; on a scaled
     /// display the monitor's pixels are divided by the scale to compare them with window units.
     /// </summary>
-    private void FitToMonitor(LogHub? log)
+    private void FitToMonitor()
     {
         var monitor = GetCurrentMonitor();
         var (monitorWidth, monitorHeight) = MonitorOverride ?? (GetMonitorWidth(monitor), GetMonitorHeight(monitor));
@@ -607,10 +621,11 @@ public sealed class DesktopHost : IDesktopHost
         }
         var asked = (m_Width, m_Height);
         var size = Sizing == WindowSizing.LargestPortrait ? WindowFit.LargestPortrait(m_Area) : WindowFit.Shrink(asked, m_Area);
+        m_FittedSize = size;
         if (Sizing == WindowSizing.ShrinkToFit && size != asked)
         {
+            // Written with the window's line, once the engine's log is there.
             m_FitLine = $"The window of {m_Width} x {m_Height} does not fit the {monitorWidth} x {monitorHeight} monitor: it opens at {size.Width} x {size.Height}.";
-            log?.Write(LogLevel.Info, m_FitLine);
         }
         SetWindowSize(ToWindowCoordinates(size.Width), ToWindowCoordinates(size.Height));
         Centre(size);
