@@ -62,7 +62,8 @@ public static class DesktopGame
             MinimisedOverride = options.Idle == IdleState.Minimised ? true : null,
             PausedOverride = options.Idle == IdleState.Paused,
         };
-        host.UseSettings(settings, settingsPath);
+        // A replay's window and volume changes stay in its own data folder: the player's settings are only read.
+        host.UseSettings(settings, session.IsReplay ? DesktopSettings.PathIn(session.DataDirectory!) : settingsPath);
         var preparing = Task.Run(() => Prepare(session, host, size, fullscreen, stepFirstFrameAhead));
         var isOpen = host.TryOpen(early, out var failure);
         // Ctrl+C or a kill from the terminal closes the window the normal way, so a recording is still written.
@@ -76,8 +77,7 @@ public static class DesktopGame
         }
 
         var closedNormally = false;
-        UnhandledExceptionEventHandler lastWords = (_, args) => WriteStack(engine, args.ExceptionObject);
-        AppDomain.CurrentDomain.UnhandledException += lastWords;
+        LastWords.Watch(engine);
         try
         {
             foreach (var (level, message) in earlyLines.Lines)
@@ -107,13 +107,13 @@ public static class DesktopGame
             {
                 session.Finish(engine);
             }
-            DesktopRunLog.WriteCleanExit(engine, StartupTime.SinceProcessStart() / 1000.0, host.PlayedSeconds);
-            closedNormally = true;
-            return ExitCodes.CLEAN;
+            var exitCode = ExitCodeAtClose(engine, host.PlayedSeconds);
+            closedNormally = exitCode == ExitCodes.CLEAN;
+            return exitCode;
         }
         finally
         {
-            AppDomain.CurrentDomain.UnhandledException -= lastWords;
+            LastWords.Watch(null);
             engine.Dispose();
             // A replay that crashed keeps its folder: its log holds the stack.
             if (closedNormally)
@@ -121,6 +121,20 @@ public static class DesktopGame
                 session.RemoveReplayFolder();
             }
         }
+    }
+
+    /// <summary>
+    /// How a run whose window closed ends: a crash when the game's flow had stopped on an error (the window
+    /// said so, and the log has it), else the clean exit line and 0.
+    /// </summary>
+    internal static int ExitCodeAtClose(Engine engine, double playedSeconds = 0)
+    {
+        if (engine.Host.StopReason is not null)
+        {
+            return ExitCodes.CRASHED;
+        }
+        DesktopRunLog.WriteCleanExit(engine, StartupTime.SinceProcessStart() / 1000.0, playedSeconds);
+        return ExitCodes.CLEAN;
     }
 
     /// <summary>A short line for standard error and the log, then the whole stack for the log file alone.</summary>

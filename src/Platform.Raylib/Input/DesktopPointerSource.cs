@@ -10,7 +10,7 @@ namespace Platform.Raylib;
 /// The mouse and keyboard as touches: the left button held is pointer 0 at the mouse, the arrow keys
 /// and WASD are the virtual stick's pointer 1. Leaving the window with a drag, or losing the focus, ends
 /// the touches. The keyboard's typed characters go to the focused text field, with Backspace (held, it
-/// repeats) and Enter (not with Alt: that is the fullscreen key).
+/// repeats), Enter (not with Alt: that is the fullscreen key) and Esc.
 /// </summary>
 public sealed class DesktopPointerSource : IPointerSource, ITextInputSource
 {
@@ -65,6 +65,10 @@ public sealed class DesktopPointerSource : IPointerSource, ITextInputSource
         if (IsKeyPressed(KeyboardKey.Backspace) || IsKeyPressedRepeat(KeyboardKey.Backspace))
         {
             typed.Add('\b');
+        }
+        if (IsKeyPressed(KeyboardKey.Escape))
+        {
+            typed.Add(ITextInputSource.ESCAPE);
         }
         var altHeld = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         if (!altHeld && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)))
