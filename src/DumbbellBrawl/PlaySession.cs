@@ -110,7 +110,7 @@ internal sealed class PlaySession
         host.Input = input;
     }
 
-    /// <summary>Writes the recording, if any. A replay's data folder stays in the temporary folder, with its log.</summary>
+    /// <summary>Writes the recording, if any. A replay's data folder goes with <see cref="RemoveReplayFolder"/>, once the engine has closed its log.</summary>
     public void Finish(Engine engine)
     {
         if (m_Recording is not null && m_RecordPath is not null)
@@ -124,6 +124,26 @@ internal sealed class PlaySession
             {
                 engine.Log.Write(LogLevel.Error, $"The recording could not be written to {m_RecordPath}: {e.Message}");
             }
+        }
+    }
+
+    /// <summary>
+    /// Removes a replay's temporary data folder, its log with it: a replay leaves nothing behind. A
+    /// folder that cannot be removed (held open elsewhere) is left for the system's temporary cleaning.
+    /// </summary>
+    public void RemoveReplayFolder()
+    {
+        if (m_Replay is null || DataDirectory is null)
+        {
+            return;
+        }
+        try
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The replay's temporary folder {DataDirectory} could not be removed: {e.Message}");
         }
     }
 

@@ -50,6 +50,38 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(warnings, m_Sink.Lines.Count(l => l.Level == LogLevel.Warning));
     }
 
+    [Fact]
+    public void ARewriteKeepsTheNamesItDoesNotKnowAndAddsTheNewOnes()
+    {
+        File.WriteAllText(SettingsPath, """
+            {
+              // a newer version's settings and a note by hand
+              "master_volume": 0.5,
+              "language": "ja",
+              "keys": {"pause": ["Escape", "P"], "quit": null},
+              "muted": true,
+              "language": "fr",
+            }
+            """);
+        var settings = DesktopSettings.Load(SettingsPath, m_Log);
+        settings.ShowFrameRate = true;
+        settings.MasterVolume = 0.7f;
+
+        Assert.True(settings.Save(SettingsPath, m_Log));
+
+        using var written = System.Text.Json.JsonDocument.Parse(File.ReadAllText(SettingsPath));
+        var root = written.RootElement;
+        Assert.Equal("fr", root.GetProperty("language").GetString());
+        Assert.Equal("""{"pause":["Escape","P"],"quit":null}""", root.GetProperty("keys").GetRawText());
+        Assert.Equal(0.7f, root.GetProperty("master_volume").GetSingle(), 3);
+        Assert.True(root.GetProperty("muted").GetBoolean());
+        Assert.True(root.GetProperty("show_frame_rate").GetBoolean());
+        Assert.Single(root.EnumerateObject(), p => p.Name == "language");
+        var back = DesktopSettings.Load(SettingsPath, m_Log);
+        Assert.True(back.ShowFrameRate);
+        Assert.Empty(m_Sink.Lines);
+    }
+
     private static readonly TimeSpan m_Patience = TimeSpan.FromSeconds(20);
 
     private int Warnings => m_Sink.Lines.Count(l => l.Level == LogLevel.Warning);

@@ -102,10 +102,27 @@ public sealed partial class GameProcessTests : IDisposable
         Assert.StartsWith("Dumbbell Brawl 0.", texts[0], StringComparison.Ordinal);
         Assert.StartsWith("Runtime: .NET ", texts[1], StringComparison.Ordinal);
         Assert.StartsWith("Operating system: ", texts[2], StringComparison.Ordinal);
-        Assert.Equal("Window: 600 x 800, windowed", texts[3]);
-        Assert.Equal("Data folder: " + Path.Combine(m_DataHome, GameIdentity.DATA_FOLDER), texts[4]);
+        Assert.Single(texts, t => t.StartsWith("Window: 600 x 800, windowed (drawn at 600 x 800 pixels, scale 1, on a ", StringComparison.Ordinal));
+        Assert.Equal("Data folder: " + Path.Combine(m_DataHome, GameIdentity.DATA_FOLDER), texts[3]);
         Assert.Single(texts, t => t.StartsWith("Start-up: the first frame was on screen ", StringComparison.Ordinal));
         Assert.StartsWith("Exit: the game closed normally after ", texts[^1], StringComparison.Ordinal);
+    }
+
+    [DisplayFact]
+    public void AReplayRunsInATemporaryFolderThatIsGoneWhenItCloses()
+    {
+        var temporary = Path.Combine(m_DataHome, "tmp");
+        Directory.CreateDirectory(temporary);
+        var recording = Path.Combine(m_DataHome, "run.replay");
+        var environment = new Dictionary<string, string?> { ["TMPDIR"] = temporary };
+        Assert.Equal(ExitCodes.CLEAN, RunGame(environment, LaunchCommandLine.EXIT_AFTER_FIRST_FRAME, "--record", recording).ExitCode);
+        Assert.True(File.Exists(recording));
+
+        var (exitCode, error, _) = RunGame(environment, LaunchCommandLine.EXIT_AFTER_FIRST_FRAME, "--replay", recording);
+
+        Assert.True(exitCode == ExitCodes.CLEAN, error);
+        Assert.Empty(Directory.GetDirectories(temporary, "DumbbellBrawl-replay-*"));
+        Assert.Contains("Exit: the game closed normally after ", error, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -7,7 +7,9 @@ namespace Platform.Desktop;
 
 /// <summary>
 /// The desktop's settings, kept between runs in a small JSON file in the data folder: the sound (master,
-/// music and effects volumes, mute) and the window (its size, full screen). A missing file gives the defaults; an
+/// music and effects volumes, mute), the window (its size, full screen) and whether the frame rate is
+/// shown. Names it does not know (a newer version's, a hand-written note) are kept as they were when the
+/// file is written again. A missing file gives the defaults; an
 /// unreadable one gives the defaults and one warning line; a window size no window could have is
 /// left out, so the window opens at its default size.
 /// </summary>
@@ -21,6 +23,7 @@ public sealed class DesktopSettings
     /// <summary>A few hundred bytes are enough: a bigger file is no settings file and is never read whole.</summary>
     public const int MAX_FILE_BYTES = 64 * 1024;
 
+    private readonly List<(string Name, JsonElement Value)> m_Unknown = [];
     private float m_MasterVolume = DEFAULT_MASTER_VOLUME;
     private float m_MusicVolume = DEFAULT_MUSIC_VOLUME;
     private float m_EffectsVolume = DEFAULT_EFFECTS_VOLUME;
@@ -62,6 +65,10 @@ public sealed class DesktopSettings
     /// <summary>Whether the last run ended full screen.</summary>
     [JsonPropertyName("fullscreen")]
     public bool Fullscreen { get; set; }
+
+    /// <summary>The frame rate is shown on screen.</summary>
+    [JsonPropertyName("show_frame_rate")]
+    public bool ShowFrameRate { get; set; }
 
     /// <summary>The remembered window size, or null when none is remembered or it is no usable size.</summary>
     [JsonIgnore]
@@ -134,10 +141,23 @@ public sealed class DesktopSettings
                 case "window_width": settings.WindowWidth = reader.TokenType == JsonTokenType.Null ? null : reader.GetInt32(); break;
                 case "window_height": settings.WindowHeight = reader.TokenType == JsonTokenType.Null ? null : reader.GetInt32(); break;
                 case "fullscreen": settings.Fullscreen = reader.GetBoolean(); break;
-                default: reader.Skip(); break;
+                case "show_frame_rate": settings.ShowFrameRate = reader.GetBoolean(); break;
+                default: settings.KeepUnknown(name, ref reader); break;
             }
         }
         return settings;
+    }
+
+    /// <summary>A name this version does not read, kept with its value for the next write; a repeated name keeps its last value.</summary>
+    private void KeepUnknown(string? name, ref Utf8JsonReader reader)
+    {
+        using var document = JsonDocument.ParseValue(ref reader);
+        if (string.IsNullOrEmpty(name))
+        {
+            return;
+        }
+        m_Unknown.RemoveAll(entry => entry.Name == name);
+        m_Unknown.Add((name, document.RootElement.Clone()));
     }
 
     /// <summary>The file's text, written with the plain JSON writer (the serializer's first use would cost the exit some 25 ms).</summary>
@@ -157,6 +177,12 @@ public sealed class DesktopSettings
                 writer.WriteNumber("window_height", height);
             }
             writer.WriteBoolean("fullscreen", Fullscreen);
+            writer.WriteBoolean("show_frame_rate", ShowFrameRate);
+            foreach (var (name, value) in m_Unknown)
+            {
+                writer.WritePropertyName(name);
+                value.WriteTo(writer);
+            }
             writer.WriteEndObject();
         }
         return buffer.ToArray();

@@ -89,6 +89,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         m_Meshes!.Sweep();
         m_Textures!.Sweep();
+        PixelSpace.Use();
         CanvasDrawCallCount = m_CanvasPass!.Draw(engine);
         DrawCallCount = calls + CanvasDrawCallCount;
     }
