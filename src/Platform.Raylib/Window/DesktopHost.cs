@@ -278,6 +278,7 @@ public sealed class DesktopHost : IDesktopHost
             m_LastEngine.AudioOutput = null;
         }
         m_Audio.Close();
+        m_Pointers.Dispose();
         CloseWindow();
         IsOpen = false;
         m_OpenHost = null;
@@ -380,6 +381,7 @@ public sealed class DesktopHost : IDesktopHost
         engine.Renderer ??= m_Renderer;
         engine.Input.Source = Input ?? m_Pointers;
         engine.Input.TextSource = m_Pointers;
+        engine.Input.NavigationSource = m_Pointers;
         m_Audio.Attach(engine);
         m_Pointers.Reset();
     }
