@@ -16,8 +16,6 @@ namespace DumbbellBrawl.Bench;
 public class AnimationBenchmarks
 {
     private const int FIGHTERS = 9;
-    private const float FRAME = 1f / 60f;
-
     private Engine m_Engine = null!;
     private AnimationSystem m_System = null!;
 
@@ -66,5 +64,5 @@ public class AnimationBenchmarks
     public void Cleanup() => m_Engine.Dispose();
 
     [Benchmark]
-    public void NineAnimators() => m_System.Run(FRAME);
+    public void NineAnimators() => m_System.Run(HeadlessEngine.FRAME);
 }

@@ -1,8 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Games;
-using Games.Saves;
+using Games.Bots;
 using Games.Scenes;
-using Games.Scenes.MainGame;
 using Games.Scenes.MainGame.Items;
 using Games.Scenes.MainGame.Stages;
 using Platform;
@@ -14,7 +12,6 @@ namespace DumbbellBrawl.Bench;
 [MemoryDiagnoser]
 public class ArenaBenchmarks
 {
-    private const float FRAME = 1f / 60f;
     private const int LARGEST_STAGE = 10;
 
     private Engine m_Engine = null!;
@@ -27,13 +24,12 @@ public class ArenaBenchmarks
     {
         m_DataDirectory = Path.Combine(Path.GetTempPath(), "dbb-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(m_DataDirectory);
-        File.WriteAllText(Path.Combine(m_DataDirectory, SaveDataManager.FILE_NAME), "{\"stage_id\":" + LARGEST_STAGE + "}");
+        HeadlessGame.WriteSave(m_DataDirectory, LARGEST_STAGE);
         m_Engine = new Engine(new EngineOptions { DataDirectory = m_DataDirectory, LogToStandardError = false, LogToFile = false });
-        GameContent.Register(m_Engine);
-        m_Engine.Start(SceneName.MainGame.ToBuildIndex());
-        for (var i = 0; i < 120 && SceneManager.Instance?.CurrScene is not MainGameScene { CurrentState: SceneBase.SceneBaseState.SceneUpdate }; i++)
+        HeadlessGame.Boot(m_Engine, SceneName.MainGame.ToBuildIndex());
+        for (var i = 0; i < 120 && !HeadlessGame.IsInArena; i++)
         {
-            m_Engine.Step(FRAME);
+            m_Engine.Step(HeadlessEngine.FRAME);
         }
         m_Stage = StageManager.Instance ?? throw new InvalidOperationException("The main scene did not start.");
         m_Dumbbells = EngineObject.FindAnyObjectByType<DumbbellManager>()!;

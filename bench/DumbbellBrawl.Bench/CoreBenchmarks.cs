@@ -15,8 +15,6 @@ namespace DumbbellBrawl.Bench;
 public class CoreBenchmarks
 {
     private const int BEHAVIOURS = 1000;
-    private const float FRAME = 1f / 60f;
-
     private StateManager<int> m_SteadyStates = null!;
     private StateManager<int> m_SwitchingStates = null!;
     private ObjectPool<object> m_Pool = null!;
@@ -107,7 +105,7 @@ public class CoreBenchmarks
     {
         for (var i = 0; i < 10; i++)
         {
-            engine.Step(FRAME);
+            engine.Step(HeadlessEngine.FRAME);
         }
     }
 
@@ -148,17 +146,17 @@ public class CoreBenchmarks
 
     /// <summary>One frame over a thousand behaviours with an empty Update.</summary>
     [Benchmark]
-    public void EngineStepFrame() => m_Engine.Step(FRAME);
+    public void EngineStepFrame() => m_Engine.Step(HeadlessEngine.FRAME);
 
     /// <summary>The same frame, reported per behaviour call.</summary>
     [Benchmark(OperationsPerInvoke = BEHAVIOURS)]
-    public void EngineStepPerBehaviour() => m_Engine.Step(FRAME);
+    public void EngineStepPerBehaviour() => m_Engine.Step(HeadlessEngine.FRAME);
 
     /// <summary>One frame resuming a thousand routines that wait for the next frame.</summary>
     [Benchmark]
-    public void EngineStepRoutines() => m_RoutineEngine.Step(FRAME);
+    public void EngineStepRoutines() => m_RoutineEngine.Step(HeadlessEngine.FRAME);
 
     /// <summary>One frame of a finger moving on one of fifty overlapping images (a ray cast through the canvas).</summary>
     [Benchmark]
-    public void EngineStepMovingPointer() => m_UiEngine.Step(FRAME);
+    public void EngineStepMovingPointer() => m_UiEngine.Step(HeadlessEngine.FRAME);
 }

@@ -17,8 +17,6 @@ public class NavigationBenchmarks
     private const int WIDTH = 20;
     private const int DEPTH = 30;
     private const int AGENTS = 20;
-    private const float FRAME = 1f / 60f;
-
     private readonly NavMeshPath m_Path = new();
     private readonly List<NavMeshAgent> m_Agents = [];
     private readonly List<Vector3> m_Open = [];
@@ -97,7 +95,7 @@ public class NavigationBenchmarks
                 agent.SetDestination(NextTarget());
             }
         }
-        m_System.Run(FRAME);
+        m_System.Run(HeadlessEngine.FRAME);
     }
 
     private Vector3 NextTarget()

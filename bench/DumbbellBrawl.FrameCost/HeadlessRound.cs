@@ -1,7 +1,6 @@
-using System.Globalization;
 using System.Numerics;
+using Games.Bots;
 using Games.Scenes;
-using Games.Scenes.MainGame;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Enemies;
 using Platform;
@@ -18,45 +17,41 @@ namespace DumbbellBrawl.FrameCost;
 /// </summary>
 internal sealed class HeadlessRound : IDisposable
 {
-    public const float STEP = 1f / 60f;
-
     private const string START_BUTTON = "StartButton";
     private const float BOOT_TIMEOUT = 10f;
     private const float BATTLE_TIMEOUT = 2f;
     private const float SETTLE_TIME = 0.25f;
 
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "dbb-frame-cost-" + Guid.NewGuid().ToString("N"));
-    private readonly MemoryLogSink m_Log = new();
+    private readonly HeadlessEngine m_Host;
     private readonly ScriptedFinger m_Finger = new();
 
     public HeadlessRound(int stageId, IFrameProfiler? profiler)
     {
-        Directory.CreateDirectory(m_Folder);
-        File.WriteAllText(Path.Combine(m_Folder, "savedata.json"), "{\"stage_id\":" + stageId.ToString(CultureInfo.InvariantCulture) + "}");
-        Engine = new Engine(new EngineOptions { DataDirectory = m_Folder, LogToStandardError = false, LogToFile = false, Profiler = profiler });
-        Engine.Log.AddSink(m_Log);
+        var folder = HeadlessEngine.NewDataDirectory("dbb-frame-cost");
+        Directory.CreateDirectory(folder);
+        HeadlessGame.WriteSave(folder, stageId);
+        m_Host = new HeadlessEngine(new EngineOptions { DataDirectory = folder, LogToStandardError = false, LogToFile = false, Profiler = profiler }, ownsDataDirectory: true);
         Engine.Input.Source = m_Finger;
-        Games.GameContent.Register(Engine);
-        Engine.Start(SceneName.MainGame.ToBuildIndex());
+        HeadlessGame.Boot(Engine, SceneName.MainGame.ToBuildIndex());
     }
 
-    public Engine Engine { get; }
+    public Engine Engine => m_Host.Engine;
 
-    public IEnumerable<string> Errors => m_Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+    public IEnumerable<string> Errors => m_Host.Errors;
 
     /// <summary>How the battle was started, for the report.</summary>
     public string BattleStart { get; private set; } = "not started";
 
     public void Step()
     {
-        Engine.Step(STEP);
-        m_Finger.Advance(STEP);
+        Engine.Step(HeadlessEngine.FRAME);
+        m_Finger.Advance(HeadlessEngine.FRAME);
     }
 
     /// <summary>Through the loading chain to the arena, then the battle: by the start button if there is one, else through the registry.</summary>
     public bool StartBattle(bool keepFights)
     {
-        if (!RunUntil(() => SceneManager.Instance?.CurrScene is MainGameScene { CurrentState: SceneBase.SceneBaseState.SceneUpdate }, BOOT_TIMEOUT))
+        if (!RunUntil(() => HeadlessGame.IsInArena, BOOT_TIMEOUT))
         {
             return false;
         }
@@ -90,30 +85,9 @@ internal sealed class HeadlessRound : IDisposable
         return (enemies.Count, cones, sensors, moving);
     }
 
-    public void Dispose()
-    {
-        Engine.Dispose();
-        try
-        {
-            Directory.Delete(m_Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => m_Host.Dispose();
 
-    private bool RunUntil(Func<bool> condition, float timeoutSeconds)
-    {
-        for (var t = 0f; t < timeoutSeconds; t += STEP)
-        {
-            if (condition())
-            {
-                return true;
-            }
-            Step();
-        }
-        return condition();
-    }
+    private bool RunUntil(Func<bool> condition, float timeoutSeconds) => HeadlessEngine.RunUntil(condition, timeoutSeconds, Step);
 
     private static bool IsBattleOn() =>
         EngineObject.FindObjectsByType<Enemy>().Any(e => e.GetComponent<NavMeshAgent>() is { Enabled: true });

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Games.Bots;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Items;
@@ -19,8 +18,6 @@ namespace DumbbellBrawl.RenderBench;
 /// </summary>
 internal static class PlayShot
 {
-    private const float STEP = 1f / 60f;
-
     /// <summary>Game seconds of play before frames are scored, so the fighters have spread out.</summary>
     private const float MIN_PLAY_SECONDS = 1f;
 
@@ -34,20 +31,19 @@ internal static class PlayShot
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var folder = Path.Combine(Path.GetTempPath(), "dbb-play-shot-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "savedata.json"), "{\"stage_id\":" + stageId.ToString(CultureInfo.InvariantCulture) + "}");
+        HeadlessGame.WriteSave(folder, stageId);
         var watcher = new RoundWatcher(HeadlessGame.DEFAULT_ROUND_TIMEOUT);
         try
         {
             using var engine = new Engine(new EngineOptions { DataDirectory = folder, Seed = seed, LogToStandardError = false, LogToFile = false });
-            Games.GameContent.Register(engine);
-            engine.Start(0);
+            HeadlessGame.Boot(engine);
             host.Input = new BotPlayer(BotStyle.Careful);
             var best = new Score(0, 0, 0);
             var bestSeconds = 0f;
             while (watcher.Outcome == RoundOutcome.None && watcher.BattleSeconds < MAX_PLAY_SECONDS && !best.HasItAll)
             {
-                host.RunFrames(engine, 1, STEP);
-                watcher.Update(STEP);
+                host.RunFrames(engine, 1, HeadlessEngine.FRAME);
+                watcher.Update(HeadlessEngine.FRAME);
                 if (watcher.BattleSeconds < MIN_PLAY_SECONDS || Rate() is not { } score || score.Value <= best.Value)
                 {
                     continue;

@@ -16,7 +16,6 @@ namespace DumbbellBrawl.RenderBench;
 /// </summary>
 public static class Program
 {
-    private const float STEP = 1f / 60f;
     private const int SETTLE_FRAMES = 10;
     private const int LARGEST_STAGE = 10;
 
@@ -87,12 +86,11 @@ public static class Program
     {
         var folder = Path.Combine(Path.GetTempPath(), "dbb-render-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "savedata.json"), "{\"stage_id\":" + stageId.ToString(CultureInfo.InvariantCulture) + "}");
+        Games.Bots.HeadlessGame.WriteSave(folder, stageId);
         using var engine = new Engine(new EngineOptions { DataDirectory = folder, LogToStandardError = false, LogToFile = false });
-        Games.GameContent.Register(engine);
-        engine.Start((int)Games.Scenes.SceneName.MainGame);
+        Games.Bots.HeadlessGame.Boot(engine, (int)Games.Scenes.SceneName.MainGame);
         // Through the loading chain and the fade, so the arena stands uncovered.
-        host.RunFrames(engine, 60, STEP);
+        host.RunFrames(engine, 60, HeadlessEngine.FRAME);
         return Run(host, engine, "stage" + stageId.ToString(CultureInfo.InvariantCulture), folder, frames, screenshots);
     }
 
@@ -100,13 +98,13 @@ public static class Program
     {
         engine.FramePacing.TargetFrameRate = -1;
         engine.FramePacing.VSyncCount = 0;
-        host.RunFrames(engine, SETTLE_FRAMES, STEP);
+        host.RunFrames(engine, SETTLE_FRAMES, HeadlessEngine.FRAME);
         var times = new double[frames];
         var watch = new Stopwatch();
         for (var i = 0; i < frames; i++)
         {
             watch.Restart();
-            host.RunFrames(engine, 1, STEP);
+            host.RunFrames(engine, 1, HeadlessEngine.FRAME);
             times[i] = watch.Elapsed.TotalMilliseconds;
         }
         var drawCalls = host.Renderer!.DrawCallCount;

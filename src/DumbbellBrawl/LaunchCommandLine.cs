@@ -43,10 +43,16 @@ public static class LaunchCommandLine
         var record = new Option<string?>("--record") { Description = "Record the run's seed and touches to FILE.", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play back a run recorded in FILE.", HelpName = "FILE" };
         var exitAfterFirstFrame = new Option<bool>(EXIT_AFTER_FIRST_FRAME) { Hidden = true };
+        var checkContent = new Option<string?>("--check-content")
+        {
+            Description = "Check a content folder (the shipped one without DIR): every problem one line, exit code 1 when there is any.",
+            HelpName = "DIR",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
 
         var root = new RootCommand("Dumbbell Brawl: a 3D arcade boxing game.")
         {
-            windowed, fullscreen, size, autoplay, record, replay, exitAfterFirstFrame,
+            windowed, fullscreen, size, autoplay, record, replay, exitAfterFirstFrame, checkContent,
         };
         root.Validators.Add(result =>
         {
@@ -92,6 +98,8 @@ public static class LaunchCommandLine
             RecordPath = parsed.GetValue(record),
             ReplayPath = parsed.GetValue(replay),
             ExitAfterFirstFrame = parsed.GetValue(exitAfterFirstFrame),
+            CheckContent = parsed.GetResult(checkContent) is not null,
+            ContentFolder = parsed.GetValue(checkContent),
         };
     }
 

@@ -17,6 +17,12 @@ public sealed record LaunchOptions
 
     public string? ReplayPath { get; init; }
 
+    /// <summary>Check a content folder and exit instead of playing.</summary>
+    public bool CheckContent { get; init; }
+
+    /// <summary>The folder --check-content checks; null for the shipped content.</summary>
+    public string? ContentFolder { get; init; }
+
     /// <summary>Quit once the first frame is on screen: for start-up measurements.</summary>
     public bool ExitAfterFirstFrame { get; init; }
 

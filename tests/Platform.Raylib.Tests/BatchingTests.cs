@@ -9,7 +9,6 @@ namespace Platform.Raylib.Tests;
 [Collection(WindowCollection.NAME)]
 public sealed class BatchingTests(WindowFixture window)
 {
-    private const float FRAME = 1f / 60f;
     private static readonly Color m_Tile = new(0.95f, 0.9f, 0.8f);
     private static readonly Color m_Mover = new(0.2f, 0.7f, 0.3f);
 
@@ -32,7 +31,7 @@ public sealed class BatchingTests(WindowFixture window)
                 }
             }
         });
-        window.Host.RunFrames(test.Engine, 2, FRAME);
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
 
         var renderer = Assert.IsType<RaylibRenderer>(test.Engine.Renderer);
         Assert.Equal(1, renderer.DrawCallCount);
@@ -53,10 +52,10 @@ public sealed class BatchingTests(WindowFixture window)
             SceneBuilder.Object(box, material, new Vector3(-2f, 0f, 8f), isStatic: true);
             moved = SceneBuilder.Object(box, material, new Vector3(2f, 0f, 8f), isStatic: true);
         });
-        window.Host.RunFrames(test.Engine, 2, FRAME);
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
 
         moved!.Transform.Position = new Vector3(2f, 2f, 8f);
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
 
         using var shot = Screenshot.Take(window, "static-moved");
         Screenshot.AssertNear(m_Mover, shot.AtScreenPoint(camera!.WorldToScreenPoint(new Vector3(2f, 2f, 8f))));
@@ -75,10 +74,10 @@ public sealed class BatchingTests(WindowFixture window)
             mesh = TestMeshes.Box(Vector3.One);
             SceneBuilder.Object(mesh, new Material(ShadingKind.Unlit, m_Mover), new Vector3(0f, 0f, 8f));
         });
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
         var renderer = Assert.IsType<RaylibRenderer>(test.Engine.Renderer);
         var uploads = renderer.Meshes!.UploadCount;
-        window.Host.RunFrames(test.Engine, 5, FRAME);
+        window.Host.RunFrames(test.Engine, 5, Harness.FRAME);
         Assert.Equal(uploads, renderer.Meshes.UploadCount);
 
         // Lift every vertex by two units: the GPU copy must follow, in place after the first rewrite.
@@ -90,7 +89,7 @@ public sealed class BatchingTests(WindowFixture window)
                 vertices[i] += new Vector3(0f, 2f / 3f, 0f);
             }
             mesh.SetVertices(vertices);
-            window.Host.RunFrames(test.Engine, 1, FRAME);
+            window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
         }
         Assert.Equal(uploads + 3, renderer.Meshes.UploadCount);
         using (var shot = Screenshot.Take(window, "mesh-edited"))
@@ -100,7 +99,7 @@ public sealed class BatchingTests(WindowFixture window)
         }
 
         EngineObject.Destroy(mesh);
-        window.Host.RunFrames(test.Engine, 2, FRAME);
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
         Assert.False(renderer.Meshes.Contains(mesh!));
     }
 
@@ -115,9 +114,9 @@ public sealed class BatchingTests(WindowFixture window)
             mesh = TestMeshes.Box(Vector3.One);
             SceneBuilder.Object(mesh, new Material(ShadingKind.Unlit, m_Mover), new Vector3(0f, 0f, 10f));
         });
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
         mesh!.SetVertices(mesh.Vertices);
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
 
         // A row of thirty boxes in one mesh: far more vertices than the dynamic buffers had room for.
         var row = TestMeshes.Box(Vector3.One);
@@ -137,7 +136,7 @@ public sealed class BatchingTests(WindowFixture window)
         mesh.Clear();
         mesh.SetVertices(vertices.ToArray());
         mesh.SetTriangles(triangles.ToArray());
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
 
         using var shot = Screenshot.Take(window, "mesh-grown");
         Screenshot.AssertNear(m_Mover, shot.AtScreenPoint(camera!.WorldToScreenPoint(new Vector3(-5.8f, 0f, 10f))));
@@ -163,7 +162,7 @@ public sealed class BatchingTests(WindowFixture window)
             sprite.Transform.Position = new Vector3(0f, 3f, 5f);
             sprite.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(SceneBuilder.SolidTexture(Color.White));
         });
-        window.Host.RunFrames(test.Engine, 3, FRAME);
+        window.Host.RunFrames(test.Engine, 3, Harness.FRAME);
 
         Assert.Equal(0, RenderAllocations.OfSteadyRenders(test.Engine));
     }

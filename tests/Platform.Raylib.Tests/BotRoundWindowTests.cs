@@ -27,7 +27,7 @@ public sealed class BotRoundWindowTests(WindowFixture window)
     [DisplayFact]
     public void TheCarefulBotWinsTheFirstStageInTheWindow_ReadyPlayAndResultLookRight()
     {
-        using var game = Harness.Boot(seed: 1, sceneIndex: (int)SceneName.Boot);
+        using var game = GameHarness.Boot(seed: 1, sceneIndex: (int)SceneName.Boot);
         window.Host.RunFrames(game.Engine, 1, Harness.FRAME);
         var isReady = window.RunUntil(
             game.Engine, () => SceneManager.Instance?.CurrScene is MainGameScene && FadeManager.Instance is { IsFading: false, Progress: 0f }, 3f);

@@ -10,8 +10,6 @@ namespace Platform.Raylib.Tests;
 [Collection(WindowCollection.NAME)]
 public sealed class BoxerAnimationWindowTests(WindowFixture window)
 {
-    private const float FRAME = 1f / 60f;
-
     public static TheoryData<string, float> Poses()
     {
         var data = new TheoryData<string, float>();
@@ -38,7 +36,7 @@ public sealed class BoxerAnimationWindowTests(WindowFixture window)
             animators.Add(Boxer(new Vector3(-0.75f, 0f, 0f), 180f));
             animators.Add(Boxer(new Vector3(0.85f, 0f, 0f), 90f));
         });
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
         using var rest = Screenshot.Take(window, "boxer-rest");
         foreach (var animator in animators)
         {

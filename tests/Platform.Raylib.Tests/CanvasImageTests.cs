@@ -9,7 +9,6 @@ namespace Platform.Raylib.Tests;
 [Collection(WindowCollection.NAME)]
 public sealed class CanvasImageTests(WindowFixture window)
 {
-    private const float FRAME = 1f / 60f;
     private static readonly Color m_Board = new(0.2f, 0.5f, 0.95f);
 
     [DisplayTheory]
@@ -27,7 +26,7 @@ public sealed class CanvasImageTests(WindowFixture window)
             var image = UiBuilder.Image(canvas, Color.White.WithAlpha(imageAlpha), 0.25f, 0.25f, 0.75f, 0.75f);
             image.Sprite = Sprite.Create(SceneBuilder.SolidTexture(m_Board));
         });
-        window.Host.RunFrames(test.Engine, 2, FRAME);
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
 
         using var shot = Screenshot.Take(window, $"sprite-image-{imageAlpha}-{groupAlpha}");
         Screenshot.AssertNear(Color.Lerp(SceneBuilder.BACKGROUND, m_Board, imageAlpha * groupAlpha), shot.Centre);
@@ -47,7 +46,7 @@ public sealed class CanvasImageTests(WindowFixture window)
             var canvas = UiBuilder.Canvas("Canvas");
             UiBuilder.Image(canvas, Color.White).Sprite = Sprite.Create(texture);
         });
-        window.Host.RunFrames(test.Engine, 2, FRAME);
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
 
         using var shot = Screenshot.Take(window, "sprite-halves");
         Screenshot.AssertNear(top, shot.At(shot.Width / 2, shot.Height / 5));
@@ -66,7 +65,7 @@ public sealed class CanvasImageTests(WindowFixture window)
             rect.SizeDelta = new Vector2(100f, 1200f);
             rect.LocalRotation = MathEx.Euler(0f, 0f, 90f);
         });
-        window.Host.RunFrames(test.Engine, 2, FRAME);
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
 
         using var shot = Screenshot.Take(window, "rotated-bar");
         Screenshot.AssertNear(m_Board, shot.At(shot.Width / 2 + 200, shot.Height / 2));
@@ -85,7 +84,7 @@ public sealed class CanvasImageTests(WindowFixture window)
             var canvas = UiBuilder.Canvas("Canvas");
             UiBuilder.Image(canvas, Color.White).Sprite = Sprite.Create(texture);
         });
-        window.Host.RunFrames(test.Engine, 2, FRAME);
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
 
         using var shot = Screenshot.Take(window, "text");
         // The box covers the middle half of the texture's height: dark strokes there, none above or below.

@@ -3,8 +3,6 @@ using System.Numerics;
 using Games.Apps;
 using Games.Content.Templates;
 using Games.Debugs;
-using Games.Scenes;
-using Games.Scenes.MainGame;
 using Games.Scenes.MainGame.Items;
 using Platform.UI;
 using TestSupport;
@@ -18,13 +16,13 @@ public sealed class DebugMenuWindowTests(WindowFixture window)
     [MouseFact]
     public void TheMenuOpensWithAClickAndADumbbellSliderFollowsTheDraggedMouse()
     {
-        using var game = Harness.Boot(beforeStart: engine =>
+        using var game = GameHarness.Boot(beforeStart: engine =>
         {
             engine.MakeCurrent();
             AppInitializer.Instance.IsDebugEnabled = true;
         });
         Assert.True(window.RunUntil(
-            game.Engine, () => game.Find<DebugOption>()?.SliderList[0] is not null && game.Find<MainGameScene>() is { CurrentState: SceneBase.SceneBaseState.SceneUpdate }, 5f),
+            game.Engine, () => game.Find<DebugOption>()?.SliderList[0] is not null && game.IsInArena, 5f),
             "the debug menu was not built");
         var menu = game.Find<DebugMenu>()!;
         var options = game.Find<DebugOption>()!;

@@ -8,8 +8,6 @@ namespace Platform.Raylib.Tests;
 [Collection(WindowCollection.NAME)]
 public sealed class DesktopHostTests(WindowFixture window)
 {
-    private const float FRAME = 1f / 60f;
-
     [DisplayFact]
     public void WindowOpensPortraitAndTheEngineGetsTheRenderSizeTheRendererAndTheTouches()
     {
@@ -33,11 +31,11 @@ public sealed class DesktopHostTests(WindowFixture window)
     public void ResizingTheWindowResizesTheEnginesScreen()
     {
         using var test = Harness.BootTestScene();
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
         try
         {
             SetWindowSize(600, 700);
-            window.Host.RunFrames(test.Engine, 3, FRAME);
+            window.Host.RunFrames(test.Engine, 3, Harness.FRAME);
 
             Assert.Equal(600, test.Engine.ScreenWidth);
             Assert.Equal(700, test.Engine.ScreenHeight);
@@ -45,7 +43,7 @@ public sealed class DesktopHostTests(WindowFixture window)
         finally
         {
             SetWindowSize(DesktopHost.DEFAULT_WIDTH, DesktopHost.DEFAULT_HEIGHT);
-            window.Host.RunFrames(test.Engine, 2, FRAME);
+            window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
         }
         Assert.Equal(DesktopHost.DEFAULT_WIDTH, test.Engine.ScreenWidth);
         Assert.Equal(DesktopHost.DEFAULT_HEIGHT, test.Engine.ScreenHeight);
@@ -55,11 +53,11 @@ public sealed class DesktopHostTests(WindowFixture window)
     public void AWindowMadeTooSmallGrowsBackToTheMinimumSize()
     {
         using var test = Harness.BootTestScene();
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
         try
         {
             SetWindowSize(120, 900);
-            window.Host.RunFrames(test.Engine, 3, FRAME);
+            window.Host.RunFrames(test.Engine, 3, Harness.FRAME);
 
             Assert.Equal(DesktopHost.MIN_WIDTH, test.Engine.ScreenWidth);
             Assert.Equal(900, test.Engine.ScreenHeight);
@@ -67,7 +65,7 @@ public sealed class DesktopHostTests(WindowFixture window)
         finally
         {
             SetWindowSize(DesktopHost.DEFAULT_WIDTH, DesktopHost.DEFAULT_HEIGHT);
-            window.Host.RunFrames(test.Engine, 2, FRAME);
+            window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
         }
     }
 
@@ -75,16 +73,16 @@ public sealed class DesktopHostTests(WindowFixture window)
     public void FullscreenCoversTheMonitorAndTogglingBackRestoresTheWindow()
     {
         using var test = Harness.BootTestScene();
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
         var monitor = GetCurrentMonitor();
 
         window.Host.ToggleFullscreen();
-        window.Host.RunFrames(test.Engine, 2, FRAME);
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
         var fullscreen = window.Host.IsFullscreen;
         var fullWidth = test.Engine.ScreenWidth;
         var fullHeight = test.Engine.ScreenHeight;
         window.Host.ToggleFullscreen();
-        window.Host.RunFrames(test.Engine, 2, FRAME);
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
 
         Assert.True(fullscreen);
         Assert.Equal(GetMonitorWidth(monitor), fullWidth);
@@ -101,14 +99,14 @@ public sealed class DesktopHostTests(WindowFixture window)
         test.Engine.FramePacing.TargetFrameRate = 60;
         test.Engine.FramePacing.VSyncCount = 0;
 
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
         var vsyncAtStart = IsWindowState(ConfigFlags.VSyncHint);
         test.Engine.FramePacing.VSyncCount = 1;
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
         var vsyncAfterChange = IsWindowState(ConfigFlags.VSyncHint);
         test.Engine.FramePacing.VSyncCount = 0;
         test.Engine.FramePacing.TargetFrameRate = -1;
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
 
         Assert.False(vsyncAtStart);
         Assert.True(vsyncAfterChange);
@@ -138,7 +136,7 @@ public sealed class DesktopHostTests(WindowFixture window)
         Assert.False(host.SaveScreenshot(window.ScreenshotPath("never-opened")));
 
         using var test = Harness.BootTestScene();
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
         var missing = Path.Combine(window.ScreenshotFolder, "no-such-folder", "shot.png");
 
         Assert.False(window.Host.SaveScreenshot(missing));
@@ -150,7 +148,7 @@ public sealed class DesktopHostTests(WindowFixture window)
     public void RaylibsOwnWarningsGoToTheLogOfTheEngineInTheWindow()
     {
         using var test = Harness.BootTestScene();
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
         var missing = Path.Combine(window.ScreenshotFolder, "no-such-picture.png");
 
         var image = LoadImage(missing);
@@ -178,14 +176,14 @@ public sealed class DesktopHostTests(WindowFixture window)
     public void WhileTheWindowHasNoFocusTheGameStandsStillAndThenGoesOnWhereItWas()
     {
         using var test = Harness.BootTestScene();
-        window.Host.RunFrames(test.Engine, 3, FRAME);
+        window.Host.RunFrames(test.Engine, 3, Harness.FRAME);
         var frames = test.Engine.Time.FrameCount;
         var time = test.Engine.Time.Time;
         var realTime = test.Engine.Time.RealtimeSinceStartup;
         try
         {
             window.Host.FocusOverride = false;
-            window.Host.RunFrames(test.Engine, 10, FRAME);
+            window.Host.RunFrames(test.Engine, 10, Harness.FRAME);
 
             Assert.True(window.Host.IsPaused);
             Assert.Equal(frames, test.Engine.Time.FrameCount);
@@ -196,11 +194,11 @@ public sealed class DesktopHostTests(WindowFixture window)
         {
             window.Host.FocusOverride = null;
         }
-        window.Host.RunFrames(test.Engine, 2, FRAME);
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
 
         Assert.False(window.Host.IsPaused);
         Assert.Equal(frames + 2, test.Engine.Time.FrameCount);
-        Assert.Equal(time + 2 * FRAME, test.Engine.Time.Time, 5);
+        Assert.Equal(time + 2 * Harness.FRAME, test.Engine.Time.Time, 5);
         Assert.Contains(test.Lines, l => l.Message == "Paused: the window lost the focus.");
         Assert.Contains(test.Lines, l => l.Message == "Resumed: the window is back.");
     }
@@ -215,9 +213,9 @@ public sealed class DesktopHostTests(WindowFixture window)
         using (var host = new DesktopHost(600, 700))
         {
             host.UseSettings(settings, path);
-            host.RunFrames(test.Engine, 1, FRAME);
+            host.RunFrames(test.Engine, 1, Harness.FRAME);
             SetWindowSize(640, 720);
-            host.RunFrames(test.Engine, 3, FRAME);
+            host.RunFrames(test.Engine, 3, Harness.FRAME);
         }
 
         var back = DesktopSettings.Load(path, test.Engine.Log);

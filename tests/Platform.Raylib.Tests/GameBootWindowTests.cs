@@ -17,13 +17,11 @@ namespace Platform.Raylib.Tests;
 [Collection(WindowCollection.NAME)]
 public sealed class GameBootWindowTests(WindowFixture window)
 {
-    private const float FRAME = 1f / 60f;
-
     [DisplayFact]
     public void TheBootCoversTheScreenThenTheMainSceneUncoversTheArena()
     {
-        using var game = Harness.Boot(sceneIndex: (int)SceneName.Boot);
-        window.Host.RunFrames(game.Engine, 1, FRAME);
+        using var game = GameHarness.Boot(sceneIndex: (int)SceneName.Boot);
+        window.Host.RunFrames(game.Engine, 1, Harness.FRAME);
         using (var covered = Screenshot.Take(window, "boot-covered"))
         {
             Screenshot.AssertNear(StartupTemplate.COVER_COLOR, covered.Centre);
@@ -34,7 +32,7 @@ public sealed class GameBootWindowTests(WindowFixture window)
         var uncoveredInTime = window.RunUntil(
             game.Engine, () => SceneManager.Instance?.CurrScene is MainGameScene && FadeManager.Instance is { IsFading: false, Progress: 0f }, 2f);
         Assert.True(uncoveredInTime, "the main scene did not uncover the screen within two seconds");
-        window.Host.RunFrames(game.Engine, 1, FRAME);
+        window.Host.RunFrames(game.Engine, 1, Harness.FRAME);
         using (var ready = Screenshot.Take(window, "main-ready"))
         {
             // The ready screen: the yellow title in the top third, the yellow start button in the bottom third.
@@ -47,12 +45,12 @@ public sealed class GameBootWindowTests(WindowFixture window)
         game.Engine.Input.Source = pointers;
         var start = EngineObject.FindObjectsByType<RectTransform>().Single(r => r.GameObject.Name == MainGameUIContent.START_BUTTON_NAME);
         pointers.Hold(0, start.GetScreenRect().Center);
-        window.Host.RunFrames(game.Engine, 1, FRAME);
+        window.Host.RunFrames(game.Engine, 1, Harness.FRAME);
         pointers.Lift(0);
         var flow = EngineObject.FindAnyObjectByType<MainGameStateManager>()!;
         Assert.True(window.RunUntil(game.Engine, () => flow.CurrentState == MainGameStateManager.State.Play && flow.MainGameUI!.ReadyUI!.IsEnd, 2f),
             "play did not start within two seconds of the tap");
-        window.Host.RunFrames(game.Engine, 2, FRAME);
+        window.Host.RunFrames(game.Engine, 2, Harness.FRAME);
 
         using var uncovered = Screenshot.Take(window, "main-uncovered");
         // The light floor fills the middle band, away from the player standing at the centre.
@@ -78,7 +76,7 @@ public sealed class GameBootWindowTests(WindowFixture window)
             enemy!.Kill();
         }
         Assert.True(window.RunUntil(game.Engine, () => flow.MainGameUI!.ResultUI!.IsDisplayedButton, 4f), "the next button did not show within four seconds");
-        window.Host.RunFrames(game.Engine, 2, FRAME);
+        window.Host.RunFrames(game.Engine, 2, Harness.FRAME);
         using (var result = Screenshot.Take(window, "main-result-win"))
         {
             Assert.True(CountSamples(result, 0, result.Width, result.Height / 4, result.Height / 2, IsYellow) > 200, "no win picture in the middle");
@@ -90,7 +88,7 @@ public sealed class GameBootWindowTests(WindowFixture window)
     [DisplayFact]
     public void TheMapChipSceneShowsTheWallChipsInTheirRows()
     {
-        using var game = Harness.Boot(sceneIndex: (int)SceneName.Test);
+        using var game = GameHarness.Boot(sceneIndex: (int)SceneName.Test);
         window.RunSeconds(game.Engine, 0.67f);
 
         using var shot = Screenshot.Take(window, "map-chips");
@@ -103,16 +101,16 @@ public sealed class GameBootWindowTests(WindowFixture window)
     public void ATableThatCannotBeReadIsNamedOnTheCoverInLegibleText()
     {
         var content = Path.Combine(Path.GetTempPath(), "dbb-content", Guid.NewGuid().ToString("N"));
-        foreach (var file in Directory.EnumerateFiles(Harness.ShippedContentRoot, "*", SearchOption.AllDirectories))
+        foreach (var file in Directory.EnumerateFiles(GameHarness.ShippedContentRoot, "*", SearchOption.AllDirectories))
         {
-            var target = Path.Combine(content, Path.GetRelativePath(Harness.ShippedContentRoot, file));
+            var target = Path.Combine(content, Path.GetRelativePath(GameHarness.ShippedContentRoot, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
         File.WriteAllText(Path.Combine(content, "DataTable", "StageTable.json"), "not json");
         try
         {
-            using var game = Harness.Boot(contentRoot: content);
+            using var game = GameHarness.Boot(contentRoot: content);
             window.RunSeconds(game.Engine, 0.5f);
 
             using var shot = Screenshot.Take(window, "load-failure-cover");

@@ -9,8 +9,6 @@ namespace Platform.Raylib.Tests;
 [Collection(WindowCollection.NAME)]
 public sealed class JapaneseTextWindowTests(WindowFixture window)
 {
-    private const float FRAME = 1f / 60f;
-
     [DisplayFact]
     public void AJapaneseLabelIsBrokenByTheRulesAndWritten()
     {
@@ -28,10 +26,10 @@ public sealed class JapaneseTextWindowTests(WindowFixture window)
             label.Text = "-";
         });
         // The first label drawn puts the font's metrics in place.
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
 
         label!.Hyphenation("今日はいい天気ですね。明日も晴れるでしょう。");
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
 
         var layout = label!.Layout;
         Assert.True(layout.LineCount > 1, "the text was not broken into lines");

@@ -6,7 +6,6 @@ namespace Platform.Raylib.Tests;
 [Collection(WindowCollection.NAME)]
 public sealed class RaylibRendererTests(WindowFixture window)
 {
-    private const float FRAME = 1f / 60f;
     private static readonly Color m_ImageColor = new(0.9f, 0.2f, 0.3f);
     private static readonly Color m_Clear = RaylibRenderer.DefaultClearColor;
 
@@ -38,7 +37,7 @@ public sealed class RaylibRendererTests(WindowFixture window)
             canvas = UiBuilder.Canvas("Canvas");
             image = UiBuilder.Image(canvas, m_ImageColor);
         });
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
 
         switch (state)
         {
@@ -62,7 +61,7 @@ public sealed class RaylibRendererTests(WindowFixture window)
                 canvas!.GetComponent<Canvas>()!.Enabled = false;
                 break;
         }
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
 
         using var shot = Screenshot.Take(window, $"image-{state}");
         Screenshot.AssertNear(Color.Lerp(m_Clear, m_ImageColor, visibleAlpha), shot.Centre);
@@ -76,7 +75,7 @@ public sealed class RaylibRendererTests(WindowFixture window)
             var canvas = UiBuilder.Canvas("Canvas");
             UiBuilder.Image(canvas, m_ImageColor, maxY: 0.5f);
         });
-        window.Host.RunFrames(test.Engine, 2, FRAME);
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
 
         using var shot = Screenshot.Take(window, "bottom-half");
         Screenshot.AssertNear(m_ImageColor, shot.At(shot.Width / 2, shot.Height * 3 / 4));
@@ -93,7 +92,7 @@ public sealed class RaylibRendererTests(WindowFixture window)
             UiBuilder.Image(UiBuilder.Canvas("Front", sortingOrder: 5), front);
             UiBuilder.Image(UiBuilder.Canvas("Back", sortingOrder: -1), back);
         });
-        window.Host.RunFrames(test.Engine, 2, FRAME);
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
 
         using var shot = Screenshot.Take(window, "sorting");
         Screenshot.AssertNear(front, shot.Centre);
@@ -110,7 +109,7 @@ public sealed class RaylibRendererTests(WindowFixture window)
             var panelImage = UiBuilder.Image(canvas, panel, 0.1f, 0.1f, 0.9f, 0.9f);
             UiBuilder.Image(panelImage.GameObject, badge, 0.25f, 0.25f, 0.75f, 0.75f);
         });
-        window.Host.RunFrames(test.Engine, 2, FRAME);
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
 
         using var shot = Screenshot.Take(window, "ui-panel");
         Screenshot.AssertNear(badge, shot.Centre);
@@ -129,7 +128,7 @@ public sealed class RaylibRendererTests(WindowFixture window)
             UiBuilder.Image(panel.GameObject, Color.White, 0.2f, 0.2f, 0.8f, 0.4f);
             UiBuilder.Image(UiBuilder.Canvas("Overlay", sortingOrder: 3), Color.Black.WithAlpha(0.2f));
         });
-        window.Host.RunFrames(test.Engine, 3, FRAME);
+        window.Host.RunFrames(test.Engine, 3, Harness.FRAME);
 
         Assert.Equal(0, RenderAllocations.OfSteadyRenders(test.Engine));
     }

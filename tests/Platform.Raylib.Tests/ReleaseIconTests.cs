@@ -28,8 +28,8 @@ public sealed class ReleaseIconTests
                 var from = (y / scale * icon.Size + x / scale) * 4;
                 var at = (y * size + x) * 4;
                 // Transparent pixels carry no colour, whatever the source holds under them.
-                var wanted = icon.Rgba[from + 3] == 0 ? [0, 0, 0, 0] : icon.Rgba[from..(from + 4)];
-                Assert.True(wanted.SequenceEqual(scaled[at..(at + 4)]), $"pixel ({x}, {y}) at {scale}x");
+                ReadOnlySpan<byte> wanted = icon.Rgba[from + 3] == 0 ? [0, 0, 0, 0] : icon.Rgba.AsSpan(from, 4);
+                Assert.True(wanted.SequenceEqual(scaled.AsSpan(at, 4)), $"pixel ({x}, {y}) at {scale}x");
             }
         }
     }

@@ -9,7 +9,6 @@ namespace Platform.Raylib.Tests;
 [Collection(WindowCollection.NAME)]
 public sealed class SceneRendererTests(WindowFixture window)
 {
-    private const float FRAME = 1f / 60f;
     private static readonly Color m_Red = new(0.9f, 0.15f, 0.1f);
 
     [DisplayTheory]
@@ -25,7 +24,7 @@ public sealed class SceneRendererTests(WindowFixture window)
             camera = SceneBuilder.Camera(Vector3.Zero);
             SceneBuilder.Object(TestMeshes.Box(Vector3.One), new Material(ShadingKind.Unlit, m_Red), new Vector3(x, y, 8f));
         });
-        window.Host.RunFrames(test.Engine, 2, FRAME);
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
 
         using var shot = Screenshot.Take(window, $"placement-{x}-{y}");
         var screen = camera!.WorldToScreenPoint(new Vector3(x, y, 8f));
@@ -49,7 +48,7 @@ public sealed class SceneRendererTests(WindowFixture window)
             camera = SceneBuilder.Camera(new Vector3(0f, 3f, -4f), new Vector3(0f, -0.5f, 1f));
             SceneBuilder.Object(TestMeshes.Box(new Vector3(2f)), new Material(kind, color), new Vector3(0.5f, 0f, 4f));
         });
-        window.Host.RunFrames(test.Engine, 2, FRAME);
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
 
         using var shot = Screenshot.Take(window, $"kind-{kind}");
         var pixel = shot.AtScreenPoint(camera!.WorldToScreenPoint(new Vector3(0.5f, 1f, 4f)));
@@ -80,7 +79,7 @@ public sealed class SceneRendererTests(WindowFixture window)
             camera = SceneBuilder.Camera(new Vector3(0f, 3f, -4f), new Vector3(0f, -0.5f, 1f));
             SceneBuilder.Object(TestMeshes.Box(new Vector3(2f)), new Material(ShadingKind.HueBands, Color.White), new Vector3(0f, 0f, 4f));
         });
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
         Raylib_cs.Color before;
         using (var first = Screenshot.Take(window, "rainbow-before"))
         {
@@ -109,7 +108,7 @@ public sealed class SceneRendererTests(WindowFixture window)
             SceneBuilder.Object(TestMeshes.Box(new Vector3(3f, 3f, 0.1f)), new Material(ShadingKind.Transparent, farGlass), new Vector3(0f, 0f, 6f));
             SceneBuilder.Object(TestMeshes.Box(new Vector3(4f)), new Material(ShadingKind.Unlit, far), new Vector3(0f, 0f, 12f));
         });
-        window.Host.RunFrames(test.Engine, 2, FRAME);
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
 
         using var shot = Screenshot.Take(window, "translucent");
         var once = Color.Lerp(far, farGlass.WithAlpha(1f), 0.5f);

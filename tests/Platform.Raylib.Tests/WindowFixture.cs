@@ -27,18 +27,8 @@ public sealed class WindowFixture : IDisposable
     public void RunSeconds(Engine engine, float seconds) => Host.RunFrames(engine, Harness.FramesFor(seconds), Harness.FRAME);
 
     /// <summary>Draws frames until the condition holds; false when the timeout (in game seconds) runs out first.</summary>
-    public bool RunUntil(Engine engine, Func<bool> condition, float timeoutSeconds)
-    {
-        for (var i = Harness.FramesFor(timeoutSeconds); i > 0; i--)
-        {
-            if (condition())
-            {
-                return true;
-            }
-            Host.RunFrames(engine, 1, Harness.FRAME);
-        }
-        return condition();
-    }
+    public bool RunUntil(Engine engine, Func<bool> condition, float timeoutSeconds) =>
+        HeadlessEngine.RunUntil(condition, timeoutSeconds, () => Host.RunFrames(engine, 1, Harness.FRAME));
 
     public void Dispose()
     {

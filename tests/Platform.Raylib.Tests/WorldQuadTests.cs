@@ -10,7 +10,6 @@ namespace Platform.Raylib.Tests;
 [Collection(WindowCollection.NAME)]
 public sealed class WorldQuadTests(WindowFixture window)
 {
-    private const float FRAME = 1f / 60f;
     private static readonly Color m_Floor = new(0.95f, 0.92f, 0.85f);
     private static readonly Color m_Box = new(0.2f, 0.3f, 0.9f);
     private static readonly Color m_Sign = new(1f, 0.85f, 0.1f);
@@ -44,7 +43,7 @@ public sealed class WorldQuadTests(WindowFixture window)
             var renderer = sign.AddComponent<SpriteRenderer>();
             renderer.Sprite = Sprite.Create(texture, 32f);
         });
-        window.Host.RunFrames(test.Engine, 2, FRAME);
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
 
         using var shot = Screenshot.Take(window, $"sprite-{signCase}");
         var pixel = shot.AtScreenPoint(camera!.WorldToScreenPoint(boxCentre));
@@ -69,7 +68,7 @@ public sealed class WorldQuadTests(WindowFixture window)
             system.EmissionRate = 0f;
             system.Emit(3);
         });
-        window.Host.RunFrames(test.Engine, 2, FRAME);
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
 
         using var shot = Screenshot.Take(window, "particles");
         Screenshot.AssertNear(sparks, shot.AtScreenPoint(camera!.WorldToScreenPoint(new Vector3(1f, 0.5f, 6f))), 6);
@@ -88,7 +87,7 @@ public sealed class WorldQuadTests(WindowFixture window)
             shadow.Radius = 1.2f;
             shadow.Opacity = 0.5f;
         });
-        window.Host.RunFrames(test.Engine, 2, FRAME);
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
 
         using var shot = Screenshot.Take(window, "blob-shadow");
         var under = shot.AtScreenPoint(camera!.WorldToScreenPoint(new Vector3(2f, 0f, 6f)));

@@ -118,6 +118,8 @@ public sealed class AnalyticsJournalTests : IDisposable
 
         // One line says the folder cannot be written; the journal adds none of its own per call.
         Assert.Single(sink.Lines, l => l.Level != LogLevel.Info);
-        Assert.Equal(3, sink.Lines.Count(l => l.Message == "[analytics] social.ActivateApp"));
+        // The first call's line comes before the folder's warning; the next two are one burst.
+        engine.Log.Flush();
+        Assert.Equal(["[analytics] social.ActivateApp", "[analytics] social.ActivateApp", "(repeated 1 times)"], sink.Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Message));
     }
 }

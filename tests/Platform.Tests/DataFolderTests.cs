@@ -51,7 +51,7 @@ public sealed class DataFolderTests : IDisposable
         Assert.True(fixture.Engine.DataFolder.IsWritable);
         fixture.Engine.Analytics.Journal.Record("social", "ActivateApp", []);
 
-        Assert.Equal([AnalyticsJournal.DEFAULT_FILE_NAME, EngineOptions.DEFAULT_LOG_FILE_NAME], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal([Platform.Runtime.DataFolder.LOCK_NAME, AnalyticsJournal.DEFAULT_FILE_NAME, EngineOptions.DEFAULT_LOG_FILE_NAME], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.DoesNotContain(fixture.Lines, l => l.Level != LogLevel.Info);
     }
 
@@ -64,6 +64,40 @@ public sealed class DataFolderTests : IDisposable
             engine.Analytics.Journal.Record("social", "ActivateApp", []);
         }
 
-        Assert.Equal(["Brawl.log", "events.jsonl"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal([Platform.Runtime.DataFolder.LOCK_NAME, "Brawl.log", "events.jsonl"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void TheFirstGameClearsWhatAKilledRunLeftAndASecondLeavesItAlone()
+    {
+        var folder = Path.Combine(m_Root, "leftovers");
+        Directory.CreateDirectory(Path.Combine(folder, "kept.tmp"));
+        File.WriteAllBytes(Path.Combine(folder, ".write-probe"), []);
+        File.WriteAllText(Path.Combine(folder, "savedata.json.tmp"), "half a save");
+        File.WriteAllText(Path.Combine(folder, "savedata.json"), "{}");
+
+        using (new Engine(new EngineOptions { DataDirectory = folder, LogToStandardError = false, LogToFile = false }))
+        {
+            Assert.Equal([DataFolder.LOCK_NAME, "kept.tmp", "savedata.json"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            File.WriteAllText(Path.Combine(folder, "savedata.json.tmp"), "being written");
+            using var second = new Engine(new EngineOptions { DataDirectory = folder, LogToStandardError = false, LogToFile = false });
+            Assert.True(File.Exists(Path.Combine(folder, "savedata.json.tmp")));
+        }
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeWrittenIsOneWarningAndTheLogFileIsNotTried()
+    {
+        File.WriteAllText(Path.Combine(m_Root, "file-in-place"), "not a folder");
+        var sink = new MemoryLogSink();
+        using var engine = new Engine(new EngineOptions { DataDirectory = Path.Combine(m_Root, "file-in-place", "data"), LogToStandardError = false });
+        engine.Log.AddSink(sink);
+
+        Assert.False(engine.DataFolder.IsWritable);
+
+        Assert.Null(engine.LogFile);
+        var warning = Assert.Single(sink.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.EndsWith("and the log is not written there.", warning.Message, StringComparison.Ordinal);
     }
 }

@@ -144,11 +144,11 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1f / 60f, 1f, 60, 50)]
+    [InlineData(Harness.FRAME, 1f, 60, 50)]
     [InlineData(0.02f, 1f, 10, 10)]
     [InlineData(0.05f, 1f, 10, 25)]
-    [InlineData(1f / 60f, 0.5f, 120, 50)]
-    [InlineData(1f / 60f, 0f, 60, 0)]
+    [InlineData(Harness.FRAME, 0.5f, 120, 50)]
+    [InlineData(Harness.FRAME, 0f, 60, 0)]
     // A one-second stall is cut to a third of a second: three of them make one second of fixed steps.
     [InlineData(1f, 1f, 3, 50)]
     public void FixedStepsAccumulateScaledTimeAtFiftyASecond(float dt, float timeScale, int frames, int expectedSteps)

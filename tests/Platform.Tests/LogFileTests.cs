@@ -126,7 +126,10 @@ public sealed class LogFileTests : IDisposable
         }
 
         Assert.Equal(20, chatty.Updates);
-        Assert.Equal(20, sink.Lines.Count(l => l.Message == "the save could not be written"));
+        // Equal lines in a burst: the line once, then its count.
+        engine.Log.Flush();
+        Assert.Single(sink.Lines, l => l.Message == "the save could not be written");
+        Assert.Single(sink.Lines, l => l.Message == "(repeated 19 times)");
     }
 
     [Fact]

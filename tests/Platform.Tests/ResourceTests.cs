@@ -199,4 +199,42 @@ public sealed class ResourceTests : IDisposable
 
         Assert.Equal(1, calls);
     }
+
+    public static TheoryData<FileCase> FileCasesOfContent => [FileCase.Pipe, FileCase.LinkToDevice, FileCase.LinkToPipe, FileCase.DanglingLink];
+
+    [Theory]
+    [MemberData(nameof(FileCasesOfContent))]
+    public async Task AContentFileThatIsNoRegularFileIsOneErrorAndNeverOpened(FileCase kind)
+    {
+        await Task.Run(() =>
+        {
+            if (!FileCases.TryMake(kind, Path.Combine(m_ContentRoot, "Odd.json")))
+            {
+                return;
+            }
+
+            // On the engine itself: this worker thread has no current engine of its own.
+            Assert.Null(m_Fixture.Engine.Resources.Load<SpeedAsset>("Odd"));
+            Assert.Null(m_Fixture.Engine.Resources.Load<TextAsset>("Odd"));
+
+            Assert.Equal(2, m_Fixture.Lines.Count(l => l.Level == LogLevel.Error && l.Message.StartsWith("Reading resource [Odd] failed:", StringComparison.Ordinal)));
+        }).WaitAsync(TimeSpan.FromSeconds(20));
+    }
+
+    [Fact]
+    public void AContentFileOverItsBoundOrANullAssetIsOneErrorAndNothingLoaded()
+    {
+        using (var file = File.Create(Path.Combine(m_ContentRoot, "Huge.json")))
+        {
+            file.SetLength(ResourceStore.MAX_TEXT_BYTES + 1);
+        }
+        File.WriteAllText(Path.Combine(m_ContentRoot, "Null.json"), "null");
+
+        Assert.Null(Resources.Load<TextAsset>("Huge"));
+        Assert.Null(Resources.Load<SpeedAsset>("Null"));
+
+        Assert.Equal(
+            [$"Reading resource [Huge] failed: [{Path.Combine(m_ContentRoot, "Huge.json")}] is bigger than {ResourceStore.MAX_TEXT_BYTES} bytes", "Parameter asset [Null] is null: nothing is loaded."],
+            m_Fixture.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message));
+    }
 }

@@ -35,6 +35,8 @@ public sealed class SEParam : ParameterAsset
     [JsonIgnore]
     public IReadOnlyList<SEData> SoundEffects => m_SoundEffects;
 
+    protected override void OnAfterLoad() => m_SoundEffects = ArrayOrEmpty(m_SoundEffects, "m_SoundEffects");
+
     /// <summary>The entry at the effect's index; outside the table one error line and none.</summary>
     public SEData? GetData(SEType seType)
     {

@@ -25,6 +25,7 @@ public static class GameContent
         UiTemplates.Register(engine.Resources);
         EffectTemplates.Register(engine.Resources);
         SoundEffects.Register(engine.Resources);
+        MusicTracks.Register(engine.Resources);
         DebugTemplates.Register(engine.Resources);
         ContentLayers.ApplyCollisionMatrix(engine.Physics);
         engine.AddStartupRoutine(Startup.OnApplicationStart);

@@ -78,14 +78,31 @@ public abstract class TableBase<TTable, TRow> : SingletonComponent<TTable>
     /// <summary>The stage a row belongs to.</summary>
     protected abstract int StageIdOf(TRow row);
 
+    /// <summary>
+    /// Parses and checks a table's bytes, every problem one line of the report; true when the rows were
+    /// taken (a value out of range is taken as the value used instead).
+    /// </summary>
+    public bool LoadFrom(byte[] bytes, string path, ContentReport report)
+    {
+        if (!TableJson.TryParse<RowList>(bytes, path, out var table, report))
+        {
+            return false;
+        }
+        m_Elements = TableJson.WithoutNulls(table.Elements);
+        Check(m_Elements, path + ".json", report);
+        return true;
+    }
+
+    /// <summary>Checks the rows against what the game can use, replacing a value out of range by the one used instead.</summary>
+    protected abstract void Check(TRow[] rows, string file, ContentReport report);
+
     private void OnCompletedLoad(byte[] bytes)
     {
-        if (!TableJson.TryParse<RowList>(bytes, m_FilePath, out var table))
+        if (!LoadFrom(bytes, m_FilePath, ContentReport.ToLog))
         {
             FailedPath = m_FilePath;
             return;
         }
-        m_Elements = TableJson.WithoutNulls(table.Elements);
         IsLoaded = true;
     }
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Games.Scenes.MainGame.Stages;
 using Libraries.DataTables;
 
 namespace Games.DataTables;
@@ -15,6 +17,22 @@ public sealed class FighterTable : TableBase<FighterTable, FighterTable.Data>
     }
 
     protected override int StageIdOf(Data row) => row.StageId;
+
+    protected override void Check(Data[] rows, string file, ContentReport report)
+    {
+        foreach (var row in rows)
+        {
+            foreach (var fighter in row.FighterDatas)
+            {
+                var entry = $"StageId {row.StageId.ToString(CultureInfo.InvariantCulture)} ObjectId {fighter.ObjectId.ToString(CultureInfo.InvariantCulture)}";
+                if (fighter.ObjectId != (int)ObjectId.Player && fighter.ObjectId is < (int)ObjectId.Enemy01 or > (int)ObjectId.Enemy10)
+                {
+                    report.Problem($"[{file}] {entry}: ObjectId {fighter.ObjectId.ToString(CultureInfo.InvariantCulture)} is out of range (1, or 11 to 20); the entry places no fighter.");
+                }
+                fighter.InitLevel = report.Clamp(file, entry, nameof(fighter.InitLevel), fighter.InitLevel, Games.Scenes.MainGame.Charas.FighterData.MIN_LEVEL, Games.Scenes.MainGame.Charas.FighterData.MAX_LEVEL);
+            }
+        }
+    }
 
     public sealed class Data
     {

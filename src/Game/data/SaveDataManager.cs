@@ -3,6 +3,7 @@ using System.Text.Json;
 using Libraries.Files;
 using Libraries.Singletons;
 using Platform;
+using Platform.Files;
 using Platform.Runtime;
 
 namespace Games.Saves;
@@ -18,8 +19,8 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
     public const string TEMP_SUFFIX = ".tmp";
     public const string BROKEN_SUFFIX = ".broken";
 
-    /// <summary>Far above any real progress; a bigger file is not read into memory.</summary>
-    public const long MAX_FILE_BYTES = 1 << 20;
+    /// <summary>Far above any real progress (a record per stage); a bigger file is broken and never read whole.</summary>
+    public const long MAX_FILE_BYTES = 64 * 1024;
 
     private static readonly JsonSerializerOptions m_ReadOptions = new() { NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict };
 
@@ -86,7 +87,7 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
         var path = GetSavePath();
         try
         {
-            File.Delete(path);
+            SafeFile.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -97,9 +98,15 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
     /// <summary>True when the save file cannot be opened exclusively for reading and writing (a missing file included).</summary>
     public static bool IsSaveFileLocked()
     {
+        var path = GetSavePath();
+        if (SafeFile.KindOf(path) != FileKind.Regular)
+        {
+            // A link, pipe or folder is never opened: it counts as a file that cannot be opened.
+            return true;
+        }
         try
         {
-            using var stream = new FileStream(GetSavePath(), FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
             return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -155,78 +162,80 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
     private static SaveData? Read(string path, out bool isUnreadable)
     {
         isUnreadable = false;
-        byte[] bytes;
-        try
+        if (SafeFile.KindOf(path) == FileKind.Directory)
         {
-            if (Directory.Exists(path))
-            {
-                // A rename cannot replace a folder either, so saving could only fail: keep the run in memory.
-                Log.Error("セーブデータがフォルダになっています. 退避できないため、この回の進行はメモリにだけ保持します. Path[" + path + "]");
-                isUnreadable = true;
-                return null;
-            }
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return null;
-            }
-            if (info.Length == 0)
-            {
-                // A pipe or a device reports no length as well: never opened, so nothing can hang the start.
-                return Broken(path, "空か通常のファイルではありません", isEmpty: true);
-            }
-            if (info.Length > MAX_FILE_BYTES)
-            {
-                return Broken(path, "大きすぎます", isEmpty: false);
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("セーブデータを読み込めませんでした. ファイルは上書きせず、この回の進行はメモリにだけ保持します. Path[" + path + "] " + e.Message);
+            // A rename cannot replace a folder either, so saving could only fail: keep the run in memory.
+            Log.Error("セーブデータがフォルダになっています. 退避できないため、この回の進行はメモリにだけ保持します. Path[" + path + "]");
             isUnreadable = true;
             return null;
+        }
+        switch (SafeFile.TryReadAll(path, MAX_FILE_BYTES, out var bytes, out var problem))
+        {
+            case FileReadOutcome.Missing:
+                return null;
+            case FileReadOutcome.Failed:
+                Log.Error("セーブデータを読み込めませんでした. ファイルは上書きせず、この回の進行はメモリにだけ保持します. Path[" + path + "] " + problem);
+                isUnreadable = true;
+                return null;
+            case FileReadOutcome.NotRegular:
+            case FileReadOutcome.TooBig:
+                // Never read: a pipe, a device or a huge file is moved aside as it stands, not copied.
+                return Broken(path, problem, null, out isUnreadable);
+        }
+        if (bytes.Length == 0)
+        {
+            return Broken(path, "空です", bytes, out isUnreadable);
         }
         var text = StrictUtf8.TryDecode(bytes);
         if (text is null)
         {
-            return Broken(path, "UTF-8 ではないバイトがあります", isEmpty: false);
+            return Broken(path, "UTF-8 ではないバイトがあります", bytes, out isUnreadable);
         }
-        return Parse(text) ?? Broken(path, null, isEmpty: false);
+        var data = Parse(text);
+        if (data is null)
+        {
+            return Broken(path, null, bytes, out isUnreadable);
+        }
+        SaveDataCheck.Check(data, path);
+        return data;
     }
 
-    /// <summary>Keeps a copy of what could not be read, since the next save replaces the file itself.</summary>
-    private static SaveData? Broken(string path, string? reason, bool isEmpty)
+    /// <summary>
+    /// Keeps what could not be read beside the file (a copy of the bytes read, or the thing itself moved
+    /// aside), since the next save replaces the file. When it cannot be kept aside, the file is never
+    /// written over: the run keeps its progress in memory. One error line either way.
+    /// </summary>
+    private static SaveData? Broken(string path, string? reason, byte[]? bytes, out bool isUnreadable)
     {
-        Log.Error("セーブデータが壊れています. 新しい進行で始めます. Path[" + path + "]" + (reason is null ? string.Empty : " " + reason));
-        TryCopy(path, path + BROKEN_SUFFIX, isEmpty);
-        return null;
-    }
-
-    private static void TryCopy(string from, string to, bool isEmpty)
-    {
+        var aside = path + BROKEN_SUFFIX;
+        var why = reason is null ? string.Empty : " " + reason;
         try
         {
-            if (isEmpty)
+            if (bytes is null)
             {
-                DurableFile.WriteNew(to, []);
+                DurableFile.MoveAside(path, aside);
             }
             else
             {
-                DurableFile.CopyNew(from, to);
+                DurableFile.WriteNew(aside, bytes);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("セーブデータの退避に失敗しました. Path[" + to + "] " + e.Message);
+            Log.Error("セーブデータが壊れていますが退避できません (" + e.Message + "). ファイルは上書きせず、この回の進行はメモリにだけ保持します. Path[" + path + "]" + why);
+            isUnreadable = true;
+            return null;
         }
+        Log.Error("セーブデータが壊れています. 新しい進行で始めます. Path[" + path + "]" + why);
+        isUnreadable = false;
+        return null;
     }
 
     private static void TryDelete(string path)
     {
         try
         {
-            File.Delete(path);
+            SafeFile.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -19,19 +19,37 @@ internal static class TableJson
         items is null ? [] : Array.ConvertAll(Array.FindAll(items, static i => i is not null), static i => i!);
 
     /// <summary>Parses the bytes of a table file; bytes that are not UTF-8 fail it like text that is not JSON.</summary>
-    public static bool TryParse<TTable>(byte[] bytes, string path, out TTable table) where TTable : class
+    public static bool TryParse<TTable>(byte[] bytes, string path, out TTable table) where TTable : class =>
+        TryParse(bytes, path, out table, null);
+
+    /// <summary>As <see cref="TryParse{TTable}(byte[], string, out TTable)"/>; with a report, a failure is told there instead of the error log.</summary>
+    public static bool TryParse<TTable>(byte[] bytes, string path, out TTable table, ContentReport? report) where TTable : class
     {
         var json = StrictUtf8.TryDecode(bytes);
         if (json is null)
         {
-            Log.Error("テーブルの解析に失敗しました. Path[" + path + "] UTF-8 ではないバイトがあります");
+            Fail(report, "テーブルの解析に失敗しました. Path[" + path + "] UTF-8 ではないバイトがあります");
             table = null!;
             return false;
         }
-        return TryParse(json, path, out table);
+        return TryParse(json, path, out table, report);
     }
 
-    public static bool TryParse<TTable>(string json, string path, out TTable table) where TTable : class
+    public static bool TryParse<TTable>(string json, string path, out TTable table) where TTable : class => TryParse(json, path, out table, null);
+
+    private static void Fail(ContentReport? report, string line)
+    {
+        if (report is null)
+        {
+            Log.Error(line);
+        }
+        else
+        {
+            report.Failure(line);
+        }
+    }
+
+    private static bool TryParse<TTable>(string json, string path, out TTable table, ContentReport? report) where TTable : class
     {
         try
         {
@@ -44,11 +62,11 @@ internal static class TableJson
         }
         catch (JsonException e)
         {
-            Log.Error("テーブルの解析に失敗しました. Path[" + path + "] " + e.Message);
+            Fail(report, "テーブルの解析に失敗しました. Path[" + path + "] " + e.Message);
             table = null!;
             return false;
         }
-        Log.Error("テーブルの解析に失敗しました. Path[" + path + "]");
+        Fail(report, "テーブルの解析に失敗しました. Path[" + path + "]");
         table = null!;
         return false;
     }

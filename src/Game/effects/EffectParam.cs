@@ -30,6 +30,8 @@ public sealed class EffectParam : ParameterAsset
     [JsonIgnore]
     public IReadOnlyList<EffectData> Effects => m_Effects;
 
+    protected override void OnAfterLoad() => m_Effects = ArrayOrEmpty(m_Effects, "m_Effects");
+
     /// <summary>The entry at the kind's index; outside the table one error line and none.</summary>
     public EffectData? GetData(EffectType type)
     {

@@ -189,6 +189,7 @@ public sealed class MainGameStateManager : Behaviour
             IsPlaying = true;
             m_Registry!.StartBattle();
             m_MainGameUI?.GamePlayUI?.Disp(true);
+            MusicManager.Instance?.StartLoop();
         }
         m_DumbbellManager?.ManagedUpdate();
         return m_StateManager.CurrState;
@@ -222,6 +223,7 @@ public sealed class MainGameStateManager : Behaviour
         {
             result?.SetResult(m_IsWin);
             result?.StartUI();
+            MusicManager.Instance?.PlayResult(m_IsWin);
             if (m_IsWin)
             {
                 RecordWin();

@@ -5,8 +5,8 @@ using Platform.Runtime;
 namespace Platform.Desktop;
 
 /// <summary>
-/// The desktop's settings, kept between runs in a small JSON file in the data folder: the sound (master
-/// volume, mute) and the window (its size, full screen). A missing file gives the defaults; an
+/// The desktop's settings, kept between runs in a small JSON file in the data folder: the sound (master,
+/// music and effects volumes, mute) and the window (its size, full screen). A missing file gives the defaults; an
 /// unreadable one gives the defaults and one warning line; a window size no window could have is
 /// left out, so the window opens at its default size.
 /// </summary>
@@ -14,11 +14,15 @@ public sealed class DesktopSettings
 {
     public const string FILE_NAME = "settings.json";
     public const float DEFAULT_MASTER_VOLUME = 0.8f;
+    public const float DEFAULT_MUSIC_VOLUME = 1f;
+    public const float DEFAULT_EFFECTS_VOLUME = 1f;
 
     /// <summary>Larger than any screen: a bigger remembered side is a damaged file.</summary>
     public const int MAX_WINDOW_SIDE = 16384;
 
     private float m_MasterVolume = DEFAULT_MASTER_VOLUME;
+    private float m_MusicVolume = DEFAULT_MUSIC_VOLUME;
+    private float m_EffectsVolume = DEFAULT_EFFECTS_VOLUME;
 
     /// <summary>0 … 1.</summary>
     [JsonPropertyName("master_volume")]
@@ -26,6 +30,22 @@ public sealed class DesktopSettings
     {
         get => m_MasterVolume;
         set => m_MasterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DEFAULT_MASTER_VOLUME;
+    }
+
+    /// <summary>The music under the master, 0 … 1.</summary>
+    [JsonPropertyName("music_volume")]
+    public float MusicVolume
+    {
+        get => m_MusicVolume;
+        set => m_MusicVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DEFAULT_MUSIC_VOLUME;
+    }
+
+    /// <summary>The sound effects under the master, 0 … 1.</summary>
+    [JsonPropertyName("effects_volume")]
+    public float EffectsVolume
+    {
+        get => m_EffectsVolume;
+        set => m_EffectsVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DEFAULT_EFFECTS_VOLUME;
     }
 
     [JsonPropertyName("muted")]
@@ -98,6 +118,8 @@ public sealed class DesktopSettings
             switch (name)
             {
                 case "master_volume": settings.MasterVolume = reader.GetSingle(); break;
+                case "music_volume": settings.MusicVolume = reader.GetSingle(); break;
+                case "effects_volume": settings.EffectsVolume = reader.GetSingle(); break;
                 case "muted": settings.Muted = reader.GetBoolean(); break;
                 case "window_width": settings.WindowWidth = reader.TokenType == JsonTokenType.Null ? null : reader.GetInt32(); break;
                 case "window_height": settings.WindowHeight = reader.TokenType == JsonTokenType.Null ? null : reader.GetInt32(); break;
@@ -116,6 +138,8 @@ public sealed class DesktopSettings
         {
             writer.WriteStartObject();
             writer.WriteNumber("master_volume", MasterVolume);
+            writer.WriteNumber("music_volume", MusicVolume);
+            writer.WriteNumber("effects_volume", EffectsVolume);
             writer.WriteBoolean("muted", Muted);
             if (WindowWidth is { } width && WindowHeight is { } height)
             {

@@ -7,8 +7,8 @@ using static Raylib_cs.Raylib;
 namespace Platform.Raylib;
 
 /// <summary>
-/// The desktop's sound: the device output given to the engines the host runs, their master volume and
-/// mute from the remembered settings, and the keys that change them (M mutes, minus and plus step the
+/// The desktop's sound: the device output given to the engines the host runs, with their music, and
+/// their master, music and effects volumes and mute from the remembered settings, and the keys that change them (M mutes, minus and plus step the
 /// volume). Without a sound device the game runs silently after one warning line.
 /// </summary>
 public sealed class DesktopAudio : IDisposable
@@ -56,6 +56,10 @@ public sealed class DesktopAudio : IDisposable
         else
         {
             engine.AudioOutput ??= m_Output;
+            if (ReferenceEquals(engine.AudioOutput, m_Output))
+            {
+                m_Output.AttachMusic(engine.Audio.Music);
+            }
         }
         if (!m_IsHandedSettings)
         {
@@ -93,6 +97,20 @@ public sealed class DesktopAudio : IDisposable
         Changed(string.Format(CultureInfo.InvariantCulture, "Master volume {0:0}%.", m_Settings.MasterVolume * 100f));
     }
 
+    /// <summary>Sets the music's volume under the master (0 … 1), applies it and remembers it.</summary>
+    public void SetMusicVolume(float volume)
+    {
+        m_Settings.MusicVolume = volume;
+        Changed(string.Format(CultureInfo.InvariantCulture, "Music volume {0:0}%.", m_Settings.MusicVolume * 100f));
+    }
+
+    /// <summary>Sets the sound effects' volume under the master (0 … 1), applies it and remembers it.</summary>
+    public void SetEffectsVolume(float volume)
+    {
+        m_Settings.EffectsVolume = volume;
+        Changed(string.Format(CultureInfo.InvariantCulture, "Effects volume {0:0}%.", m_Settings.EffectsVolume * 100f));
+    }
+
     public void ToggleMute()
     {
         m_Settings.Muted = !m_Settings.Muted;
@@ -113,7 +131,10 @@ public sealed class DesktopAudio : IDisposable
         if (m_Engine is not null && m_SettingsPath is not null)
         {
             m_Engine.Log.Write(LogLevel.Info, message);
-            m_Settings.Save(m_SettingsPath, m_Engine.Log);
+            if (m_Engine.DataFolder.IsWritable)
+            {
+                m_Settings.Save(m_SettingsPath, m_Engine.Log);
+            }
         }
     }
 
@@ -124,6 +145,8 @@ public sealed class DesktopAudio : IDisposable
             return;
         }
         m_Engine.Audio.MasterVolume = m_Settings.MasterVolume;
+        m_Engine.Audio.MusicVolume = m_Settings.MusicVolume;
+        m_Engine.Audio.EffectsVolume = m_Settings.EffectsVolume;
         m_Engine.Audio.Mute = m_Settings.Muted;
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Platform.Audio;
 using Platform.Backend;
 using Platform.Desktop;
@@ -11,10 +13,27 @@ namespace Platform.Raylib;
 /// overlapping playbacks of one clip use aliases of it (up to <see cref="MAX_VOICES_PER_CLIP"/>, then the
 /// longest-playing one restarts). Without a device, or for a clip raylib could not load, nothing sounds;
 /// an alias is only ever made of a valid sound, since aliasing an invalid one crashes raylib.
+/// Raylib sums the sounds itself, so the engine's music and master limiter hook into its pipeline: a
+/// stream whose audio-thread callback renders the attached <see cref="MusicPlayer"/>, and a processor on
+/// the final mix that runs a <see cref="PeakLimiter"/>, so no sum of sounds goes over full scale.
 /// </summary>
-public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
+public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     public const int MAX_VOICES_PER_CLIP = 8;
+
+    /// <summary>Raylib's device mixes in stereo.</summary>
+    public const int DEVICE_CHANNELS = 2;
+
+    /// <summary>The rate the limiter's times are set for; the device may run at 48 kHz, which only shortens them a little.</summary>
+    public const int MIX_SAMPLE_RATE = 44100;
+
+    // Raylib calls the processor and the stream's callback as plain C functions on its audio thread, with
+    // no user pointer: what they work on has to be reachable statically. One device, one of each.
+    private static readonly PeakLimiter m_Limiter = new(DEVICE_CHANNELS, MIX_SAMPLE_RATE);
+    private static volatile MusicPlayer? m_Music;
+
+    private AudioStream m_MusicStream;
+    private bool m_HasMusicStream;
 
     private readonly Dictionary<AudioClip, ClipSounds> m_Clips = [];
 
@@ -38,6 +57,34 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         InitAudioDevice();
         SetTraceLogLevel(TraceLogLevel.Warning);
         IsAvailable = IsAudioDeviceReady();
+        if (IsAvailable)
+        {
+            m_Limiter.Reset();
+            AttachAudioMixedProcessor(&LimitMix);
+            m_MusicStream = LoadAudioStream(MusicPlayer.SAMPLE_RATE, 32, 1);
+            m_HasMusicStream = IsAudioStreamValid(m_MusicStream);
+            if (m_HasMusicStream)
+            {
+                SetAudioStreamCallback(m_MusicStream, &RenderMusic);
+                PlayAudioStream(m_MusicStream);
+            }
+        }
+    }
+
+    /// <summary>The music the device plays from now on (one engine's at a time); none for silence.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The device's music belongs to the output a caller holds; the field is static only because raylib's callback has no user pointer.")]
+    public void AttachMusic(MusicPlayer? music) => m_Music = music;
+
+    /// <summary>
+    /// The levels raylib gives a playback's left and right channels for its volume and pan (−1 left …
+    /// 1 right): its own pan law, a sine approximation, so a centred sound gets 0.6875 of its volume on
+    /// each side. An offline render of the mix uses it to sum as the device does.
+    /// </summary>
+    public static (float Left, float Right) PanLevels(float volume, float pan)
+    {
+        var left = Math.Clamp(0.5f - 0.5f * pan, 0f, 1f);
+        var right = 1f - left;
+        return (volume * 0.5f * left * (3f - left * left), volume * 0.5f * right * (3f - right * right));
     }
 
     public void Play(AudioClip clip, float volume, float pitch, float pan)
@@ -74,10 +121,36 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         m_Clips.Clear();
         if (IsAvailable)
         {
+            if (m_HasMusicStream)
+            {
+                StopAudioStream(m_MusicStream);
+                UnloadAudioStream(m_MusicStream);
+                m_HasMusicStream = false;
+            }
+            DetachAudioMixedProcessor(&LimitMix);
             CloseAudioDevice();
         }
         IsAvailable = false;
         IsOpen = false;
+    }
+
+    // Both run on raylib's audio thread, inside its lock; neither may throw nor allocate.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames) =>
+        m_Limiter.Process(new Span<float>(buffer, (int)frames * DEVICE_CHANNELS));
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void RenderMusic(void* buffer, uint frames)
+    {
+        var samples = new Span<float>(buffer, (int)frames);
+        if (m_Music is { } music)
+        {
+            music.Render(samples);
+        }
+        else
+        {
+            samples.Clear();
+        }
     }
 
     private ClipSounds GetSounds(AudioClip clip)

@@ -426,7 +426,8 @@ public sealed class DesktopHost : IDesktopHost
     /// <summary>Writes the window's state into the settings: full screen keeps the last windowed size.</summary>
     private void RememberWindow()
     {
-        if (m_Settings is null || m_SettingsPath is null)
+        // A folder that cannot be written (or another game's) has said so once; the settings stay in memory.
+        if (m_Settings is null || m_SettingsPath is null || m_LastEngine?.DataFolder.IsWritable == false)
         {
             return;
         }

@@ -2,13 +2,14 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Platform.Files;
 
 namespace Platform.Analytics;
 
 /// <summary>
 /// Appends every analytics call as one JSON line to the journal file in the data directory, and logs it.
 /// Each line carries the local time and the run's identifier; a journal that reaches its size cap is
-/// rolled over to ".prev", as the log is.
+/// rolled over to ".prev", as the log is. Only a regular file is appended to.
 /// </summary>
 public sealed class AnalyticsJournal
 {
@@ -64,12 +65,16 @@ public sealed class AnalyticsJournal
         }
         try
         {
-            var existing = new FileInfo(FilePath);
-            if (existing.Exists && existing.Length > 0 && existing.Length + buffer.Length + 1 > m_MaxBytes)
+            if (SafeFile.KindOf(FilePath) == FileKind.Regular)
             {
-                File.Move(FilePath, FilePath + FileLogSink.PREVIOUS_SUFFIX, overwrite: true);
+                var length = new FileInfo(FilePath).Length;
+                if (length > 0 && length + buffer.Length + 1 > m_MaxBytes)
+                {
+                    DurableFile.MoveAside(FilePath, FilePath + FileLogSink.PREVIOUS_SUFFIX);
+                }
             }
-            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            // A link, folder, pipe or device at the journal's name is refused: nothing is written through it.
+            using var file = SafeFile.OpenAppend(FilePath);
             buffer.WriteTo(file);
             file.WriteByte((byte)'\n');
         }

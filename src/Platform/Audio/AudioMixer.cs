@@ -2,11 +2,15 @@ namespace Platform.Audio;
 
 /// <summary>
 /// Named gains in decibels that playbacks pass through. <see cref="MASTER_VOLUME"/> applies to every
-/// playback; any other exposed parameter applies to the sources that name it as their output group.
+/// playback and to the music; <see cref="MUSIC_VOLUME"/> to the music; <see cref="EFFECTS_VOLUME"/> to
+/// the playbacks of sources without an output group of their own; any other exposed parameter to the
+/// sources that name it as their output group.
 /// </summary>
 public sealed class AudioMixer
 {
     public const string MASTER_VOLUME = "MasterVolume";
+    public const string MUSIC_VOLUME = "MusicVolume";
+    public const string EFFECTS_VOLUME = "EffectsVolume";
 
     /// <summary>At or below this a parameter silences what it carries.</summary>
     public const float SILENCE_DECIBELS = -80f;
@@ -18,6 +22,8 @@ public sealed class AudioMixer
     public AudioMixer()
     {
         ExposeParameter(MASTER_VOLUME);
+        ExposeParameter(MUSIC_VOLUME);
+        ExposeParameter(EFFECTS_VOLUME);
     }
 
     public IEnumerable<string> ExposedParameters => m_Parameters.Keys;
@@ -59,11 +65,12 @@ public sealed class AudioMixer
     public static float GainToDecibels(float gain) =>
         gain > 0f ? Math.Max(20f * MathF.Log10(gain), SILENCE_DECIBELS) : SILENCE_DECIBELS;
 
-    /// <summary>The gain a playback routed to the group gets: the master's, times the group's when exposed.</summary>
+    /// <summary>The gain a playback routed to the group gets: the master's, times the group's when exposed (the effects' for none).</summary>
     internal float GainFor(string? group)
     {
         var gain = DecibelsToGain(m_Parameters[MASTER_VOLUME]);
-        if (group is not null && group != MASTER_VOLUME && m_Parameters.TryGetValue(group, out var decibels))
+        group ??= EFFECTS_VOLUME;
+        if (group != MASTER_VOLUME && m_Parameters.TryGetValue(group, out var decibels))
         {
             gain *= DecibelsToGain(decibels);
         }

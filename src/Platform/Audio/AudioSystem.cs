@@ -4,7 +4,8 @@ namespace Platform.Audio;
 /// An engine's sound: every playback is tracked from its start for its clip's length (over its pitch)
 /// in real time, and handed to the engine's <see cref="Engine.AudioOutput"/> when there is one, with the
 /// mixer's gains, the mute and the position applied. Once a frame, before drawing, finished playbacks
-/// are let go and the temporary sources of finished positional sounds deactivated and kept for reuse.
+/// are let go, the temporary sources of finished positional sounds deactivated and kept for reuse, and
+/// the music's volume brought up to date with the mixer and the mute.
 /// </summary>
 public sealed class AudioSystem : IEngineSystem
 {
@@ -24,18 +25,31 @@ public sealed class AudioSystem : IEngineSystem
 
     public AudioMixer Mixer { get; } = new();
 
+    /// <summary>The music loop and jingles; rendered by the output's audio thread when there is a device.</summary>
+    public MusicPlayer Music { get; } = new();
+
     /// <summary>Silences every playback; they are still tracked, so limits and playing flags read the same.</summary>
     public bool Mute { get; set; }
 
     /// <summary>The master parameter of the mixer as a linear volume, 0 … 1.</summary>
     public float MasterVolume
     {
-        get
-        {
-            Mixer.GetFloat(AudioMixer.MASTER_VOLUME, out var decibels);
-            return AudioMixer.DecibelsToGain(decibels);
-        }
-        set => Mixer.SetFloat(AudioMixer.MASTER_VOLUME, AudioMixer.GainToDecibels(float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f)));
+        get => GetLinear(AudioMixer.MASTER_VOLUME);
+        set => SetLinear(AudioMixer.MASTER_VOLUME, value);
+    }
+
+    /// <summary>The music's parameter of the mixer as a linear volume, 0 … 1 (under the master).</summary>
+    public float MusicVolume
+    {
+        get => GetLinear(AudioMixer.MUSIC_VOLUME);
+        set => SetLinear(AudioMixer.MUSIC_VOLUME, value);
+    }
+
+    /// <summary>The sound effects' parameter of the mixer as a linear volume, 0 … 1 (under the master).</summary>
+    public float EffectsVolume
+    {
+        get => GetLinear(AudioMixer.EFFECTS_VOLUME);
+        set => SetLinear(AudioMixer.EFFECTS_VOLUME, value);
     }
 
     /// <summary>Playbacks that have not yet reached their end.</summary>
@@ -43,6 +57,7 @@ public sealed class AudioSystem : IEngineSystem
 
     public void Run(float deltaTime)
     {
+        Music.Volume = Mute ? 0f : Mixer.GainFor(AudioMixer.MUSIC_VOLUME);
         var now = m_Engine.Time.RealtimeSinceStartup;
         for (var i = m_Count - 1; i >= 0; i--)
         {
@@ -127,6 +142,15 @@ public sealed class AudioSystem : IEngineSystem
             output.Play(clip, volume, source.Pitch, pan);
         }
     }
+
+    private float GetLinear(string parameter)
+    {
+        Mixer.GetFloat(parameter, out var decibels);
+        return AudioMixer.DecibelsToGain(decibels);
+    }
+
+    private void SetLinear(string parameter, float value) =>
+        Mixer.SetFloat(parameter, AudioMixer.GainToDecibels(float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f)));
 
     private readonly record struct Voice(AudioSource Source, double EndTime);
 }

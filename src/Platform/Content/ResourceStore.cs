@@ -1,5 +1,7 @@
+using System.Text;
 using System.Text.Json;
 using Platform.Audio;
+using Platform.Files;
 
 namespace Platform;
 
@@ -9,6 +11,9 @@ namespace Platform;
 /// </summary>
 public sealed class ResourceStore
 {
+    /// <summary>Far above any authored table or parameter file; a bigger one is broken content, never loaded.</summary>
+    public const long MAX_TEXT_BYTES = 4L * 1024 * 1024;
+
     private static readonly string[] m_TextExtensions = [".json", ".txt", ".csv", ".bytes"];
     private static readonly JsonSerializerOptions m_AssetJson = new() { IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -69,8 +74,8 @@ public sealed class ResourceStore
         }
         if (type.IsAssignableFrom(typeof(TextAsset)))
         {
-            var file = FindFile(path);
-            return file is null ? null : new TextAsset(path, File.ReadAllBytes(file));
+            var bytes = ReadBytes(path);
+            return bytes is null ? null : new TextAsset(path, bytes);
         }
         return null;
     }
@@ -128,8 +133,33 @@ public sealed class ResourceStore
     /// <summary>The text of the file at path (any known text extension), or null.</summary>
     public string? ReadText(string path)
     {
+        var bytes = ReadBytes(path);
+        if (bytes is null)
+        {
+            return null;
+        }
+        var text = bytes.AsSpan();
+        return Encoding.UTF8.GetString(text.StartsWith(Encoding.UTF8.Preamble) ? text[Encoding.UTF8.Preamble.Length..] : text);
+    }
+
+    /// <summary>
+    /// The bytes of the file at path, or null: none there, or one that is no regular file or is too big
+    /// (told in one error line, since such content is never loaded).
+    /// </summary>
+    private byte[]? ReadBytes(string path)
+    {
         var file = FindFile(path);
-        return file is null ? null : File.ReadAllText(file);
+        if (file is null)
+        {
+            return null;
+        }
+        var outcome = SafeFile.TryReadAll(file, MAX_TEXT_BYTES, out var bytes, out var problem);
+        if (outcome == FileReadOutcome.Read)
+        {
+            return bytes;
+        }
+        m_Engine.Log.Write(LogLevel.Error, $"Reading resource [{path}] failed: [{file}] {problem}");
+        return null;
     }
 
     private string? FindFile(string path)
@@ -143,13 +173,16 @@ public sealed class ResourceStore
         foreach (var extension in m_TextExtensions)
         {
             var candidate = basePath + extension;
-            if (File.Exists(candidate))
+            if (IsCandidate(candidate))
             {
                 return candidate;
             }
         }
-        return File.Exists(basePath) ? basePath : null;
+        return IsCandidate(basePath) ? basePath : null;
     }
+
+    /// <summary>Anything but a folder or nothing: a pipe or a link to nothing is found, and then refused with its line.</summary>
+    private static bool IsCandidate(string file) => SafeFile.KindOf(file) is not (FileKind.Missing or FileKind.Directory);
 
     private ParameterAsset? LoadAsset(string path, Type type)
     {
@@ -174,6 +207,7 @@ public sealed class ResourceStore
         }
         if (asset is null)
         {
+            m_Engine.Log.Write(LogLevel.Error, $"Parameter asset [{path}] is null: nothing is loaded.");
             return null;
         }
         asset.Path = path;

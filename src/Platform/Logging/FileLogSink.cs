@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Platform.Files;
 
 namespace Platform;
 
@@ -7,7 +8,8 @@ namespace Platform;
 /// Writes log lines to a file, each after the local time to the millisecond. The previous run's file is kept beside it as ".prev", and a file that
 /// reaches its size cap is rolled over the same way. Writing never throws: a file that cannot be opened
 /// or written (a full disk, a read-only folder) is reported once on standard error and its lines are
-/// dropped from then on, so the game goes on.
+/// dropped from then on, so the game goes on. Only a regular file is taken over: a link, folder, pipe or
+/// device at the log's name leaves the log unwritten (with that one notice), and nothing is written through it.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -105,14 +107,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             Directory.CreateDirectory(folder);
         }
-        return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        // The last run's file has been moved aside: a new file is made, so a name taken since is refused.
+        return SafeFile.CreateNew(path);
     }
 
     private void KeepPrevious()
     {
-        if (File.Exists(Path))
+        var kind = SafeFile.KindOf(Path);
+        if (kind == FileKind.Regular)
         {
-            File.Move(Path, Path + PREVIOUS_SUFFIX, overwrite: true);
+            DurableFile.MoveAside(Path, Path + PREVIOUS_SUFFIX);
+        }
+        else if (kind != FileKind.Missing)
+        {
+            throw new IOException($"it is {SafeFile.Describe(kind)}");
         }
     }
 

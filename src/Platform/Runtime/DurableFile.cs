@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Platform.Files;
 
 namespace Platform.Runtime;
 
@@ -11,21 +12,24 @@ public static class DurableFile
     /// <summary>Makes a new file with the bytes, flushed to the disk, in place of whatever stood at that name.</summary>
     public static void WriteNew(string path, ReadOnlySpan<byte> bytes)
     {
-        File.Delete(path);
+        SafeFile.Delete(path);
         // CreateNew refuses a name that exists, a link included: nothing is followed.
-        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        using var stream = SafeFile.CreateNew(path);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
     }
 
-    /// <summary>Copies a file into a new file, in place of whatever stood at the copy's name.</summary>
-    public static void CopyNew(string from, string to)
+    /// <summary>
+    /// Moves whatever stands at the name (a file, a link, a pipe) to the other name, replacing a file or
+    /// link there, without opening either; a folder at either name fails it.
+    /// </summary>
+    public static void MoveAside(string from, string to)
     {
-        using var source = new FileStream(from, FileMode.Open, FileAccess.Read, FileShare.Read);
-        File.Delete(to);
-        using var target = new FileStream(to, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        source.CopyTo(target);
-        target.Flush(flushToDisk: true);
+        if (SafeFile.KindOf(to) == FileKind.Directory)
+        {
+            throw new IOException($"[{to}] is a folder");
+        }
+        SafeFile.Rename(from, to);
     }
 
     /// <summary>Renames the finished file over the destination and makes the rename itself durable.</summary>
@@ -38,7 +42,7 @@ public static class DurableFile
     /// <summary>Flushes a folder's entries (a rename) to the disk; skipped quietly where the system offers no such thing.</summary>
     public static void SyncDirectory(string directory)
     {
-        if (OperatingSystem.IsWindows())
+        if (OperatingSystem.IsWindows() || SafeFile.KindOf(directory) != FileKind.Directory)
         {
             return;
         }

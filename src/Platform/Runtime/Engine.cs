@@ -42,17 +42,20 @@ public sealed class Engine : IDisposable
         DataDirectory = Options.DataDirectory ?? EngineOptions.DefaultDataDirectory(Options.ApplicationFolder);
         Clock = Options.Clock ?? new ManualTimeProvider();
         RunId = Options.RunId ?? Guid.NewGuid().ToString("N")[..RUN_ID_LENGTH];
-        Log = new LogHub();
+        Log = new LogHub(Clock);
         if (Options.LogToStandardError)
         {
             Log.AddSink(new StandardErrorLogSink());
         }
-        if (Options.LogToFile)
+        DataFolder = new DataFolder(DataDirectory, Log);
+        // Claimed before the log file opens: a game that finds the folder held leaves the other's log alone,
+        // and a folder that cannot be written is said once, by the folder, not again by the log file.
+        DataFolder.Claim();
+        if (Options.LogToFile && !DataFolder.IsUsedByAnotherGame && !DataFolder.IsUnusableAtStart)
         {
             LogFile = new FileLogSink(Path.Combine(DataDirectory, Options.LogFileName), Clock, Options.LogFileMaxBytes);
             Log.AddSink(LogFile);
         }
-        DataFolder = new DataFolder(DataDirectory, Log);
         Time = new TimeState();
         Random = new RandomState(Options.Seed);
         World = new World(this);
@@ -130,6 +133,9 @@ public sealed class Engine : IDisposable
     public AudioSystem Audio { get; }
 
     public FramePacing FramePacing { get; } = new();
+
+    /// <summary>What the game and its window tell each other: focus, pause, quit, screen mode, notes.</summary>
+    public HostState Host { get; } = new();
 
     /// <summary>Draws each frame when set; null runs headless.</summary>
     public IRenderer? Renderer { get; set; }
@@ -329,6 +335,7 @@ public sealed class Engine : IDisposable
         MakeCurrent();
         World.DestroyAll();
         Log.Dispose();
+        DataFolder.Dispose();
         m_Current = ReferenceEquals(previous, this) ? null : previous;
     }
 }

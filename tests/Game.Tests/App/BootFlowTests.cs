@@ -24,7 +24,7 @@ public sealed class BootFlowTests
     [Fact]
     public void FirstStartWaitsForEachTableAFrameThenSwitchesScenesOneFrameAfterTheChain()
     {
-        using var game = Harness.Boot();
+        using var game = GameHarness.Boot();
         var frames = new List<string>();
         for (var i = 0; i < 9; i++)
         {
@@ -51,7 +51,7 @@ public sealed class BootFlowTests
     [Fact]
     public void BootRunsIntoTheMainSceneAndTheCoverFadesAway()
     {
-        using var game = Harness.Boot();
+        using var game = GameHarness.Boot();
         Assert.True(game.RunUntil(() => SceneManager.Instance?.CurrScene is MainGameScene, 2f));
         var fade = FadeManager.Instance!;
         Assert.True(fade.Progress > 0.9f);
@@ -67,7 +67,7 @@ public sealed class BootFlowTests
     [Fact]
     public void ReloadingTheMainSceneSkipsTheChainAndStartsOnItsFirstFrame()
     {
-        using var game = Harness.Boot();
+        using var game = GameHarness.Boot();
         Assert.True(game.RunUntil(() => SceneManager.Instance?.CurrScene is MainGameScene, 2f));
         var first = SceneManager.Instance!.CurrScene;
         var table = StageTable.Instance;
@@ -89,10 +89,10 @@ public sealed class BootFlowTests
     [Fact]
     public void StartingInTheMainSceneRunsTheWholeChainThere()
     {
-        using var game = Harness.Boot("MainGame");
+        using var game = GameHarness.Boot("MainGame");
         game.Step();
         Assert.Equal(AppInitializer.State.StageTableLoad, AppInitializer.Instance.CurrentState);
-        Assert.True(game.RunUntil(() => SceneManager.Instance?.CurrScene is MainGameScene { CurrentState: SceneBase.SceneBaseState.SceneUpdate }, 2f));
+        Assert.True(game.RunUntil(() => game.IsInArena, 2f));
         Assert.True(game.RunUntil(() => FadeManager.Instance!.Progress == 0f, 1f));
         Assert.Empty(game.Errors);
     }
@@ -100,7 +100,7 @@ public sealed class BootFlowTests
     [Fact]
     public void TheMapChipSceneUncoversTheScreenAndEnds()
     {
-        using var game = Harness.Boot(sceneIndex: SceneName.Test.ToBuildIndex());
+        using var game = GameHarness.Boot(sceneIndex: SceneName.Test.ToBuildIndex());
         Assert.True(game.RunUntil(() => SceneManager.Instance?.CurrScene is MapChipsCheckScene { CurrentState: SceneBase.SceneBaseState.None }, 2f));
         Assert.True(game.RunUntil(() => FadeManager.Instance!.Progress == 0f, 1f));
     }
@@ -108,7 +108,7 @@ public sealed class BootFlowTests
     [Fact]
     public void InitAfterTheChainHasFinishedDoesNothing()
     {
-        using var game = Harness.Boot();
+        using var game = GameHarness.Boot();
         Assert.True(game.RunUntil(() => AppInitializer.Instance.IsInitialized, 2f));
         AppInitializer.Instance.Init();
         AppInitializer.Instance.Update();
@@ -121,7 +121,7 @@ public sealed class BootFlowTests
     public void ReloadDisposesTheControllerBeforeItsSceneGoes()
     {
         var events = new List<string>();
-        using var game = Harness.Boot(sceneIndex: PROBE_SCENE, beforeStart: engine =>
+        using var game = GameHarness.Boot(sceneIndex: PROBE_SCENE, beforeStart: engine =>
             engine.SceneLoader.Register(new SceneDefinition(PROBE_SCENE, "Probe", () =>
                 new GameObject("Probe").AddComponent<ProbeScene>().Events = events)));
         Assert.True(game.RunUntil(() => SceneManager.Instance?.CurrScene is ProbeScene { CurrentState: SceneBase.SceneBaseState.SceneUpdate }, 2f));
@@ -140,7 +140,7 @@ public sealed class BootFlowTests
     public void ATableThatCannotBeLoadedHoldsTheChainWithOneErrorLine(string table, AppInitializer.State heldIn, string? brokenText)
     {
         var root = Path.Combine(Path.GetTempPath(), "dbb-content", Guid.NewGuid().ToString("N"));
-        CopyDirectory(Harness.ShippedContentRoot, root);
+        CopyDirectory(GameHarness.ShippedContentRoot, root);
         var file = Path.Combine(root, "DataTable", table + ".json");
         if (brokenText is null)
         {
@@ -152,7 +152,7 @@ public sealed class BootFlowTests
         }
         try
         {
-            using var game = Harness.Boot(contentRoot: root);
+            using var game = GameHarness.Boot(contentRoot: root);
             game.RunSeconds(1f);
             Assert.Equal(heldIn, AppInitializer.Instance.CurrentState);
             Assert.False(AppInitializer.Instance.IsInitialized);
@@ -173,7 +173,7 @@ public sealed class BootFlowTests
     public void SceneNamesAreTheirPositionsInTheSceneList(SceneName name, int index)
     {
         Assert.Equal(index, name.ToBuildIndex());
-        using var game = Harness.Boot();
+        using var game = GameHarness.Boot();
         Assert.Equal(name.ToString(), game.Engine.SceneLoader.Find(index)!.Name);
     }
 

@@ -2,8 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using Game.Tests.Fixtures;
 using Games.DataTables;
-using Games.Scenes;
-using Games.Scenes.MainGame;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Enemies;
 using Games.Scenes.MainGame.Items;
@@ -18,13 +16,10 @@ namespace Game.Tests.Arena;
 /// <summary>The shipped stages built headless from the real tables and templates.</summary>
 public sealed class ShippedStageTests
 {
-    private static Harness BootStage(int stageId)
+    private static GameHarness BootStage(int stageId)
     {
-        var data = Harness.NewDataDirectory();
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "savedata.json"), "{\"stage_id\":" + stageId + ",\"once\":false,\"stage_clear_count\":0,\"stage_data\":[]}");
-        var game = Harness.Boot(dataDirectory: data);
-        Assert.True(game.RunUntil(() => SceneManager.Instance?.CurrScene is MainGameScene { CurrentState: SceneBase.SceneBaseState.SceneUpdate }, 3f));
+        var game = GameHarness.BootStage(stageId);
+        Assert.True(game.RunUntil(() => game.IsInArena, 3f));
         return game;
     }
 

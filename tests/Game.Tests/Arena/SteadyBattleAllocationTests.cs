@@ -27,10 +27,7 @@ public sealed class SteadyBattleAllocationTests
     [Fact]
     public void ASteadyBattleOnTheLargestStageAllocatesNothing()
     {
-        var data = Harness.NewDataDirectory();
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "savedata.json"), "{\"stage_id\":" + LARGEST_STAGE + "}");
-        using var game = Harness.Boot(dataDirectory: data);
+        using var game = GameHarness.BootStage(LARGEST_STAGE);
         Assert.True(game.StartRound(), "the round did not reach play");
         Assert.True(IsBattleOn(), "the battle did not start");
         // No fights, so nobody leaves the round and it never reaches its result screen.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Games.Bots;
 using Platform.Input;
+using Platform.Runtime;
 
 namespace Game.Tests.Bots;
 
@@ -53,7 +54,7 @@ public sealed class BotRoundTests
         game.SaveStage(10);
         game.Start();
         Assert.Equal(RoundOutcome.TimedOut, game.PlayRound());
-        Assert.InRange(game.Watcher.BattleSeconds, 3f, 3f + HeadlessGame.STEP);
+        Assert.InRange(game.Watcher.BattleSeconds, 3f, 3f + HeadlessEngine.FRAME);
     }
 
     public static TheoryData<bool, int> Takeovers => new()

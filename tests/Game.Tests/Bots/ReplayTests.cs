@@ -5,6 +5,7 @@ using Games.Bots;
 using Games.Replays;
 using Games.Scenes.MainGame.Charas;
 using Platform.Input;
+using TestSupport;
 
 namespace Game.Tests.Bots;
 
@@ -103,8 +104,8 @@ public sealed class ReplayTests
     public void AFileKeepsEveryFrame_RepeatedFramesIncluded()
     {
         var replay = new Replay(-5, 540, 960, null);
-        replay.AddFrame(1f / 60f, []);
-        replay.AddFrame(1f / 60f, [new Pointer(7, new Vector2(270, 480))]);
+        replay.AddFrame(Harness.FRAME, []);
+        replay.AddFrame(Harness.FRAME, [new Pointer(7, new Vector2(270, 480))]);
         replay.AddFrame(0.02f, [new Pointer(7, new Vector2(270, 480))]);
         replay.AddFrame(0.02f, [new Pointer(7, new Vector2(300.5f, 400)), new Pointer(1, new Vector2(1, 2))]);
         replay.AddFrame(1f / 30f, []);

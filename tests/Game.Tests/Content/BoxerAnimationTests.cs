@@ -83,7 +83,7 @@ public sealed class BoxerAnimationTests
     [InlineData(false)]
     public void FighterTemplatesCarryAnAnimatorThatPlaysIdleAndMovesTheBones(bool isPlayer)
     {
-        using var game = Harness.Boot("Test");
+        using var game = GameHarness.Boot("Test");
         FighterManagers.Add();
         var fighter = EngineObject.Instantiate(Resources.Load<ObjectTemplate>(isPlayer ? FighterTemplates.PLAYER_PATH : FighterTemplates.ENEMY_PATH)!);
         var animator = fighter.GetComponentInChildren<Animator>();

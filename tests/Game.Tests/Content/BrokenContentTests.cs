@@ -3,7 +3,6 @@ using Game.Tests.Fixtures;
 using Games.Apps;
 using Games.Fades;
 using Games.Scenes;
-using Games.Scenes.MainGame;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Stages;
 using Platform;
@@ -34,6 +33,12 @@ public sealed class BrokenContentTests
         { "DataTable/FighterTable", t => Set(t, "Elements", 0, "FighterDatas", new JsonArray(new JsonObject { ["ObjectId"] = 11, ["InitLevel"] = 2 })), "ObjectID[1]", Outcome.RoundPlays },
         { "Params/EnemyParam", _ => JsonValue.Create("")!, "Path[Params/EnemyParam]", Outcome.RoundPlays },
         { "DataTable/FieldTable", _ => JsonValue.Create("")!, "Path[DataTable/FieldTable]", Outcome.HeldAtStart },
+        { "Params/PlayerParam", t => Set(t, "m_DumbbellAddLevelValue", null), "m_DumbbellAddLevelValue is null", Outcome.RoundPlays },
+        { "Params/SEParam", t => Set(t, "m_SoundEffects", null), "m_SoundEffects", Outcome.RoundPlays },
+        { "Params/EffectParam", t => Set(t, "m_Effects", null), "m_Effects", Outcome.RoundPlays },
+        { "DataTable/StageTable", t => Set(t, "Elements", 0, "DumbbellNum", -5), "DumbbellNum -5 is out of range", Outcome.RoundPlays },
+        { "DataTable/FighterTable", t => Set(t, "Elements", 0, "FighterDatas", 1, "InitLevel", -100), "InitLevel -100 is out of range", Outcome.RoundPlays },
+        { "Params/ReadyUIParam", t => Set(t, "m_FadeDuration", -1), "m_FadeDuration -1 is out of range", Outcome.RoundPlays },
     };
 
     [Theory]
@@ -57,9 +62,9 @@ public sealed class BrokenContentTests
         {
             content.Write(resource, broken.ToJsonString());
         }
-        using var game = Harness.Boot(contentRoot: content.Root);
+        using var game = GameHarness.Boot(contentRoot: content.Root);
 
-        var playing = game.RunUntil(() => SceneManager.Instance?.CurrScene is MainGameScene { CurrentState: SceneBase.SceneBaseState.SceneUpdate }, 3f);
+        var playing = game.RunUntil(() => game.IsInArena, 3f);
         game.RunSeconds(2f);
 
         var complaints = game.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Message).ToList();
@@ -86,15 +91,16 @@ public sealed class BrokenContentTests
     }
 
     /// <summary>Sets the value at a path of keys and indices, the last step naming the slot to set.</summary>
-    private static JsonNode Set(JsonNode root, params object[] path)
+    private static JsonNode Set(JsonNode root, params object?[] path)
     {
         var node = root;
         for (var i = 0; i < path.Length - 2; i++)
         {
-            node = path[i] is int index ? node[index]! : node[(string)path[i]]!;
+            node = path[i] is int index ? node[index]! : node[(string)path[i]!]!;
         }
         var newValue = path[^1] switch
         {
+            null => null,
             JsonNode n => n,
             string s => JsonValue.Create(s),
             int n => JsonValue.Create(n),
@@ -107,7 +113,7 @@ public sealed class BrokenContentTests
         }
         else
         {
-            node[(string)path[^2]] = newValue;
+            node[(string)path[^2]!] = newValue;
         }
         return root;
     }

@@ -1,6 +1,5 @@
 using Game.Tests.Fixtures;
 using Games.Scenes;
-using Games.Scenes.MainGame;
 using Games.Scenes.MainGame.Enemies;
 using Platform;
 using Platform.SceneManagement;
@@ -29,9 +28,9 @@ public sealed class NullListAssetTests
     {
         using var content = new ContentCopy();
         content.Write(asset, json);
-        using var game = Harness.Boot(contentRoot: content.Root);
+        using var game = GameHarness.Boot(contentRoot: content.Root);
 
-        Assert.True(game.RunUntil(() => SceneManager.Instance?.CurrScene is MainGameScene { CurrentState: SceneBase.SceneBaseState.SceneUpdate }, 3f));
+        Assert.True(game.RunUntil(() => game.IsInArena, 3f));
         game.RunSeconds(10f);
 
         Assert.DoesNotContain(game.Errors, e => e.Contains("threw", StringComparison.Ordinal) || e.Contains("例外", StringComparison.Ordinal));
@@ -44,7 +43,7 @@ public sealed class NullListAssetTests
     public void AStartStateThatThrowsIsReportedOnceAndNotRunAgain()
     {
         var starts = 0;
-        using var game = Harness.Boot(sceneIndex: PROBE_SCENE, beforeStart: engine =>
+        using var game = GameHarness.Boot(sceneIndex: PROBE_SCENE, beforeStart: engine =>
             engine.SceneLoader.Register(new SceneDefinition(PROBE_SCENE, "Probe", () =>
                 new GameObject("Probe").AddComponent<ThrowingScene>().OnStart = () => starts++)));
 

@@ -13,7 +13,7 @@ public sealed class AuthoredTablesTests
     [Fact]
     public void EveryStageHasItsFightersAndItsFieldAndIdsRunFromOne()
     {
-        using var game = Harness.Boot();
+        using var game = GameHarness.Boot();
         Assert.True(game.RunUntil(() => game.Engine.ActiveScene.Name == "MainGame", 2f));
         var stages = StageTable.Instance!;
         var fighters = FighterTable.Instance!;
@@ -48,7 +48,7 @@ public sealed class AuthoredTablesTests
     [Fact]
     public void EveryWalkableSquareIsReachedFromTheStart_AndARainbowSeldomLandsNearIt()
     {
-        using var game = Harness.Boot();
+        using var game = GameHarness.Boot();
         Assert.True(game.RunUntil(() => game.Engine.ActiveScene.Name == "MainGame", 2f));
         foreach (var stage in StageTable.Instance!.Elements)
         {

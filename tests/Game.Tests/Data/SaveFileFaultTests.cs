@@ -214,8 +214,8 @@ public sealed class SaveFileFaultTests
         File.WriteAllText(blocker, "a file where the data folder should be");
         try
         {
-            using var game = Harness.Boot(dataDirectory: Path.Combine(blocker, "DumbbellBrawl"));
-            Assert.True(game.RunUntil(() => Games.Scenes.SceneManager.Instance?.CurrScene is Games.Scenes.MainGame.MainGameScene { CurrentState: Games.Scenes.SceneBase.SceneBaseState.SceneUpdate }, 3f));
+            using var game = GameHarness.Boot(dataDirectory: Path.Combine(blocker, "DumbbellBrawl"));
+            Assert.True(game.RunUntil(() => game.IsInArena, 3f));
             var manager = SaveDataManager.Instance!;
             manager.SaveData.WriteStageClear(1, 0);
 

@@ -1,7 +1,5 @@
 using Games.Apps;
 using Games.Debugs;
-using Games.Scenes;
-using Games.Scenes.MainGame;
 using TestSupport;
 
 namespace Game.Tests.Debug;
@@ -12,9 +10,9 @@ public sealed class DebugBuildTests
     [Fact]
     public void TheShippedBuildEndsTheChainAfterTheTablesWithoutAMenu()
     {
-        using var game = Harness.Boot();
+        using var game = GameHarness.Boot();
 
-        Assert.True(game.RunUntil(() => game.Find<MainGameScene>() is { CurrentState: SceneBase.SceneBaseState.SceneUpdate }, 5f));
+        Assert.True(game.RunUntil(() => game.IsInArena, 5f));
 
         Assert.False(DebugStatus.IsDebug);
         Assert.False(AppInitializer.Instance.IsDebugEnabled);
@@ -25,14 +23,14 @@ public sealed class DebugBuildTests
     [Fact]
     public void ADebugChainWhoseMenuTemplateIsMissingLogsItAndGoesOnWithoutAMenu()
     {
-        using var game = Harness.Boot(beforeStart: engine =>
+        using var game = GameHarness.Boot(beforeStart: engine =>
         {
             engine.MakeCurrent();
             engine.Resources.RemoveTemplate(DebugMenuCreator.FILE_PATH);
             AppInitializer.Instance.IsDebugEnabled = true;
         });
 
-        Assert.True(game.RunUntil(() => game.Find<MainGameScene>() is { CurrentState: SceneBase.SceneBaseState.SceneUpdate }, 5f));
+        Assert.True(game.RunUntil(() => game.IsInArena, 5f));
 
         Assert.True(AppInitializer.Instance.IsInitialized);
         Assert.True(DebugMenuCreator.Instance.IsFailed);

@@ -14,23 +14,23 @@ namespace Game.Tests.Debug;
 public sealed class DebugOptionTests : IDisposable
 {
     private readonly string m_ContentRoot = Path.Combine(Path.GetTempPath(), "dbb-content", Guid.NewGuid().ToString("N"));
-    private readonly Harness m_Game;
+    private readonly GameHarness m_Game;
 
     public DebugOptionTests()
     {
-        CopyDirectory(Harness.ShippedContentRoot, m_ContentRoot);
+        CopyDirectory(GameHarness.ShippedContentRoot, m_ContentRoot);
         File.WriteAllText(Path.Combine(m_ContentRoot, "DataTable", "StageTable.json"), """
             {"Elements":[
               {"Id":1,"DumbbellNum":4,"PlayerDumbbellNum":1,"EnemyDumbbellNum":0,"RainbowDumbbellNum":0},
               {"Id":2,"DumbbellNum":5,"PlayerDumbbellNum":1,"EnemyDumbbellNum":1,"RainbowDumbbellNum":0},
               {"Id":3,"DumbbellNum":6,"PlayerDumbbellNum":1,"EnemyDumbbellNum":1,"RainbowDumbbellNum":1}]}
             """);
-        m_Game = Harness.Boot(contentRoot: m_ContentRoot, beforeStart: engine =>
+        m_Game = GameHarness.Boot(contentRoot: m_ContentRoot, beforeStart: engine =>
         {
             engine.MakeCurrent();
             AppInitializer.Instance.IsDebugEnabled = true;
         });
-        Assert.True(m_Game.RunUntil(() => Options?.SliderList[4] is not null && Scene is { CurrentState: SceneBase.SceneBaseState.SceneUpdate }, 5f));
+        Assert.True(m_Game.RunUntil(() => Options?.SliderList[4] is not null && m_Game.IsInArena, 5f));
     }
 
     public void Dispose()
@@ -100,7 +100,7 @@ public sealed class DebugOptionTests : IDisposable
         Assert.Equal(1, Assert.Single(save.stage_data!, d => d.stageId == 2).clear_count);
         Assert.Contains("\"stage_id\":2", File.ReadAllText(Path.Combine(m_Game.DataDirectory, SaveDataManager.FILE_NAME)), StringComparison.Ordinal);
         Assert.False(m_Game.Find<DebugMenu>()!.IsOpen);
-        Assert.True(m_Game.RunUntil(() => Scene is { CurrentState: SceneBase.SceneBaseState.SceneUpdate } scene && !ReferenceEquals(scene, firstRound), 3f));
+        Assert.True(m_Game.RunUntil(() => m_Game.IsInArena && !ReferenceEquals(SceneManager.Instance!.CurrScene, firstRound), 3f));
         Assert.Equal(5, DumbbellParam.MaxDumbbellPopNum);
     }
 

@@ -49,19 +49,6 @@ public sealed class EffectManagerTests : IDisposable
     private Effect Play(EffectParam.EffectType type, Vector3 position = default, Transform? parent = null, float lifeTime = 0f) =>
         m_Manager.PlayEffect(type, position, parent, lifeTime) ?? throw new InvalidOperationException("No effect was made.");
 
-    private bool RunUntil(Func<bool> condition, float seconds)
-    {
-        for (var t = 0f; t < seconds; t += Harness.FRAME)
-        {
-            if (condition())
-            {
-                return true;
-            }
-            m_Core.Step();
-        }
-        return condition();
-    }
-
     [Fact]
     public void TwoRequestsInOneFrameMakeTwoObjectsAndALaterOneReusesTheFirstInListOrder()
     {
@@ -70,7 +57,7 @@ public sealed class EffectManagerTests : IDisposable
         Assert.NotSame(first, second);
         Assert.Equal([first, second], m_Manager.GetPool(EffectParam.EffectType.GetItem));
 
-        Assert.True(RunUntil(() => !first.GameObject.ActiveSelf && !second.GameObject.ActiveSelf, 2f));
+        Assert.True(m_Core.RunUntil(() => !first.GameObject.ActiveSelf && !second.GameObject.ActiveSelf, 2f));
         var third = Play(EffectParam.EffectType.GetItem, new Vector3(3f, 0f, 0f));
         Assert.Same(first, third);
         Assert.True(third.GameObject.ActiveSelf);
@@ -108,7 +95,7 @@ public sealed class EffectManagerTests : IDisposable
         var b = new GameObject("B");
         b.Transform.Position = new Vector3(-6f, 0f, 2f);
         var effect = Play(EffectParam.EffectType.GetItem, Vector3.Zero, a.Transform);
-        Assert.True(RunUntil(() => !effect.GameObject.ActiveSelf, 2f));
+        Assert.True(m_Core.RunUntil(() => !effect.GameObject.ActiveSelf, 2f));
         Assert.Same(a.Transform, effect.Transform.Parent);
 
         var again = Play(EffectParam.EffectType.GetItem, new Vector3(-6f, 0f, 2f), b.Transform);
@@ -117,7 +104,7 @@ public sealed class EffectManagerTests : IDisposable
         Assert.Equal(new Vector3(-6f, 0f, 2f), again.Transform.Position);
 
         var loose = Play(EffectParam.EffectType.GetItem, new Vector3(1f, 1f, 1f));
-        Assert.True(RunUntil(() => !again.GameObject.ActiveSelf && !loose.GameObject.ActiveSelf, 2f));
+        Assert.True(m_Core.RunUntil(() => !again.GameObject.ActiveSelf && !loose.GameObject.ActiveSelf, 2f));
         Assert.Null(Play(EffectParam.EffectType.GetItem, new Vector3(7f, 0f, 7f)).Transform.Parent);
     }
 
@@ -126,7 +113,7 @@ public sealed class EffectManagerTests : IDisposable
     {
         var fighter = new GameObject("Fighter");
         var effect = Play(EffectParam.EffectType.GetItem, Vector3.Zero, fighter.Transform);
-        Assert.True(RunUntil(() => !effect.GameObject.ActiveSelf, 2f));
+        Assert.True(m_Core.RunUntil(() => !effect.GameObject.ActiveSelf, 2f));
 
         EngineObject.Destroy(fighter);
         m_Core.Step();
@@ -175,7 +162,7 @@ public sealed class EffectManagerTests : IDisposable
         m_Core.Step(3);
         effect.Stop(isClear);
         Assert.Equal(isClear, effect.ParticleSystem!.ParticleCount == 0);
-        Assert.True(RunUntil(() => !effect.GameObject.ActiveSelf, isClear ? 2f * Harness.FRAME : BURST_LIFE + 0.1f));
+        Assert.True(m_Core.RunUntil(() => !effect.GameObject.ActiveSelf, isClear ? 2f * Harness.FRAME : BURST_LIFE + 0.1f));
     }
 
     [Fact]
@@ -229,7 +216,7 @@ public sealed class EffectManagerTests : IDisposable
         m_Manager.EffectParam = new EffectParam(Entry(NONE), Entry("Test/Bare"));
         var endless = Play(EffectParam.EffectType.GetItem);
         var timed = Play(EffectParam.EffectType.GetItem, lifeTime: 0.5f);
-        Assert.True(RunUntil(() => !timed.GameObject.ActiveSelf, 1f));
+        Assert.True(m_Core.RunUntil(() => !timed.GameObject.ActiveSelf, 1f));
         Assert.True(endless.GameObject.ActiveSelf);
     }
 }

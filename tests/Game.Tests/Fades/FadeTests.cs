@@ -113,7 +113,7 @@ public sealed class FadeTests
     [Fact]
     public void TheCoverTakesTouchesAtAnyProgressAboveZero()
     {
-        using var game = Harness.Boot();
+        using var game = GameHarness.Boot();
         Assert.True(game.RunUntil(() => SceneManager.Instance?.CurrScene is MainGameScene, 2f));
         var underneath = AddFullScreenImage();
         var centre = new Vector2(game.Engine.ScreenWidth / 2f, game.Engine.ScreenHeight / 2f);

@@ -43,24 +43,10 @@ public sealed class AnimControllerTests
 
         public bool Shows(string state) => Animator.GetCurrentAnimatorStateInfo(0).IsName(state) && !Animator.IsInTransition(0);
 
-        /// <summary>Steps until the condition holds, up to the given game seconds.</summary>
-        public bool RunUntil(Func<bool> condition, float seconds)
-        {
-            for (var t = 0f; t < seconds; t += Harness.FRAME)
-            {
-                if (condition())
-                {
-                    return true;
-                }
-                Core.Step();
-            }
-            return condition();
-        }
-
         public float Run(Func<bool> condition, float seconds)
         {
             var start = Time.TimeSinceStart;
-            Assert.True(RunUntil(condition, seconds));
+            Assert.True(Core.RunUntil(condition, seconds));
             return Time.TimeSinceStart - start;
         }
 

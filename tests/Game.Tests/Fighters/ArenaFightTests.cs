@@ -1,8 +1,6 @@
 using System.Numerics;
 using Game.Tests.Fixtures;
 using Games.DataTables;
-using Games.Scenes;
-using Games.Scenes.MainGame;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Enemies;
 using Games.Scenes.MainGame.Players;

@@ -9,9 +9,9 @@ public sealed class ContentCopy : IDisposable
     public ContentCopy()
     {
         Root = Path.Combine(Path.GetTempPath(), "dbb-content", Guid.NewGuid().ToString("N"));
-        foreach (var file in Directory.EnumerateFiles(Harness.ShippedContentRoot, "*", SearchOption.AllDirectories))
+        foreach (var file in Directory.EnumerateFiles(GameHarness.ShippedContentRoot, "*", SearchOption.AllDirectories))
         {
-            var target = Path.Combine(Root, Path.GetRelativePath(Harness.ShippedContentRoot, file));
+            var target = Path.Combine(Root, Path.GetRelativePath(GameHarness.ShippedContentRoot, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Games.Scenes;
-using Games.Scenes.MainGame;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Enemies;
 using Games.Scenes.MainGame.Players;
@@ -14,11 +12,8 @@ internal sealed class ShippedArena : IDisposable
 {
     public ShippedArena(int stageId)
     {
-        var data = Harness.NewDataDirectory();
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "savedata.json"), "{\"stage_id\":" + stageId + ",\"once\":false,\"stage_clear_count\":0,\"stage_data\":[]}");
-        Game = Harness.Boot(dataDirectory: data);
-        Assert.True(Game.RunUntil(() => SceneManager.Instance?.CurrScene is MainGameScene { CurrentState: SceneBase.SceneBaseState.SceneUpdate }, 3f));
+        Game = GameHarness.BootStage(stageId);
+        Assert.True(Game.RunUntil(() => Game.IsInArena, 3f));
         Registry = FighterDataManager.Instance!;
         Player = (Player)Registry.GetPlayerData()!.Fighter;
         Enemies = [.. Registry.GetEnemyDatas().Select(d => (Enemy)d!.Fighter)];
@@ -26,7 +21,7 @@ internal sealed class ShippedArena : IDisposable
         Assert.True(Game.RunUntil(() => Player.CurrentState == Player.State.Move, 3f));
     }
 
-    public Harness Game { get; }
+    public GameHarness Game { get; }
 
     public FighterDataManager Registry { get; }
 

@@ -26,7 +26,7 @@ public sealed class AnalyticsTests
     [InlineData(-1, int.MaxValue)]
     public void LevelClearSendsBothEventsWithTheirExactNamesAndValues(int level, int score)
     {
-        using var game = Harness.Boot();
+        using var game = GameHarness.Boot();
         Assert.True(game.RunUntil(() => EventSender.Instance.IsReady, 2f));
 
         Assert.True(EventSender.Instance.SendLevelClear(level, score));

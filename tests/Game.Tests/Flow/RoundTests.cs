@@ -16,22 +16,15 @@ namespace Game.Tests.Flow;
 /// <summary>Whole rounds headless: the real content, the real buttons touched where they are drawn.</summary>
 public sealed class RoundTests
 {
-    private const string SAVE_FILE = "savedata.json";
-
-    private static Harness Boot(int stageId, bool once = false, bool withServices = true)
-    {
-        var data = Harness.NewDataDirectory();
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, SAVE_FILE), "{\"stage_id\":" + stageId + ",\"once\":" + (once ? "true" : "false") + ",\"stage_clear_count\":0,\"stage_data\":[]}");
-        // Started at the main scene itself, the boot scene never starts the analytics services.
-        return Harness.Boot(dataDirectory: data, sceneIndex: withServices ? 0 : 1, beforeStart: e => e.AudioOutput = new RecordingAudioOutput());
-    }
+    // Started at the main scene itself, the boot scene never starts the analytics services.
+    private static GameHarness Boot(int stageId, bool once = false, bool withServices = true) =>
+        GameHarness.BootStage(stageId, once, sceneIndex: withServices ? 0 : 1, beforeStart: e => e.AudioOutput = new RecordingAudioOutput());
 
     /// <summary>How many times the sound of that name was played.</summary>
     private static int Plays(Harness game, string clipName) =>
         ((RecordingAudioOutput)game.Engine.AudioOutput!).Plays.Count(p => p.Clip.Name == clipName);
 
-    private static string SaveText(Harness game) => File.ReadAllText(Path.Combine(game.DataDirectory, SAVE_FILE));
+    private static string SaveText(Harness game) => File.ReadAllText(Path.Combine(game.DataDirectory, SaveDataManager.FILE_NAME));
 
     private static JsonElement Save(Harness game) => JsonDocument.Parse(SaveText(game)).RootElement.Clone();
 
@@ -220,7 +213,7 @@ public sealed class RoundTests
         using var game = Boot(3);
         Assert.True(game.StartRound());
         // A folder where the file's temporary copy would go: the write cannot happen.
-        Directory.CreateDirectory(Path.Combine(game.DataDirectory, SAVE_FILE + SaveDataManager.TEMP_SUFFIX));
+        Directory.CreateDirectory(Path.Combine(game.DataDirectory, SaveDataManager.FILE_NAME + SaveDataManager.TEMP_SUFFIX));
 
         KillEnemies();
         StepToResult(game, out _);

@@ -9,20 +9,14 @@ namespace Platform.Raylib.Tests.Audio;
 [Collection(WindowCollection.NAME)]
 public sealed class SoundWindowTests(WindowFixture window)
 {
-    private const float FRAME = 1f / 60f;
-
     /// <summary>.ci/run points ALSA at a null device, so there the sound device must open.</summary>
     private static bool DeviceExpected => Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") is not null;
 
     [DisplayFact]
     public void EveryShippedSoundPlaysThroughTheDeviceOrTheGameRunsSilentlyWithOneWarning()
     {
-        using var game = Harness.Boot();
-        var frames = 0;
-        while (SceneManager.Instance is not { CurrScene: MainGameScene } && frames++ < 240)
-        {
-            window.Host.RunFrames(game.Engine, 1, FRAME);
-        }
+        using var game = GameHarness.Boot();
+        window.RunUntil(game.Engine, () => SceneManager.Instance is { CurrScene: MainGameScene }, 4f);
         var output = window.Host.Audio.Output;
         var audio = EngineObject.FindAnyObjectByType<AudioManager>()!;
         Assert.True(output.IsOpen);
@@ -34,7 +28,7 @@ public sealed class SoundWindowTests(WindowFixture window)
             audio.PlaySE(type);
             audio.PlaySE(type, new System.Numerics.Vector3(4f, 0f, -4f));
         }
-        window.Host.RunFrames(game.Engine, 2, FRAME);
+        window.Host.RunFrames(game.Engine, 2, Harness.FRAME);
 
         var warnings = game.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToList();
         Assert.DoesNotContain(game.Lines, l => l.Level == LogLevel.Error);
@@ -61,7 +55,7 @@ public sealed class SoundWindowTests(WindowFixture window)
     public void OverlappingPlaybacksOfOneClipUseAliasesUpToTheLimit()
     {
         using var test = Harness.BootTestScene();
-        window.Host.RunFrames(test.Engine, 1, FRAME);
+        window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
         var output = window.Host.Audio.Output;
         var clip = Games.Content.Sounds.SoundEffects.Win();
         for (var i = 0; i < RaylibAudioOutput.MAX_VOICES_PER_CLIP + 3; i++)

@@ -74,6 +74,11 @@ public static class MainGameSceneContent
             pitchSources[i] = obj.AddComponent<AudioSource>();
         }
         manager.PitchAudioSource = pitchSources;
+
+        var music = new GameObject("MusicManager").AddComponent<MusicManager>();
+        music.PlayLoop = Resources.Load<AudioClip>(Sounds.MusicTracks.PLAY_LOOP_PATH);
+        music.WinJingle = Resources.Load<AudioClip>(Sounds.MusicTracks.WIN_JINGLE_PATH);
+        music.LoseJingle = Resources.Load<AudioClip>(Sounds.MusicTracks.LOSE_JINGLE_PATH);
     }
 
     private static T? LoadParam<T>(string path) where T : ParameterAsset

@@ -92,6 +92,16 @@ public static class MainGameUIContent
         stage.StateManager = stateManager;
         stage.Label = stageLabel;
 
+        var noticeObject = new GameObject("UnsavedNotice", new RectTransform { AnchorMin = new Vector2(0.5f, 0f), AnchorMax = new Vector2(0.5f, 0f), AnchoredPosition = new Vector2(0f, 150f), SizeDelta = new Vector2(1000f, 60f) });
+        noticeObject.Transform.SetParent(root, false);
+        var noticeLabel = noticeObject.AddComponent<TextLabel>();
+        noticeLabel.FontSize = 30f;
+        noticeLabel.Color = UiPalette.WHITE;
+        noticeLabel.OutlineColor = UiPalette.INK;
+        noticeLabel.OutlineWidth = 4f;
+        noticeLabel.RaycastTarget = false;
+        root.GameObject.AddComponent<UnsavedProgressNotice>().Label = noticeLabel;
+
         // The button breathes on a holder of its own, so its pressed look can shrink it at the same time.
         var holder = new RectTransform
         {

@@ -79,6 +79,24 @@ public sealed class EnemyParam : ParameterAsset
 
     public float ViewAngle => m_ViewAngle;
 
+    protected override void OnAfterLoad()
+    {
+        var file = Path + ".json";
+        var report = Games.DataTables.ContentReport.ToLog;
+        const string ENTRY = "enemy";
+        m_MoveSpeed = report.Clamp(file, ENTRY, "m_MoveSpeed", m_MoveSpeed, 0f, Games.DataTables.ContentReport.MAX_SPEED);
+        m_MoveSpeedRate = report.Clamp(file, ENTRY, "m_MoveSpeedRate", m_MoveSpeedRate, 0f, Games.DataTables.ContentReport.MAX_FACTOR);
+        m_ChaseMoveSpeedRate = report.Clamp(file, ENTRY, "m_ChaseMoveSpeedRate", m_ChaseMoveSpeedRate, 0f, Games.DataTables.ContentReport.MAX_FACTOR);
+        m_SearchViewDistance = report.Clamp(file, ENTRY, "m_SearchViewDistance", m_SearchViewDistance, 0f, Games.DataTables.ContentReport.MAX_DISTANCE);
+        m_SearchViewAngle = report.Clamp(file, ENTRY, "m_SearchViewAngle", m_SearchViewAngle, 0f, 360f);
+        m_MissingTime = report.Clamp(file, ENTRY, "m_MissingTime", m_MissingTime, 0f, Games.DataTables.ContentReport.MAX_SECONDS);
+        m_MissingWaitTime = report.Clamp(file, ENTRY, "m_MissingWaitTime", m_MissingWaitTime, 0f, Games.DataTables.ContentReport.MAX_SECONDS);
+        m_FightDistance = report.Clamp(file, ENTRY, "m_FightDistance", m_FightDistance, 0f, Games.DataTables.ContentReport.MAX_DISTANCE);
+        m_ViewDistance = report.Clamp(file, ENTRY, "m_ViewDistance", m_ViewDistance, 0f, Games.DataTables.ContentReport.MAX_DISTANCE);
+        m_ViewAngle = report.Clamp(file, ENTRY, "m_ViewAngle", m_ViewAngle, 0f, 360f);
+        m_DumbbellAddLevelValue = DumbbellAddLevelValue.Checked(m_DumbbellAddLevelValue, file, ENTRY, report);
+    }
+
     public DumbbellAddLevelValue DumbbellAddLevelValue => m_DumbbellAddLevelValue;
 
     public float CalcMoveSpeed => m_MoveSpeed * m_MoveSpeedRate;

@@ -37,4 +37,12 @@ public sealed class FightRotParam : ParameterAsset
     public float TurnAroundSpeed => m_TurnAroundSpeed;
 
     public float TurnAroundWaitTime => m_TurnAroundWaitTime;
+
+    protected override void OnAfterLoad()
+    {
+        var report = Games.DataTables.ContentReport.ToLog;
+        // The turn's speed is its duration, in seconds.
+        m_TurnAroundSpeed = report.Clamp(Path + ".json", "fight turn", "m_TurnAroundSpeed", m_TurnAroundSpeed, 0f, Games.DataTables.ContentReport.MAX_SECONDS);
+        m_TurnAroundWaitTime = report.Clamp(Path + ".json", "fight turn", "m_TurnAroundWaitTime", m_TurnAroundWaitTime, 0f, Games.DataTables.ContentReport.MAX_SECONDS);
+    }
 }

@@ -27,7 +27,11 @@ public sealed class LevelParam : ParameterAsset
     }
 
     // A hand-edited file may also hold null keys; the curve is built from the others.
-    protected override void OnAfterLoad() => m_AddScaleKeys = Array.FindAll(ArrayOrEmpty(m_AddScaleKeys, "m_AddScale"), static k => k is not null);
+    protected override void OnAfterLoad()
+    {
+        m_AddScaleKeys = Array.FindAll(ArrayOrEmpty(m_AddScaleKeys, "m_AddScale"), static k => k is not null);
+        m_LevelMax = Games.DataTables.ContentReport.ToLog.Clamp(Path + ".json", "level", "m_LevelMax", m_LevelMax, 1, FighterData.MAX_LEVEL);
+    }
 
     public AnimationCurve AddScale => m_AddScale ??= new AnimationCurve(Array.ConvertAll(m_AddScaleKeys, static k => new Keyframe(k.Time, k.Value, k.InTangent, k.OutTangent)));
 

@@ -31,6 +31,19 @@ public sealed class ItemParam : ParameterAsset
 
     public ItemId ItemId => m_ItemId;
 
+    protected override void OnAfterLoad()
+    {
+        var file = Path + ".json";
+        if (!Enum.IsDefined(m_ItemId))
+        {
+            Games.DataTables.ContentReport.ToLog.Problem($"[{file}] item: m_ItemId {((int)m_ItemId).ToString(System.Globalization.CultureInfo.InvariantCulture)} is out of range (0 to 4); 0 (none) is used instead.");
+            m_ItemId = ItemId.None;
+        }
+        var report = Games.DataTables.ContentReport.ToLog;
+        m_RepopTime = report.Clamp(file, "item", "m_RepopTime", m_RepopTime, 0f, Games.DataTables.ContentReport.MAX_SECONDS);
+        m_MaxDumbbellPopNum = report.AtLeast(file, "item", "m_MaxDumbbellPopNum", m_MaxDumbbellPopNum, 0, 0);
+    }
+
     public float RepopTime => m_RepopTime;
 
     /// <summary>Writing raises the notification first, while the old maximum is still stored.</summary>

@@ -51,4 +51,16 @@ public sealed class PlayerParam : ParameterAsset
     public float MoveForceMultiplier => m_MoveForceMultiplier;
 
     public DumbbellAddLevelValue DumbbellAddLevelValue => m_DumbbellAddLevelValue;
+
+    protected override void OnAfterLoad()
+    {
+        var file = Path + ".json";
+        var report = Games.DataTables.ContentReport.ToLog;
+        m_DumbbellAddLevelValue = DumbbellAddLevelValue.Checked(m_DumbbellAddLevelValue, file, "player", report);
+        // A drag of at least a pixel gives full speed: none would leave the speed's fraction undefined.
+        m_InputRangeMax = report.Clamp(file, "player", "m_InputRangeMax", m_InputRangeMax, 1f, Games.DataTables.ContentReport.MAX_PIXELS);
+        m_MoveSpeed = report.Clamp(file, "player", "m_MoveSpeed", m_MoveSpeed, 0f, Games.DataTables.ContentReport.MAX_SPEED);
+        m_MaxSpeed = report.Clamp(file, "player", "m_MaxSpeed", m_MaxSpeed, 0f, Games.DataTables.ContentReport.MAX_SPEED);
+        m_MoveForceMultiplier = report.Clamp(file, "player", "m_MoveForceMultiplier", m_MoveForceMultiplier, 0f, Games.DataTables.ContentReport.MAX_FACTOR);
+    }
 }

@@ -37,4 +37,14 @@ public sealed class TouchParam : ParameterAsset
     public Vector2 FlickMinRange => m_FlickMinRange;
 
     public Vector2 SwipeMinRange => m_SwipeMinRange;
+
+    protected override void OnAfterLoad()
+    {
+        var file = Path + ".json";
+        var report = Games.DataTables.ContentReport.ToLog;
+        const float MAX = Games.DataTables.ContentReport.MAX_PIXELS;
+        m_FlickMaxTime = report.Clamp(file, "touch", "m_FlickMaxTime", m_FlickMaxTime, 0f, Games.DataTables.ContentReport.MAX_SECONDS);
+        m_FlickMinRange = new Vector2(report.Clamp(file, "touch", "m_FlickMinRange.X", m_FlickMinRange.X, 0f, MAX), report.Clamp(file, "touch", "m_FlickMinRange.Y", m_FlickMinRange.Y, 0f, MAX));
+        m_SwipeMinRange = new Vector2(report.Clamp(file, "touch", "m_SwipeMinRange.X", m_SwipeMinRange.X, 0f, MAX), report.Clamp(file, "touch", "m_SwipeMinRange.Y", m_SwipeMinRange.Y, 0f, MAX));
+    }
 }

@@ -18,4 +18,7 @@ public sealed class ReadyUIParam : ParameterAsset
 
     /// <summary>Seconds for the screen to fade away after the start button.</summary>
     public float FadeDuration => m_FadeDuration;
+
+    protected override void OnAfterLoad() =>
+        m_FadeDuration = Games.DataTables.ContentReport.ToLog.Clamp(Path + ".json", "ready screen", "m_FadeDuration", m_FadeDuration, 0f, Games.DataTables.ContentReport.MAX_SECONDS);
 }

@@ -29,4 +29,11 @@ public sealed class ResultUIParam : ParameterAsset
 
     /// <summary>Seconds from the end of the fade-in until the next button shows.</summary>
     public float WaitButtonDisplayDuration => m_WaitButtonDisplayDuration;
+
+    protected override void OnAfterLoad()
+    {
+        var report = Games.DataTables.ContentReport.ToLog;
+        m_FadeDuration = report.Clamp(Path + ".json", "result screen", "m_FadeDuration", m_FadeDuration, 0f, Games.DataTables.ContentReport.MAX_SECONDS);
+        m_WaitButtonDisplayDuration = report.Clamp(Path + ".json", "result screen", "m_WaitButtonDisplayDuration", m_WaitButtonDisplayDuration, 0f, Games.DataTables.ContentReport.MAX_SECONDS);
+    }
 }

@@ -1,4 +1,6 @@
-using System.Globalization;
+using Games.Saves;
+using Games.Scenes;
+using Games.Scenes.MainGame;
 using Platform.Input;
 using Platform.Runtime;
 
@@ -12,12 +14,10 @@ namespace Games.Bots;
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "STEP follows the UPPER_SNAKE_CASE of class constants; the game and its tools are C# only, where STEP and Step() never clash.")]
 public sealed class HeadlessGame : IDisposable
 {
-    public const float STEP = 1f / 60f;
-
     /// <summary>Game seconds a round may last before it counts as timed out.</summary>
     public const float DEFAULT_ROUND_TIMEOUT = 180f;
 
-    public const string SAVE_FILE_NAME = "savedata.json";
+    public const string SAVE_FILE_NAME = SaveDataManager.FILE_NAME;
 
     private readonly HeadlessEngine m_Host;
 
@@ -30,6 +30,9 @@ public sealed class HeadlessGame : IDisposable
         Watcher = new RoundWatcher(roundTimeout);
     }
 
+    /// <summary>True when the engine current on this thread shows the arena of a round, set up and running.</summary>
+    public static bool IsInArena => SceneManager.Instance?.CurrScene is MainGameScene { CurrentState: SceneBase.SceneBaseState.SceneUpdate };
+
     public Engine Engine => m_Host.Engine;
 
     public string DataDirectory => m_Host.DataDirectory;
@@ -38,34 +41,46 @@ public sealed class HeadlessGame : IDisposable
 
     public IEnumerable<string> Errors => m_Host.Errors;
 
+    /// <summary>Registers the game's content on an engine and starts it at the scene (the boot scene by default), as the desktop game starts.</summary>
+    public static void Boot(Engine engine, int sceneIndex = 0, Action<Engine>? beforeStart = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        GameContent.Register(engine);
+        beforeStart?.Invoke(engine);
+        engine.Start(sceneIndex);
+    }
+
+    /// <summary>Registers the game's content on an engine and starts it at the named scene.</summary>
+    public static void Boot(Engine engine, string sceneName)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        GameContent.Register(engine);
+        engine.Start(sceneName);
+    }
+
+    /// <summary>
+    /// Writes a save file, as the game's save manager writes it, that makes the next round in that data
+    /// folder play the stage; <paramref name="once"/> marks the one-time event as sent.
+    /// </summary>
+    public static void WriteSave(string dataDirectory, int stageId, bool once = false) =>
+        File.WriteAllBytes(Path.Combine(dataDirectory, SAVE_FILE_NAME), SaveDataManager.Serialize(new SaveData { stage_id = stageId, once = once }));
+
     /// <summary>Forgets the lines kept so far, so a game played for hours holds no more of them than one round's.</summary>
     public void ClearLog() => m_Host.ClearLog();
 
     /// <summary>Writes a save file that makes the next round play the stage; call before <see cref="Start"/>.</summary>
-    public void SaveStage(int stageId) =>
-        File.WriteAllText(Path.Combine(DataDirectory, SAVE_FILE_NAME), "{\"stage_id\":" + stageId.ToString(CultureInfo.InvariantCulture) + ",\"once\":false,\"stage_clear_count\":0,\"stage_data\":[]}");
+    public void SaveStage(int stageId) => WriteSave(DataDirectory, stageId);
 
-    public void Start() => m_Host.Boot();
+    public void Start() => Boot(Engine);
 
     public void Step()
     {
-        Engine.Step(STEP);
-        Watcher.Update(STEP);
+        Engine.Step(HeadlessEngine.FRAME);
+        Watcher.Update(HeadlessEngine.FRAME);
     }
 
     /// <summary>Steps until the condition holds; false when <paramref name="timeoutSeconds"/> of game time ran out first.</summary>
-    public bool RunUntil(Func<bool> condition, float timeoutSeconds)
-    {
-        for (var t = 0f; t < timeoutSeconds; t += STEP)
-        {
-            if (condition())
-            {
-                return true;
-            }
-            Step();
-        }
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, float timeoutSeconds) => HeadlessEngine.RunUntil(condition, timeoutSeconds, Step);
 
     /// <summary>Plays until the watched round has an outcome (or the time limit plus the set-up has passed).</summary>
     public RoundOutcome PlayRound(float setupSeconds = 15f)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Games.Bots;
 using Platform;
 using Platform.Runtime;
 using Platform.SceneManagement;
@@ -9,17 +8,19 @@ namespace TestSupport;
 
 /// <summary>
 /// A headless engine for tests: fixed 60 Hz steps, a seed, a temporary data folder and captured log
-/// lines. Fingers go through the engine's real touch and UI pipeline.
+/// lines. Fingers go through the engine's real touch and UI pipeline. It knows no game: the game's
+/// harness builds on it.
 /// </summary>
-public sealed class Harness : IDisposable
+public class Harness : IDisposable
 {
     /// <summary>The fixed step of every frame, in game seconds.</summary>
-    public const float FRAME = 1f / 60f;
+    public const float FRAME = HeadlessEngine.FRAME;
 
     /// <summary>How fast a dragged finger moves, in pixels per game second.</summary>
     public const float DRAG_SPEED = 300f;
 
     private readonly HeadlessEngine m_Host;
+    private readonly Action m_StepOnce;
 
     /// <summary>An engine with nothing loaded and not started, for tests that build their own objects.</summary>
     public Harness(int seed = 1, string? contentRoot = null, string? dataDirectory = null)
@@ -35,22 +36,7 @@ public sealed class Harness : IDisposable
             ownsDataDirectory: dataDirectory is null);
         Engine.Input.Source = Pointers;
         Engine.Input.TextSource = Keyboard;
-    }
-
-    /// <summary>Starts the real game at a scene (the boot scene by default) with the given seed.</summary>
-    public static Harness Boot(int seed = 1, int sceneIndex = 0, string? dataDirectory = null, Action<Engine>? beforeStart = null, string? contentRoot = null)
-    {
-        var harness = new Harness(seed, contentRoot, dataDirectory);
-        harness.m_Host.Boot(sceneIndex, beforeStart);
-        return harness;
-    }
-
-    /// <summary>Starts the real game at the named scene.</summary>
-    public static Harness Boot(string sceneName, int seed = 1, string? dataDirectory = null)
-    {
-        var harness = new Harness(seed, dataDirectory: dataDirectory);
-        harness.m_Host.Boot(sceneName);
-        return harness;
+        m_StepOnce = () => Step();
     }
 
     /// <summary>Starts an engine whose only scene is built by the test (an empty one by default).</summary>
@@ -62,14 +48,11 @@ public sealed class Harness : IDisposable
         return harness;
     }
 
-    /// <summary>The game's shipped text resources, for tests that copy and alter them.</summary>
-    public static string ShippedContentRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
-
     /// <summary>A fresh folder path under the temporary folder (not created).</summary>
     public static string NewDataDirectory() => HeadlessEngine.NewDataDirectory("dbb-tests");
 
     /// <summary>Whole frames covering the seconds; a hair of slack keeps 0.5 s at 30 frames despite rounding.</summary>
-    public static int FramesFor(float seconds) => Math.Max(0, (int)MathF.Ceiling(seconds / FRAME - 1e-3f));
+    public static int FramesFor(float seconds) => HeadlessEngine.FramesFor(seconds);
 
     public Engine Engine => m_Host.Engine;
 
@@ -100,19 +83,7 @@ public sealed class Harness : IDisposable
     public void RunSeconds(float seconds) => Step(FramesFor(seconds));
 
     /// <summary>Steps until the condition holds; false when the timeout (in game seconds) runs out first.</summary>
-    public bool RunUntil(Func<bool> condition, float timeoutSeconds)
-    {
-        var limit = FramesFor(timeoutSeconds);
-        for (var i = 0; i < limit; i++)
-        {
-            if (condition())
-            {
-                return true;
-            }
-            Step();
-        }
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, float timeoutSeconds) => HeadlessEngine.RunUntil(condition, timeoutSeconds, m_StepOnce);
 
     /// <summary>Holds a finger down at a screen point (bottom-left pixels) until <see cref="Release"/>.</summary>
     public void Press(Vector2 position, int id = 0) => Pointers.Hold(id, position);
@@ -171,7 +142,19 @@ public sealed class Harness : IDisposable
     }
 
     /// <summary>Disposes the engine and removes the data folder it made.</summary>
-    public void Dispose() => m_Host.Dispose();
+    public void Dispose()
+    {
+        Dispose(disposing: true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            m_Host.Dispose();
+        }
+    }
 
     private Vector2 ScreenCentreOf(string name)
     {

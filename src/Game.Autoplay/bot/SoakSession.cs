@@ -82,7 +82,7 @@ public sealed class SoakSession : IDisposable
     {
         m_Game.SaveStage(m_Stages[0]);
         m_Game.Start();
-        for (var t = 0f; t < BOOT_SECONDS; t += HeadlessGame.STEP)
+        for (var t = 0f; t < BOOT_SECONDS; t += HeadlessEngine.FRAME)
         {
             if (!TryStep())
             {
@@ -122,7 +122,7 @@ public sealed class SoakSession : IDisposable
             {
                 return Finish(index, stageId, SoakRoundEnd.Crashed, reached, seconds, atReady);
             }
-            seconds += HeadlessGame.STEP;
+            seconds += HeadlessEngine.FRAME;
             if (IsNewRound())
             {
                 var round = Finish(index, stageId, end == SoakRoundEnd.None ? SoakRoundEnd.Played : end, reached, seconds, atReady);
