@@ -289,7 +289,9 @@ public sealed class UiNavigationTests : IDisposable
         Assert.Same(grid[0, 0].Transform, outline.Transform.Parent);
         var bars = new List<Image>();
         outline.GetComponentsInChildren(bars, includeInactive: false);
-        Assert.Equal(4, bars.Count);
+        Assert.Equal(4, bars.Count(b => b.Name == "Bar" && b.Color == Ui.FocusColor));
+        Assert.Equal(4, bars.Count(b => b.Name == "Edge"));
+        Assert.All(bars, b => Assert.False(b.RaycastTarget));
         Assert.Equal(scale * Selectable.FOCUS_SCALE, grid[0, 0].Transform.LocalScale);
 
         m_Fixture.Navigate(NavigationPresses.Right);

@@ -111,6 +111,9 @@ public sealed class DesktopPointerSource : IPointerSource, ITextInputSource, INa
         m_IsPolled = false;
     }
 
+    /// <summary>Drops the clicks counted while the game waits (made on other windows), so none lands when it goes on.</summary>
+    public void DiscardClicks() => _ = m_ButtonPresses?.TakeLeftPresses();
+
     public void Dispose()
     {
         m_ButtonPresses?.Dispose();

@@ -296,6 +296,7 @@ public sealed class DesktopHost : IDesktopHost
         var minimised = IsWindowMinimized();
         if (PausesWhenInactive && m_Activity.Update(minimised, FocusOverride ?? IsWindowFocused(), engine.Log))
         {
+            m_Pointers.DiscardClicks();
             Wait(engine, minimised);
             return;
         }

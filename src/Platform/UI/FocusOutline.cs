@@ -3,17 +3,22 @@ using System.Numerics;
 namespace Platform.UI;
 
 /// <summary>
-/// The frame drawn around the focused control: four bars of plain image laid just outside its
-/// rectangle, made once and moved under whichever control has the focus (drawn after it, with its
+/// The frame drawn around the focused control: four bright bars of plain image laid just outside its
+/// rectangle over four dark ones a little wider, so it reads on light and dark screens alike, made once and moved under whichever control has the focus (drawn after it, with its
 /// fade and scale), so showing the focus allocates nothing frame to frame.
 /// </summary>
 internal sealed class FocusOutline
 {
     /// <summary>The bars' width, in the focused control's own units.</summary>
-    public const float THICKNESS = 10f;
+    public const float THICKNESS = 12f;
 
     /// <summary>The space between the control's edge and the bars.</summary>
-    public const float GAP = 6f;
+    public const float GAP = 10f;
+
+    /// <summary>How far the dark edge shows on each side of a bright bar.</summary>
+    public const float EDGE = 4f;
+
+    public static readonly Color EDGE_COLOR = new(0.08f, 0.07f, 0.12f, 0.9f);
 
     private readonly Image[] m_Bars = new Image[4];
     private GameObject? m_Root;
@@ -66,23 +71,36 @@ internal sealed class FocusOutline
         var rect = new RectTransform();
         var root = new GameObject("FocusOutline", rect);
         rect.Stretch();
-        var reach = GAP + THICKNESS;
-        // Top, bottom, left, right: the top and bottom bars run over the corners.
-        m_Bars[0] = Bar(rect, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, GAP), new Vector2(reach * 2f, THICKNESS));
-        m_Bars[1] = Bar(rect, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -GAP), new Vector2(reach * 2f, THICKNESS));
-        m_Bars[2] = Bar(rect, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 0.5f), new Vector2(-GAP, 0f), new Vector2(THICKNESS, GAP * 2f));
-        m_Bars[3] = Bar(rect, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 0.5f), new Vector2(GAP, 0f), new Vector2(THICKNESS, GAP * 2f));
+        AddBars(rect, GAP - EDGE, THICKNESS + EDGE * 2f, EDGE_COLOR, "Edge", null);
+        AddBars(rect, GAP, THICKNESS, m_Color, "Bar", m_Bars);
         m_Root = root;
         return root;
     }
 
-    private Image Bar(RectTransform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta)
+    /// <summary>Top, bottom, left, right at a gap from the edge: the top and bottom bars run over the corners.</summary>
+    private static void AddBars(RectTransform parent, float gap, float thickness, Color color, string name, Image[]? kept)
+    {
+        var reach = gap + thickness;
+        Span<Image> bars =
+        [
+            Bar(parent, name, color, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, gap), new Vector2(reach * 2f, thickness)),
+            Bar(parent, name, color, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -gap), new Vector2(reach * 2f, thickness)),
+            Bar(parent, name, color, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 0.5f), new Vector2(-gap, 0f), new Vector2(thickness, gap * 2f)),
+            Bar(parent, name, color, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 0.5f), new Vector2(gap, 0f), new Vector2(thickness, gap * 2f)),
+        ];
+        if (kept is not null)
+        {
+            bars.CopyTo(kept);
+        }
+    }
+
+    private static Image Bar(RectTransform parent, string name, Color color, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta)
     {
         var rect = new RectTransform { AnchorMin = anchorMin, AnchorMax = anchorMax, Pivot = pivot, AnchoredPosition = position, SizeDelta = sizeDelta };
-        var bar = new GameObject("Bar", rect);
+        var bar = new GameObject(name, rect);
         rect.SetParent(parent, false);
         var image = bar.AddComponent<Image>();
-        image.Color = m_Color;
+        image.Color = color;
         image.RaycastTarget = false;
         return image;
     }

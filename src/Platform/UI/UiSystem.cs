@@ -67,14 +67,9 @@ public sealed class UiSystem
 
     internal void Register(Selectable selectable) => m_Navigator.Register(selectable);
 
-    internal void Unregister(Selectable selectable)
-    {
-        m_Navigator.Unregister(selectable);
-        if (ReferenceEquals(m_Navigator.Focused, selectable))
-        {
-            m_Navigator.SetFocus(null);
-        }
-    }
+    // A control switched off while focused loses the focus at the next navigation, not inside the
+    // switching off, which may be walking the very children the outline would leave.
+    internal void Unregister(Selectable selectable) => m_Navigator.Unregister(selectable);
 
     internal void Register(BackHandler handler)
     {
