@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform.Input;
 using Raylib_cs;
-using GamepadButton = Platform.Input.GamepadButton;
 using static Raylib_cs.Raylib;
+using GamepadButton = Platform.Input.GamepadButton;
 
 namespace Platform.Raylib;
 

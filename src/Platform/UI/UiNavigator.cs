@@ -1,6 +1,6 @@
 using System.Numerics;
-using Platform.Maths;
 using Platform.Input;
+using Platform.Maths;
 
 namespace Platform.UI;
 
