@@ -71,7 +71,7 @@ internal sealed class HeadlessRound : IDisposable
             BattleStart = "registry";
         }
         StandInForTheEnemies(keepFights);
-        m_Finger.Hold(new Vector2(Engine.ScreenWidth * 0.5f, Engine.ScreenHeight * 0.35f));
+        m_Finger.Hold(new Vector2(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.35f));
         return IsBattleOn();
     }
 

@@ -150,10 +150,9 @@ public static class DesktopGame
             engine.Start(0);
             if (stepFirstFrame)
             {
-                // Headless, while the main thread is still opening the window; the window then draws it.
-                // Its time step is zero, as a first frame's is.
-                engine.ScreenWidth = size.Width;
-                engine.ScreenHeight = size.Height;
+                // Headless, while the main thread is still opening the window, on the screen the window
+                // opens with; the window then draws it. Its time step is zero, as a first frame's is.
+                host.ClaimScreen(engine);
                 engine.Step(0f);
             }
             return (engine, null);

@@ -33,7 +33,7 @@ public sealed class BatchingTests(WindowFixture window)
         });
         window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
 
-        var renderer = Assert.IsType<RaylibRenderer>(test.Engine.Renderer);
+        var renderer = Assert.IsType<RaylibRenderer>(window.Host.Renderer);
         Assert.Equal(1, renderer.DrawCallCount);
         using var shot = Screenshot.Take(window, $"tiles-static-{isStatic}");
         Screenshot.AssertNear(m_Tile, shot.AtScreenPoint(camera!.WorldToScreenPoint(new Vector3(3f, 0.1f, 6f))));
@@ -75,7 +75,7 @@ public sealed class BatchingTests(WindowFixture window)
             SceneBuilder.Object(mesh, new Material(ShadingKind.Unlit, m_Mover), new Vector3(0f, 0f, 8f));
         });
         window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
-        var renderer = Assert.IsType<RaylibRenderer>(test.Engine.Renderer);
+        var renderer = Assert.IsType<RaylibRenderer>(window.Host.Renderer);
         var uploads = renderer.Meshes!.UploadCount;
         window.Host.RunFrames(test.Engine, 5, Harness.FRAME);
         Assert.Equal(uploads, renderer.Meshes.UploadCount);
@@ -164,6 +164,6 @@ public sealed class BatchingTests(WindowFixture window)
         });
         window.Host.RunFrames(test.Engine, 3, Harness.FRAME);
 
-        Assert.Equal(0, RenderAllocations.OfSteadyRenders(test.Engine));
+        Assert.Equal(0, RenderAllocations.OfSteadyRenders(window.Host, test.Engine));
     }
 }

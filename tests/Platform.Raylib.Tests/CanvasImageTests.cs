@@ -94,7 +94,7 @@ public sealed class CanvasImageTests(WindowFixture window)
         Assert.True(inside > 500, $"expected the glyphs' strokes in the text box, found {inside} dark pixels");
         Assert.Equal(0, above);
         Assert.Equal(0, below);
-        var renderer = Assert.IsType<RaylibRenderer>(test.Engine.Renderer);
+        var renderer = Assert.IsType<RaylibRenderer>(window.Host.Renderer);
         if (File.Exists("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf"))
         {
             Assert.NotNull(renderer.FontPath);

@@ -9,7 +9,7 @@ namespace Platform.Raylib.Tests;
 public sealed class DesktopHostTests(WindowFixture window)
 {
     [DisplayFact]
-    public void WindowOpensPortraitAndTheEngineGetsTheRenderSizeTheRendererAndTheTouches()
+    public void WindowOpensPortraitAndTheEngineGetsTheRenderSizeTheFontsMeasurerAndTheTouches()
     {
         using var test = Harness.BootTestScene();
 
@@ -19,10 +19,13 @@ public sealed class DesktopHostTests(WindowFixture window)
         Assert.True(IsWindowReady());
         Assert.Equal(DesktopHost.DEFAULT_WIDTH, GetRenderWidth());
         Assert.Equal(DesktopHost.DEFAULT_HEIGHT, GetRenderHeight());
-        Assert.Equal(GetRenderWidth(), test.Engine.ScreenWidth);
-        Assert.Equal(GetRenderHeight(), test.Engine.ScreenHeight);
+        Assert.Equal(GetRenderWidth(), test.Engine.Screen.Width);
+        Assert.Equal(GetRenderHeight(), test.Engine.Screen.Height);
         Assert.True(IsWindowState(ConfigFlags.ResizableWindow));
-        Assert.IsType<RaylibRenderer>(test.Engine.Renderer);
+        var renderer = Assert.IsType<RaylibRenderer>(window.Host.Renderer);
+        Assert.Same(renderer.TextMeasurer, test.Engine.Screen.TextMeasurer);
+        Assert.Equal(1f, test.Engine.Screen.ContentScale);
+        Assert.Equal("the desktop host", test.Engine.Screen.WriterName);
         Assert.Same(window.Host.Pointers, test.Engine.Input.Source);
         Assert.Equal(2, test.Engine.Time.FrameCount);
     }
@@ -37,16 +40,16 @@ public sealed class DesktopHostTests(WindowFixture window)
             SetWindowSize(600, 700);
             window.Host.RunFrames(test.Engine, 3, Harness.FRAME);
 
-            Assert.Equal(600, test.Engine.ScreenWidth);
-            Assert.Equal(700, test.Engine.ScreenHeight);
+            Assert.Equal(600, test.Engine.Screen.Width);
+            Assert.Equal(700, test.Engine.Screen.Height);
         }
         finally
         {
             SetWindowSize(DesktopHost.DEFAULT_WIDTH, DesktopHost.DEFAULT_HEIGHT);
             window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
         }
-        Assert.Equal(DesktopHost.DEFAULT_WIDTH, test.Engine.ScreenWidth);
-        Assert.Equal(DesktopHost.DEFAULT_HEIGHT, test.Engine.ScreenHeight);
+        Assert.Equal(DesktopHost.DEFAULT_WIDTH, test.Engine.Screen.Width);
+        Assert.Equal(DesktopHost.DEFAULT_HEIGHT, test.Engine.Screen.Height);
     }
 
     [DisplayFact]
@@ -59,8 +62,8 @@ public sealed class DesktopHostTests(WindowFixture window)
             SetWindowSize(120, 900);
             window.Host.RunFrames(test.Engine, 3, Harness.FRAME);
 
-            Assert.Equal(DesktopHost.MIN_WIDTH, test.Engine.ScreenWidth);
-            Assert.Equal(900, test.Engine.ScreenHeight);
+            Assert.Equal(DesktopHost.MIN_WIDTH, test.Engine.Screen.Width);
+            Assert.Equal(900, test.Engine.Screen.Height);
         }
         finally
         {
@@ -79,8 +82,8 @@ public sealed class DesktopHostTests(WindowFixture window)
         window.Host.ToggleFullscreen();
         window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
         var fullscreen = window.Host.IsFullscreen;
-        var fullWidth = test.Engine.ScreenWidth;
-        var fullHeight = test.Engine.ScreenHeight;
+        var fullWidth = test.Engine.Screen.Width;
+        var fullHeight = test.Engine.Screen.Height;
         window.Host.ToggleFullscreen();
         window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
 
@@ -88,8 +91,8 @@ public sealed class DesktopHostTests(WindowFixture window)
         Assert.Equal(GetMonitorWidth(monitor), fullWidth);
         Assert.Equal(GetMonitorHeight(monitor), fullHeight);
         Assert.False(window.Host.IsFullscreen);
-        Assert.Equal(DesktopHost.DEFAULT_WIDTH, test.Engine.ScreenWidth);
-        Assert.Equal(DesktopHost.DEFAULT_HEIGHT, test.Engine.ScreenHeight);
+        Assert.Equal(DesktopHost.DEFAULT_WIDTH, test.Engine.Screen.Width);
+        Assert.Equal(DesktopHost.DEFAULT_HEIGHT, test.Engine.Screen.Height);
     }
 
     [DisplayFact]
@@ -163,13 +166,38 @@ public sealed class DesktopHostTests(WindowFixture window)
         using var test = Harness.BootTestScene();
         var renders = new FrameRecorder();
         test.Engine.Step(0f);
-        test.Engine.Renderer = renders;
         test.Engine.AddSystem(new CloseAfterFrames(window.Host, 2));
-
-        window.Host.Run(test.Engine, isFirstFrameStepped: true);
+        window.Host.RendererOverride = renders;
+        try
+        {
+            window.Host.Run(test.Engine, isFirstFrameStepped: true);
+        }
+        finally
+        {
+            window.Host.RendererOverride = null;
+        }
 
         Assert.Equal([1, 2, 3], renders.Frames);
         Assert.Equal(3, test.Engine.Time.FrameCount);
+    }
+
+    [DisplayFact]
+    public void TheHostDrawsAFrameOnceItsWholeStepIsOver()
+    {
+        var log = new List<string>();
+        using var test = Harness.BootTestScene(() => new GameObject("Victim").AddComponent<LeavesInItsSecondFrame>().Log = log);
+        test.Engine.AddSystem(new NoteSystem(log));
+        window.Host.RendererOverride = new NoteRenderer(log);
+        try
+        {
+            window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
+        }
+        finally
+        {
+            window.Host.RendererOverride = null;
+        }
+
+        Assert.Equal(["step", "draw", "step", "end of frame", "draw"], log);
     }
 
     [DisplayFact]
@@ -232,12 +260,44 @@ public sealed class DesktopHostTests(WindowFixture window)
         public void Render(Engine engine) => Frames.Add(engine.Time.FrameCount);
     }
 
+    /// <summary>Notes "draw" whenever it is asked to draw.</summary>
+    private sealed class NoteRenderer(List<string> log) : Backend.IRenderer
+    {
+        public void Render(Engine engine) => log.Add("draw");
+    }
+
+    /// <summary>Notes "step" in the last phase of the frame's systems.</summary>
+    private sealed class NoteSystem(List<string> log) : IEngineSystem
+    {
+        public EnginePhase Phase => EnginePhase.AfterLateUpdate;
+
+        public void Run(float deltaTime) => log.Add("step");
+    }
+
+    /// <summary>Destroys its object in its second Update and notes "end of frame" when the object leaves then.</summary>
+    private sealed class LeavesInItsSecondFrame : Behaviour
+    {
+        private int m_Updates;
+
+        public List<string>? Log { get; set; }
+
+        protected override void Update()
+        {
+            if (++m_Updates == 2)
+            {
+                Destroy(GameObject);
+            }
+        }
+
+        protected override void OnDestroy() => Log?.Add("end of frame");
+    }
+
     /// <summary>Counts frames and asks the host to close after a number of them, as Esc would.</summary>
     private sealed class CloseAfterFrames(DesktopHost host, int frames) : IEngineSystem
     {
         public int Frames { get; private set; }
 
-        public EnginePhase Phase => EnginePhase.Input;
+        public EnginePhase Phase => EnginePhase.AfterRoutines;
 
         public void Run(float deltaTime)
         {

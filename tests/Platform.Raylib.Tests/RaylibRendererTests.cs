@@ -130,6 +130,6 @@ public sealed class RaylibRendererTests(WindowFixture window)
         });
         window.Host.RunFrames(test.Engine, 3, Harness.FRAME);
 
-        Assert.Equal(0, RenderAllocations.OfSteadyRenders(test.Engine));
+        Assert.Equal(0, RenderAllocations.OfSteadyRenders(window.Host, test.Engine));
     }
 }

@@ -8,9 +8,9 @@ internal static class RenderAllocations
     public const int RENDERS = 20;
 
     /// <summary>Renders once to warm up, then <see cref="RENDERS"/> times counting the bytes allocated, in one drawing.</summary>
-    public static long OfSteadyRenders(Engine engine)
+    public static long OfSteadyRenders(DesktopHost host, Engine engine)
     {
-        var renderer = Assert.IsType<RaylibRenderer>(engine.Renderer);
+        var renderer = Assert.IsType<RaylibRenderer>(host.Renderer);
         Raylib_cs.Raylib.BeginDrawing();
         renderer.Render(engine);
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -22,6 +22,7 @@ public class Harness : IDisposable
 
     private readonly HeadlessEngine m_Host;
     private readonly Action m_StepOnce;
+    private ScreenWriter? m_Screen;
 
     /// <summary>An engine with nothing loaded and not started, for tests that build their own objects.</summary>
     public Harness(int seed = 1, string? contentRoot = null, string? dataDirectory = null)
@@ -59,6 +60,9 @@ public class Harness : IDisposable
     public Engine Engine => m_Host.Engine;
 
     public string DataDirectory => m_Host.DataDirectory;
+
+    /// <summary>The engine's screen, claimed for the test on first use; a window that shows the engine claims it instead.</summary>
+    public ScreenWriter Screen => m_Screen ??= Engine.Screen.Claim("the test");
 
     /// <summary>The fingers the engine reads as touches.</summary>
     public ScriptedPointers Pointers { get; } = new();
@@ -126,7 +130,7 @@ public class Harness : IDisposable
     public void Drag(Vector2 direction, float seconds, int id = 0)
     {
         var step = direction == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(direction) * (DRAG_SPEED * FRAME);
-        var position = new Vector2(Engine.ScreenWidth * 0.5f, Engine.ScreenHeight * 0.5f);
+        var position = new Vector2(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.5f);
         Press(position, id);
         Step();
         for (var i = FramesFor(seconds); i > 0; i--)

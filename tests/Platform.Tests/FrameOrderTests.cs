@@ -66,8 +66,7 @@ public sealed class FrameOrderTests : IDisposable
         m_Fixture.Pointers.OnReadAction = () => CallLog.Add("touches");
         engine.AddSystem(new PhaseSystem(EnginePhase.AfterRoutines, "after routines"));
         engine.AddSystem(new PhaseSystem(EnginePhase.FixedStep, "fixed system"));
-        engine.AddSystem(new PhaseSystem(EnginePhase.Input, "input system"));
-        engine.Renderer = new RecordingRenderer();
+        engine.AddSystem(new PhaseSystem(EnginePhase.AfterLateUpdate, "late system"));
         new GameObject("A").AddComponent<RoutineRecorder>();
         var victim = new GameObject("Victim");
         victim.AddComponent<LifecycleRecorder>();
@@ -76,16 +75,30 @@ public sealed class FrameOrderTests : IDisposable
         // A 0.02 s frame owes exactly one fixed step.
         m_Fixture.Step(1, 0.02f);
         Assert.Equal(
-            ["touches", "input system", "A.Start", "Victim.Start", "A.FixedUpdate", "fixed system", "A.Update", "after routines", "A.LateUpdate", "render"],
+            ["touches", "A.Start", "Victim.Start", "A.FixedUpdate", "fixed system", "A.Update", "after routines", "A.LateUpdate", "late system"],
             CallLog.Current.Take());
 
         new GameObject("Killer").AddComponent<Destroyer>().Victim = victim;
         CallLog.Current.Clear();
         m_Fixture.Step(1, 0.02f);
         Assert.Equal(
-            ["touches", "input system", "A.FixedUpdate", "fixed system", "A.Update", "A.routine", "after routines", "A.LateUpdate", "render",
+            ["touches", "A.FixedUpdate", "fixed system", "A.Update", "A.routine", "after routines", "A.LateUpdate", "late system",
              "Victim.OnDisable", "Victim.OnDestroy"],
             CallLog.Current.Take());
+    }
+
+    [Fact]
+    public void TheFrameTableListsEveryStepInOrder_AnAddedSystemAfterTheEnginesOwnOfItsPhase()
+    {
+        var engine = m_Fixture.Engine;
+        engine.AddSystem(new PhaseSystem(EnginePhase.AfterLateUpdate, "late"));
+        engine.AddSystem(new PhaseSystem(EnginePhase.FixedStep, "fixed"));
+
+        Assert.Equal(
+            ["time", "touches", "canvas layout", "pointer events", "starts", "fixed step: FixedUpdate", "fixed step: PhysicsWorld",
+             "fixed step: PhaseSystem", "starts", "Update", "finished loads", "routines", "deferred analytics", "NavigationSystem",
+             "AnimationSystem", "LateUpdate", "CameraBrain", "ParticleSimulation", "AudioSystem", "PhaseSystem", "end of frame"],
+            engine.DescribeFrame());
     }
 
     [Theory]

@@ -20,7 +20,7 @@ public sealed class OwnEngineTests
         using var first = new Harness();
         var firstOutput = new RecordingAudioOutput();
         first.Engine.AudioOutput = firstOutput;
-        first.Engine.TextMeasurer = new WidthMeasurer(1f);
+        first.Screen.SetTextMeasurer(new WidthMeasurer(1f));
         var obj = new GameObject("Both", new RectTransform());
         var source = obj.AddComponent<AudioSource>();
         var label = obj.AddComponent<TextLabel>();
@@ -31,13 +31,13 @@ public sealed class OwnEngineTests
         using var second = new Harness();
         var secondOutput = new RecordingAudioOutput();
         second.Engine.AudioOutput = secondOutput;
-        second.Engine.TextMeasurer = new WidthMeasurer(3f);
+        second.Screen.SetTextMeasurer(new WidthMeasurer(3f));
 
         source.PlayOneShot(AudioClip.Create("Clip", new float[1000], 1000));
         Assert.True(source.IsPlaying);
         Assert.Single(firstOutput.Plays);
         Assert.Empty(secondOutput.Plays);
-        Assert.Same(first.Engine.TextMeasurer, label.GetGenerationSettings(new Vector2(100f, 100f)).Measurer);
+        Assert.Same(first.Engine.Screen.TextMeasurer, label.GetGenerationSettings(new Vector2(100f, 100f)).Measurer);
         Assert.Equal(40f, label.Layout.GetLineWidth(0), 3);
     }
 }

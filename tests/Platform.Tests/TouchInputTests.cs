@@ -82,7 +82,7 @@ public sealed class TouchInputTests : IDisposable
         m_Fixture.Drag(new Vector2(0f, 2f), 0.5f);
 
         var seen = probe.Seen;
-        var centre = new Vector2(m_Fixture.Engine.ScreenWidth / 2f, m_Fixture.Engine.ScreenHeight / 2f);
+        var centre = new Vector2(m_Fixture.Engine.Screen.Width / 2f, m_Fixture.Engine.Screen.Height / 2f);
         Assert.Equal(new Touch(0, centre, Vector2.Zero, TouchPhase.Began), seen[0]);
         var moves = seen.Skip(1).SkipLast(1).ToList();
         Assert.Equal(30, moves.Count);

@@ -42,8 +42,7 @@ public sealed class UiLayoutTests : IDisposable
     [MemberData(nameof(Scales))]
     public void TheRootSitsAtTheScreensCentre_ScaledByTheFactor_SizedToTheScreen(int width, int height, float match, float factor)
     {
-        m_Fixture.Engine.ScreenWidth = width;
-        m_Fixture.Engine.ScreenHeight = height;
+        m_Fixture.Screen.SetSize(width, height);
         var canvas = MakeCanvas(match);
         var root = (RectTransform)canvas.Transform;
 
@@ -61,8 +60,7 @@ public sealed class UiLayoutTests : IDisposable
         var panel = Child(canvas.Transform, Vector2.Zero, Vector2.Zero);
         panel.Stretch();
 
-        m_Fixture.Engine.ScreenWidth = 1280;
-        m_Fixture.Engine.ScreenHeight = 720;
+        m_Fixture.Screen.SetSize(1280, 720);
         m_Fixture.Step();
 
         Assert.Equal(new Rect(0f, 0f, 1280f, 720f), panel.GetScreenRect());
@@ -169,8 +167,7 @@ public sealed class UiLayoutTests : IDisposable
     {
         Assert.Equal(new Rect(0f, 0f, 540f, 960f), Screen.SafeArea);
         Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
-        m_Fixture.Engine.ScreenWidth = 960;
-        m_Fixture.Engine.ScreenHeight = 540;
+        m_Fixture.Screen.SetSize(960, 540);
         Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.Orientation);
         Assert.Equal(new Rect(0f, 0f, 960f, 540f), Screen.SafeArea);
     }

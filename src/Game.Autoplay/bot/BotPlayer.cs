@@ -50,7 +50,7 @@ public sealed class BotPlayer : IPointerSource
             return;
         }
         m_View.Refresh();
-        var centre = new Vector2(engine.ScreenWidth * 0.5f, engine.ScreenHeight * 0.5f);
+        var centre = new Vector2(engine.Screen.Width * 0.5f, engine.Screen.Height * 0.5f);
         if (m_View.CanSteer)
         {
             var direction = m_Plan.Decide(m_View, deltaTime);
@@ -76,7 +76,7 @@ public sealed class BotPlayer : IPointerSource
             return;
         }
         m_ButtonTimer = BUTTON_INTERVAL;
-        if (ButtonFinder.FindButtonCentre(engine.ScreenWidth, engine.ScreenHeight) is { } button)
+        if (ButtonFinder.FindButtonCentre(engine.Screen.Width, engine.Screen.Height) is { } button)
         {
             m_TapPoint = button;
             m_IsTapping = true;

@@ -61,8 +61,8 @@ public sealed class RandomFinger : IPointerSource
     public void GetPointers(List<Pointer> pointers)
     {
         var engine = Engine.Current;
-        var width = engine.ScreenWidth;
-        var height = engine.ScreenHeight;
+        var width = engine.Screen.Width;
+        var height = engine.Screen.Height;
         if (m_IsTapping)
         {
             // Down for one frame; this read without it is the lift.

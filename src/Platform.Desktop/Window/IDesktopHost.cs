@@ -22,6 +22,9 @@ public interface IDesktopHost : IDisposable
     /// <summary>Opens the window, or says why it cannot; the window library's warnings go to the log given.</summary>
     bool TryOpen(LogHub? log, [NotNullWhen(false)] out string? failure);
 
+    /// <summary>Becomes the engine's screen writer before the window is open (from any thread), with the size the window opens at.</summary>
+    void ClaimScreen(Engine engine);
+
     /// <summary>Runs frames until the window should close, then closes it.</summary>
     void Run(Engine engine, bool isFirstFrameStepped = false);
 

@@ -33,7 +33,7 @@ internal sealed class CanvasPass
     {
         m_CurrentTexture = uint.MaxValue;
         m_Calls = 0;
-        var screenHeight = engine.ScreenHeight;
+        var screenHeight = engine.Screen.Height;
         engine.Ui.RefreshCanvases();
         engine.Ui.GetCanvasesInDrawOrder(m_Canvases);
         for (var c = 0; c < m_Canvases.Count; c++)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Runtime;
 using Platform.UI;
 using static Raylib_cs.Raylib;
 
@@ -8,23 +7,19 @@ namespace Platform.Raylib;
 /// <summary>
 /// Writes a canvas text label with the loaded font: its lines from the layout generator, centred
 /// vertically in the label's rectangle, aligned across it, turned and scaled with the rectangle. An
-/// outline is the text drawn in the outline colour around the glyphs first.
+/// outline is the text drawn in the outline colour around the glyphs first. The layout is measured with
+/// the engine's screen's measurer, which the host sets to this font's when it attaches.
 /// </summary>
 internal sealed class CanvasText
 {
     private const int OUTLINE_STEPS = 12;
 
     private readonly FontLibrary m_Fonts;
-    private readonly FontMeasurer m_Measurer;
 
     public CanvasText(FontLibrary fonts)
     {
         m_Fonts = fonts;
-        m_Measurer = new FontMeasurer(fonts);
     }
-
-    /// <summary>The measurer labels are laid out with while this font draws them.</summary>
-    public ITextMeasurer Measurer => m_Measurer;
 
     /// <summary>Draws one label; returns the draw calls made.</summary>
     public int Draw(TextLabel label, RectTransform rect, int screenHeight)
@@ -33,12 +28,6 @@ internal sealed class CanvasText
         if (alpha <= 0f || string.IsNullOrEmpty(label.Text) || label.FontSize <= 0f)
         {
             return 0;
-        }
-        var engine = Engine.Current;
-        if (!ReferenceEquals(engine.TextMeasurer, m_Measurer))
-        {
-            // From the first label drawn on, layouts use the font's own widths.
-            engine.TextMeasurer = m_Measurer;
         }
         var layout = label.Layout;
         var matrix = rect.LocalToWorldMatrix;

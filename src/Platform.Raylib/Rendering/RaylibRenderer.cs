@@ -18,8 +18,9 @@ namespace Platform.Raylib;
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
+    private readonly FontLibrary m_Fonts = new();
+    private readonly FontMeasurer m_Measurer;
     private ShaderSet? m_Shaders;
-    private FontLibrary? m_Fonts;
     private TextureCache? m_Textures;
     private MeshCache? m_Meshes;
     private GeneratedTextures? m_Generated;
@@ -28,6 +29,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private CanvasPass? m_CanvasPass;
     private int m_FramesRendered;
     private bool m_IsWarm;
+
+    public RaylibRenderer()
+    {
+        m_Measurer = new FontMeasurer(m_Fonts);
+    }
 
     /// <summary>A soft pastel sky around the arena.</summary>
     public static Color DefaultClearColor => Color.FromBytes(190, 224, 246);
@@ -39,7 +45,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public int DrawCallCount { get; private set; }
 
     /// <summary>The TrueType font text is written with, or null when raylib's built-in font is used (or nothing was drawn yet).</summary>
-    public string? FontPath => m_Fonts?.Path;
+    public string? FontPath => IsStarted ? m_Fonts.Path : null;
+
+    /// <summary>
+    /// Measures text with the fonts this renderer writes it in, so labels break their lines as they will
+    /// be drawn. For the screen of an engine shown in the open window only: it loads the font on first use.
+    /// </summary>
+    public UI.ITextMeasurer TextMeasurer => m_Measurer;
 
     internal MeshCache? Meshes => m_Meshes;
 
@@ -79,15 +91,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        if (m_Shaders is null || !IsWindowReady())
+        if (!IsWindowReady())
         {
             m_Shaders = null;
+            return;
+        }
+        // The fonts may have been loaded by a measurement before the first frame was drawn.
+        m_Fonts.Dispose();
+        if (m_Shaders is null)
+        {
             return;
         }
         m_Meshes?.Dispose();
         m_Textures?.Dispose();
         m_Generated?.Dispose();
-        m_Fonts?.Dispose();
         m_Shaders.Dispose();
         m_Shaders = null;
     }
@@ -95,7 +112,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void Start()
     {
         m_Shaders = new ShaderSet();
-        m_Fonts = new FontLibrary();
         m_Textures = new TextureCache(m_Fonts);
         m_Meshes = new MeshCache();
         m_Generated = new GeneratedTextures();
@@ -142,7 +158,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void WarmUp()
     {
         m_IsWarm = true;
-        m_Fonts!.Load();
+        m_Fonts.Load();
         var mesh = GenMeshCube(0.1f, 0.1f, 0.1f);
         var view = new Camera3D(new Vector3(0f, 0f, 1f), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
         Matrix4x4[] placements = [Matrix4x4.Identity, Matrix4x4.Identity];

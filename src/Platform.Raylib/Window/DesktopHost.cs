@@ -8,9 +8,10 @@ using static Raylib_cs.Raylib;
 namespace Platform.Raylib;
 
 /// <summary>
-/// The desktop window around an engine: opens it, feeds the mouse and keyboard in as touches, keeps the
-/// engine's screen size equal to the render size, applies the engine's frame pacing and steps the
-/// engine once per presented frame with the real elapsed time, and plays its sounds. Esc closes; F11 and
+/// The desktop window around an engine: opens it, feeds the mouse and keyboard in as touches, writes the
+/// engine's screen (the render size, the content scale, the font's text measurer), applies the engine's
+/// frame pacing, and each presented frame steps the engine with the real elapsed time and then draws it
+/// through <see cref="Draw"/>, the one path that draws an engine; it plays its sounds. Esc closes; F11 and
 /// Alt+Enter toggle fullscreen; M mutes and minus and plus step the master volume. Raylib keeps one window per process, so only one host may be open at a time.
 /// </summary>
 public sealed class DesktopHost : IDesktopHost
@@ -23,6 +24,7 @@ public sealed class DesktopHost : IDesktopHost
     public const int MIN_HEIGHT = WindowLimits.MIN_HEIGHT;
 
     private const int NOT_APPLIED = int.MinValue;
+    private const string SCREEN_WRITER = "the desktop host";
 
     private static DesktopHost? m_OpenHost;
 
@@ -36,6 +38,7 @@ public sealed class DesktopHost : IDesktopHost
     private readonly DesktopAudio m_Audio = new();
     private RaylibRenderer? m_Renderer;
     private Engine? m_LastEngine;
+    private ScreenWriter? m_Screen;
     private int m_AppliedFrameRate = NOT_APPLIED;
     private int m_AppliedVSync = NOT_APPLIED;
     private bool m_CloseRequested;
@@ -71,8 +74,11 @@ public sealed class DesktopHost : IDesktopHost
     /// <summary>Makes <see cref="Run(Engine, bool)"/> return once the first frame is on screen: for start-up measurements.</summary>
     public bool ExitAfterFirstFrame { get; init; }
 
-    /// <summary>The renderer given to engines that have none; null until the window opens.</summary>
+    /// <summary>The renderer that draws the window's frames; null until the window opens.</summary>
     public RaylibRenderer? Renderer => m_Renderer;
+
+    /// <summary>Draws instead of <see cref="Renderer"/> in tests that watch what is drawn and when.</summary>
+    internal Backend.IRenderer? RendererOverride { get; set; }
 
     public DesktopPointerSource Pointers => m_Pointers;
 
@@ -244,24 +250,24 @@ public sealed class DesktopHost : IDesktopHost
         {
             return false;
         }
-        var engine = m_LastEngine;
-        engine.MakeCurrent();
-        SyncScreenSize(engine);
-        BeginDrawing();
-        bool saved;
-        try
+        return Draw(m_LastEngine, fullPath);
+    }
+
+    /// <summary>
+    /// Takes the engine's screen before the window is open, from any thread, and gives it the size the
+    /// window opens at: a frame stepped ahead then lays out for it. The window's own size, scale and font
+    /// follow when the engine first runs in the window.
+    /// </summary>
+    public void ClaimScreen(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (m_Screen is not null && ReferenceEquals(m_Screen.Screen, engine.Screen))
         {
-            (engine.Renderer ?? m_Renderer)?.Render(engine);
-            Rlgl.DrawRenderBatchActive();
-            var image = LoadImageFromScreen();
-            saved = ExportImage(image, fullPath);
-            UnloadImage(image);
+            return;
         }
-        finally
-        {
-            EndDrawing();
-        }
-        return saved;
+        ReleaseScreen();
+        m_Screen = engine.Screen.Claim(SCREEN_WRITER);
+        m_Screen.SetSize(m_Width, m_Height);
     }
 
     public void Close()
@@ -279,6 +285,7 @@ public sealed class DesktopHost : IDesktopHost
         }
         m_Audio.Close();
         m_Pointers.Dispose();
+        ReleaseScreen();
         CloseWindow();
         IsOpen = false;
         m_OpenHost = null;
@@ -301,18 +308,11 @@ public sealed class DesktopHost : IDesktopHost
             return;
         }
         EnforceMinimumSize();
-        SyncScreenSize(engine);
+        WriteScreen();
         var measured = GetFrameTime();
         var deltaTime = fixedDeltaTime ?? StepTime?.Invoke(measured) ?? measured;
-        BeginDrawing();
-        try
-        {
-            engine.Step(deltaTime);
-        }
-        finally
-        {
-            EndDrawing();
-        }
+        engine.Step(deltaTime);
+        Draw(engine);
         Presented(engine);
     }
 
@@ -321,25 +321,16 @@ public sealed class DesktopHost : IDesktopHost
     /// shows the frame it stopped on. The time spent waiting never reaches the engine: raylib's frame
     /// time covers one frame only.
     /// </summary>
-    private static void Wait(Engine engine, bool minimised)
+    private void Wait(Engine engine, bool minimised)
     {
         if (minimised)
         {
+            // Nothing to see: an empty frame keeps the window's events coming.
             BeginDrawing();
             EndDrawing();
             return;
         }
-        SyncScreenSize(engine);
-        engine.MakeCurrent();
-        BeginDrawing();
-        try
-        {
-            engine.Renderer?.Render(engine);
-        }
-        finally
-        {
-            EndDrawing();
-        }
+        Draw(engine);
     }
 
     /// <summary>Draws the engine's current frame without stepping it.</summary>
@@ -347,18 +338,37 @@ public sealed class DesktopHost : IDesktopHost
     {
         Attach(engine);
         ApplyPacing(engine.FramePacing);
-        SyncScreenSize(engine);
+        Draw(engine);
+        Presented(engine);
+    }
+
+    /// <summary>
+    /// The one path that draws an engine: its frame as it stands, at the window's current size, into the
+    /// window; with a path, the picture is also written there before it is shown. True unless that
+    /// writing failed.
+    /// </summary>
+    private bool Draw(Engine engine, string? screenshotPath = null)
+    {
+        WriteScreen();
         engine.MakeCurrent();
         BeginDrawing();
         try
         {
-            engine.Renderer?.Render(engine);
+            (RendererOverride ?? m_Renderer)?.Render(engine);
+            if (screenshotPath is null)
+            {
+                return true;
+            }
+            Rlgl.DrawRenderBatchActive();
+            var image = LoadImageFromScreen();
+            var saved = ExportImage(image, screenshotPath);
+            UnloadImage(image);
+            return saved;
         }
         finally
         {
             EndDrawing();
         }
-        Presented(engine);
     }
 
     private void Presented(Engine engine)
@@ -379,7 +389,12 @@ public sealed class DesktopHost : IDesktopHost
         }
         m_LastEngine = engine;
         RaylibTraceLog.Attach(engine.Log);
-        engine.Renderer ??= m_Renderer;
+        ClaimScreen(engine);
+        if (m_Renderer is not null)
+        {
+            // Labels lay out with the font they are drawn in from now on.
+            m_Screen!.SetTextMeasurer(m_Renderer.TextMeasurer);
+        }
         engine.Input.Source = Input ?? m_Pointers;
         engine.Input.TextSource = m_Pointers;
         engine.Input.NavigationSource = m_Pointers;
@@ -460,15 +475,26 @@ public sealed class DesktopHost : IDesktopHost
         }
     }
 
-    private static void SyncScreenSize(Engine engine)
+    /// <summary>The window's render size and content scale into the attached engine's screen; a minimised window's zero size is not taken.</summary>
+    private void WriteScreen()
     {
-        var width = GetRenderWidth();
-        var height = GetRenderHeight();
-        // A minimised window reports zero; keep the last real size so the canvases stay sane.
-        if (width > 0 && height > 0)
+        if (m_Screen is null)
         {
-            engine.ScreenWidth = width;
-            engine.ScreenHeight = height;
+            return;
         }
+        m_Screen.SetSize(GetRenderWidth(), GetRenderHeight());
+        m_Screen.SetContentScale(GetWindowScaleDPI().X);
+    }
+
+    /// <summary>Lets go of the engine's screen; its text goes back to fixed metrics, as the font goes with the window.</summary>
+    private void ReleaseScreen()
+    {
+        if (m_Screen is null)
+        {
+            return;
+        }
+        m_Screen.SetTextMeasurer(UI.FixedTextMeasurer.Instance);
+        m_Screen.Dispose();
+        m_Screen = null;
     }
 }

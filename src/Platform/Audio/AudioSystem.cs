@@ -21,7 +21,7 @@ public sealed class AudioSystem : IEngineSystem
         m_Engine = engine;
     }
 
-    public EnginePhase Phase => EnginePhase.BeforeRender;
+    public EnginePhase Phase => EnginePhase.AfterLateUpdate;
 
     public AudioMixer Mixer { get; } = new();
 

@@ -28,9 +28,9 @@ public sealed class Camera : Behaviour, IRegistrySlot
     /// <summary>What the screen is cleared to before the scene is drawn.</summary>
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
-    public int PixelWidth => Engine.ScreenWidth;
+    public int PixelWidth => Engine.Screen.Width;
 
-    public int PixelHeight => Engine.ScreenHeight;
+    public int PixelHeight => Engine.Screen.Height;
 
     /// <summary>Width over height of the screen.</summary>
     public float Aspect => PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f;

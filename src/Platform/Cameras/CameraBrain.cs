@@ -24,7 +24,7 @@ public sealed class CameraBrain : IEngineSystem
         m_Rendering = rendering;
     }
 
-    public EnginePhase Phase => EnginePhase.BeforeRender;
+    public EnginePhase Phase => EnginePhase.AfterLateUpdate;
 
     /// <summary>Seconds of the eased move between two virtual cameras; 0 cuts.</summary>
     public float BlendTime { get; set; } = 0.5f;

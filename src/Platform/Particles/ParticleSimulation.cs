@@ -14,7 +14,7 @@ public sealed class ParticleSimulation : IEngineSystem
         m_Rendering = rendering;
     }
 
-    public EnginePhase Phase => EnginePhase.BeforeRender;
+    public EnginePhase Phase => EnginePhase.AfterLateUpdate;
 
     public void Run(float deltaTime)
     {

@@ -5,10 +5,11 @@ namespace Platform.Rendering;
 
 /// <summary>
 /// Everything there is to draw, kept up to date as components are enabled and disabled, so the backend
-/// never searches the scene: enabled mesh and sprite renderers, live particle systems, blob shadows and cameras.
-/// The spans are valid until the next enable or disable; order is not meaningful.
+/// never searches the scene: enabled mesh and sprite renderers, live particle systems, blob shadows and
+/// cameras. Lists only, no frame system: nothing here runs per frame. The spans are valid until the next
+/// enable or disable; order is not meaningful.
 /// </summary>
-public sealed class RenderRegistry : IEngineSystem
+public sealed class RenderRegistry
 {
     private readonly RegistryList<MeshRenderer> m_MeshRenderers = new();
     private readonly RegistryList<SpriteRenderer> m_SpriteRenderers = new();
@@ -20,8 +21,6 @@ public sealed class RenderRegistry : IEngineSystem
     internal RenderRegistry()
     {
     }
-
-    public EnginePhase Phase => EnginePhase.BeforeRender;
 
     /// <summary>Changes whenever something joins or leaves, so the backend can rebuild merged batches only then.</summary>
     public int Version { get; private set; }
@@ -37,10 +36,6 @@ public sealed class RenderRegistry : IEngineSystem
 
     /// <summary>Enabled blob shadows on active objects.</summary>
     public ReadOnlySpan<BlobShadow> BlobShadows => m_BlobShadows.Span;
-
-    public void Run(float deltaTime)
-    {
-    }
 
     internal void Add(Renderer renderer)
     {

@@ -18,7 +18,8 @@ namespace Platform.Runtime;
 /// resources, routines and every subsystem, and each is reached through its property here. The static
 /// facades (Time, Log, GameRandom, Resources, Physics …) resolve through the engine current on this
 /// thread, so tests can run engines side by side; objects reach the engine they were made in. One call of
-/// <see cref="Step"/> is one frame.
+/// <see cref="Step"/> is one frame, simulated from the frame table; the engine draws nothing itself, the
+/// host that shows it does, and writes its <see cref="Screen"/>.
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -28,10 +29,15 @@ public sealed class Engine : IDisposable
     private const int RUN_ID_LENGTH = 12;
 
     private readonly List<IEngineSystem> m_Systems = [];
+    private readonly FrameStep[] m_Frame;
     private readonly List<Action> m_StartupRoutines = [];
     private object?[] m_Slots = new object?[32];
     private bool m_IsStarted;
     private bool m_IsDisposed;
+    private float m_RealDeltaTime;
+
+    // The length of the fixed step running, kept for its systems even if a FixedUpdate changes the setting.
+    private float m_FixedStep;
 
     /// <summary>Builds an engine and makes it current on this thread, so the objects made next belong to it.</summary>
     public Engine(EngineOptions? options = null)
@@ -67,18 +73,49 @@ public sealed class Engine : IDisposable
         Analytics = new AnalyticsServices(this);
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationSystem();
+        Animation = new AnimationSystem();
         Rendering = new RenderRegistry();
         Cameras = new CameraBrain(Rendering);
         Particles = new ParticleSimulation(Rendering);
+        Audio = new AudioSystem(this);
+        // The engine's own systems, each at its phase's row of the frame table; added ones run after them.
         AddSystem(Physics);
         AddSystem(Navigation);
-        AddSystem(Animation = new AnimationSystem());
-        AddSystem(Rendering);
+        AddSystem(Animation);
         AddSystem(Cameras);
         AddSystem(Particles);
-        Audio = new AudioSystem(this);
         AddSystem(Audio);
+        m_Frame = BuildFrame();
     }
+
+    /// <summary>
+    /// The frame, in order: what <see cref="Step"/> runs, and what the README's frame order is read from
+    /// (<see cref="DescribeFrame"/> lists it). A phase's row runs that phase's systems; the fixed steps'
+    /// rows run once per fixed step owed. Drawing is no part of it: the host draws after the step.
+    /// </summary>
+    private FrameStep[] BuildFrame() =>
+    [
+        new("time", BeginTime),
+        new("touches", Input.Update),
+        new("canvas layout", Ui.RefreshCanvases),
+        new("pointer events", Ui.ProcessPointers),
+        // Behaviours made since the last frame start before their first fixed step, not after it.
+        new("starts", World.RunStarts),
+        new("fixed step",
+        [
+            new("FixedUpdate", World.RunFixedUpdate),
+            new(EnginePhase.FixedStep),
+        ]),
+        new("starts", World.RunStarts),
+        new("Update", World.RunUpdate),
+        new("finished loads", Resources.CompletePending),
+        new("routines", Routines.ResumeAll),
+        new("deferred analytics", Analytics.RunDeferred),
+        new(EnginePhase.AfterRoutines),
+        new("LateUpdate", World.RunLateUpdate),
+        new(EnginePhase.AfterLateUpdate),
+        new("end of frame", EndOfFrame),
+    ];
 
     /// <summary>The engine of this thread: the one made or stepped last here.</summary>
     public static Engine Current => m_Current ?? throw new InvalidOperationException("No engine is current on this thread: create an Engine first.");
@@ -137,24 +174,11 @@ public sealed class Engine : IDisposable
     /// <summary>What the game and its window tell each other: focus, pause, quit, screen mode, notes.</summary>
     public HostState Host { get; } = new();
 
-    /// <summary>Draws each frame when set; null runs headless.</summary>
-    public IRenderer? Renderer { get; set; }
-
     /// <summary>Sounds the playbacks when set; null tracks them in time and nothing sounds.</summary>
     public IAudioOutput? AudioOutput { get; set; }
 
-    public int ScreenWidth { get; set; } = 540;
-
-    public int ScreenHeight { get; set; } = 960;
-
-    /// <summary>A safe area other than the whole screen (a device with a notch, a test); null: the whole screen.</summary>
-    public Maths.Rect? SafeAreaOverride { get; set; }
-
-    /// <summary>An orientation other than the one the screen's aspect gives; null: from the aspect.</summary>
-    public ScreenOrientation? OrientationOverride { get; set; }
-
-    /// <summary>Measures text for labels' layout; the backend sets its font's, headless ones use fixed metrics.</summary>
-    public UI.ITextMeasurer TextMeasurer { get; set; } = UI.FixedTextMeasurer.Instance;
+    /// <summary>The screen's size, scale, safe area, orientation and text measurer; its one writer is the host that shows this engine, or a test.</summary>
+    public ScreenState Screen { get; } = new();
 
     internal World World { get; }
 
@@ -197,8 +221,23 @@ public sealed class Engine : IDisposable
 
     internal static void Restore(Engine? previous) => m_Current = previous;
 
-    /// <summary>Runs an extra system in the frame, after the engine's own systems of the same phase.</summary>
-    public void AddSystem(IEngineSystem system) => m_Systems.Add(system);
+    /// <summary>Runs an extra system in the frame at its phase's row, after the systems of that phase added before it (the engine's own first).</summary>
+    public void AddSystem(IEngineSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        m_Systems.Add(system);
+    }
+
+    /// <summary>
+    /// The frame's steps in the order <see cref="Step"/> runs them, each phase's row given as its systems'
+    /// type names and the fixed step's rows prefixed with "fixed step: ". For the documentation and its tests.
+    /// </summary>
+    public IReadOnlyList<string> DescribeFrame()
+    {
+        var names = new List<string>();
+        Describe(m_Frame, string.Empty, names);
+        return names;
+    }
 
     /// <summary>Runs once at start, before the first scene's objects wake up (frame pacing, the start-up template).</summary>
     public void AddStartupRoutine(Action routine) => m_StartupRoutines.Add(routine);
@@ -239,29 +278,63 @@ public sealed class Engine : IDisposable
         World.BuildScene(definition);
     }
 
-    /// <summary>One frame, in the documented order, with the given real time step in seconds.</summary>
+    /// <summary>
+    /// One frame with the given real time step in seconds: the frame table, row by row. It simulates and
+    /// draws nothing; the host that shows the engine draws it afterwards.
+    /// </summary>
     public void Step(float realDeltaTime)
     {
         MakeCurrent();
-        Time.BeginFrame(realDeltaTime);
+        m_RealDeltaTime = realDeltaTime;
+        Run(m_Frame);
+    }
 
-        Input.Update();
-        Ui.RefreshCanvases();
-        Ui.ProcessPointers();
-        RunSystems(EnginePhase.Input, Time.UnscaledDeltaTime);
+    internal object? GetSlot(int slot) => slot < m_Slots.Length ? m_Slots[slot] : null;
 
-        // Behaviours made since the last frame start before their first fixed step, not after it.
-        World.RunStarts();
+    internal void SetSlot(int slot, object? value)
+    {
+        if (slot >= m_Slots.Length)
+        {
+            Array.Resize(ref m_Slots, Math.Max(slot + 1, m_Slots.Length * 2));
+        }
+        m_Slots[slot] = value;
+    }
+
+    private void Run(FrameStep[] table)
+    {
+        for (var i = 0; i < table.Length; i++)
+        {
+            var step = table[i];
+            if (step.Phase is { } phase)
+            {
+                RunSystems(phase, phase == EnginePhase.FixedStep ? m_FixedStep : Time.DeltaTime);
+            }
+            else if (step.EachFixedStep is { } eachFixedStep)
+            {
+                RunFixedSteps(eachFixedStep);
+            }
+            else
+            {
+                step.Run!();
+            }
+        }
+    }
+
+    private void BeginTime() => Time.BeginFrame(m_RealDeltaTime);
+
+    /// <summary>The fixed steps the frame's scaled time owes (0.02 s each, accumulated), each running the rows given.</summary>
+    private void RunFixedSteps(FrameStep[] eachFixedStep)
+    {
         Time.FixedAccumulator += Time.DeltaTime;
         var fixedStep = Time.FixedDeltaTime;
         var maxSteps = (int)MathF.Ceiling(Time.MaximumDeltaTime / fixedStep) + 1;
+        m_FixedStep = fixedStep;
         Time.InFixedStep = true;
         try
         {
             for (var i = 0; i < maxSteps && Time.FixedAccumulator >= fixedStep - 1e-6f; i++)
             {
-                World.RunFixedUpdate();
-                RunSystems(EnginePhase.FixedStep, fixedStep);
+                Run(eachFixedStep);
                 Time.FixedAccumulator -= fixedStep;
                 Time.AdvanceFixed();
             }
@@ -275,34 +348,9 @@ public sealed class Engine : IDisposable
             // More fixed steps were owed than a frame may run: drop the backlog instead of spiralling.
             Time.FixedAccumulator = 0f;
         }
-
-        World.RunStarts();
-        World.RunUpdate();
-
-        Resources.CompletePending();
-        Routines.ResumeAll();
-        Analytics.RunDeferred();
-
-        RunSystems(EnginePhase.AfterRoutines, Time.DeltaTime);
-
-        World.RunLateUpdate();
-        RunSystems(EnginePhase.BeforeRender, Time.DeltaTime);
-
-        Renderer?.Render(this);
-
-        World.EndOfFrame(SceneLoader.TakePending());
     }
 
-    internal object? GetSlot(int slot) => slot < m_Slots.Length ? m_Slots[slot] : null;
-
-    internal void SetSlot(int slot, object? value)
-    {
-        if (slot >= m_Slots.Length)
-        {
-            Array.Resize(ref m_Slots, Math.Max(slot + 1, m_Slots.Length * 2));
-        }
-        m_Slots[slot] = value;
-    }
+    private void EndOfFrame() => World.EndOfFrame(SceneLoader.TakePending());
 
     private void RunSystems(EnginePhase phase, float deltaTime)
     {
@@ -321,6 +369,25 @@ public sealed class Engine : IDisposable
             Profiler.Begin(Diagnostics.FramePart.System, system);
             system.Run(deltaTime);
             Profiler.End(Diagnostics.FramePart.System, system);
+        }
+    }
+
+    private void Describe(FrameStep[] table, string prefix, List<string> names)
+    {
+        foreach (var step in table)
+        {
+            if (step.Phase is { } phase)
+            {
+                names.AddRange(m_Systems.Where(s => s.Phase == phase).Select(s => prefix + s.GetType().Name));
+            }
+            else if (step.EachFixedStep is { } eachFixedStep)
+            {
+                Describe(eachFixedStep, prefix + step.Name + ": ", names);
+            }
+            else
+            {
+                names.Add(prefix + step.Name);
+            }
         }
     }
 

@@ -1,16 +1,14 @@
 namespace Platform.Runtime;
 
+/// <summary>The places in the frame where systems run; each is one row of the engine's frame table.</summary>
 public enum EnginePhase
 {
-    /// <summary>After the UI pointer events, before the fixed steps.</summary>
-    Input,
-
-    /// <summary>In every fixed step, after FixedUpdate (the physics step and its trigger reports).</summary>
+    /// <summary>In every fixed step, after FixedUpdate: the physics step and its trigger reports.</summary>
     FixedStep,
 
-    /// <summary>After the routines: navigation agents, then animators.</summary>
+    /// <summary>After the routines, before LateUpdate: navigation agents, then animators.</summary>
     AfterRoutines,
 
-    /// <summary>After LateUpdate, just before the frame is drawn: cameras and particles.</summary>
-    BeforeRender,
+    /// <summary>After LateUpdate, before the end of the frame: cameras, particles, finished sounds.</summary>
+    AfterLateUpdate,
 }

@@ -80,20 +80,20 @@ public sealed class Canvas : Behaviour
                 return 1f;
             }
             var engine = Engine;
-            if (engine.ScreenWidth <= 0 || engine.ScreenHeight <= 0 || root.ReferenceResolution.X <= 0f || root.ReferenceResolution.Y <= 0f)
+            if (engine.Screen.Width <= 0 || engine.Screen.Height <= 0 || root.ReferenceResolution.X <= 0f || root.ReferenceResolution.Y <= 0f)
             {
                 return 1f;
             }
-            var logWidth = MathF.Log2(engine.ScreenWidth / root.ReferenceResolution.X);
-            var logHeight = MathF.Log2(engine.ScreenHeight / root.ReferenceResolution.Y);
+            var logWidth = MathF.Log2(engine.Screen.Width / root.ReferenceResolution.X);
+            var logHeight = MathF.Log2(engine.Screen.Height / root.ReferenceResolution.Y);
             return MathF.Pow(2f, logWidth + (logHeight - logWidth) * root.MatchWidthOrHeight);
         }
     }
 
-    public Rect ScreenRect => new(0f, 0f, Engine.ScreenWidth, Engine.ScreenHeight);
+    public Rect ScreenRect => new(0f, 0f, Engine.Screen.Width, Engine.Screen.Height);
 
     /// <summary>The canvas size in canvas units: the screen size divided by the scale factor.</summary>
-    public Vector2 Size => new Vector2(Engine.ScreenWidth, Engine.ScreenHeight) / ScaleFactor;
+    public Vector2 Size => new Vector2(Engine.Screen.Width, Engine.Screen.Height) / ScaleFactor;
 
     /// <summary>
     /// Fits a screen-space root canvas's rectangle to the screen. Values are written only when they
@@ -106,7 +106,7 @@ public sealed class Canvas : Behaviour
             return;
         }
         var scale = ScaleFactor;
-        var center = new Vector2(Engine.ScreenWidth, Engine.ScreenHeight) * 0.5f;
+        var center = new Vector2(Engine.Screen.Width, Engine.Screen.Height) * 0.5f;
         var half = new Vector2(0.5f, 0.5f);
         if (rect.AnchorMin != half)
         {

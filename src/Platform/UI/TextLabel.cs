@@ -36,14 +36,14 @@ public sealed class TextLabel : Graphic
     /// a text out in advance with a generator of one's own.
     /// </summary>
     public TextGenerationSettings GetGenerationSettings(System.Numerics.Vector2 extents) =>
-        new(FontSize, extents, Engine.TextMeasurer);
+        new(FontSize, extents, Engine.Screen.TextMeasurer);
 
     /// <summary>The layout of the current text in the current box (redone only when either changed).</summary>
     public TextGenerator Layout
     {
         get
         {
-            var measurer = Engine.TextMeasurer;
+            var measurer = Engine.Screen.TextMeasurer;
             var width = RectTransform?.Size.X ?? 0f;
             if (!ReferenceEquals(m_LaidOutText, Text) || m_LaidOutSize != FontSize || m_LaidOutWidth != width || !ReferenceEquals(m_LaidOutMeasurer, measurer))
             {

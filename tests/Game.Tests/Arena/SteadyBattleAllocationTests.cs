@@ -45,7 +45,7 @@ public sealed class SteadyBattleAllocationTests
                 EffectManager.Instance!.PlayEffect(EffectParam.EffectType.GetItem, fighter.Transform.Position, fighter.Transform, 0f);
             }
         }
-        var centre = new Vector2(game.Engine.ScreenWidth * 0.5f, game.Engine.ScreenHeight * 0.35f);
+        var centre = new Vector2(game.Engine.Screen.Width * 0.5f, game.Engine.Screen.Height * 0.35f);
         var time = 0f;
 
         RunInCircles(game, centre, ref time, WARM_UP_SECONDS);

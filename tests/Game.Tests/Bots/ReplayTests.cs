@@ -68,7 +68,7 @@ public sealed class ReplayTests
             using (var game = new HeadlessGame(seed, new BotPlayer(style)))
             {
                 game.SaveStage(stageId);
-                var replay = new Replay(seed, game.Engine.ScreenWidth, game.Engine.ScreenHeight, File.ReadAllText(Path.Combine(game.DataDirectory, HeadlessGame.SAVE_FILE_NAME)));
+                var replay = new Replay(seed, game.Engine.Screen.Width, game.Engine.Screen.Height, File.ReadAllText(Path.Combine(game.DataDirectory, HeadlessGame.SAVE_FILE_NAME)));
                 game.Engine.Input.Source = new ReplayRecorder(new BotPlayer(style), replay);
                 game.Start();
                 (recorded, recordedOutcome, frames) = Run(game, 200 * FRAMES_PER_SECOND);
@@ -84,8 +84,8 @@ public sealed class ReplayTests
             using (var game = new HeadlessGame(loaded.Seed, player))
             {
                 File.WriteAllText(Path.Combine(game.DataDirectory, HeadlessGame.SAVE_FILE_NAME), loaded.SaveText!);
-                game.Engine.ScreenWidth = loaded.ScreenWidth;
-                game.Engine.ScreenHeight = loaded.ScreenHeight;
+                using var screen = game.Engine.Screen.Claim("the replay test");
+                screen.SetSize(loaded.ScreenWidth, loaded.ScreenHeight);
                 game.Start();
                 var (replayed, replayedOutcome, replayedFrames) = Run(game, frames);
                 Assert.Equal(recordedOutcome, replayedOutcome);

@@ -116,7 +116,7 @@ public sealed class FadeTests
         using var game = GameHarness.Boot();
         Assert.True(game.RunUntil(() => SceneManager.Instance?.CurrScene is MainGameScene, 2f));
         var underneath = AddFullScreenImage();
-        var centre = new Vector2(game.Engine.ScreenWidth / 2f, game.Engine.ScreenHeight / 2f);
+        var centre = new Vector2(game.Engine.Screen.Width / 2f, game.Engine.Screen.Height / 2f);
         var fade = FadeManager.Instance!;
 
         fade.StartFade(0.01f);

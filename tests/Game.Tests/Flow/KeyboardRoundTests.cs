@@ -73,13 +73,13 @@ public sealed class KeyboardRoundTests
         game.RunSeconds(0.5f);
         var start = PlayerPosition();
         var stick = new VirtualStick();
-        var anchor = VirtualStick.Anchor(game.Engine.ScreenWidth, game.Engine.ScreenHeight);
+        var anchor = VirtualStick.Anchor(game.Engine.Screen.Width, game.Engine.Screen.Height);
         var frames = Harness.FramesFor(0.3f);
         for (var i = 0; i < frames; i++)
         {
             if (byKey)
             {
-                game.Press(stick.Update(false, true, false, false, game.Engine.ScreenWidth, game.Engine.ScreenHeight)!.Value.Position, VirtualStick.POINTER_ID);
+                game.Press(stick.Update(false, true, false, false, game.Engine.Screen.Width, game.Engine.Screen.Height)!.Value.Position, VirtualStick.POINTER_ID);
             }
             else
             {

@@ -102,8 +102,7 @@ public sealed class BadgeTests : IDisposable
     [Fact]
     public void AnOnMarkerShowsAtTheEdgeTowardsItsEnemy_TurnsItsArrowOnly_AndHidesForGoodWhenSwitchedOff()
     {
-        m_Core.Engine.ScreenWidth = 1080;
-        m_Core.Engine.ScreenHeight = 1920;
+        m_Core.Screen.SetSize(1080, 1920);
         var canvas = new GameObject("Canvas", new RectTransform());
         canvas.AddComponent<Canvas>();
         var markerObject = new GameObject("Marker", new RectTransform { SizeDelta = new Vector2(100f, 100f) });

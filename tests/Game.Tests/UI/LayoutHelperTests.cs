@@ -38,9 +38,8 @@ public sealed class LayoutHelperTests : IDisposable
     [MemberData(nameof(SafeAreas))]
     public void TheRectangleFitsTheSafeArea_InPortraitAndLandscape(int width, int height, Rect? safeArea, Vector2 min, Vector2 max)
     {
-        m_Core.Engine.ScreenWidth = width;
-        m_Core.Engine.ScreenHeight = height;
-        m_Core.Engine.SafeAreaOverride = safeArea;
+        m_Core.Screen.SetSize(width, height);
+        m_Core.Screen.SetSafeArea(safeArea);
         var rect = MakeSafeArea();
 
         m_Core.Step();
@@ -59,19 +58,18 @@ public sealed class LayoutHelperTests : IDisposable
     [Fact]
     public void TurningTheScreenRefitsOnce_ThenSteadyFramesLeaveTheRectangleAlone()
     {
-        m_Core.Engine.SafeAreaOverride = new Rect(0f, 40f, 540f, 880f);
+        m_Core.Screen.SetSafeArea(new Rect(0f, 40f, 540f, 880f));
         var rect = MakeSafeArea();
         m_Core.Step();
         Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
 
         // The same orientation: a changed safe area is not looked at again.
-        m_Core.Engine.SafeAreaOverride = new Rect(0f, 0f, 540f, 960f);
+        m_Core.Screen.SetSafeArea(new Rect(0f, 0f, 540f, 960f));
         m_Core.Step();
         Assert.Equal(40f / 960f, rect.AnchorMin.Y, 5);
 
-        m_Core.Engine.ScreenWidth = 960;
-        m_Core.Engine.ScreenHeight = 540;
-        m_Core.Engine.SafeAreaOverride = new Rect(60f, 0f, 840f, 540f);
+        m_Core.Screen.SetSize(960, 540);
+        m_Core.Screen.SetSafeArea(new Rect(60f, 0f, 840f, 540f));
         m_Core.Step();
         Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.Orientation);
         Assert.Equal(new Vector2(0.0625f, 0f), rect.AnchorMin);
@@ -84,11 +82,11 @@ public sealed class LayoutHelperTests : IDisposable
     [Fact]
     public void WhileTheOrientationIsUnknownTheFitIsRedoneEveryFrame()
     {
-        m_Core.Engine.OrientationOverride = ScreenOrientation.Unknown;
+        m_Core.Screen.SetOrientation(ScreenOrientation.Unknown);
         var rect = MakeSafeArea();
         m_Core.Step();
 
-        m_Core.Engine.SafeAreaOverride = new Rect(0f, 96f, 540f, 768f);
+        m_Core.Screen.SetSafeArea(new Rect(0f, 96f, 540f, 768f));
         m_Core.Step();
 
         Assert.Equal(0.1f, rect.AnchorMin.Y, 5);

@@ -135,8 +135,7 @@ public sealed class CameraProjectionTests : IDisposable
     public void AspectFollowsTheEngineScreen()
     {
         var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
-        m_Fixture.Engine.ScreenWidth = 1920;
-        m_Fixture.Engine.ScreenHeight = 1080;
+        m_Fixture.Screen.SetSize(1920, 1080);
 
         var screen = camera.WorldToScreenPoint(new Vector3(0f, 0f, 5f));
 

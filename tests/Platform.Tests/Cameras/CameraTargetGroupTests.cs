@@ -37,8 +37,7 @@ public sealed class CameraTargetGroupTests : IDisposable
     [MemberData(nameof(Layouts))]
     public void AFollowedGroupIsFramedWithEveryMembersSphereOnScreen(int width, int height, Vector3[] positions, float[] radii)
     {
-        m_Fixture.Engine.ScreenWidth = width;
-        m_Fixture.Engine.ScreenHeight = height;
+        m_Fixture.Screen.SetSize(width, height);
         for (var i = 0; i < positions.Length; i++)
         {
             m_Group.AddMember(At(positions[i].X, positions[i].Y, positions[i].Z), 1f, radii[i]);
