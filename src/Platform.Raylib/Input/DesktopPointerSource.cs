@@ -26,6 +26,7 @@ public sealed class DesktopPointerSource : IPointerSource, ITextInputSource, INa
     private X11ButtonPresses? m_ButtonPresses;
     private bool m_TriedButtonPresses;
     private bool m_IsPolled;
+    private int m_DeferredPresses;
 
     public VirtualStick Stick { get; } = new();
 
@@ -42,7 +43,10 @@ public sealed class DesktopPointerSource : IPointerSource, ITextInputSource, INa
         var focused = IsWindowFocused();
         var windowSize = new Vector2(GetScreenWidth(), GetScreenHeight());
         var point = ScreenPoints.MouseToScreen(GetMousePosition(), windowSize, new Vector2(renderWidth, renderHeight));
-        var presses = ButtonPresses()?.TakeLeftPresses() ?? 0;
+        // The X server's presses are read as they come, raylib's state only at each frame's end: presses
+        // read now are in raylib's next poll (with the mouse's place at the time), so they count a frame on.
+        var presses = m_DeferredPresses;
+        m_DeferredPresses = ButtonPresses()?.TakeLeftPresses() ?? 0;
         if (Mouse.Update(IsMouseButtonDown(MouseButton.Left), point, IsCursorOnScreen(), focused, renderWidth, renderHeight, presses) is { } mouse)
         {
             pointers.Add(mouse);
@@ -108,11 +112,16 @@ public sealed class DesktopPointerSource : IPointerSource, ITextInputSource, INa
         Mouse.Reset();
         Pads.Reset();
         m_KeyPresses.Clear();
+        m_DeferredPresses = 0;
         m_IsPolled = false;
     }
 
     /// <summary>Drops the clicks counted while the game waits (made on other windows), so none lands when it goes on.</summary>
-    public void DiscardClicks() => _ = m_ButtonPresses?.TakeLeftPresses();
+    public void DiscardClicks()
+    {
+        _ = m_ButtonPresses?.TakeLeftPresses();
+        m_DeferredPresses = 0;
+    }
 
     public void Dispose()
     {
