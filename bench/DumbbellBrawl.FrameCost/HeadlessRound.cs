@@ -1,7 +1,7 @@
 using System.Numerics;
 using Games.Bots;
+using Games.DataTables;
 using Games.Scenes;
-using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.Enemies;
 using Platform;
 using Platform.Diagnostics;
@@ -24,9 +24,11 @@ internal sealed class HeadlessRound : IDisposable
 
     private readonly HeadlessEngine m_Host;
     private readonly ScriptedFinger m_Finger = new();
+    private readonly int m_StageId;
 
     public HeadlessRound(int stageId, IFrameProfiler? profiler)
     {
+        m_StageId = stageId;
         var folder = HeadlessEngine.NewDataDirectory("dbb-frame-cost");
         Directory.CreateDirectory(folder);
         HeadlessGame.WriteSave(folder, stageId);
@@ -39,40 +41,59 @@ internal sealed class HeadlessRound : IDisposable
 
     public IEnumerable<string> Errors => m_Host.Errors;
 
-    /// <summary>How the battle was started, for the report.</summary>
-    public string BattleStart { get; private set; } = "not started";
-
     public void Step()
     {
         Engine.Step(HeadlessEngine.FRAME);
         m_Finger.Advance(HeadlessEngine.FRAME);
     }
 
-    /// <summary>Through the loading chain to the arena, then the battle: by the start button if there is one, else through the registry.</summary>
-    public bool StartBattle(bool keepFights)
+    /// <summary>
+    /// Through the loading chain (growing the stage once its tables are read, when scaled) to the arena,
+    /// then the battle by the start button, as a player starts it; false with the reason when either fails.
+    /// </summary>
+    public bool StartBattle(bool keepFights, int scale, out string failure)
     {
+        failure = string.Empty;
+        if (scale > 1)
+        {
+            if (!RunUntil(() => FieldTable.Instance is { IsLoaded: true } && StageTable.Instance is { IsLoaded: true }, BOOT_TIMEOUT))
+            {
+                failure = "the stage tables were not read";
+                return false;
+            }
+            if (!StageGrower.Grow(m_StageId, scale, out failure))
+            {
+                return false;
+            }
+        }
         if (!RunUntil(() => HeadlessGame.IsInArena, BOOT_TIMEOUT))
         {
+            failure = "the arena did not open";
             return false;
         }
         // The fighters made by the set-up start on the next frame; their senses settle before the battle.
         RunUntil(() => false, SETTLE_TIME);
-        if (FindStartButton() is { } button)
+        if (FindStartButton() is not { } button)
         {
-            var rect = button.GetScreenRect();
-            m_Finger.Press(new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f));
-            Step();
-            m_Finger.Lift();
-            BattleStart = RunUntil(IsBattleOn, BATTLE_TIMEOUT) ? "start button" : BattleStart;
+            failure = "no start button on the ready screen";
+            return false;
         }
-        if (!IsBattleOn())
+        var rect = button.GetScreenRect();
+        m_Finger.Press(new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f));
+        Step();
+        m_Finger.Lift();
+        if (!RunUntil(IsBattleOn, BATTLE_TIMEOUT))
         {
-            FighterDataManager.Instance?.StartBattle();
-            BattleStart = "registry";
+            failure = "the start button did not start the battle";
+            return false;
         }
-        StandInForTheEnemies(keepFights);
+        // Fights are switched off unless asked for, so every enemy stays in play for the whole run.
+        foreach (var fight in EngineObject.FindObjectsByType<EnemyFightArea>(includeInactive: true))
+        {
+            fight.IsEnableSensor = keepFights;
+        }
         m_Finger.Hold(new Vector2(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.35f));
-        return IsBattleOn();
+        return true;
     }
 
     public (int Enemies, int Cones, int Sensors, int Moving) CountEnemies()
@@ -94,38 +115,4 @@ internal sealed class HeadlessRound : IDisposable
 
     private static RectTransform? FindStartButton() =>
         EngineObject.FindObjectsByType<RectTransform>().FirstOrDefault(r => r.Name == START_BUTTON && r.GameObject.ActiveInHierarchy);
-
-    /// <summary>
-    /// Does for the senses what an enemy that does not yet own them leaves undone: parameters for the
-    /// sensors and the cone shown. An enemy that does it itself is left alone. Fights are switched off
-    /// unless asked for, so every enemy stays in play for the whole run.
-    /// </summary>
-    private static void StandInForTheEnemies(bool keepFights)
-    {
-        var param = Resources.Load<EnemyParam>(EnemyParam.PATH);
-        foreach (var search in EngineObject.FindObjectsByType<EnemySearchArea>(includeInactive: true))
-        {
-            if (search.EnemyParam is null)
-            {
-                search.Init(param);
-            }
-        }
-        foreach (var fight in EngineObject.FindObjectsByType<EnemyFightArea>(includeInactive: true))
-        {
-            if (fight.EnemyParam is null)
-            {
-                fight.Init(param);
-            }
-            fight.IsEnableSensor = keepFights;
-        }
-        foreach (var cone in EngineObject.FindObjectsByType<EnemyFieldOfView>(includeInactive: true))
-        {
-            if (!cone.GameObject.ActiveSelf && param is not null)
-            {
-                cone.SetViewDistance(param.ViewDistance);
-                cone.SetViewAngle(param.ViewAngle);
-                cone.SetActive(true);
-            }
-        }
-    }
 }

@@ -19,41 +19,52 @@ public static class Program
         var framesOption = new Option<int>("--frames") { Description = "Frames measured after the warm-up", DefaultValueFactory = _ => MIN_FRAMES };
         var warmupOption = new Option<int>("--warmup") { Description = "Frames played after the battle starts before measuring", DefaultValueFactory = _ => 600 };
         var fightsOption = new Option<bool>("--fights") { Description = "Keep the enemies' fight sensors on (a fight may end the round early)" };
-        var root = new RootCommand("Headless frame cost of a battle on a shipped stage") { stageOption, framesOption, warmupOption, fightsOption };
-        root.SetAction(result => Run(
+        var scaleOption = new Option<int>("--scale")
+        {
+            Description = "Grow the stage K times: its inner rows stacked K times (K times the enemies) and K times each kind of dumbbell",
+            DefaultValueFactory = _ => 1,
+        };
+        var root = new RootCommand("Headless frame cost of a battle on a shipped stage") { stageOption, framesOption, warmupOption, fightsOption, scaleOption };
+        root.SetAction(result => Run(new Settings(
             result.GetValue(stageOption) ?? StageSizes.Largest(),
             Math.Max(1, result.GetValue(framesOption)),
             Math.Max(0, result.GetValue(warmupOption)),
-            result.GetValue(fightsOption)));
+            result.GetValue(fightsOption),
+            Math.Max(1, result.GetValue(scaleOption)))));
         return root.Parse(args).Invoke();
     }
 
-    private static int Run(int stageId, int frames, int warmup, bool keepFights)
+    /// <summary>What one run measures: the stage, its growth, the frames and whether fights are on.</summary>
+    private readonly record struct Settings(int StageId, int Frames, int Warmup, bool KeepFights, int Scale);
+
+    private static int Run(Settings settings)
     {
-        Console.WriteLine($"Stage {stageId}: {warmup} warm-up frames after the battle starts, then {frames} measured frames of 1/60 s.");
+        var (stageId, frames, warmup, _, scale) = settings;
+        var grown = scale > 1 ? $", grown {scale} times" : string.Empty;
+        Console.WriteLine($"Stage {stageId}{grown}: {warmup} warm-up frames after the battle starts, then {frames} measured frames of 1/60 s.");
         if (frames < MIN_FRAMES)
         {
             Console.WriteLine($"  (fewer than {MIN_FRAMES} frames: a quick look, not a measurement)");
         }
 
         // A round thrown away first, so both measured rounds run code the JIT has already optimised.
-        if (MeasureTiming(stageId, frames, warmup, keepFights) is null)
+        if (MeasureTiming(settings) is null)
         {
             return 1;
         }
         var profiler = new PartProfiler();
-        var shares = MeasureShares(stageId, frames, warmup, keepFights, profiler);
+        var shares = MeasureShares(settings, profiler);
         if (shares is null)
         {
             return 1;
         }
-        var timing = MeasureTiming(stageId, frames, warmup, keepFights);
+        var timing = MeasureTiming(settings);
         if (timing is null)
         {
             return 1;
         }
         var allocations = new AllocationProfiler();
-        if (!MeasureAllocations(stageId, frames, warmup, keepFights, allocations))
+        if (!MeasureAllocations(settings, allocations))
         {
             return 1;
         }
@@ -62,12 +73,13 @@ public static class Program
         return 0;
     }
 
-    private readonly record struct Timing(double[] FrameMs, long[] FrameBytes, string BattleStart, (int Enemies, int Cones, int Sensors, int Moving) Counts, int Errors);
+    private readonly record struct Timing(double[] FrameMs, long[] FrameBytes, (int Enemies, int Cones, int Sensors, int Moving) Counts, int Errors);
 
-    private static Timing? MeasureTiming(int stageId, int frames, int warmup, bool keepFights)
+    private static Timing? MeasureTiming(Settings settings)
     {
-        using var round = new HeadlessRound(stageId, null);
-        if (!Boot(round, warmup, keepFights))
+        var frames = settings.Frames;
+        using var round = new HeadlessRound(settings.StageId, null);
+        if (!Boot(round, settings))
         {
             return null;
         }
@@ -83,14 +95,15 @@ public static class Program
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocated;
             ms[i] = (end - start) * toMs;
         }
-        return new Timing(ms, bytes, round.BattleStart, round.CountEnemies(), round.Errors.Count());
+        return new Timing(ms, bytes, round.CountEnemies(), round.Errors.Count());
     }
 
     /// <summary>The same round with the profiler listening: its hooks cost a little, so the per-frame figures come from the quiet round.</summary>
-    private static double? MeasureShares(int stageId, int frames, int warmup, bool keepFights, PartProfiler profiler)
+    private static double? MeasureShares(Settings settings, PartProfiler profiler)
     {
-        using var round = new HeadlessRound(stageId, profiler);
-        if (!Boot(round, warmup, keepFights))
+        var frames = settings.Frames;
+        using var round = new HeadlessRound(settings.StageId, profiler);
+        if (!Boot(round, settings))
         {
             return null;
         }
@@ -106,10 +119,11 @@ public static class Program
     }
 
     /// <summary>The same round once more with the allocation hooks listening, to name what a frame allocates.</summary>
-    private static bool MeasureAllocations(int stageId, int frames, int warmup, bool keepFights, AllocationProfiler profiler)
+    private static bool MeasureAllocations(Settings settings, AllocationProfiler profiler)
     {
-        using var round = new HeadlessRound(stageId, profiler);
-        if (!Boot(round, warmup, keepFights))
+        var frames = settings.Frames;
+        using var round = new HeadlessRound(settings.StageId, profiler);
+        if (!Boot(round, settings))
         {
             return false;
         }
@@ -124,14 +138,14 @@ public static class Program
         return true;
     }
 
-    private static bool Boot(HeadlessRound round, int warmup, bool keepFights)
+    private static bool Boot(HeadlessRound round, Settings settings)
     {
-        if (!round.StartBattle(keepFights))
+        if (!round.StartBattle(settings.KeepFights, settings.Scale, out var failure))
         {
-            Console.Error.WriteLine("The battle did not start: " + string.Join(" | ", round.Errors.Take(5)));
+            Console.Error.WriteLine("The battle did not start: " + failure + "; " + string.Join(" | ", round.Errors.Take(5)));
             return false;
         }
-        for (var i = 0; i < warmup; i++)
+        for (var i = 0; i < settings.Warmup; i++)
         {
             round.Step();
         }
@@ -151,9 +165,9 @@ public static class Program
         var allocatingFrames = timing.FrameBytes.Count(b => b > 0);
         var counts = timing.Counts;
 
-        Console.WriteLine($"Battle started by: {timing.BattleStart}; enemies {counts.Enemies}, cones shown {counts.Cones}, sight sensors set up {counts.Sensors}, agents with a path {counts.Moving}; error lines {timing.Errors}.");
+        Console.WriteLine($"Enemies {counts.Enemies}, cones shown {counts.Cones}, sight sensors set up {counts.Sensors}, agents with a path {counts.Moving}; error lines {timing.Errors}.");
         Console.WriteLine();
-        Console.WriteLine($"CPU per frame   median {median:F3} ms   p99 {p99:F3} ms   mean {timing.FrameMs.Average():F3} ms   max {sorted[^1]:F3} ms");
+        Console.WriteLine($"CPU per frame   median {median:F3} ms   p99 {p99:F3} ms   mean {timing.FrameMs.Average():F3} ms   max {sorted[^1]:F3} ms   per enemy {(counts.Enemies > 0 ? median * 1000.0 / counts.Enemies : 0.0):F1} µs");
         Console.WriteLine($"Allocated       median {Percentile(bytesSorted, 0.5):F0} B/frame   mean {timing.FrameBytes.Average():F1} B/frame   {allocatingFrames} of {frames} frames allocate   total {timing.FrameBytes.Sum()} B");
         Console.WriteLine();
         Console.WriteLine($"Share of the frame (profiled run, {profiledTicks * 1000.0 / Stopwatch.Frequency / frames:F3} ms a frame with the hooks on):");

@@ -92,7 +92,7 @@ public sealed class BotRoundWindowTests(WindowFixture window)
     }
 
     /// <summary>The digit tint of a stronger enemy, apart from the red board and its lighter band.</summary>
-    private static bool IsWarningOrange(Raylib_cs.Color c) => c.R > 230 && c.G is > 125 and < 185 && c.B < 70;
+    private static bool IsWarningOrange(Raylib_cs.Color c) => c.R > 230 && c.G is > 105 and < 185 && c.B < 70;
 
     private static bool IsCoral(Raylib_cs.Color c) => c.R > 230 && c.G is > 90 and < 150 && c.B is > 50 and < 110;
 

@@ -18,6 +18,9 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
     private AudioSource[] m_PitchAudioSource = [];
     private readonly List<PlayData> m_PlayDataList = [];
 
+    // Records made before play, taken when the list grows to a new most playing at once.
+    private readonly Stack<PlayData> m_SpareRecords = new();
+
     public SEParam? SEParam { get => m_SEParam; set => m_SEParam = value; }
 
     /// <summary>The shared source for one-shots without a pitch.</summary>
@@ -68,7 +71,7 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
         var record = SearchEmptyData();
         if (record is null)
         {
-            record = new PlayData();
+            record = m_SpareRecords.Count > 0 ? m_SpareRecords.Pop() : new PlayData();
             m_PlayDataList.Add(record);
         }
         record.IsPlaying = true;
@@ -86,9 +89,20 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
         {
             return;
         }
+        // Room for as many records as sounds may play at once (each kind up to its limit), and one-shot
+        // sources for them, so a new peak of sounds makes nothing mid-play.
+        var records = 0;
         foreach (var data in m_SEParam.SoundEffects)
         {
             _ = data?.Clip;
+            records += Math.Max(data?.MaxPlayingCount ?? 0, 0);
+        }
+        AudioSource.ReserveClipsAtPoint(records);
+        m_PlayDataList.EnsureCapacity(records);
+        m_SpareRecords.EnsureCapacity(records);
+        while (m_SpareRecords.Count + m_PlayDataList.Count < records)
+        {
+            m_SpareRecords.Push(new PlayData());
         }
     }
 

@@ -48,6 +48,35 @@ public sealed class EffectManager : SingletonComponent<EffectManager>
         return effect;
     }
 
+    /// <summary>
+    /// Makes idle effects of every kind that has a template until each kind holds this many, so a round
+    /// whose fighters all show one at once makes none mid-play. Called while the stage is set up.
+    /// </summary>
+    public void Warm(int perKind)
+    {
+        if (m_EffectParam is null)
+        {
+            return;
+        }
+        var effects = m_EffectParam.Effects;
+        // A kind's entry sits at its number in the table.
+        for (var i = 0; i < effects.Count; i++)
+        {
+            if (effects[i]?.Prefab is not { } template)
+            {
+                continue;
+            }
+            var pool = SafeGetPool((EffectParam.EffectType)i);
+            pool.EnsureCapacity(perKind);
+            while (pool.Count < perKind)
+            {
+                var obj = Instantiate(template, (Transform?)null, false);
+                obj.SetActive(false);
+                pool.Add(obj.AddComponent<Effect>());
+            }
+        }
+    }
+
     public void RemoveEffectFromPool(EffectParam.EffectType type, Effect effect)
     {
         if (m_PoolEffect.TryGetValue(type, out var pool))

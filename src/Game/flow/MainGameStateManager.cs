@@ -2,6 +2,7 @@ using System.Globalization;
 using Analytics;
 using Games.Audios;
 using Games.DataTables;
+using Games.Effects;
 using Games.Fades;
 using Games.Saves;
 using Games.Scenes.MainGame.Charas;
@@ -22,6 +23,8 @@ namespace Games.Scenes.MainGame;
 /// </summary>
 public sealed class MainGameStateManager : Behaviour
 {
+    private const int EFFECTS_PER_FIGHTER = 2;
+
     private StageManager? m_StageManager;
     private DumbbellManager? m_DumbbellManager;
     private VirtualCamera? m_PlayerChaseCamera;
@@ -159,6 +162,9 @@ public sealed class MainGameStateManager : Behaviour
                 m_PlayerChaseCamera.LookAt = anchor;
                 m_PlayerChaseCamera.SnapToTarget();
             }
+            // Every fighter may show each kind of effect at once, two of a kind when pick-ups come close
+            // together: ready before the battle.
+            EffectManager.Instance?.Warm(EFFECTS_PER_FIGHTER * (registry.GetEnemyDatas().Count + 1));
             if (!m_IsSubscribed)
             {
                 m_IsSubscribed = true;

@@ -64,6 +64,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Render(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        engine.Host.IsDrawn = true;
         if (m_Shaders is null)
         {
             Start();

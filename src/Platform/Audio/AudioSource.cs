@@ -90,24 +90,35 @@ public sealed class AudioSource : Behaviour
     /// the clip has ended (it is deactivated and kept for the next positional sound, so a round of pick-ups
     /// makes no garbage).
     /// </summary>
+    /// <summary>
+    /// Makes finished sources for <see cref="PlayClipAtPoint"/> until this many are ready (at most as many
+    /// as are kept), so the first sounds played at a point in a round make no objects then.
+    /// </summary>
+    public static void ReserveClipsAtPoint(int count)
+    {
+        var audio = Engine.Current.Audio;
+        for (var live = audio.CountLiveSpares(); live < Math.Min(count, AudioSystem.SPARE_CAPACITY); live++)
+        {
+            audio.Retire(MakeTemporary());
+        }
+    }
+
+    private static AudioSource MakeTemporary()
+    {
+        var source = new GameObject(ONE_SHOT_NAME).AddComponent<AudioSource>();
+        source.SpatialBlend = 1f;
+        source.IsTemporary = true;
+        return source;
+    }
+
     public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
     {
         if (clip is null)
         {
             return;
         }
-        var source = Engine.Current.Audio.TakeSpareTemporary();
-        if (source is null)
-        {
-            var obj = new GameObject(ONE_SHOT_NAME);
-            source = obj.AddComponent<AudioSource>();
-            source.SpatialBlend = 1f;
-            source.IsTemporary = true;
-        }
-        else
-        {
-            source.GameObject.SetActive(true);
-        }
+        var source = Engine.Current.Audio.TakeSpareTemporary() ?? MakeTemporary();
+        source.GameObject.SetActive(true);
         source.Transform.Position = position;
         source.Volume = volume;
         source.PlayOneShot(clip);

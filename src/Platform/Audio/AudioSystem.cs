@@ -10,9 +10,10 @@ namespace Platform.Audio;
 public sealed class AudioSystem : IEngineSystem
 {
     private readonly Engine m_Engine;
-    private const int SPARE_CAPACITY = 16;
+    internal const int SPARE_CAPACITY = 16;
 
     private readonly Stack<AudioSource> m_SpareTemporaries = new(SPARE_CAPACITY);
+    private readonly AudioSource?[] m_Kept = new AudioSource?[SPARE_CAPACITY];
     private Voice[] m_Voices = new Voice[16];
     private int m_Count;
 
@@ -76,6 +77,26 @@ public sealed class AudioSystem : IEngineSystem
     }
 
     /// <summary>A finished temporary source, active again, or none; sources destroyed since (a scene load) are dropped.</summary>
+    /// <summary>How many finished temporary sources wait, after dropping those destroyed since (a scene load).</summary>
+    internal int CountLiveSpares()
+    {
+        var live = 0;
+        // The live ones are set aside as they are popped and pushed back in their order; destroyed ones are dropped.
+        while (m_SpareTemporaries.TryPop(out var source))
+        {
+            if (source && source.GameObject)
+            {
+                m_Kept[live++] = source;
+            }
+        }
+        for (var i = live - 1; i >= 0; i--)
+        {
+            m_SpareTemporaries.Push(m_Kept[i]!);
+            m_Kept[i] = null;
+        }
+        return live;
+    }
+
     internal AudioSource? TakeSpareTemporary()
     {
         while (m_SpareTemporaries.TryPop(out var source))

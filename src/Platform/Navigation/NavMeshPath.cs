@@ -55,6 +55,15 @@ public sealed class NavMeshPath
         return length;
     }
 
+    /// <summary>Room for this many corners, so planning a longer path later does not grow the array mid-round.</summary>
+    internal void Reserve(int corners)
+    {
+        if (corners > m_Corners.Length)
+        {
+            Array.Resize(ref m_Corners, corners);
+        }
+    }
+
     internal void AddCorner(Vector3 corner)
     {
         if (CornerCount > 0 && Flat(m_Corners[CornerCount - 1] - corner).LengthSquared() < 1e-8f)

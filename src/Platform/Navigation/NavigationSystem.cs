@@ -31,6 +31,8 @@ public sealed class NavigationSystem : IEngineSystem
     private static readonly Vector2[] m_SampleDirections = BuildDirections();
 
     private readonly List<NavMeshAgent> m_Agents = [];
+    private readonly AgentGrid m_AgentGrid = new();
+    private int[] m_Near = new int[16];
     private NavMeshSurface? m_Owner;
 
     /// <summary>Made by its engine, which reaches it as <see cref="Runtime.Engine.Navigation"/>.</summary>
@@ -52,7 +54,17 @@ public sealed class NavigationSystem : IEngineSystem
         m_Owner = owner;
         Grid = grid;
         GridVersion++;
+        foreach (var agent in m_Agents)
+        {
+            ReservePath(agent, grid);
+        }
     }
+
+    /// <summary>
+    /// Room in the agent's path for one that turns every other cell along the grid's width and depth,
+    /// more than a way around the walls of an arena takes, made as the mesh or the agent arrives.
+    /// </summary>
+    private static void ReservePath(NavMeshAgent agent, NavGrid grid) => agent.m_Path.Reserve((grid.Width + grid.Height) / 2);
 
     internal void ClearGrid(NavMeshSurface owner)
     {
@@ -72,6 +84,15 @@ public sealed class NavigationSystem : IEngineSystem
         }
         agent.m_CrowdIndex = m_Agents.Count;
         m_Agents.Add(agent);
+        m_AgentGrid.Reserve(m_Agents.Count);
+        if (m_Near.Length < m_Agents.Count)
+        {
+            Array.Resize(ref m_Near, Math.Max(m_Agents.Count, m_Near.Length * 2));
+        }
+        if (Grid is { } grid)
+        {
+            ReservePath(agent, grid);
+        }
     }
 
     internal void RemoveAgent(NavMeshAgent agent)
@@ -106,6 +127,7 @@ public sealed class NavigationSystem : IEngineSystem
         {
             Steer(agents[i], deltaTime);
         }
+        m_AgentGrid.Fill(agents);
         for (var i = 0; i < agents.Count; i++)
         {
             FindNeighbours(agents[i]);
@@ -201,17 +223,20 @@ public sealed class NavigationSystem : IEngineSystem
     private void FindNeighbours(NavMeshAgent agent)
     {
         agent.m_NeighbourCount = 0;
-        var position = Flat(agent.Transform.Position);
+        var position = m_AgentGrid.PositionOf(agent.m_CrowdIndex);
         var range = MathF.Max(NEIGHBOUR_MARGIN, agent.Speed * 1.5f);
         Span<float> distances = stackalloc float[NavMeshAgent.MAX_NEIGHBOURS];
-        foreach (var other in m_Agents)
+        // Only the agents in the cells within the widest reach any of them can need, met in crowd order as a full scan would.
+        var near = m_AgentGrid.Near(position, agent.Radius + m_AgentGrid.MaxRadius + range, m_Near);
+        for (var k = 0; k < near; k++)
         {
+            var other = m_Agents[m_Near[k]];
             // Less important agents are ignored altogether.
             if (ReferenceEquals(other, agent) || other.AvoidancePriority > agent.AvoidancePriority)
             {
                 continue;
             }
-            var distance = Vector2.Distance(position, Flat(other.Transform.Position));
+            var distance = Vector2.Distance(position, m_AgentGrid.PositionOf(other.m_CrowdIndex));
             if (distance > agent.Radius + other.Radius + range)
             {
                 continue;

@@ -73,8 +73,15 @@ public abstract class Collider : Behaviour, IRegistrySlot
     /// <summary>Marks the collider as already looked at by the query or pair search with this number.</summary>
     internal int m_Stamp;
 
-    /// <summary>Moving colliders (on a body, or triggers) are re-bucketed each step; the rest are static.</summary>
-    internal bool IsMoving => m_Body is not null || m_IsTrigger;
+    /// <summary>Set when a trigger without a body is first seen moved; from then on it is re-bucketed as the bodies are.</summary>
+    internal bool m_MovesAlone;
+
+    /// <summary>
+    /// Colliders on a body, and triggers that move on their own, are re-bucketed and search their pairs
+    /// each step; the rest stay in the static cells. A trigger without a body that stands still (a pickup)
+    /// is found there by the bodies, since a pair without a body never counts.
+    /// </summary>
+    internal bool IsMoving => m_Body is not null || (m_IsTrigger && m_MovesAlone);
 
     internal abstract WorldShape ComputeShape();
 

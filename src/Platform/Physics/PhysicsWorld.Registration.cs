@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
         }
         collider.m_IsRegistered = true;
         collider.m_Epoch++;
+        collider.m_MovesAlone = false;
         m_Colliders.Add(collider);
         collider.m_KnownParent = collider.Transform.Parent;
         collider.m_Body = collider.FindBody();
@@ -71,7 +72,12 @@ public sealed partial class PhysicsWorld
         body.m_IsRegistered = false;
         m_Bodies.Remove(body);
         body.m_HasPose = false;
-        ReattachColliders(body);
+        // A body leaving with its object's hierarchy takes every collider below along: each leaves the
+        // world in its own turn, so none needs a new body nor a place among the static cells first.
+        if (body.GameObject.ActiveInHierarchy)
+        {
+            ReattachColliders(body);
+        }
     }
 
     internal void OnShapeChanged(Collider collider)
@@ -134,6 +140,10 @@ public sealed partial class PhysicsWorld
                 collider.m_KnownParent = parent;
                 collider.m_Body = collider.FindBody();
                 changed = true;
+            }
+            if (changed && collider.IsTrigger && collider.m_Body is null && collider.m_InStaticGrid)
+            {
+                collider.m_MovesAlone = true;
             }
             if (collider.IsMoving ? collider.m_InStaticGrid : changed || !collider.m_InStaticGrid)
             {

@@ -81,16 +81,22 @@ public sealed partial class PhysicsWorld
     {
         m_Moving.Clear();
         m_Grid.ClearDynamic();
+        // Triggers standing still may start moving on their own: room for them too, so that costs nothing then.
+        var standing = 0;
         for (var i = 0; i < m_Colliders.Count; i++)
         {
             var collider = m_Colliders[i];
-            if (!collider.IsMoving)
+            if (collider.IsMoving)
             {
-                continue;
+                m_Moving.Add(collider);
             }
-            m_Moving.Add(collider);
+            else if (collider.IsTrigger)
+            {
+                standing++;
+            }
         }
-        m_Grid.ReserveDynamic(m_Moving.Count);
+        m_Moving.EnsureCapacity(m_Moving.Count + standing);
+        m_Grid.ReserveDynamic(m_Moving.Count + standing);
         for (var i = 0; i < m_Moving.Count; i++)
         {
             var collider = m_Moving[i];
@@ -178,7 +184,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        var boundsB = b.IsMoving ? b.m_SweptBounds : b.m_Shape.Bounds;
+        var boundsB = b.IsMoving ? b.m_SweptBounds : b.IsTrigger ? Grow(b.m_Shape.Bounds, SKIN) : b.m_Shape.Bounds;
         if (!a.m_SweptBounds.Intersects(boundsB))
         {
             return;
@@ -224,6 +230,13 @@ public sealed partial class PhysicsWorld
             Separation = separation,
             EffectiveMass = 1f / k,
         };
+    }
+
+    /// <summary>A trigger without a body reaches as far as a moving one standing still: its bounds and the skin.</summary>
+    private static Bounds Grow(in Bounds bounds, float reach)
+    {
+        var r = new Vector3(reach);
+        return new Bounds(bounds.Min - r, bounds.Max + r);
     }
 
     private void SolveVelocities(float dt)

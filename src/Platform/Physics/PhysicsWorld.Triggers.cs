@@ -9,6 +9,12 @@ public sealed partial class PhysicsWorld
     // the walls the sensors sweep), so a crowd gathering mid-round does not grow the lists in a step.
     private const int TRIGGER_PAIR_CAPACITY = 256;
 
+    // Lower ids of one step's pairs spanning more than this are sorted by comparison instead.
+    private const int SORT_ID_RANGE = 4096;
+
+    // Buckets per pair up to which counting into buckets beats a comparison sort.
+    private const int BUCKETS_PER_PAIR = 4;
+
     // Filled by the pair search with every trigger pair whose bounds meet in this step.
     private readonly List<TriggerPair> m_Candidates = new(TRIGGER_PAIR_CAPACITY);
     private readonly List<TriggerEvent> m_Events = new(2 * TRIGGER_PAIR_CAPACITY);
@@ -16,6 +22,11 @@ public sealed partial class PhysicsWorld
     private List<TriggerPair> m_CurrentPairs = new(TRIGGER_PAIR_CAPACITY);
     private long[] m_SortKeys = new long[TRIGGER_PAIR_CAPACITY];
     private int[] m_SortIndices = new int[TRIGGER_PAIR_CAPACITY];
+
+    // The bucket sort's room: its output, and one bucket per id a step's lower ids may span.
+    private long[] m_SortedKeys = new long[TRIGGER_PAIR_CAPACITY];
+    private int[] m_SortedIndices = new int[TRIGGER_PAIR_CAPACITY];
+    private readonly int[] m_BucketStarts = new int[SORT_ID_RANGE + 1];
 
     private void UpdateTriggers()
     {
@@ -29,13 +40,15 @@ public sealed partial class PhysicsWorld
                 {
                     Array.Resize(ref m_SortKeys, count * 2);
                     Array.Resize(ref m_SortIndices, count * 2);
+                    Array.Resize(ref m_SortedKeys, count * 2);
+                    Array.Resize(ref m_SortedIndices, count * 2);
                 }
                 m_SortKeys[count] = pair.Key;
                 m_SortIndices[count] = i;
                 count++;
             }
         }
-        Array.Sort(m_SortKeys, m_SortIndices, 0, count);
+        SortByKey(count);
         m_CurrentPairs.Clear();
         for (var i = 0; i < count; i++)
         {
@@ -84,6 +97,74 @@ public sealed partial class PhysicsWorld
             Report(e.Kind, pair.B, pair.A);
         }
         m_Events.Clear();
+    }
+
+    /// <summary>
+    /// Orders the first count keys (and their candidate indices) by key: counted into buckets by the lower
+    /// id, then each small bucket sorted by the higher id. Ids are unique per pair, so the order is the same
+    /// as any sort's, at a fraction of a comparison sort's cost for the few hundred pairs of a step.
+    /// </summary>
+    private void SortByKey(int count)
+    {
+        if (count < 2)
+        {
+            return;
+        }
+        var lowest = int.MaxValue;
+        var highest = int.MinValue;
+        for (var i = 0; i < count; i++)
+        {
+            var low = (int)(m_SortKeys[i] >> 32);
+            lowest = Math.Min(lowest, low);
+            highest = Math.Max(highest, low);
+        }
+        var range = highest - lowest + 1;
+        if (range > m_BucketStarts.Length - 1 || range > BUCKETS_PER_PAIR * count || count > m_SortedKeys.Length)
+        {
+            // Ids spread far wider than the pairs are many: walking the buckets would cost more than the plain sort.
+            Array.Sort(m_SortKeys, m_SortIndices, 0, count);
+            return;
+        }
+        var starts = m_BucketStarts.AsSpan(0, range + 1);
+        starts.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            starts[(int)(m_SortKeys[i] >> 32) - lowest + 1]++;
+        }
+        for (var b = 1; b <= range; b++)
+        {
+            starts[b] += starts[b - 1];
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var key = m_SortKeys[i];
+            var slot = starts[(int)(key >> 32) - lowest]++;
+            m_SortedKeys[slot] = key;
+            m_SortedIndices[slot] = m_SortIndices[i];
+        }
+        // Each bucket now ends where the next began; sort within it by insertion (few pairs share a lower id).
+        var begin = 0;
+        for (var b = 0; b < range; b++)
+        {
+            var end = starts[b];
+            for (var i = begin + 1; i < end; i++)
+            {
+                var key = m_SortedKeys[i];
+                var index = m_SortedIndices[i];
+                var k = i - 1;
+                while (k >= begin && m_SortedKeys[k] > key)
+                {
+                    m_SortedKeys[k + 1] = m_SortedKeys[k];
+                    m_SortedIndices[k + 1] = m_SortedIndices[k];
+                    k--;
+                }
+                m_SortedKeys[k + 1] = key;
+                m_SortedIndices[k + 1] = index;
+            }
+            begin = end;
+        }
+        Array.Copy(m_SortedKeys, m_SortKeys, count);
+        Array.Copy(m_SortedIndices, m_SortIndices, count);
     }
 
     private void Report(TriggerEventKind kind, Collider self, Collider other)

@@ -42,7 +42,46 @@ internal static class ShapeMath
         return distance;
     }
 
-    public static bool Overlaps(in WorldShape a, in WorldShape b) => a.Bounds.Intersects(b.Bounds) && Distance(a, b, out _) <= 0f;
+    public static bool Overlaps(in WorldShape a, in WorldShape b)
+    {
+        if (!a.Bounds.Intersects(b.Bounds))
+        {
+            return false;
+        }
+        // A core outside a box is decided by its distance alone: the same sum as the distance's, without its normal.
+        if (a.Kind == ShapeKind.Box && b.Kind != ShapeKind.Box && CoreOutsideBox(a, b.P0, b.P1, out var outside))
+        {
+            return outside - b.Radius <= 0f;
+        }
+        if (b.Kind == ShapeKind.Box && a.Kind != ShapeKind.Box && CoreOutsideBox(b, a.P0, a.P1, out outside))
+        {
+            return outside - a.Radius <= 0f;
+        }
+        return Distance(a, b, out _) <= 0f;
+    }
+
+    /// <summary>The nearest point of the core's track as <see cref="CoreBox"/> finds it; false (no distance) when it lies in the box.</summary>
+    private static bool CoreOutsideBox(in WorldShape box, Vector3 s0, Vector3 s1, out float distance)
+    {
+        var h = box.HalfExtents;
+        var a = box.ToBoxSpace(s0);
+        var ab = box.ToBoxSpace(s1) - a;
+        var length2 = ab.LengthSquared();
+        var t = 0f;
+        if (length2 > TINY)
+        {
+            t = Math.Clamp(-Vector3.Dot(a, ab) / length2, 0f, 1f);
+            for (var i = 0; i < 4; i++)
+            {
+                var q = Vector3.Clamp(a + ab * t, -h, h);
+                t = Math.Clamp(Vector3.Dot(q - a, ab) / length2, 0f, 1f);
+            }
+        }
+        var p = a + ab * t;
+        var distance2 = (p - Vector3.Clamp(p, -h, h)).LengthSquared();
+        distance = distance2 > TINY ? MathF.Sqrt(distance2) : 0f;
+        return distance2 > TINY;
+    }
 
     /// <summary>
     /// Sweeps a sphere of the given radius (zero: a ray) from origin along a unit direction. False when it

@@ -23,6 +23,12 @@ public sealed class HostState
     /// <summary>Set by the game while its round is paused: the host then redraws only a few frames a second.</summary>
     public bool IsPaused { get; set; }
 
+    /// <summary>
+    /// Set by a renderer once it has drawn this engine's frames; a headless run never sets it, so work
+    /// only a picture needs (a mesh rebuilt every frame) can be left undone there.
+    /// </summary>
+    public bool IsDrawn { get; set; }
+
     /// <summary>The frame rate is shown on screen (a setting the host keeps).</summary>
     public bool ShowFrameRate { get; set; }
 

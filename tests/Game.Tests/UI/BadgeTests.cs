@@ -99,49 +99,6 @@ public sealed class BadgeTests : IDisposable
         Assert.Equal(expected.Y, badge.Transform.Position.Y, 2);
     }
 
-    [Fact]
-    public void AnOnMarkerShowsAtTheEdgeTowardsItsEnemy_TurnsItsArrowOnly_AndHidesForGoodWhenSwitchedOff()
-    {
-        m_Core.Screen.SetSize(1080, 1920);
-        var canvas = new GameObject("Canvas", new RectTransform());
-        canvas.AddComponent<Canvas>();
-        var markerObject = new GameObject("Marker", new RectTransform { SizeDelta = new Vector2(100f, 100f) });
-        markerObject.Transform.SetParent(canvas.Transform, false);
-        var arrow = new GameObject("Arrow", new RectTransform());
-        arrow.Transform.SetParent(markerObject.Transform, false);
-        var marker = markerObject.AddComponent<MarkerUI>();
-        marker.CanvasGroup = markerObject.AddComponent<CanvasGroup>();
-        marker.MarkerImage = arrow.AddComponent<Image>();
-        var enemy = new GameObject("Enemy");
-        enemy.Transform.Position = new Vector3(50f, 0f, 10f);
-        var data = new Games.Scenes.MainGame.Charas.FighterData(enemy.AddComponent<TestFighter>(), 3);
-        marker.Init(data, 3);
-        m_Core.Engine.Step(Time.FixedDeltaTime);
-        Assert.False(marker.IsVisible);
-
-        marker.ChangeMarker(true);
-        m_Core.Engine.Step(Time.FixedDeltaTime);
-
-        Assert.True(marker.IsVisible);
-        var rect = (RectTransform)marker.Transform;
-        Assert.Equal(490f, rect.AnchoredPosition.X, 2);
-        Assert.Equal(0f, rect.AnchoredPosition.Y, 2);
-        Assert.Equal(1080f - 50f, rect.GetScreenRect().Center.X, 1);
-        var right = Vector3.Transform(Vector3.UnitX, arrow.Transform.Rotation);
-        Assert.True(right.X > 0.999f, $"the arrow points along {right}");
-
-        enemy.Transform.Position = new Vector3(0f, 30f, 10f);
-        m_Core.Engine.Step(Time.FixedDeltaTime);
-        right = Vector3.Transform(Vector3.UnitX, arrow.Transform.Rotation);
-        Assert.True(right.Y > 0.999f, $"the arrow points along {right}, not up");
-        Assert.Equal(Quaternion.Identity, marker.Transform.Rotation);
-
-        marker.ChangeMarker(false);
-        Assert.False(marker.IsVisible);
-        m_Core.Engine.Step(Time.FixedDeltaTime);
-        Assert.False(marker.IsVisible);
-    }
-
     public static TheoryData<float, Vector3, Vector2, bool, float> Clamps => new()
     {
         // Canvas scale, target's screen point (z < 0 behind), marker's anchored position, shown, arrow angle.

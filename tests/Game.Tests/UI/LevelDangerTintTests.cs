@@ -91,6 +91,16 @@ public sealed class LevelDangerTintTests : IDisposable
         AssertNumberTinted(m_EnemyBadge.Number!, expected, withMark: true);
         AssertNumberTinted(m_Marker.Number!, expected, withMark: false);
         AssertNumberTinted(m_PlayerBadge.Number!, Color.White, withMark: true);
+
+        // The same verdict without colour: ▼ weaker, = equal, ▲ stronger beside the level, none on the player's.
+        foreach (var tint in new[] { m_EnemyBadge.GetComponent<LevelDangerTint>()!, m_Marker.GetComponent<LevelDangerTint>()! })
+        {
+            Assert.True(tint.Sign!.GameObject.ActiveSelf);
+            Assert.Equal((int)danger, tint.Sign.Index);
+            Assert.Same(UiSprites.DangerSigns[(int)danger], tint.Sign.Image!.Sprite);
+            Assert.Equal(expected, tint.Sign.Image.Color);
+        }
+        Assert.False(m_PlayerBadge.GetComponent<LevelDangerTint>()!.Sign!.GameObject.ActiveSelf);
     }
 
     [Fact]

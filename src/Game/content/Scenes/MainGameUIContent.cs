@@ -63,6 +63,7 @@ public static class MainGameUIContent
         levels.LevelUIPrefab = Resources.Load<ObjectTemplate>(UiTemplates.LEVEL_UI_PATH);
         var markers = Stretched("MarkerUIManager", root).GameObject.AddComponent<MarkerUIManager>();
         markers.MarkerUIPrefab = Resources.Load<ObjectTemplate>(UiTemplates.MARKER_UI_PATH);
+        markers.LevelUIManager = levels;
         var play = root.GameObject.AddComponent<GamePlayUI>();
         play.CanvasGroup = group;
         play.LevelUIManager = levels;

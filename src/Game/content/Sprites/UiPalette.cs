@@ -20,10 +20,12 @@ internal static class UiPalette
     public static readonly Color WIN_FILL = Color.FromBytes(255, 210, 56);
     public static readonly Color LOSE_FILL = Color.FromBytes(160, 176, 214);
     // An enemy's level tint (multiplied into the white digits, so their ink outline stays dark): each
-    // is far lighter than the red enemy board and the three hues stay apart on it.
+    // is far lighter than the red enemy board and the three hues stay apart on it. Equal and stronger
+    // are the pair a red-green blind player must still tell apart (the sign beside the level tells it
+    // too): about ΔE 22 apart under a simulated deuteranopia, 60 in normal vision (CIE76).
     public static readonly Color DANGER_WEAKER = Color.FromBytes(150, 255, 130);
     public static readonly Color DANGER_EQUAL = Color.FromBytes(255, 236, 70);
-    public static readonly Color DANGER_STRONGER = Color.FromBytes(255, 150, 30);
+    public static readonly Color DANGER_STRONGER = Color.FromBytes(255, 128, 24);
     public static readonly Color DIM = Color.FromBytes(24, 20, 48, 120);
     public static readonly Color PRESSED = Color.FromBytes(214, 214, 214);
 }

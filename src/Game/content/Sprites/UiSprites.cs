@@ -21,6 +21,32 @@ public static class UiSprites
 
     public static Sprite EnemyBoard => Get("EnemyBoard", () => BoardSprite(UiPalette.ENEMY_BOARD, UiPalette.ENEMY_BOARD_LIGHT));
 
+    /// <summary>Texture pixels of a board's rounded end, kept whole when the board is widened.</summary>
+    public const int BOARD_CAP = 48;
+
+    /// <summary>Texture pixels of a marker pin's rounded end.</summary>
+    public const int PIN_CAP = 40;
+
+    /// <summary>A board cut in three (left end, a middle column to stretch, right end): the player's or an enemy's.</summary>
+    public static Sprite[] BoardSlices(bool isPlayer) => Slices(isPlayer ? "PlayerBoard" : "EnemyBoard", isPlayer ? PlayerBoard : EnemyBoard, BOARD_CAP);
+
+    /// <summary>The marker's pin (a red pill that holds the level) cut in three like a board.</summary>
+    public static Sprite[] PinSlices => Slices("Pin", Get("Pin", DrawPin), PIN_CAP);
+
+    /// <summary>The marker's arrow head, pointing along +x from its base (the pivot), which tucks under the pin's rim.</summary>
+    public static Sprite ArrowHead => Get("ArrowHead", DrawArrowHead);
+
+    /// <summary>
+    /// The danger signs by danger (weaker, equal, stronger): ▼, = and ▲ in white ringed in ink, so the
+    /// danger tint colours them like the digits; drawn, since the font may lack the glyphs.
+    /// </summary>
+    public static Sprite[] DangerSigns =>
+    [
+        Get("DangerWeaker", () => DangerSign(0)),
+        Get("DangerEqual", () => DangerSign(1)),
+        Get("DangerStronger", () => DangerSign(2)),
+    ];
+
     /// <summary>The digits 0 to 9 and, at index 10, a blank slot.</summary>
     public static Sprite[] Digits(string key = "Digit", float size = 76f)
     {
@@ -36,9 +62,6 @@ public static class UiSprites
 
     /// <summary>The level mark before a badge's number.</summary>
     public static Sprite LevelMark => Get("LevelMark", () => Glyph("Lv", 72, 60, 44f));
-
-    /// <summary>An arrow pointing along +x around a disc whose centre is the sprite's pivot.</summary>
-    public static Sprite MarkerArrow => Get("MarkerArrow", DrawMarkerArrow);
 
     public static Sprite Title => Get("Title", DrawTitle);
 
@@ -74,27 +97,65 @@ public static class UiSprites
         return Sprite.Create(texture);
     }
 
+    private static Sprite[] Slices(string key, Sprite whole, int cap)
+    {
+        var texture = whole.Texture;
+        var w = texture.Width;
+        var h = texture.Height;
+        return
+        [
+            Get(key + "Left", () => Sprite.Create(texture, new Platform.Maths.Rect(0f, 0f, cap, h), new Vector2(0.5f, 0.5f))),
+            Get(key + "Middle", () => Sprite.Create(texture, new Platform.Maths.Rect(w * 0.5f - 2f, 0f, 4f, h), new Vector2(0.5f, 0.5f))),
+            Get(key + "Right", () => Sprite.Create(texture, new Platform.Maths.Rect(w - cap, 0f, cap, h), new Vector2(0.5f, 0.5f))),
+        ];
+    }
+
+    private static Sprite DrawPin()
+    {
+        var texture = new Texture2D(120, 80, "Pin");
+        UiSpriteDrawing.Board(texture, 4f, 6f, 112f, 70f, 35f, 7f, UiPalette.ENEMY_BOARD, UiPalette.ENEMY_BOARD_LIGHT);
+        return Sprite.Create(texture);
+    }
+
+    private static Sprite DrawArrowHead()
+    {
+        var texture = new Texture2D(56, 64, "ArrowHead");
+        Span<Vector2> outer = [new(0f, 60f), new(54f, 32f), new(0f, 4f)];
+        Span<Vector2> inner = [new(0f, 48f), new(40f, 32f), new(0f, 16f)];
+        texture.DrawPolygon(outer, UiPalette.INK);
+        texture.DrawPolygon(inner, UiPalette.ENEMY_BOARD);
+        return Sprite.Create(texture, new Platform.Maths.Rect(0f, 0f, 56f, 64f), new Vector2(0f, 0.5f));
+    }
+
+    /// <summary>0 ▼, 1 =, 2 ▲: white shapes with a thick ink ring.</summary>
+    private static Sprite DangerSign(int kind)
+    {
+        var size = 56;
+        var ring = 6f;
+        var texture = new Texture2D(size, size, "DangerSign");
+        if (kind == 1)
+        {
+            texture.DrawRoundedRect(4f, 8f, 48f, 18f, 6f, UiPalette.INK);
+            texture.DrawRoundedRect(4f, 30f, 48f, 18f, 6f, UiPalette.INK);
+            texture.DrawRoundedRect(4f + ring, 8f + ring, 48f - ring * 2f, 18f - ring * 2f, 2f, UiPalette.WHITE);
+            texture.DrawRoundedRect(4f + ring, 30f + ring, 48f - ring * 2f, 18f - ring * 2f, 2f, UiPalette.WHITE);
+            return Sprite.Create(texture);
+        }
+        // Texture rows count up: ▲ has its apex at the top.
+        var up = kind == 2;
+        float Y(float fromBase) => up ? 6f + fromBase : size - 6f - fromBase;
+        Span<Vector2> outer = [new(2f, Y(0f)), new(size - 2f, Y(0f)), new(size * 0.5f, Y(46f))];
+        Span<Vector2> inner = [new(2f + ring * 1.7f, Y(ring)), new(size - 2f - ring * 1.7f, Y(ring)), new(size * 0.5f, Y(46f - ring * 2f))];
+        texture.DrawPolygon(outer, UiPalette.INK);
+        texture.DrawPolygon(inner, UiPalette.WHITE);
+        return Sprite.Create(texture);
+    }
+
     private static Sprite Glyph(string text, int width, int height, float size)
     {
         var texture = new Texture2D(width, height, "Glyph " + text);
         UiSpriteDrawing.OutlinedText(texture, text, new Vector2(width * 0.5f, height * 0.5f), size, UiPalette.WHITE, UiPalette.INK, 9f);
         return Sprite.Create(texture);
-    }
-
-    private static Sprite DrawMarkerArrow()
-    {
-        var width = 160;
-        var height = 112;
-        var texture = new Texture2D(width, height, "MarkerArrow");
-        var center = new Vector2(56f, 56f);
-        Span<Vector2> outer = [new(center.X + 20f, center.Y + 46f), new(width - 4f, center.Y), new(center.X + 20f, center.Y - 46f)];
-        Span<Vector2> inner = [new(center.X + 22f, center.Y + 33f), new(width - 20f, center.Y), new(center.X + 22f, center.Y - 33f)];
-        texture.DrawPolygon(outer, UiPalette.INK);
-        texture.DrawCircle(center.X, center.Y, 52f, UiPalette.INK);
-        texture.DrawPolygon(inner, UiPalette.ENEMY_BOARD);
-        texture.DrawCircle(center.X, center.Y, 43f, UiPalette.ENEMY_BOARD);
-        texture.DrawCircle(center.X - 6f, center.Y + 10f, 28f, UiPalette.ENEMY_BOARD_LIGHT.WithAlpha(0.45f));
-        return Sprite.Create(texture, new Platform.Maths.Rect(0f, 0f, width, height), new Vector2(center.X / width, 0.5f));
     }
 
     private static Sprite DrawTitle()

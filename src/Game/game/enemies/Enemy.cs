@@ -18,6 +18,10 @@ namespace Games.Scenes.MainGame.Enemies;
 /// </summary>
 public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
 {
+    // Made with the type rather than by the first fight, which would allocate them then.
+    private static readonly Action<Enemy> m_PauseOther = static e => e.OnPause();
+    private static readonly Action<Enemy> m_ResumeOther = static e => e.OnResume();
+
     public const float MOVE_COMPLETE_DISTANCE = 1f;
     public const float CHASE_REAIM_PER_SECOND = 2f;
     public const float FACE_BACK_YAW = 180f;
@@ -383,7 +387,7 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
         if (m_StateManager!.IsChangedState)
         {
             StartBlow();
-            ForEachOtherEnemy(static e => e.OnResume());
+            ForEachOtherEnemy(m_ResumeOther);
         }
         if (!IsCompletedAnimation)
         {
@@ -451,7 +455,7 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
         {
             return;
         }
-        ForEachOtherEnemy(static e => e.OnPause());
+        ForEachOtherEnemy(m_PauseOther);
         m_FightJudgeState = Judge(IsInvincible, Level, m_FightPlayer.IsInvincible, m_FightPlayer.Level);
         m_FightPlayer.OnStartEnemyFight(this);
         IsFighting = true;

@@ -2,14 +2,17 @@ using System.Numerics;
 using Platform;
 using Platform.Physics;
 using Platform.Rendering;
+using Platform.Runtime;
 
 namespace Games.Scenes.MainGame.Enemies;
 
 /// <summary>
 /// Draws an enemy's cone of vision on the floor: a fan of rays around the object's facing, cut short by
-/// obstacles, with extra points bisected onto the edges of what the rays meet. Rebuilt after all updates,
-/// every frame while shown; the fan's buffers are sized for the most points its ray count can give, so
-/// a cone allocates nothing however the walls around it change.
+/// obstacles, with extra points bisected onto the edges of what the rays meet. The fan is found after all
+/// updates, every frame while shown, from the walls in reach gathered once for all its rays; its mesh is
+/// built only when something is going to look at it (a renderer drawing the engine's frames, or a reader
+/// of <see cref="ViewMesh"/>), so a headless round does no mesh work. The fan's buffers are sized for the most
+/// points its ray count can give, so a cone allocates nothing however the walls around it change.
 /// </summary>
 public sealed class EnemyFieldOfView : Behaviour
 {
@@ -32,6 +35,8 @@ public sealed class EnemyFieldOfView : Behaviour
     private Vector2[] m_Uvs = [];
     private int[] m_Triangles = [];
     private int m_ReservedStepCount;
+    private readonly FanCaster m_Caster = new();
+    private bool m_IsMeshStale;
 
     public float ViewDistance { get => m_ViewDistance; set => m_ViewDistance = value; }
 
@@ -55,7 +60,18 @@ public sealed class EnemyFieldOfView : Behaviour
     /// <summary>The fan's rim points of the last rebuild, in world space.</summary>
     public IReadOnlyList<Vector3> ViewPoints => m_ViewPoints ?? (IReadOnlyList<Vector3>)[];
 
-    public Mesh? ViewMesh => m_ViewMesh;
+    /// <summary>The fan's mesh, brought up to date with the last rebuild's points first.</summary>
+    public Mesh? ViewMesh
+    {
+        get
+        {
+            if (m_IsMeshStale)
+            {
+                BuildMesh();
+            }
+            return m_ViewMesh;
+        }
+    }
 
     private int StepCount => (int)MathF.Round(m_ViewAngle * m_MeshResolution);
 
@@ -93,6 +109,7 @@ public sealed class EnemyFieldOfView : Behaviour
 
     protected override void OnDestroy()
     {
+        m_IsMeshStale = false;
         if (m_ViewMesh is not null)
         {
             Destroy(m_ViewMesh);
@@ -112,9 +129,15 @@ public sealed class EnemyFieldOfView : Behaviour
         if (stepCount > 0)
         {
             Reserve(stepCount);
+            m_Caster.Begin(Transform.Position, m_ViewDistance, m_ObstacleMask);
             CastFan(stepCount);
+            m_Caster.End();
         }
-        BuildMesh();
+        m_IsMeshStale = true;
+        if (Engine.Current.Host.IsDrawn)
+        {
+            BuildMesh();
+        }
     }
 
     /// <summary>
@@ -200,7 +223,7 @@ public sealed class EnemyFieldOfView : Behaviour
     {
         var direction = DirFromAngle(globalAngle, true);
         var origin = Transform.Position;
-        if (Platform.Physics.Physics.Raycast(origin, direction, out var hit, m_ViewDistance, m_ObstacleMask))
+        if (m_Caster.Cast(direction, m_ViewDistance, out var hit))
         {
             return new ViewCastInfo(true, hit.Point, hit.Distance, globalAngle);
         }
@@ -209,6 +232,7 @@ public sealed class EnemyFieldOfView : Behaviour
 
     private void BuildMesh()
     {
+        m_IsMeshStale = false;
         var points = m_ViewPoints!;
         var pointCount = points.Count;
         var vertexCount = pointCount + 1;

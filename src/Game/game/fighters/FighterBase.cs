@@ -88,6 +88,9 @@ public abstract class FighterBase : CharaBase, IItemCollecter
 
     public event Action<bool>? OnChangedMarkerUIAction;
 
+    /// <summary>Raised when the fighter takes the blow that knocks it out of the round (its badge leaves with it).</summary>
+    public event Action? OnBlownAction;
+
     /// <summary>The sounds, found by <see cref="FindFightManagers"/>.</summary>
     protected AudioManager? AudioManager => m_AudioManager;
 
@@ -297,6 +300,7 @@ public abstract class FighterBase : CharaBase, IItemCollecter
     /// <summary>The blow that ends a lost or drawn fight: the punch, the damage effect and the death animation, awaited.</summary>
     protected void StartBlow()
     {
+        OnBlownAction?.Invoke();
         m_AudioManager!.PlaySE(SEParam.SEType.Punch);
         m_EffectManager!.PlayEffect(EffectParam.EffectType.Damage, Transform.Position, null, 0f);
         PlayLockedAnimation(AnimController.AnimState.Death, GameDefine.DEATH_ANIM_SPEED, awaitEnd: true);

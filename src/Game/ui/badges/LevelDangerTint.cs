@@ -8,7 +8,8 @@ namespace Games.Scenes.MainGame.UIs;
 
 /// <summary>
 /// Tints an enemy's level number (its digits and mark) by how a fight with the player would end now,
-/// so a glance tells which enemies are safe to meet. Level changes of either fighter retint at once;
+/// so a glance tells which enemies are safe to meet, and shows a sign beside it that tells the same
+/// without colour: ▲ stronger, = equal, ▼ weaker. Level changes of either fighter retint at once;
 /// the rainbow invincibility, which has no notification, is looked at every fixed step (two flags and
 /// two levels compared; the images are touched only when the verdict changes).
 /// </summary>
@@ -20,11 +21,19 @@ public sealed class LevelDangerTint : Behaviour
     private FighterData? m_EnemyData;
     private EnemyDanger m_Danger;
     private bool m_IsTinted;
+    private SpriteListDisplayImage? m_Sign;
+    private LevelLineLayout? m_Layout;
 
     public NumberUIImage? Number { get => m_Number; set => m_Number = value; }
 
     /// <summary>The tints by <see cref="EnemyDanger"/>: weaker, equal, stronger.</summary>
     public ColorList? Colors { get => m_Colors; set => m_Colors = value; }
+
+    /// <summary>The sign beside the level, its pictures by <see cref="EnemyDanger"/>; hidden until an enemy is followed.</summary>
+    public SpriteListDisplayImage? Sign { get => m_Sign; set => m_Sign = value; }
+
+    /// <summary>The line laid out again when the sign appears.</summary>
+    public LevelLineLayout? Layout { get => m_Layout; set => m_Layout = value; }
 
     public EnemyDanger Danger => m_Danger;
 
@@ -96,6 +105,19 @@ public sealed class LevelDangerTint : Behaviour
         if (m_Number.Mark?.Image is { } mark)
         {
             mark.Color = color;
+        }
+        if (m_Sign is not null)
+        {
+            m_Sign.Index = (int)m_Danger;
+            if (m_Sign.Image is { } sign)
+            {
+                sign.Color = color;
+            }
+            if (!m_Sign.GameObject.ActiveSelf)
+            {
+                m_Sign.GameObject.SetActive(true);
+                m_Layout?.Relayout();
+            }
         }
     }
 

@@ -4,9 +4,17 @@ using Platform;
 
 namespace Games.Scenes.MainGame.UIs;
 
-/// <summary>Creates a level badge for the player and for every enemy, hooked to their records; an enemy's number is tinted by the danger.</summary>
+/// <summary>
+/// Creates a level badge for the player and for every enemy, hooked to their records; an enemy's number
+/// is tinted by the danger. The player's badge keeps clear of his heading; a badge fades out when its
+/// fighter is blown away. It keeps which badge is whose, for the markers' in-view rule.
+/// </summary>
 public sealed class LevelUIManager : Behaviour
 {
+    /// <summary>How long a blown-away fighter's badge takes to fade out, seconds.</summary>
+    public const float BLOWN_FADE_SECONDS = 0.35f;
+
+    private readonly Dictionary<FighterData, LevelUI> m_Badges = [];
     private ObjectTemplate? m_LevelUIPrefab;
     private FighterDataManager? m_Registry;
 
@@ -14,6 +22,9 @@ public sealed class LevelUIManager : Behaviour
     public ObjectTemplate? LevelUIPrefab { get => m_LevelUIPrefab; set => m_LevelUIPrefab = value; }
 
     protected override void Awake() => Managers.TryFind(this, out m_Registry);
+
+    /// <summary>The badge made for a fighter's record, or none.</summary>
+    public LevelUI? BadgeOf(FighterData data) => m_Badges.GetValueOrDefault(data);
 
     public void Init()
     {
@@ -25,7 +36,12 @@ public sealed class LevelUIManager : Behaviour
         var player = registry.GetPlayerData();
         if (player is not null)
         {
-            Create(player, isPlayer: true);
+            var badge = Create(player, isPlayer: true);
+            if (badge is not null)
+            {
+                badge.Heading = player.Fighter.Transform;
+                badge.UpdatePos();
+            }
         }
         foreach (var enemy in registry.GetEnemyDatas())
         {
@@ -53,6 +69,8 @@ public sealed class LevelUIManager : Behaviour
         var handler = new LevelUIHandler(badge);
         data.OnChangedLevelAction += handler.OnChangedLevel;
         data.OnDeadAction += handler.OnDead;
+        data.Fighter.OnBlownAction += handler.OnBlown;
+        m_Badges[data] = badge;
         return badge;
     }
 }

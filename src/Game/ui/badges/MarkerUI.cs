@@ -3,15 +3,16 @@ using Games.Scenes.MainGame.Charas;
 using Libraries.UI;
 using Platform;
 using Platform.Cameras;
-using Platform.Runtime;
 using Platform.UI;
 
 namespace Games.Scenes.MainGame.UIs;
 
 /// <summary>
-/// An enemy's off-screen marker: while the enemy is outside the visible screen (or behind the camera)
-/// an arrow with its level sits at the screen's edge on the line from the centre towards it and points
-/// at it. It is placed in the fixed step; its camera and rectangles are looked up once.
+/// An enemy's off-screen marker: while the enemy is not in view (its badge does not fit on screen, or it
+/// is behind the camera) a pin with its level sits at the screen's edge on the line from the centre
+/// towards it, and its arrow, on the pin's rim, points at it. <see cref="MarkerUIManager"/> decides and
+/// places all markers together in the fixed step, spreading those that would meet; the pin widens with
+/// the level's digits. Its camera and rectangles are looked up once.
 /// </summary>
 public sealed class MarkerUI : Behaviour
 {
@@ -31,6 +32,9 @@ public sealed class MarkerUI : Behaviour
     private int m_level;
 #pragma warning restore IDE1006
     private bool m_IsOn;
+    private LevelLineLayout? m_Layout;
+    private Transform? m_BadgeTarget;
+    private float m_ArrowLength = 30f;
 
     public Image? MarkerImage { get => m_MarkerImage; set => m_MarkerImage = value; }
 
@@ -111,6 +115,20 @@ public sealed class MarkerUI : Behaviour
 
     public int Level => m_level;
 
+    public LevelLineLayout? Layout { get => m_Layout; set => m_Layout = value; }
+
+    /// <summary>How far the arrow reaches out of the pin's rim (canvas units): the screen's edge keeps this much more room.</summary>
+    public float ArrowLength { get => m_ArrowLength; set => m_ArrowLength = value; }
+
+    /// <summary>The enemy's transform, which the marker points at.</summary>
+    public Transform? TargetTrans => m_TargetTrans;
+
+    /// <summary>The point over the enemy its badge follows (for the in-view rule), or none.</summary>
+    public Transform? BadgeTarget => m_BadgeTarget;
+
+    /// <summary>The pin's size (canvas units), which the screen's edge and the spreading keep clear.</summary>
+    public Vector2 PinSize => RectTrans?.SizeDelta ?? Vector2.Zero;
+
     /// <summary>Whether the marker shows (its alpha is 1).</summary>
     public bool IsVisible => m_CanvasGroup is not null && m_CanvasGroup.Alpha > 0f;
 
@@ -118,9 +136,11 @@ public sealed class MarkerUI : Behaviour
     {
         ArgumentNullException.ThrowIfNull(fighterData);
         m_TargetTrans = fighterData.Fighter.Transform;
+        m_BadgeTarget = fighterData.Fighter.LevelUITarget?.Transform;
         IsOn = false;
         m_level = startLevel;
         m_number?.SetNum(startLevel);
+        m_Layout?.Relayout();
     }
 
     public void ChangeLevel(int level)
@@ -131,6 +151,7 @@ public sealed class MarkerUI : Behaviour
         }
         m_level = level;
         m_number?.SetNum(level);
+        m_Layout?.Relayout();
     }
 
     public void ChangeMarker(bool isOn) => IsOn = isOn;
@@ -143,27 +164,73 @@ public sealed class MarkerUI : Behaviour
         }
     }
 
-    protected override void FixedUpdate()
+    /// <summary>
+    /// Puts the pin at a point (pixels from the screen's centre, at canvas scale s) and turns its arrow,
+    /// on the pin's rim, towards a direction (degrees counter-clockwise from the screen's +x).
+    /// </summary>
+    public void Place(Vector2 offsetPixels, float scale, float arrowDegrees)
     {
-        if (!m_IsOn)
+        if (RectTrans is not { } rect)
         {
             return;
         }
-        var camera = TargetCamera;
-        var rect = RectTrans;
-        var root = PrentRectTrans;
-        if (camera is null || rect is null || root is null || !m_TargetTrans)
+        rect.AnchoredPosition = offsetPixels / scale;
+        if (MarkerUIRectTrans is { } arrow)
         {
-            return;
+            var size = rect.SizeDelta;
+            var (sin, cos) = MathF.SinCos(arrowDegrees / RAD_TO_DEG);
+            var rim = RimDistance(size.X * 0.5f, size.Y * 0.5f, new Vector2(cos, sin));
+            arrow.AnchoredPosition = new Vector2(cos, sin) * rim;
+            arrow.Rotation = MathEx.Euler(0f, 0f, arrowDegrees);
         }
-        var screen = camera.WorldToScreenPoint(m_TargetTrans!.Position);
-        var placement = Clamp(screen, Screen.Width, Screen.Height, root.LocalScale.Z, rect.SizeDelta);
-        rect.AnchoredPosition = placement.AnchoredPosition;
-        SetVisible(placement.IsOff);
-        if (placement.IsOff && MarkerUIRectTrans is { } arrow)
+    }
+
+    /// <summary>How far from its centre a ray in a unit direction leaves a pill of half sizes (a, b), b its ends' radius.</summary>
+    public static float RimDistance(float halfWidth, float halfHeight, Vector2 direction)
+    {
+        var radius = MathF.Min(halfWidth, halfHeight);
+        var reach = MathF.Max(halfWidth, halfHeight) - radius;
+        var wide = halfWidth >= halfHeight;
+        var along = MathF.Abs(wide ? direction.X : direction.Y);
+        var across = MathF.Abs(wide ? direction.Y : direction.X);
+        if (across > 1e-6f && radius / across * along <= reach)
         {
-            arrow.Rotation = MathEx.Euler(0f, 0f, placement.Angle);
+            return radius / across;
         }
+        // On a round end: |t·d − (reach, 0)| = radius.
+        var b = along * reach;
+        return b + MathF.Sqrt(MathF.Max(0f, b * b - reach * reach + radius * radius));
+    }
+
+    /// <summary>
+    /// The point on the border of the screen inset by (insetX, insetY) pixels, on the line from the
+    /// centre towards a target's screen point (mirrored when behind the camera, straight behind going to
+    /// the bottom edge): the offset in pixels from the screen's centre.
+    /// </summary>
+    public static Vector2 EdgePoint(Vector3 screenPoint, float width, float height, float insetX, float insetY)
+    {
+        var (x, y, _) = Offset(screenPoint, width, height);
+        var m = MathF.Max(MathF.Abs(x / MathF.Max(width * 0.5f - insetX, 1e-3f)), MathF.Abs(y / MathF.Max(height * 0.5f - insetY, 1e-3f)));
+        if (m < 1e-6f)
+        {
+            return new Vector2(0f, -(height * 0.5f - insetY));
+        }
+        return new Vector2(x / m, y / m);
+    }
+
+    /// <summary>A target's offset from the screen's centre in pixels, mirrored when it is behind the camera.</summary>
+    public static (float X, float Y, bool Behind) Offset(Vector3 screenPoint, float width, float height)
+    {
+        var hh = height * 0.5f;
+        var x = screenPoint.X - width * 0.5f;
+        var y = screenPoint.Y - hh;
+        var behind = screenPoint.Z < 0f;
+        if (behind)
+        {
+            x = -x;
+            y = MathEx.Approximately(y, 0f) ? -hh : -y;
+        }
+        return (x, y, behind);
     }
 
     /// <summary>
@@ -175,14 +242,7 @@ public sealed class MarkerUI : Behaviour
     {
         var hw = width * 0.5f;
         var hh = height * 0.5f;
-        var x = screenPoint.X - hw;
-        var y = screenPoint.Y - hh;
-        var behind = screenPoint.Z < 0f;
-        if (behind)
-        {
-            x = -x;
-            y = MathEx.Approximately(y, 0f) ? -hh : -y;
-        }
+        var (x, y, behind) = Offset(screenPoint, width, height);
         var m = MathF.Max(MathF.Abs(x / (hw - scale * 0.5f * size.X)), MathF.Abs(y / (hh - scale * 0.5f * 1.5f * size.Y)));
         var off = m > 1f || behind;
         if (off)

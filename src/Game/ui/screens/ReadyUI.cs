@@ -15,6 +15,14 @@ public sealed class ReadyUI : Behaviour
     private CanvasGroup? m_CanvasGroup;
     private ButtonController? m_StartButton;
     private StateManager<int>? m_StateManager;
+
+    // Made once: a method group made into a delegate at every show and hide would allocate each time.
+    private readonly Action m_OnClickStart;
+
+    public ReadyUI()
+    {
+        m_OnClickStart = OnClickedStartButton;
+    }
     private float m_ElapsedTime;
 
     public enum State
@@ -54,7 +62,7 @@ public sealed class ReadyUI : Behaviour
         }
         if (m_StartButton is not null)
         {
-            m_StartButton.OnPointerClickAction += OnClickedStartButton;
+            m_StartButton.OnPointerClickAction += m_OnClickStart;
         }
         m_StateManager?.TransState((int)State.None);
     }
@@ -65,7 +73,7 @@ public sealed class ReadyUI : Behaviour
     {
         if (m_StartButton is not null)
         {
-            m_StartButton.OnPointerClickAction -= OnClickedStartButton;
+            m_StartButton.OnPointerClickAction -= m_OnClickStart;
         }
     }
 
@@ -77,7 +85,7 @@ public sealed class ReadyUI : Behaviour
         }
         if (m_StartButton is not null)
         {
-            m_StartButton.OnPointerClickAction -= OnClickedStartButton;
+            m_StartButton.OnPointerClickAction -= m_OnClickStart;
         }
         m_StateManager?.TransState((int)State.FadeIn);
     }

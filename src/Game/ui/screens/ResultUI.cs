@@ -20,6 +20,14 @@ public sealed class ResultUI : Behaviour
     private Image? m_ButtonTextImage;
     private Sprite?[] m_ButtonTextSprites = [];
     private StateManager<int>? m_StateManager;
+
+    // Made once: a method group made into a delegate at every show and hide would allocate each time.
+    private readonly Action m_OnClickNext;
+
+    public ResultUI()
+    {
+        m_OnClickNext = OnClickNextButton;
+    }
     private float m_ElapsedTime;
     private bool m_IsDisplayedButton;
     private bool m_IsClickedButton;
@@ -88,7 +96,7 @@ public sealed class ResultUI : Behaviour
         if (m_Button is not null)
         {
             // A screen started again before its button was clicked must not listen twice.
-            m_Button.OnPointerClickAction -= OnClickNextButton;
+            m_Button.OnPointerClickAction -= m_OnClickNext;
             m_Button.GameObject.SetActive(false);
         }
         if (m_CanvasGroup is not null)
@@ -106,7 +114,7 @@ public sealed class ResultUI : Behaviour
     {
         if (m_Button is not null)
         {
-            m_Button.OnPointerClickAction -= OnClickNextButton;
+            m_Button.OnPointerClickAction -= m_OnClickNext;
         }
     }
 
@@ -133,7 +141,7 @@ public sealed class ResultUI : Behaviour
             if (m_Button is not null)
             {
                 m_Button.GameObject.SetActive(true);
-                m_Button.OnPointerClickAction += OnClickNextButton;
+                m_Button.OnPointerClickAction += m_OnClickNext;
             }
         }
         if (m_IsClickedButton)
@@ -165,7 +173,7 @@ public sealed class ResultUI : Behaviour
         }
         if (m_Button is not null)
         {
-            m_Button.OnPointerClickAction -= OnClickNextButton;
+            m_Button.OnPointerClickAction -= m_OnClickNext;
         }
     }
 }
