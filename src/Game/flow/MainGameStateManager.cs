@@ -39,6 +39,8 @@ public sealed class MainGameStateManager : Behaviour
     private bool m_IsPlaying;
     private int m_StageId;
     private bool m_IsWin;
+    private float m_PlayTime;
+    private bool m_IsEndLogged;
 
     public enum State
     {
@@ -83,6 +85,9 @@ public sealed class MainGameStateManager : Behaviour
 
     public bool IsWin => m_IsWin;
 
+    /// <summary>Game seconds the round has been played: from the start of play to its end, pauses not counted.</summary>
+    public float PlayTime => m_PlayTime;
+
     public State CurrentState => (State)(m_StateManager?.CurrState ?? 0);
 
     /// <summary>The stage a round plays: the saved one, the first for anything below 1 or without a row.</summary>
@@ -121,14 +126,27 @@ public sealed class MainGameStateManager : Behaviour
 
     public void ManagedUpdate() => m_StateManager?.Update();
 
+    /// <summary>
+    /// Leaves the round being played for a new one on the same stage: the round is over at once (no
+    /// death counts any more, nothing is saved), the screen covers and the scene reloads as after any
+    /// round. False, and nothing changes, outside play.
+    /// </summary>
+    public bool Restart()
+    {
+        if (CurrentState != State.Play)
+        {
+            return false;
+        }
+        Unsubscribe();
+        IsPlaying = false;
+        LogEnd(RoundEnding.Restarted);
+        m_StateManager!.TransState((int)State.FadeOut);
+        return true;
+    }
+
     public void Release()
     {
-        if (m_IsSubscribed)
-        {
-            m_Registry!.OnDeadPlayerAction -= OnDeadPlayer;
-            m_Registry.OnDeadEnemyAllAction -= OnDeadEnemyAll;
-            m_IsSubscribed = false;
-        }
+        Unsubscribe();
         m_MainGameUI?.Release();
     }
 
@@ -140,6 +158,16 @@ public sealed class MainGameStateManager : Behaviour
             && Managers.TryFind(this, out m_StageTable)
             && Managers.TryFind(this, out m_FadeManager)
             && Managers.TryFind(this, out m_AudioManager);
+    }
+
+    private void Unsubscribe()
+    {
+        if (m_IsSubscribed)
+        {
+            m_Registry!.OnDeadPlayerAction -= OnDeadPlayer;
+            m_Registry.OnDeadEnemyAllAction -= OnDeadEnemyAll;
+            m_IsSubscribed = false;
+        }
     }
 
     private int InitState()
@@ -196,6 +224,12 @@ public sealed class MainGameStateManager : Behaviour
             m_Registry!.StartBattle();
             m_MainGameUI?.GamePlayUI?.Disp(true);
             MusicManager.Instance?.StartLoop();
+            m_PlayTime = 0f;
+            Log.Info(RoundLog.Started(m_StageId));
+        }
+        else
+        {
+            m_PlayTime += Time.DeltaTime;
         }
         m_DumbbellManager?.ManagedUpdate();
         return m_StateManager.CurrState;
@@ -219,7 +253,34 @@ public sealed class MainGameStateManager : Behaviour
         {
             IsPlaying = false;
         }
+        // Both deaths of a draw may arrive in one frame, and then the second request is no change of state.
+        LogEnd(JudgeEnding());
         return (int)State.Result;
+    }
+
+    /// <summary>
+    /// The round's outcome once its first death has been reported: a draw when the player goes down in
+    /// a fight of equals (whichever of the two falls first), a win when he stands, else a loss.
+    /// </summary>
+    private RoundEnding JudgeEnding()
+    {
+        var playerData = m_Registry!.GetPlayerData();
+        if (playerData?.Fighter is Player player && player.FightJudgeState == Player.State.FightDraw && (!playerData.IsAlive || player.IsFighting))
+        {
+            return RoundEnding.Draw;
+        }
+        return playerData is { IsAlive: true } ? RoundEnding.Won : RoundEnding.Lost;
+    }
+
+    /// <summary>The round's end line, once a round.</summary>
+    private void LogEnd(RoundEnding ending)
+    {
+        if (m_IsEndLogged)
+        {
+            return;
+        }
+        m_IsEndLogged = true;
+        Log.Info(RoundLog.Ended(m_StageId, ending, m_PlayTime, m_Registry!.GetPlayerData()?.Level ?? 0));
     }
 
     private int ResultState()

@@ -75,6 +75,7 @@ public sealed class DesktopAudio : IDisposable
         {
             return;
         }
+        AdoptGameChanges();
         if (IsKeyPressed(KeyboardKey.M))
         {
             ToggleMute();
@@ -117,9 +118,38 @@ public sealed class DesktopAudio : IDisposable
         Changed(m_Settings.Muted ? "Sound muted." : "Sound on.");
     }
 
+    /// <summary>
+    /// Takes in the volumes and the mute the game set on the engine itself (its settings panel): the keys
+    /// then step from them, and the settings written when the window closes keep them.
+    /// </summary>
+    public void AdoptGameChanges()
+    {
+        if (m_Engine is null)
+        {
+            return;
+        }
+        var audio = m_Engine.Audio;
+        if (Differs(audio.MasterVolume, m_Settings.MasterVolume))
+        {
+            m_Settings.MasterVolume = audio.MasterVolume;
+        }
+        if (Differs(audio.MusicVolume, m_Settings.MusicVolume))
+        {
+            m_Settings.MusicVolume = audio.MusicVolume;
+        }
+        if (Differs(audio.EffectsVolume, m_Settings.EffectsVolume))
+        {
+            m_Settings.EffectsVolume = audio.EffectsVolume;
+        }
+        m_Settings.Muted = audio.Mute;
+    }
+
     public void Close() => m_Output.Dispose();
 
     public void Dispose() => Close();
+
+    // The mixer keeps decibels: a volume read back differs from the one set by a rounding hair.
+    private static bool Differs(float engine, float remembered) => MathF.Abs(engine - remembered) > 1e-3f;
 
     private void StepVolume(float step) =>
         // Rounded to whole steps so repeated presses land on 0 and 1 exactly.

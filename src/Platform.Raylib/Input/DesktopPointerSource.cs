@@ -13,8 +13,8 @@ namespace Platform.Raylib;
 /// window with a drag, or losing the focus, ends the touches. Key presses are read from raylib's queue,
 /// so a key tapped inside one frame counts: arrows, Tab and Shift+Tab move the UI's focus, Enter and
 /// Space submit, Esc is back and P pause; the pads add theirs (see <see cref="Gamepads"/>). The
-/// keyboard's typed characters go to the focused text field, with Backspace (held, it repeats) and
-/// Enter (not with Alt: that is the fullscreen key).
+/// keyboard's typed characters go to the focused text field, with Backspace (held, it repeats), Enter
+/// (not with Alt: that is the fullscreen key) and Esc.
 /// </summary>
 public sealed class DesktopPointerSource : IPointerSource, ITextInputSource, INavigationSource, IDisposable
 {
@@ -142,6 +142,10 @@ public sealed class DesktopPointerSource : IPointerSource, ITextInputSource, INa
         if (IsKeyPressed(KeyboardKey.Backspace) || IsKeyPressedRepeat(KeyboardKey.Backspace))
         {
             typed.Add('\b');
+        }
+        if (IsKeyPressed(KeyboardKey.Escape))
+        {
+            typed.Add(ITextInputSource.ESCAPE);
         }
         var altHeld = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         if (!altHeld && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)))

@@ -27,6 +27,7 @@ public sealed class MusicPlayer
     private Request? m_JingleRequest;
     private long m_Sequence;
     private volatile float m_Volume = 1f;
+    private volatile bool m_IsPaused;
 
     // Owned by the renderer.
     private AudioClip? m_Loop;
@@ -47,6 +48,16 @@ public sealed class MusicPlayer
     {
         get => m_Volume;
         set => m_Volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>
+    /// Holds the loop and the jingle where they are: the music ramps down to silence and stops moving,
+    /// and comes back from the same sample when the pause ends.
+    /// </summary>
+    public bool IsPaused
+    {
+        get => m_IsPaused;
+        set => m_IsPaused = value;
     }
 
     /// <summary>The loop last asked to play; none after a stop or a jingle that ends it.</summary>
@@ -107,7 +118,8 @@ public sealed class MusicPlayer
     public void Render(Span<float> output)
     {
         TakeRequests();
-        var volume = m_Volume;
+        var isPaused = m_IsPaused;
+        var volume = isPaused ? 0f : m_Volume;
         var volumeStep = 1f / (VOLUME_RAMP_SECONDS * SAMPLE_RATE);
         if (!m_HasRendered)
         {
@@ -118,6 +130,12 @@ public sealed class MusicPlayer
         var duckUp = (1f - m_DuckGain) / (UNDUCK_SECONDS * SAMPLE_RATE);
         for (var i = 0; i < output.Length; i++)
         {
+            if (isPaused && m_Level <= 0f)
+            {
+                // Faded out under the pause: the positions hold until it ends.
+                output[i..].Clear();
+                return;
+            }
             m_Level = Approach(m_Level, volume, volumeStep);
             var sample = 0f;
             if (m_Jingle is { } jingle)

@@ -121,4 +121,24 @@ public sealed class DesktopAudioTests : IDisposable
         Assert.Equal((600, 800), back.WindowSize);
         Assert.True(back.Fullscreen);
     }
+
+    [Fact]
+    public void VolumesAndTheMuteTheGameSetsItselfAreTakenIn_SoTheSavedSettingsKeepThem()
+    {
+        var audio = new DesktopAudio();
+        audio.Attach(m_Engine);
+        m_Engine.Audio.MasterVolume = 0.35f;
+        m_Engine.Audio.EffectsVolume = 0.6f;
+        m_Engine.Audio.MusicVolume = 0f;
+        m_Engine.Audio.Mute = true;
+
+        audio.AdoptGameChanges();
+        audio.Settings.Save(SettingsPath, m_Engine.Log);
+
+        var back = DesktopSettings.Load(SettingsPath, m_Engine.Log);
+        Assert.Equal(0.35f, back.MasterVolume, 3);
+        Assert.Equal(0.6f, back.EffectsVolume, 3);
+        Assert.Equal(0f, back.MusicVolume, 3);
+        Assert.True(back.Muted);
+    }
 }

@@ -120,4 +120,32 @@ public sealed class MusicPlayerTests
         audio.Run(0f);
         Assert.Equal(0f, audio.Music.Volume);
     }
+    [Fact]
+    public void APauseFadesTheLoopToSilence_HoldsItsPlace_AndTheLoopGoesOnFromThere()
+    {
+        // A rising ramp: each sample's value says where in the clip it is.
+        const int LENGTH = 40000;
+        var data = new float[LENGTH];
+        for (var i = 0; i < LENGTH; i++)
+        {
+            data[i] = 0.1f + 0.8f * i / LENGTH;
+        }
+        var player = new MusicPlayer();
+        player.PlayLoop(AudioClip.Create("Ramp", data, RATE));
+        player.Render(new float[5000]);
+
+        player.IsPaused = true;
+        var paused = new float[12000];
+        player.Render(paused.AsSpan(0, 6000));
+        player.Render(paused.AsSpan(6000));
+        Assert.All(paused[3000..], s => Assert.Equal(0f, s));
+
+        player.IsPaused = false;
+        var resumed = new float[4000];
+        player.Render(resumed);
+        // Past the ramp back up, the clip goes on from about where the pause began, not 12000 samples on.
+        var at = (resumed[3000] - 0.1f) / 0.8f * LENGTH - 3000f;
+        Assert.InRange(at, 5000f, 5000f + MusicPlayer.VOLUME_RAMP_SECONDS * RATE + 2f);
+        Assert.Equal(data[3001] - data[3000], resumed[3001] - resumed[3000], 5);
+    }
 }

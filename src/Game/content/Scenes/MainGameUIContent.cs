@@ -42,8 +42,9 @@ public static class MainGameUIContent
         var play = BuildPlayScreen(playCanvasRect);
         var safeArea = Stretched("SafeArea", canvasRect);
         safeArea.GameObject.AddComponent<SafeAreaUI>();
-        var ready = BuildReadyScreen(safeArea, stateManager);
+        var ready = BuildReadyScreen(safeArea, stateManager, out var readySettings);
         var result = BuildResultScreen(safeArea);
+        PanelContent.Build(stateManager, readySettings);
 
         var ui = canvasObject.AddComponent<MainGameUI>();
         ui.ReadyUI = ready;
@@ -71,7 +72,7 @@ public static class MainGameUIContent
         return play;
     }
 
-    private static ReadyUI BuildReadyScreen(RectTransform parent, MainGameStateManager stateManager)
+    private static ReadyUI BuildReadyScreen(RectTransform parent, MainGameStateManager stateManager, out Button settings)
     {
         var root = Stretched("ReadyUI", parent);
         var group = root.GameObject.AddComponent<CanvasGroup>();
@@ -115,6 +116,7 @@ public static class MainGameUIContent
         holder.GameObject.AddComponent<Pulse>().Amount = 0.04f;
         var button = Placed(START_BUTTON_NAME, holder, new Vector2(0.5f, 0.5f), Vector2.Zero, UiSprites.StartButton, 1f);
         var start = AddButton(button);
+        settings = PanelContent.BuildReadySettingsButton(root);
 
         var ready = root.GameObject.AddComponent<ReadyUI>();
         ready.ReadyUIParam = Resources.Load<ReadyUIParam>(READY_PARAM_PATH);
