@@ -55,7 +55,8 @@ public static class DesktopGame
             StartFullscreen = fullscreen,
             ExitAfterFirstFrame = options.ExitAfterFirstFrame,
         };
-        host.UseSettings(settings, settingsPath);
+        // A replay's window and volume changes stay in its own data folder: the player's settings are only read.
+        host.UseSettings(settings, session.IsReplay ? DesktopSettings.PathIn(session.DataDirectory!) : settingsPath);
         var preparing = Task.Run(() => Prepare(session, host, size, fullscreen, stepFirstFrameAhead));
         var isOpen = host.TryOpen(early, out var failure);
         // Ctrl+C or a kill from the terminal closes the window the normal way, so a recording is still written.
@@ -68,8 +69,7 @@ public static class DesktopGame
             return ExitCodes.CANNOT_START;
         }
 
-        UnhandledExceptionEventHandler lastWords = (_, args) => WriteStack(engine, args.ExceptionObject);
-        AppDomain.CurrentDomain.UnhandledException += lastWords;
+        LastWords.Watch(engine);
         try
         {
             foreach (var (level, message) in earlyLines.Lines)
@@ -99,14 +99,27 @@ public static class DesktopGame
             {
                 session.Finish(engine);
             }
-            DesktopRunLog.WriteCleanExit(engine);
-            return ExitCodes.CLEAN;
+            return ExitCodeAtClose(engine);
         }
         finally
         {
-            AppDomain.CurrentDomain.UnhandledException -= lastWords;
+            LastWords.Watch(null);
             engine.Dispose();
         }
+    }
+
+    /// <summary>
+    /// How a run whose window closed ends: a crash when the game's flow had stopped on an error (the window
+    /// said so, and the log has it), else the clean exit line and 0.
+    /// </summary>
+    internal static int ExitCodeAtClose(Engine engine)
+    {
+        if (engine.Host.StopReason is not null)
+        {
+            return ExitCodes.CRASHED;
+        }
+        DesktopRunLog.WriteCleanExit(engine);
+        return ExitCodes.CLEAN;
     }
 
     /// <summary>A short line for standard error and the log, then the whole stack for the log file alone.</summary>

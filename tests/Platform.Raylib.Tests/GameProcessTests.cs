@@ -26,7 +26,11 @@ public sealed partial class GameProcessTests : IDisposable
     [GeneratedRegex(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} \[(info|warning|error)\] ")]
     private static partial Regex LinePrefix();
 
-    private (int ExitCode, string Error, string[] Log) RunGame(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    private (int ExitCode, string Error, string[] Log) RunGame(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        RunGameIn(AppContext.BaseDirectory, environment, args);
+
+    /// <summary>The game in the folder given (a copy of the build, for one with a part broken).</summary>
+    private (int ExitCode, string Error, string[] Log) RunGameIn(string folder, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -34,7 +38,7 @@ public sealed partial class GameProcessTests : IDisposable
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "DumbbellBrawl.dll"));
+        start.ArgumentList.Add(Path.Combine(folder, "DumbbellBrawl.dll"));
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);

@@ -43,6 +43,7 @@ public sealed class DesktopHost : IDesktopHost
     private int m_AppliedVSync = NOT_APPLIED;
     private bool m_CloseRequested;
     private bool m_HasPresented;
+    private StoppedPanel? m_Stopped;
 
     /// <summary>A window of the size given, titled as given (without a title, after the program).</summary>
     public DesktopHost(int width = DEFAULT_WIDTH, int height = DEFAULT_HEIGHT, string? title = null)
@@ -90,6 +91,9 @@ public sealed class DesktopHost : IDesktopHost
     /// <summary>Turns the measured frame time into the engine's step; a replay gives its recorded steps.</summary>
     public Func<float, float>? StepTime { get; set; }
 
+    /// <summary>What the window shows since the game's flow stopped on an error; null while it runs.</summary>
+    public string? StoppedMessage => m_Stopped?.Message;
+
     /// <summary>The sound device and the remembered volume; open while the window is.</summary>
     public DesktopAudio Audio => m_Audio;
 
@@ -123,13 +127,14 @@ public sealed class DesktopHost : IDesktopHost
             throw new InvalidOperationException("Another desktop host has the window open: raylib keeps one window per process.");
         }
         var isLinux = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
-        failure = DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable, isLinux);
+        failure = RaylibLibrary.MissingLibrary() ?? DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable, isLinux);
         if (failure is not null)
         {
             return false;
         }
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         using var probe = isLinux && !string.IsNullOrEmpty(display) ? X11DisplayProbe.Connect(display, out failure) : null;
+        failure ??= probe?.MissingOpenGl();
         if (failure is not null)
         {
             return false;
@@ -300,6 +305,12 @@ public sealed class DesktopHost : IDesktopHost
         Attach(engine);
         HandleKeys();
         ApplyPacing(engine.FramePacing);
+        if (IsStopped(engine))
+        {
+            // Nothing more is stepped: the last frame stands under the panel until the window closes.
+            Draw(engine);
+            return;
+        }
         var minimised = IsWindowMinimized();
         if (PausesWhenInactive && m_Activity.Update(minimised, FocusOverride ?? IsWindowFocused(), engine.Log))
         {
@@ -355,6 +366,7 @@ public sealed class DesktopHost : IDesktopHost
         try
         {
             (RendererOverride ?? m_Renderer)?.Render(engine);
+            m_Stopped?.Draw(GetScreenWidth(), GetScreenHeight());
             if (screenshotPath is null)
             {
                 return true;
@@ -380,6 +392,18 @@ public sealed class DesktopHost : IDesktopHost
         }
     }
 
+    /// <summary>True once the engine's game reported its flow stopped; the first time, the panel is made and its message logged.</summary>
+    private bool IsStopped(Engine engine)
+    {
+        if (m_Stopped is null && engine.Host.StopReason is { } reason)
+        {
+            var message = StoppedGame.Message(reason, engine.LogFile is { IsOpen: true } file ? file.Path : null);
+            engine.Log.Write(LogLevel.Error, message);
+            m_Stopped = new StoppedPanel(message);
+        }
+        return m_Stopped is not null;
+    }
+
     [MemberNotNull(nameof(m_LastEngine))]
     private void Attach(Engine engine)
     {
@@ -388,6 +412,7 @@ public sealed class DesktopHost : IDesktopHost
             return;
         }
         m_LastEngine = engine;
+        m_Stopped = null;
         RaylibTraceLog.Attach(engine.Log);
         ClaimScreen(engine);
         if (m_Renderer is not null)
