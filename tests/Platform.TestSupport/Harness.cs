@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Platform.Input;
 using Platform.Runtime;
 using Platform.SceneManagement;
 using Platform.UI;
@@ -37,6 +38,7 @@ public class Harness : IDisposable
             ownsDataDirectory: dataDirectory is null);
         Engine.Input.Source = Pointers;
         Engine.Input.TextSource = Keyboard;
+        Engine.Input.NavigationSource = Navigation;
         m_StepOnce = () => Step();
     }
 
@@ -67,6 +69,9 @@ public class Harness : IDisposable
 
     /// <summary>The typing the engine reads.</summary>
     public ScriptedKeyboard Keyboard { get; } = new();
+
+    /// <summary>The keys' and pads' UI presses the test scripts.</summary>
+    public ScriptedNavigation Navigation { get; } = new();
 
     /// <summary>Every log line written so far, in order.</summary>
     public IReadOnlyList<(LogLevel Level, string Message)> Lines => m_Host.Lines;
@@ -111,6 +116,13 @@ public class Harness : IDisposable
     public void Type(string text)
     {
         Keyboard.Queue(text);
+        Step();
+    }
+
+    /// <summary>Presses keys or pad buttons for the UI (arrows, Tab, submit, back, pause), over one frame.</summary>
+    public void Navigate(NavigationPresses presses)
+    {
+        Navigation.Queue(presses);
         Step();
     }
 

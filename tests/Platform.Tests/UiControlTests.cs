@@ -154,6 +154,8 @@ public sealed class UiControlTests : IDisposable
         var rect = Box("Field", m_Canvas.Transform, new Vector2(200f, 60f));
         rect.GameObject.AddComponent<Image>();
         var field = rect.GameObject.AddComponent<InputField>();
+        // Out of the keys' focus: a control they could reach would hold the stick back by itself.
+        field.IsNavigable = false;
         var stick = new Vector2(100f, 100f);
         bool Steering() => m_Fixture.Engine.Input.Touches.Any(t => t.FingerId == VirtualStick.POINTER_ID && t.Phase != TouchPhase.Ended);
 

@@ -60,6 +60,11 @@ public sealed class DebugOption : Behaviour
         if (menuButton is not null)
         {
             m_MenuButtonGroup = menuButton.GameObject.AddComponent<CanvasGroup>();
+            // Always on screen: were it in the keys' reach, the arrows would move the focus and never steer.
+            if (menuButton.Button is { } look)
+            {
+                look.IsNavigable = false;
+            }
         }
         m_HideDebugMenuSpace = menu.AddSpace();
         m_HideDebugMenuToggle = menu.AddToggle("Hide menu button", IsMenuButtonHidden, SetMenuButtonHidden);

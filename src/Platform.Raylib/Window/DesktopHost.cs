@@ -371,6 +371,7 @@ public sealed class DesktopHost : IDesktopHost
             m_LastEngine.AudioOutput = null;
         }
         m_Audio.Close();
+        m_Pointers.Dispose();
         ReleaseScreen();
         CloseWindow();
         IsOpen = false;
@@ -414,11 +415,17 @@ public sealed class DesktopHost : IDesktopHost
         {
             // Nothing new to show: the last frame stays on screen and the window's events keep coming.
             PollInputEvents();
+            if (frame == HostFrame.Hidden)
+            {
+                // Clicks on other windows while this one is minimised must not land when it comes back.
+                m_Pointers.DiscardClicks();
+            }
             Thread.Sleep(TimeSpan.FromSeconds(RestPacer.POLL_SECONDS));
             return;
         }
         if (frame == HostFrame.Hold)
         {
+            m_Pointers.DiscardClicks();
             Draw(engine);
             Thread.Sleep(TimeSpan.FromSeconds(RestPacer.POLL_SECONDS));
             return;
@@ -458,7 +465,7 @@ public sealed class DesktopHost : IDesktopHost
         {
             return true;
         }
-        if (GetGamepadButtonPressed() != (int)GamepadButton.Unknown)
+        if (GetGamepadButtonPressed() != (int)Raylib_cs.GamepadButton.Unknown)
         {
             return true;
         }
@@ -562,6 +569,7 @@ public sealed class DesktopHost : IDesktopHost
         }
         engine.Input.Source = Input ?? m_Pointers;
         engine.Input.TextSource = m_Pointers;
+        engine.Input.NavigationSource = m_Pointers;
         engine.Host.ShowFrameRate = m_Settings?.ShowFrameRate ?? engine.Host.ShowFrameRate;
         m_Audio.Attach(engine);
         m_Pointers.Reset();

@@ -13,6 +13,7 @@ public sealed class InputState
     private readonly List<Touch> m_Touches = [];
     private readonly List<char> m_TypedText = [];
     private bool m_IsKeyboardClaimed;
+    private bool m_IsTyping;
 
     public IPointerSource? Source { get; set; }
 
@@ -21,6 +22,21 @@ public sealed class InputState
 
     /// <summary>This frame's typed characters ('\b' Backspace, '\n' Enter).</summary>
     public IReadOnlyList<char> TypedText => m_TypedText;
+
+    /// <summary>The keys' and pads' UI presses; none when unset.</summary>
+    public INavigationSource? NavigationSource { get; set; }
+
+    /// <summary>This frame's UI presses; none while a text field takes the keys.</summary>
+    public NavigationPresses Navigation { get; private set; }
+
+    /// <summary>True this frame when a focused text field took the keys.</summary>
+    public bool IsTyping => m_IsTyping;
+
+    /// <summary>
+    /// Set by the UI while it has something to move the focus to: the direction keys then navigate, so
+    /// the virtual stick's finger is held back from the game.
+    /// </summary>
+    public bool KeysNavigate { get; internal set; }
 
     public int TouchCount => m_Touches.Count;
 
@@ -34,14 +50,17 @@ public sealed class InputState
         m_PreviousHeld.AddRange(m_Held);
         m_Held.Clear();
         Source?.GetPointers(m_Held);
-        if (m_IsKeyboardClaimed)
+        m_IsTyping = m_IsKeyboardClaimed;
+        m_IsKeyboardClaimed = false;
+        if (m_IsTyping || KeysNavigate)
         {
-            // Letters typed into a field (W, A, S, D) must not also steer through the keys' stick.
+            // Letters typed into a field (W, A, S, D), or arrows that move the focus, must not also steer.
             RemoveHeld(VirtualStick.POINTER_ID);
-            m_IsKeyboardClaimed = false;
         }
         m_TypedText.Clear();
         TextSource?.GetTypedText(m_TypedText);
+        var navigation = NavigationSource?.ReadNavigation() ?? NavigationPresses.None;
+        Navigation = m_IsTyping ? NavigationPresses.None : navigation;
         m_Touches.Clear();
         foreach (var pointer in m_Held)
         {

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Platform.UI;
 
 /// <summary>
@@ -7,10 +5,9 @@ namespace Platform.UI;
 /// the pressed colour and the button shrinks a little; the click or the exit brings the normal look back.
 /// The button's own handlers (what a press does) sit beside it on the same object.
 /// </summary>
-public sealed class Button : Behaviour, IPointerDownHandler, IPointerExitHandler, IPointerClickHandler
+public sealed class Button : Selectable, IPointerDownHandler, IPointerExitHandler, IPointerClickHandler
 {
     private int m_Pressed;
-    private Vector3 m_NormalScale = Vector3.One;
 
     public Graphic? TargetGraphic { get; set; }
 
@@ -23,14 +20,19 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerExitHandler
 
     public bool IsPressed => m_Pressed > 0;
 
+    private protected override float PressFactor => m_Pressed > 0 ? PressedScale : 1f;
+
     /// <summary>Raised by a click on the button.</summary>
     public event Action? OnClickAction;
 
     public void OnPointerDown(PointerEventData eventData)
     {
+        if (!Interactable)
+        {
+            return;
+        }
         if (m_Pressed++ == 0)
         {
-            m_NormalScale = Transform.LocalScale;
             Apply(true);
         }
     }
@@ -40,11 +42,15 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerExitHandler
     public void OnPointerClick(PointerEventData eventData)
     {
         Lift();
-        OnClickAction?.Invoke();
+        if (Interactable)
+        {
+            OnClickAction?.Invoke();
+        }
     }
 
     protected internal override void OnDisable()
     {
+        base.OnDisable();
         if (m_Pressed > 0)
         {
             m_Pressed = 0;
@@ -70,6 +76,6 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerExitHandler
         {
             TargetGraphic.Color = pressed ? PressedColor : NormalColor;
         }
-        Transform.LocalScale = pressed ? m_NormalScale * PressedScale : m_NormalScale;
+        RefreshScale();
     }
 }

@@ -9,12 +9,13 @@ namespace Platform.UI;
 /// <see cref="OnEndEditAction"/> with the text. The text is shown in its text label with a caret behind
 /// it while focused.
 /// </summary>
-public sealed class InputField : Behaviour, IPointerClickHandler
+public sealed class InputField : Selectable, IPointerClickHandler
 {
     private string m_Text = string.Empty;
     private TextLabel? m_TextComponent;
     private bool m_IsFocused;
     private int m_FocusedFrame = -1;
+    private int m_SubmittedFrame = -1;
 
     public event Action<string>? OnEndEditAction;
 
@@ -36,8 +37,6 @@ public sealed class InputField : Behaviour, IPointerClickHandler
 
     /// <summary>At most this many characters are kept; 0 means no limit.</summary>
     public int CharacterLimit { get; set; }
-
-    public bool Interactable { get; set; } = true;
 
     public bool IsFocused => m_IsFocused;
 
@@ -92,8 +91,9 @@ public sealed class InputField : Behaviour, IPointerClickHandler
         {
             return;
         }
+        // The Enter that opened the field by the keys must not close it again at once.
         var typed = Engine.Input.TypedText;
-        for (var i = 0; i < typed.Count && m_IsFocused; i++)
+        for (var i = 0; i < typed.Count && m_IsFocused && m_SubmittedFrame != Engine.Time.FrameCount; i++)
         {
             Type(typed[i]);
         }
@@ -108,8 +108,18 @@ public sealed class InputField : Behaviour, IPointerClickHandler
         PlaceCaret();
     }
 
+    internal override void Submit(UiSystem ui)
+    {
+        if (Interactable && IsActiveAndEnabled && !m_IsFocused)
+        {
+            m_SubmittedFrame = Engine.Time.FrameCount;
+            Focus();
+        }
+    }
+
     protected internal override void OnDisable()
     {
+        base.OnDisable();
         if (m_IsFocused)
         {
             m_IsFocused = false;

@@ -9,7 +9,7 @@ namespace Platform.UI;
 /// the slider. Values are clamped to the range (and rounded to whole numbers when asked); a change
 /// raises <see cref="OnValueChangedAction"/> with the new value and moves the fill and the handle.
 /// </summary>
-public sealed class Slider : Behaviour, IPointerDownHandler
+public sealed class Slider : Selectable, IPointerDownHandler
 {
     private float m_MinValue;
     private float m_MaxValue = 1f;
@@ -26,8 +26,6 @@ public sealed class Slider : Behaviour, IPointerDownHandler
 
     /// <summary>Placed at the value along the slider.</summary>
     public RectTransform? HandleRect { get; set; }
-
-    public bool Interactable { get; set; } = true;
 
     public bool IsDragging => m_DragPointer != NO_POINTER;
 
@@ -116,7 +114,31 @@ public sealed class Slider : Behaviour, IPointerDownHandler
         m_DragPointer = NO_POINTER;
     }
 
-    protected internal override void OnDisable() => m_DragPointer = NO_POINTER;
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        m_DragPointer = NO_POINTER;
+    }
+
+    /// <summary>Submit does not press a slider: a press would set the value under its centre.</summary>
+    internal override void Submit(UiSystem ui)
+    {
+    }
+
+    /// <summary>Left and right step the value by a tenth of the range (by one when it is whole numbers); up and down move the focus on.</summary>
+    internal override bool Move(Vector2 direction)
+    {
+        if (MathF.Abs(direction.X) <= MathF.Abs(direction.Y))
+        {
+            return false;
+        }
+        if (Interactable)
+        {
+            var step = m_WholeNumbers ? 1f : (m_MaxValue - m_MinValue) * 0.1f;
+            Value = m_Value + MathF.Sign(direction.X) * MathF.Sign(m_MaxValue - m_MinValue) * MathF.Abs(step);
+        }
+        return true;
+    }
 
     private void SetFromScreenPoint(Vector2 screenPoint)
     {

@@ -5,7 +5,7 @@ namespace Platform.UI;
 /// to a different value raises <see cref="OnValueChangedAction"/> with the new one; setting the same
 /// value raises nothing.
 /// </summary>
-public sealed class Toggle : Behaviour, IPointerClickHandler
+public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool m_IsOn;
     private Graphic? m_Graphic;
@@ -22,8 +22,6 @@ public sealed class Toggle : Behaviour, IPointerClickHandler
             ShowState();
         }
     }
-
-    public bool Interactable { get; set; } = true;
 
     public bool IsOn
     {

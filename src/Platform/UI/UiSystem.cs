@@ -7,7 +7,10 @@ namespace Platform.UI;
 /// An engine's canvases and its event system: each frame the touches become pointer down, exit and
 /// click events on the topmost graphic that takes pointers. As on the touch platforms, a finger that
 /// lifts sends its click (when it is still over what it pressed) and then its exit; one that slides off
-/// sends its exit at once. Every handler on the object that handles an event gets it.
+/// sends its exit at once. Every handler on the object that handles an event gets it. After the
+/// pointers, the keys' and pads' presses move the focus between the selectables and press them (see
+/// <see cref="UiNavigator"/>); back goes to the last enabled <see cref="BackHandler"/>, else it is
+/// reported as unhandled, and pause is reported for whoever pauses the game.
 /// </summary>
 public sealed class UiSystem
 {
@@ -18,8 +21,63 @@ public sealed class UiSystem
     private readonly List<IPointerDownHandler> m_DownHandlers = [];
     private readonly List<IPointerExitHandler> m_ExitHandlers = [];
     private readonly List<IPointerClickHandler> m_ClickHandlers = [];
+    private readonly List<BackHandler> m_BackHandlers = [];
+    private readonly UiNavigator m_Navigator;
 
-    internal UiSystem(Engine engine) => m_Engine = engine;
+    /// <summary>The pointer id of a press made by the keys or a pad (submit).</summary>
+    public const int NAVIGATION_POINTER_ID = -1;
+
+    internal UiSystem(Engine engine)
+    {
+        m_Engine = engine;
+        m_Navigator = new UiNavigator(this);
+    }
+
+    /// <summary>Raised by back (Esc, a pad's B) when no back handler is enabled: the game's or the host's to decide (pause, quit).</summary>
+    public event Action? OnUnhandledBackAction;
+
+    /// <summary>Raised by a pause press (Esc, P, a pad's Start).</summary>
+    public event Action? OnPauseAction;
+
+    /// <summary>The control the keys' and pads' focus is on, or null.</summary>
+    public Selectable? Focused => m_Navigator.Focused;
+
+    /// <summary>True while a control can take the focus: the direction keys then move it and do not steer.</summary>
+    public bool IsNavigating => m_Navigator.HasCandidates;
+
+    /// <summary>The colour of the focus outline.</summary>
+    public Color FocusColor
+    {
+        get => m_Navigator.Outline.Color;
+        set => m_Navigator.Outline.Color = value;
+    }
+
+    /// <summary>The focus outline's object while the focus shows (for tests and tools), else null.</summary>
+    public GameObject? FocusOutlineObject => m_Navigator.Focused is null ? null : m_Navigator.Outline.Root;
+
+    /// <summary>Puts the focus on a control (null clears it), shown as if a key had been used.</summary>
+    public void Focus(Selectable? selectable)
+    {
+        m_Navigator.UseKeys();
+        m_Navigator.SetFocus(selectable);
+    }
+
+    /// <summary>Whether the focus could land on the control now (interactable, reachable by a pointer).</summary>
+    public bool CanFocus(Selectable selectable) => m_Navigator.IsCandidate(selectable);
+
+    internal void Register(Selectable selectable) => m_Navigator.Register(selectable);
+
+    // A control switched off while focused loses the focus at the next navigation, not inside the
+    // switching off, which may be walking the very children the outline would leave.
+    internal void Unregister(Selectable selectable) => m_Navigator.Unregister(selectable);
+
+    internal void Register(BackHandler handler)
+    {
+        m_BackHandlers.Remove(handler);
+        m_BackHandlers.Add(handler);
+    }
+
+    internal void Unregister(BackHandler handler) => m_BackHandlers.Remove(handler);
 
     /// <summary>The enabled canvases, lowest sorting order first (drawing order).</summary>
     public IReadOnlyList<Canvas> Canvases => m_Canvases;
@@ -111,15 +169,18 @@ public sealed class UiSystem
     /// <summary>Whether a UI graphic takes the pointer at this point, so the game world should not.</summary>
     public bool IsPointerOverUi(Vector2 screenPoint) => Raycast(screenPoint) is not null;
 
+    /// <summary>The frame's pointer events, then the keys' and pads' navigation.</summary>
     internal void ProcessPointers()
     {
         var touches = m_Engine.Input.Touches;
+        var pointerPressed = false;
         for (var i = 0; i < touches.Count; i++)
         {
             var touch = touches[i];
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
+                    pointerPressed |= touch.FingerId != VirtualStick.POINTER_ID;
                     Press(touch);
                     break;
                 case TouchPhase.Moved:
@@ -131,6 +192,104 @@ public sealed class UiSystem
                     break;
             }
         }
+        ProcessNavigation(m_Engine.Input.Navigation, pointerPressed);
+    }
+
+    private void ProcessNavigation(NavigationPresses presses, bool pointerPressed)
+    {
+        m_Navigator.Update(presses, pointerPressed);
+        m_Engine.Input.KeysNavigate = m_Navigator.HasCandidates;
+        if ((presses & NavigationPresses.Back) != 0)
+        {
+            Back();
+        }
+        if ((presses & NavigationPresses.Pause) != 0)
+        {
+            Raise(OnPauseAction);
+        }
+    }
+
+    private void Back()
+    {
+        for (var i = m_BackHandlers.Count - 1; i >= 0; i--)
+        {
+            if (m_BackHandlers[i].IsActiveAndEnabled)
+            {
+                try
+                {
+                    m_BackHandlers[i].Back();
+                }
+                catch (Exception e)
+                {
+                    ReportHandlerException(e);
+                }
+                return;
+            }
+        }
+        Raise(OnUnhandledBackAction);
+    }
+
+    private void Raise(Action? action)
+    {
+        try
+        {
+            action?.Invoke();
+        }
+        catch (Exception e)
+        {
+            ReportHandlerException(e);
+        }
+    }
+
+    /// <summary>
+    /// A click made by the keys: the control's object gets pointer down, click and exit, as from a finger
+    /// that went down and lifted on its centre, so whatever listens to its pointer events answers.
+    /// </summary>
+    internal void ClickThrough(Selectable selectable)
+    {
+        var target = selectable.GetComponent<Graphic>();
+        var position = selectable.Transform is RectTransform rect ? rect.GetScreenRect().Center : Vector2.Zero;
+        var data = new PointerEventData { PointerId = NAVIGATION_POINTER_ID, Position = position, PressedGraphic = target };
+        var obj = selectable.GameObject;
+        obj.GetComponents(m_DownHandlers);
+        foreach (var handler in m_DownHandlers)
+        {
+            try
+            {
+                handler.OnPointerDown(data);
+            }
+            catch (Exception e)
+            {
+                ReportHandlerException(e);
+            }
+        }
+        m_DownHandlers.Clear();
+        obj.GetComponents(m_ClickHandlers);
+        foreach (var handler in m_ClickHandlers)
+        {
+            try
+            {
+                handler.OnPointerClick(data);
+            }
+            catch (Exception e)
+            {
+                ReportHandlerException(e);
+            }
+        }
+        m_ClickHandlers.Clear();
+        obj.GetComponents(m_ExitHandlers);
+        foreach (var handler in m_ExitHandlers)
+        {
+            try
+            {
+                handler.OnPointerExit(data);
+            }
+            catch (Exception e)
+            {
+                ReportHandlerException(e);
+            }
+        }
+        m_ExitHandlers.Clear();
     }
 
     // The handlers are called directly, not through lambdas: a closure over the press state would be

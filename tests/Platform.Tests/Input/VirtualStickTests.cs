@@ -70,4 +70,47 @@ public sealed class VirtualStickTests
         Assert.Equal(x, anchor.X, 3);
         Assert.Equal(y, anchor.Y, 3);
     }
+
+    [Theory]
+    [InlineData(1f, 0f, 120f, 0f)]
+    [InlineData(0.5f, 0f, 60f, 0f)]
+    [InlineData(0f, -0.25f, 0f, -30f)]
+    [InlineData(2f, 0f, 120f, 0f)]
+    public void AStickDragsByTheRadiusTimesItsTiltAndNeverFurther(float x, float y, float dx, float dy)
+    {
+        var stick = new VirtualStick();
+        stick.Update(new Vector2(x, y), true, WIDTH, HEIGHT);
+
+        var dragged = stick.Update(new Vector2(x, y), true, WIDTH, HEIGHT);
+
+        Assert.Equal(m_Anchor.X + dx, dragged!.Value.Position.X, 3);
+        Assert.Equal(m_Anchor.Y + dy, dragged.Value.Position.Y, 3);
+    }
+
+    [Fact]
+    public void AKeyTappedInsideOneFrameGoesDownDragsThatWayOnceAndLifts()
+    {
+        var stick = new VirtualStick();
+
+        stick.Tap(Vector2.UnitX);
+        var down = stick.Update(false, false, false, false, WIDTH, HEIGHT);
+        var dragged = stick.Update(false, false, false, false, WIDTH, HEIGHT);
+        var lifted = stick.Update(false, false, false, false, WIDTH, HEIGHT);
+
+        Assert.Equal(m_Anchor, down!.Value.Position);
+        Assert.Equal(m_Anchor + new Vector2(VirtualStick.DEFAULT_RADIUS, 0f), dragged!.Value.Position);
+        Assert.Null(lifted);
+    }
+
+    [Fact]
+    public void ATapWhileAKeyIsHeldIsPartOfTheHoldAndLeavesNothingBehind()
+    {
+        var stick = new VirtualStick();
+        stick.Tap(Vector2.UnitY);
+        stick.Update(true, false, false, false, WIDTH, HEIGHT);
+        stick.Update(true, false, false, false, WIDTH, HEIGHT);
+
+        Assert.Null(stick.Update(false, false, false, false, WIDTH, HEIGHT));
+        Assert.Null(stick.Update(false, false, false, false, WIDTH, HEIGHT));
+    }
 }

@@ -139,6 +139,8 @@ public static class MainGameUIContent
         holder.GameObject.AddComponent<Pulse>().Amount = 0.04f;
         var button = Placed(START_BUTTON_NAME, holder, new Vector2(0.5f, 0.5f), Vector2.Zero, UiSprites.StartButton, 1f);
         var start = AddButton(button);
+        // Enter and Space start the round even with the stage buttons beside it.
+        start.GetComponent<Button>()!.IsDefault = true;
         settings = PanelContent.BuildReadySettingsButton(root);
 
         var layout = root.GameObject.AddComponent<ReadyLayout>();
@@ -175,6 +177,7 @@ public static class MainGameUIContent
         newBest.GameObject.SetActive(false);
         var button = Placed(NEXT_BUTTON_NAME, root, new Vector2(0.5f, 0.5f), new Vector2(0f, -345f), UiSprites.NextButton, 1f);
         var next = AddButton(button);
+        next.GetComponent<Button>()!.IsDefault = true;
         var caption = Placed("Caption", button.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), UiSprites.NextCaption, 1f);
         caption.RaycastTarget = false;
 

@@ -4,7 +4,7 @@ namespace Games.Scenes.MainGame.UIs;
 
 /// <summary>
 /// The panels' keys in this frame's typed text: Esc (typed as the escape character) goes back or
-/// pauses, P pauses. Reading allocates nothing.
+/// pauses, P pauses; a pad's B and Start, from the UI's presses, do the same. Reading allocates nothing.
 /// </summary>
 public static class PanelKeys
 {
@@ -13,8 +13,8 @@ public static class PanelKeys
     public static void Read(InputState input, out bool back, out bool pause)
     {
         ArgumentNullException.ThrowIfNull(input);
-        back = false;
-        pause = false;
+        back = (input.Navigation & NavigationPresses.Back) != 0;
+        pause = (input.Navigation & NavigationPresses.Pause) != 0;
         var typed = input.TypedText;
         for (var i = 0; i < typed.Count; i++)
         {
