@@ -3,9 +3,10 @@ using Platform;
 namespace Games.Bots;
 
 /// <summary>
-/// A hand that does not drag quite where it means to: an angle error that wanders smoothly around zero
-/// (it is pulled back toward zero and nudged at random each step), from a seed of its own, so the same
-/// seed and the same steps give the same errors.
+/// A hand that does not drag quite where it means to: an angle error that wanders smoothly around zero.
+/// A drifting aim is pulled back toward zero and nudged at random each step, and the hand follows the
+/// aim a little behind, so the error never jumps from one frame to the next. The nudges come from a
+/// seed of its own, so the same seed and the same steps give the same errors.
 /// </summary>
 public sealed class SteeringNoise(int seed, float spreadDegrees = SteeringNoise.SPREAD_DEGREES, float settleSeconds = SteeringNoise.SETTLE_SECONDS)
 {
@@ -15,7 +16,11 @@ public sealed class SteeringNoise(int seed, float spreadDegrees = SteeringNoise.
     /// <summary>About how long an error lasts before it has drifted away.</summary>
     public const float SETTLE_SECONDS = 0.6f;
 
+    /// <summary>How far behind its drifting aim the hand follows.</summary>
+    public const float FOLLOW_SECONDS = 0.25f;
+
     private readonly RandomState m_Random = new(seed);
+    private float m_Aim;
 
     /// <summary>The error now, in radians.</summary>
     public float Angle { get; private set; }
@@ -31,7 +36,8 @@ public sealed class SteeringNoise(int seed, float spreadDegrees = SteeringNoise.
         var pull = MathF.Min(1f, deltaTime / settleSeconds);
         // Kept at the spread over time: the nudges add back what the pull toward zero takes away.
         var nudge = spread * MathF.Sqrt(2f * pull) * Gaussian();
-        Angle += (-Angle * pull) + nudge;
+        m_Aim += (-m_Aim * pull) + nudge;
+        Angle += (m_Aim - Angle) * MathF.Min(1f, deltaTime / FOLLOW_SECONDS);
         return Angle;
     }
 
