@@ -26,7 +26,7 @@ public class CoreBenchmarks
     /// <summary>A behaviour whose Update does nothing, to measure what the engine spends per call.</summary>
     private sealed class EmptyUpdate : Behaviour
     {
-        protected internal override void Update()
+        protected override void Update()
         {
         }
     }
@@ -34,7 +34,7 @@ public class CoreBenchmarks
     /// <summary>Runs one routine that resumes every frame and does nothing else.</summary>
     private sealed class EveryFrameRoutine : Behaviour
     {
-        protected internal override void Start() => StartCoroutine(Loop());
+        protected override void Start() => StartCoroutine(Loop());
 
         private static IEnumerator Loop()
         {

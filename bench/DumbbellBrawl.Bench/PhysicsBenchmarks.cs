@@ -10,7 +10,9 @@ namespace DumbbellBrawl.Bench;
 /// <summary>
 /// The game's physics load: an arena of 20 × 30 squares with about 300 wall boxes on the grid, a floor,
 /// 20 fighters (capsule bodies steered by forces, each with a sight trigger) and 40 dumbbell triggers, the
-/// triggers with a behaviour that hears their reports.
+/// triggers with a behaviour that hears their reports. With <see cref="GameSensorRule"/> the sight triggers'
+/// layer meets the player's layer only, as the game's collision matrix has it; without, they also meet every
+/// wall they sweep (about 340 more trigger pairs a step), the engine's cost when no matrix filters them.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -21,6 +23,8 @@ public class PhysicsBenchmarks
     private const int DEPTH = 30;
     private const int RAY_COUNT = 1024;
     private const float STEP = 0.02f;
+    private const int SENSOR_LAYER = 2;
+    private const int PLAYER_LAYER = 3;
 
     private readonly List<Rigidbody> m_Fighters = [];
     private readonly List<Collider> m_Overlaps = [];
@@ -32,12 +36,23 @@ public class PhysicsBenchmarks
     private uint m_Seed = 12345;
     private int m_Tick;
 
+    /// <summary>The game's rule for its sensors: their layer meets the player's layer and nothing else.</summary>
+    [Params(false, true)]
+    public bool GameSensorRule { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         m_DataDirectory = Path.Combine(Path.GetTempPath(), "dbb-bench", Guid.NewGuid().ToString("N"));
         m_Engine = new Engine(new EngineOptions { DataDirectory = m_DataDirectory, LogToStandardError = false, LogToFile = false });
         m_World = m_Engine.Physics;
+        if (GameSensorRule)
+        {
+            for (var layer = 0; layer < 32; layer++)
+            {
+                m_World.IgnoreLayerCollision(SENSOR_LAYER, layer, layer != PLAYER_LAYER);
+            }
+        }
 
         var floor = new GameObject("Floor") { Layer = 6 };
         floor.Transform.Position = new Vector3(WIDTH - 1f, -0.5f, -(DEPTH - 1f));
@@ -69,7 +84,7 @@ public class PhysicsBenchmarks
         for (var i = 0; i < 20; i++)
         {
             var square = free[(i * 37) % free.Count];
-            var fighter = new GameObject("Fighter") { Layer = i == 0 ? 3 : 9 };
+            var fighter = new GameObject("Fighter") { Layer = i == 0 ? PLAYER_LAYER : 9 };
             fighter.Transform.Position = new Vector3(square.X, 0f, square.Y);
             var capsule = fighter.AddComponent<CapsuleCollider>();
             capsule.Radius = 0.5f;
@@ -79,7 +94,7 @@ public class PhysicsBenchmarks
             body.Constraints = RigidbodyConstraints.FreezeRotation;
             m_Fighters.Add(body);
 
-            var sight = new GameObject("Sight") { Layer = 2 };
+            var sight = new GameObject("Sight") { Layer = SENSOR_LAYER };
             sight.Transform.SetParent(fighter.Transform, false);
             sight.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
             var sphere = sight.AddComponent<SphereCollider>();
@@ -195,11 +210,11 @@ public class PhysicsBenchmarks
     {
         public int Reports { get; private set; }
 
-        protected internal override void OnTriggerEnter(Collider other) => Reports++;
+        protected override void OnTriggerEnter(Collider other) => Reports++;
 
-        protected internal override void OnTriggerStay(Collider other) => Reports++;
+        protected override void OnTriggerStay(Collider other) => Reports++;
 
-        protected internal override void OnTriggerExit(Collider other) => Reports++;
+        protected override void OnTriggerExit(Collider other) => Reports++;
     }
 
     private float Next()

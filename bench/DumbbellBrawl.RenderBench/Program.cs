@@ -8,10 +8,11 @@ using Platform.SceneManagement;
 namespace DumbbellBrawl.RenderBench;
 
 /// <summary>
-/// Renders an empty scene and a busy arena in a real 540 × 960 window for a number of frames each and
-/// prints the median frame time and the draw calls side by side. Run under a display (xvfb-run -a).
-/// Options: --frames N (default 300), --stage N (the shipped stage, default the largest), --screenshot FOLDER
-/// (saves a picture of each scene). With --play-shot FILE it measures nothing and writes the README's
+/// Renders an empty scene, a busy arena, a shipped stage's ready screen and a battle on it (the careful
+/// bot playing with a fixed seed) in a real 540 × 960 window for a number of frames each and prints the
+/// median frame time, its ratio to the empty scene's and the draw calls side by side. Run under a display
+/// (xvfb-run -a). Options: --frames N (default 300), --stage N (the shipped stage, default the largest),
+/// --seed N (the battle's, default 1), --screenshot FOLDER (saves a picture of each scene). With --play-shot FILE it measures nothing and writes the README's
 /// picture of play instead: stage --stage (default 8) played by the careful bot with --seed N (default 7).
 /// </summary>
 public static class Program
@@ -22,6 +23,8 @@ public static class Program
     // The README's picture: a round where the careful bot soon meets enemies stronger and weaker than him.
     private const int PLAY_SHOT_STAGE = 7;
     private const int PLAY_SHOT_SEED = 3;
+
+    private const int BATTLE_SEED = 1;
 
     public static int Main(string[] args)
     {
@@ -64,15 +67,17 @@ public static class Program
         var empty = Measure(host, "empty", BusyScene.BuildEmpty, frames, screenshots);
         var busy = Measure(host, "busy", BusyScene.Build, frames, screenshots);
         var stage = MeasureStage(host, stageId, frames, screenshots);
-        Console.WriteLine($"{"scene",-8}{"frames",8}{"median ms",12}{"p95 ms",10}{"draw calls",12}");
-        foreach (var r in new[] { empty, busy, stage })
+        var battle = BattleRun.Run(host, stageId, seedOption ?? BATTLE_SEED, frames, screenshots);
+        Console.WriteLine($"{"scene",-8}{"frames",8}{"median ms",12}{"p95 ms",10}{"× empty",10}{"draw calls",12}{"max calls",11}{"of canvases",13}");
+        foreach (var r in new[] { empty, busy, stage, battle })
         {
-            Console.WriteLine($"{r.Name,-8}{frames,8}{r.MedianMs,12:F2}{r.P95Ms,10:F2}{r.DrawCalls,12}");
+            Console.WriteLine($"{r.Name,-8}{r.Frames,8}{r.MedianMs,12:F2}{r.P95Ms,10:F2}{r.MedianMs / empty.MedianMs,10:F2}{r.DrawCalls,12}{r.MaxDrawCalls,11}{r.CanvasCalls,13}");
         }
+        Console.WriteLine($"battle: stage {stageId}, seed {seedOption ?? BATTLE_SEED}, the careful bot; its frames from the battle's start");
         return 0;
     }
 
-    private static Result Measure(DesktopHost host, string name, Action build, int frames, string? screenshots)
+    private static Measurement Measure(DesktopHost host, string name, Action build, int frames, string? screenshots)
     {
         var folder = Path.Combine(Path.GetTempPath(), "dbb-render-bench-" + Guid.NewGuid().ToString("N"));
         using var engine = new Engine(new EngineOptions { DataDirectory = folder, LogToStandardError = false, LogToFile = false });
@@ -82,7 +87,7 @@ public static class Program
     }
 
     /// <summary>The real game on a shipped stage: booted straight into the main scene with that stage saved.</summary>
-    private static Result MeasureStage(DesktopHost host, int stageId, int frames, string? screenshots)
+    private static Measurement MeasureStage(DesktopHost host, int stageId, int frames, string? screenshots)
     {
         var folder = Path.Combine(Path.GetTempPath(), "dbb-render-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -94,25 +99,27 @@ public static class Program
         return Run(host, engine, "stage" + stageId.ToString(CultureInfo.InvariantCulture), folder, frames, screenshots);
     }
 
-    private static Result Run(DesktopHost host, Engine engine, string name, string folder, int frames, string? screenshots)
+    private static Measurement Run(DesktopHost host, Engine engine, string name, string folder, int frames, string? screenshots)
     {
         engine.FramePacing.TargetFrameRate = -1;
         engine.FramePacing.VSyncCount = 0;
         host.RunFrames(engine, SETTLE_FRAMES, HeadlessEngine.FRAME);
-        var times = new double[frames];
+        var times = new List<double>(frames);
+        var calls = new List<int>(frames);
+        var canvasCalls = new List<int>(frames);
         var watch = new Stopwatch();
         for (var i = 0; i < frames; i++)
         {
             watch.Restart();
             host.RunFrames(engine, 1, HeadlessEngine.FRAME);
-            times[i] = watch.Elapsed.TotalMilliseconds;
+            times.Add(watch.Elapsed.TotalMilliseconds);
+            calls.Add(host.Renderer!.DrawCallCount);
+            canvasCalls.Add(host.Renderer.CanvasDrawCallCount);
         }
-        var drawCalls = host.Renderer!.DrawCallCount;
         if (screenshots is not null)
         {
             host.SaveScreenshot(Path.Combine(screenshots, name + ".png"));
         }
-        Array.Sort(times);
         try
         {
             Directory.Delete(folder, recursive: true);
@@ -120,8 +127,6 @@ public static class Program
         catch (IOException)
         {
         }
-        return new Result(name, times[frames / 2], times[Math.Min(frames - 1, frames * 95 / 100)], drawCalls);
+        return Measurement.Of(name, times, calls, canvasCalls);
     }
-
-    private sealed record Result(string Name, double MedianMs, double P95Ms, int DrawCalls);
 }

@@ -8,11 +8,14 @@ public static class BareWindow
 {
     public const string ARGUMENT = "--bare-window";
 
+    /// <summary>Followed by seconds: keep drawing frames that long instead of closing after the first (for the memory yardstick).</summary>
+    public const string HOLD_ARGUMENT = "--hold";
+
     // The game's default window; the game's own assemblies stay unloaded here, or the yardstick would bend.
     private const int WIDTH = 540;
     private const int HEIGHT = 960;
 
-    public static int Run()
+    public static int Run(double holdSeconds = 0)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -21,9 +24,14 @@ public static class BareWindow
         {
             return 1;
         }
-        BeginDrawing();
-        ClearBackground(new Color(38, 30, 74, 255));
-        EndDrawing();
+        SetTargetFPS(60);
+        do
+        {
+            BeginDrawing();
+            ClearBackground(new Color(38, 30, 74, 255));
+            EndDrawing();
+        }
+        while (GetTime() < holdSeconds && !WindowShouldClose());
         CloseWindow();
         return 0;
     }

@@ -9,19 +9,24 @@ namespace DumbbellBrawl.Startup;
 /// ratio. Run it as a Release build under a display:
 /// xvfb-run -a dotnet run -c Release --project bench/DumbbellBrawl.Startup -- [--pairs N] [--game DLL]
 /// (--game measures another build of the game: a DLL, run with dotnet, such as a ReadyToRun publish, or an
-/// executable started as it is, such as the self-contained one of a release package).
+/// executable started as it is, such as the self-contained one of a release package). With
+/// --memory [SECONDS] it measures peak memory instead: the game under --autoplay (default 300 s) against
+/// a bare window (see <see cref="PeakMemory"/>).
 /// </summary>
 public static class Program
 {
     private const int DEFAULT_PAIRS = 15;
     private const int WARM_UP_PAIRS = 2;
     private const int TIMEOUT_MILLISECONDS = 60_000;
+    private const int DEFAULT_MEMORY_SECONDS = 300;
 
     public static int Main(string[] args)
     {
         if (args.Contains(BareWindow.ARGUMENT))
         {
-            return BareWindow.Run();
+            var holdAt = Array.IndexOf(args, BareWindow.HOLD_ARGUMENT);
+            var hold = holdAt >= 0 && holdAt + 1 < args.Length && double.TryParse(args[holdAt + 1], CultureInfo.InvariantCulture, out var s) ? s : 0;
+            return BareWindow.Run(hold);
         }
         var pairs = DEFAULT_PAIRS;
         var at = Array.IndexOf(args, "--pairs");
@@ -40,6 +45,28 @@ public static class Program
         var bare = Path.Combine(AppContext.BaseDirectory, "DumbbellBrawl.Startup.dll");
         var dataHome = Path.Combine(Path.GetTempPath(), "dbb-startup", Guid.NewGuid().ToString("N"));
         Console.WriteLine($"game: {game}");
+        var memoryAt = Array.IndexOf(args, "--memory");
+        if (memoryAt >= 0)
+        {
+            var seconds = DEFAULT_MEMORY_SECONDS;
+            if (memoryAt + 1 < args.Length && !args[memoryAt + 1].StartsWith("--", StringComparison.Ordinal)
+                && (!int.TryParse(args[memoryAt + 1], CultureInfo.InvariantCulture, out seconds) || seconds < 1))
+            {
+                Console.Error.WriteLine("--memory takes a positive number of seconds.");
+                return 2;
+            }
+            try
+            {
+                return PeakMemory.Run(game, dataHome, seconds);
+            }
+            finally
+            {
+                if (Directory.Exists(dataHome))
+                {
+                    Directory.Delete(dataHome, recursive: true);
+                }
+            }
+        }
         try
         {
             var gameTimes = new List<double>();
@@ -94,24 +121,7 @@ public static class Program
     /// </summary>
     private static (double Milliseconds, double? Reported) Time(string dll, string dataHome, string argument)
     {
-        var isDll = dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
-        var start = new ProcessStartInfo(isDll ? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet" : dll)
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        if (isDll)
-        {
-            start.ArgumentList.Add(dll);
-        }
-        else
-        {
-            // A self-contained build must find nothing of the SDK's.
-            start.Environment.Remove("DOTNET_ROOT");
-        }
-        start.ArgumentList.Add(argument);
-        start.Environment["XDG_DATA_HOME"] = dataHome;
+        var start = StartInfo(dll, dataHome, [argument]);
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + dll);
         var error = process.StandardError.ReadToEndAsync();
@@ -127,6 +137,33 @@ public static class Program
             throw new InvalidOperationException($"{dll} exited with {process.ExitCode}: {error.Result}");
         }
         return (elapsed, ReportedStartup(error.Result));
+    }
+
+    /// <summary>How to start a build: a DLL runs on the SDK's dotnet; anything else is an executable that brings its own runtime.</summary>
+    internal static ProcessStartInfo StartInfo(string path, string dataHome, string[] arguments)
+    {
+        var isDll = path.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(isDll ? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet" : path)
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        if (isDll)
+        {
+            start.ArgumentList.Add(path);
+        }
+        else
+        {
+            // A self-contained build must find nothing of the SDK's.
+            start.Environment.Remove("DOTNET_ROOT");
+        }
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+        start.Environment["XDG_DATA_HOME"] = dataHome;
+        return start;
     }
 
     private static double? ReportedStartup(string standardError)

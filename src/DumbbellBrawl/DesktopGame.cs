@@ -41,10 +41,13 @@ public static class DesktopGame
         // opens) wait in the early log for its log.
         var (settings, settingsPath, early, earlyLines) = (reading ?? BeginReadingSettings()).GetAwaiter().GetResult();
         var (size, fullscreen) = options.WindowFrom(settings);
+        // Without a size asked for or remembered, the window is as large as the monitor has room for;
+        // one asked for or remembered shrinks to fit.
+        var sizing = options.Size is null && settings.WindowSize is null ? WindowSizing.LargestPortrait : WindowSizing.ShrinkToFit;
         if (session.IsReplay)
         {
             // A replay runs in the window it was recorded in, or its touches would land elsewhere.
-            (size, fullscreen) = (new WindowSize(session.Width, session.Height), false);
+            (size, fullscreen, sizing) = (new WindowSize(session.Width, session.Height), false, WindowSizing.AsGiven);
         }
         // A recording or a replay takes every frame through its own input, the first one included.
         var stepFirstFrameAhead = !session.RecordsOrReplays;
@@ -54,8 +57,13 @@ public static class DesktopGame
             Icon = GameIcon.Create(),
             StartFullscreen = fullscreen,
             ExitAfterFirstFrame = options.ExitAfterFirstFrame,
+            Sizing = sizing,
+            FocusOverride = options.Idle == IdleState.Unfocused ? false : null,
+            MinimisedOverride = options.Idle == IdleState.Minimised ? true : null,
+            PausedOverride = options.Idle == IdleState.Paused,
         };
-        host.UseSettings(settings, settingsPath);
+        // A replay's window and volume changes stay in its own data folder: the player's settings are only read.
+        host.UseSettings(settings, session.IsReplay ? DesktopSettings.PathIn(session.DataDirectory!) : settingsPath);
         var preparing = Task.Run(() => Prepare(session, host, size, fullscreen, stepFirstFrameAhead));
         var isOpen = host.TryOpen(early, out var failure);
         // Ctrl+C or a kill from the terminal closes the window the normal way, so a recording is still written.
@@ -68,8 +76,8 @@ public static class DesktopGame
             return ExitCodes.CANNOT_START;
         }
 
-        UnhandledExceptionEventHandler lastWords = (_, args) => WriteStack(engine, args.ExceptionObject);
-        AppDomain.CurrentDomain.UnhandledException += lastWords;
+        var closedNormally = false;
+        LastWords.Watch(engine);
         try
         {
             foreach (var (level, message) in earlyLines.Lines)
@@ -99,14 +107,34 @@ public static class DesktopGame
             {
                 session.Finish(engine);
             }
-            DesktopRunLog.WriteCleanExit(engine);
-            return ExitCodes.CLEAN;
+            var exitCode = ExitCodeAtClose(engine, host.PlayedSeconds);
+            closedNormally = exitCode == ExitCodes.CLEAN;
+            return exitCode;
         }
         finally
         {
-            AppDomain.CurrentDomain.UnhandledException -= lastWords;
+            LastWords.Watch(null);
             engine.Dispose();
+            // A replay that crashed keeps its folder: its log holds the stack.
+            if (closedNormally)
+            {
+                session.RemoveReplayFolder();
+            }
         }
+    }
+
+    /// <summary>
+    /// How a run whose window closed ends: a crash when the game's flow had stopped on an error (the window
+    /// said so, and the log has it), else the clean exit line and 0.
+    /// </summary>
+    internal static int ExitCodeAtClose(Engine engine, double playedSeconds = 0)
+    {
+        if (engine.Host.StopReason is not null)
+        {
+            return ExitCodes.CRASHED;
+        }
+        DesktopRunLog.WriteCleanExit(engine, StartupTime.SinceProcessStart() / 1000.0, playedSeconds);
+        return ExitCodes.CLEAN;
     }
 
     /// <summary>A short line for standard error and the log, then the whole stack for the log file alone.</summary>
@@ -144,7 +172,7 @@ public static class DesktopGame
         }
         try
         {
-            DesktopRunLog.WriteHeader(engine, GameIdentity.TITLE, Version, size.Width, size.Height, fullscreen);
+            DesktopRunLog.WriteHeader(engine, GameIdentity.TITLE, Version);
             session.Attach(engine, host);
             Games.GameContent.Register(engine);
             engine.Start(0);

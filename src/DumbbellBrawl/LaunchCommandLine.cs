@@ -11,6 +11,9 @@ public static class LaunchCommandLine
 {
     public const string EXIT_AFTER_FIRST_FRAME = "--exit-after-first-frame";
 
+    /// <summary>Runs resting from the start (unfocused, minimised or paused), for the idle benchmark.</summary>
+    public const string IDLE = "--idle";
+
     /// <summary>
     /// As <see cref="Parse"/>, but a plain launch (no options, or only the start-up measurement's) is
     /// answered without the parser: loading and compiling the command-line library is most of what
@@ -43,6 +46,7 @@ public static class LaunchCommandLine
         var record = new Option<string?>("--record") { Description = "Record the run's seed and touches to FILE.", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play back a run recorded in FILE.", HelpName = "FILE" };
         var exitAfterFirstFrame = new Option<bool>(EXIT_AFTER_FIRST_FRAME) { Hidden = true };
+        var idle = new Option<IdleState>(IDLE) { Hidden = true };
         var checkContent = new Option<string?>("--check-content")
         {
             Description = "Check a content folder (the shipped one without DIR): every problem one line, exit code 1 when there is any.",
@@ -52,7 +56,7 @@ public static class LaunchCommandLine
 
         var root = new RootCommand("Dumbbell Brawl: a 3D arcade boxing game.")
         {
-            windowed, fullscreen, size, autoplay, record, replay, exitAfterFirstFrame, checkContent,
+            windowed, fullscreen, size, autoplay, record, replay, exitAfterFirstFrame, checkContent, idle,
         };
         root.Validators.Add(result =>
         {
@@ -98,6 +102,7 @@ public static class LaunchCommandLine
             RecordPath = parsed.GetValue(record),
             ReplayPath = parsed.GetValue(replay),
             ExitAfterFirstFrame = parsed.GetValue(exitAfterFirstFrame),
+            Idle = parsed.GetValue(idle),
             CheckContent = parsed.GetResult(checkContent) is not null,
             ContentFolder = parsed.GetValue(checkContent),
         };

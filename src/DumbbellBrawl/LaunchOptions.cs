@@ -26,6 +26,9 @@ public sealed record LaunchOptions
     /// <summary>Quit once the first frame is on screen: for start-up measurements.</summary>
     public bool ExitAfterFirstFrame { get; init; }
 
+    /// <summary>A resting state to run in from the start: for the idle benchmark.</summary>
+    public IdleState Idle { get; init; }
+
     /// <summary>The window to open: what the command line asks, else what the last run had, else the default.</summary>
     public (WindowSize Size, bool Fullscreen) WindowFrom(DesktopSettings remembered)
     {

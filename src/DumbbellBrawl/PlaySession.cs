@@ -1,7 +1,10 @@
+using System.Text;
 using Games.Bots;
 using Games.Replays;
+using Games.Saves;
 using Platform;
 using Platform.Desktop;
+using Platform.Files;
 using Platform.Input;
 using Platform.Runtime;
 
@@ -55,11 +58,23 @@ internal sealed class PlaySession
         {
             return new PlaySession(autoplay, recordPath, null, error, null);
         }
-        var folder = Path.Combine(Path.GetTempPath(), "DumbbellBrawl-replay-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        if (replay.SaveText is not null)
+        // The same rule as --size: a window the window system could not make is no window to replay in.
+        if (WindowLimits.Problem(replay.ScreenWidth, replay.ScreenHeight) is { } problem)
         {
-            File.WriteAllText(Path.Combine(folder, HeadlessGame.SAVE_FILE_NAME), replay.SaveText);
+            return new PlaySession(autoplay, recordPath, null, $"The replay [{replayPath}] is not played: it was recorded in a window of {replay.ScreenWidth}x{replay.ScreenHeight}. {problem}", null);
+        }
+        var folder = Path.Combine(Path.GetTempPath(), "DumbbellBrawl-replay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            if (replay.SaveText is not null)
+            {
+                DurableFile.WriteNew(Path.Combine(folder, HeadlessGame.SAVE_FILE_NAME), Encoding.UTF8.GetBytes(replay.SaveText));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new PlaySession(autoplay, recordPath, null, $"The replay [{replayPath}] is not played: its data folder [{folder}] cannot be made ({e.Message}).", null);
         }
         return new PlaySession(autoplay, recordPath, replay, null, folder);
     }
@@ -88,14 +103,14 @@ internal sealed class PlaySession
         if (m_RecordPath is not null)
         {
             var savePath = Path.Combine(engine.DataDirectory, HeadlessGame.SAVE_FILE_NAME);
-            var saveText = File.Exists(savePath) ? TryReadText(engine, savePath) : null;
+            var saveText = TryReadSave(engine, savePath);
             m_Recording = new Replay(engine.Options.Seed, Width, Height, saveText);
             input = new ReplayRecorder(input, m_Recording);
         }
         host.Input = input;
     }
 
-    /// <summary>Writes the recording, if any. A replay's data folder stays in the temporary folder, with its log.</summary>
+    /// <summary>Writes the recording, if any. A replay's data folder goes with <see cref="RemoveReplayFolder"/>, once the engine has closed its log.</summary>
     public void Finish(Engine engine)
     {
         if (m_Recording is not null && m_RecordPath is not null)
@@ -112,15 +127,46 @@ internal sealed class PlaySession
         }
     }
 
-    private static string? TryReadText(Engine engine, string path)
+    /// <summary>
+    /// Removes a replay's temporary data folder, its log with it: a replay leaves nothing behind. A
+    /// folder that cannot be removed (held open elsewhere) is left for the system's temporary cleaning.
+    /// </summary>
+    public void RemoveReplayFolder()
     {
+        if (m_Replay is null || DataDirectory is null)
+        {
+            return;
+        }
         try
         {
-            return File.ReadAllText(path);
+            Directory.Delete(DataDirectory, recursive: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            engine.Log.Write(LogLevel.Error, $"The save file could not be read for the recording: {e.Message}");
+            Console.Error.WriteLine($"The replay's temporary folder {DataDirectory} could not be removed: {e.Message}");
+        }
+    }
+
+    /// <summary>The save's text for the recording: none when there is no save; a save that is no regular file, too big or unreadable is one line and none.</summary>
+    private static string? TryReadSave(Engine engine, string path)
+    {
+        var outcome = SafeFile.TryReadAll(path, SaveDataManager.MAX_FILE_BYTES, out var bytes, out var problem);
+        if (outcome == FileReadOutcome.Missing)
+        {
+            return null;
+        }
+        if (outcome != FileReadOutcome.Read)
+        {
+            engine.Log.Write(LogLevel.Error, $"The save file [{path}] is not recorded: it {problem}.");
+            return null;
+        }
+        try
+        {
+            return new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            engine.Log.Write(LogLevel.Error, $"The save file [{path}] is not recorded: it is no UTF-8 text.");
             return null;
         }
     }

@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        LastWords.Install();
         // The window's remembered size is read while the command line is parsed.
         var settings = DesktopGame.BeginReadingSettings();
         var options = LaunchCommandLine.Read(args, Console.Out, Console.Error, out var exitCode);

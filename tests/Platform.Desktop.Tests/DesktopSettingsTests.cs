@@ -1,3 +1,4 @@
+using Platform.Files;
 using TestSupport;
 
 namespace Platform.Desktop.Tests;
@@ -47,5 +48,112 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(width is null ? null : (width.Value, height!.Value), settings.WindowSize);
         Assert.Equal(fullscreen, settings.Fullscreen);
         Assert.Equal(warnings, m_Sink.Lines.Count(l => l.Level == LogLevel.Warning));
+    }
+
+    [Fact]
+    public void ARewriteKeepsTheNamesItDoesNotKnowAndAddsTheNewOnes()
+    {
+        File.WriteAllText(SettingsPath, """
+            {
+              // a newer version's settings and a note by hand
+              "master_volume": 0.5,
+              "language": "ja",
+              "keys": {"pause": ["Escape", "P"], "quit": null},
+              "muted": true,
+              "language": "fr",
+            }
+            """);
+        var settings = DesktopSettings.Load(SettingsPath, m_Log);
+        settings.ShowFrameRate = true;
+        settings.MasterVolume = 0.7f;
+
+        Assert.True(settings.Save(SettingsPath, m_Log));
+
+        using var written = System.Text.Json.JsonDocument.Parse(File.ReadAllText(SettingsPath));
+        var root = written.RootElement;
+        Assert.Equal("fr", root.GetProperty("language").GetString());
+        Assert.Equal("""{"pause":["Escape","P"],"quit":null}""", root.GetProperty("keys").GetRawText());
+        Assert.Equal(0.7f, root.GetProperty("master_volume").GetSingle(), 3);
+        Assert.True(root.GetProperty("muted").GetBoolean());
+        Assert.True(root.GetProperty("show_frame_rate").GetBoolean());
+        Assert.Single(root.EnumerateObject(), p => p.Name == "language");
+        var back = DesktopSettings.Load(SettingsPath, m_Log);
+        Assert.True(back.ShowFrameRate);
+        Assert.Empty(m_Sink.Lines);
+    }
+
+    private static readonly TimeSpan m_Patience = TimeSpan.FromSeconds(20);
+
+    private int Warnings => m_Sink.Lines.Count(l => l.Level == LogLevel.Warning);
+
+    public static TheoryData<FileCase, bool> Cases => new()
+    {
+        // What stands at settings.json, and whether a write replaces it (a link is replaced itself, never its target).
+        { FileCase.Pipe, false },
+        { FileCase.Folder, false },
+        { FileCase.LinkToDevice, true },
+        { FileCase.LinkToPipe, true },
+        { FileCase.LinkToFolder, true },
+        { FileCase.LinkToFile, true },
+        { FileCase.DanglingLink, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public async Task WhatIsNoRegularFileIsOneWarningAndTheDefaultsAndNothingIsWrittenThroughIt(FileCase kind, bool replaced)
+    {
+        await Task.Run(() =>
+        {
+            if (!FileCases.TryMake(kind, SettingsPath))
+            {
+                return;
+            }
+            var before = SafeFile.KindOf(SettingsPath);
+
+            var settings = DesktopSettings.Load(SettingsPath, m_Log);
+            settings.MasterVolume = 0.25f;
+            var saved = settings.Save(SettingsPath, m_Log);
+
+            Assert.Equal(replaced, saved);
+            Assert.Equal(replaced ? 1 : 2, Warnings);
+            Assert.Contains(DesktopSettings.FILE_NAME, m_Sink.Lines[0].Message, StringComparison.Ordinal);
+            Assert.Equal(replaced ? FileKind.Regular : before, SafeFile.KindOf(SettingsPath));
+            Assert.True(FileCases.TargetUntouched(m_Folder));
+            Assert.Equal(FileKind.Missing, SafeFile.KindOf(SettingsPath + ".tmp"));
+            if (replaced)
+            {
+                Assert.Equal(0.25f, DesktopSettings.Load(SettingsPath, m_Log).MasterVolume);
+            }
+        }).WaitAsync(m_Patience);
+    }
+
+    [Fact]
+    public async Task ADeviceOrAFileTooBigIsNeverReadWhole()
+    {
+        await Task.Run(() =>
+        {
+            File.WriteAllText(SettingsPath, """{"master_volume":0.5}""" + new string(' ', DesktopSettings.MAX_FILE_BYTES));
+
+            Assert.Equal(DesktopSettings.DEFAULT_MASTER_VOLUME, DesktopSettings.Load(SettingsPath, m_Log).MasterVolume);
+            Assert.Equal(DesktopSettings.DEFAULT_MASTER_VOLUME, DesktopSettings.Load("/dev/zero", m_Log).MasterVolume);
+            Assert.Equal(2, Warnings);
+            Assert.Contains("bigger than", m_Sink.Lines[0].Message, StringComparison.Ordinal);
+            Assert.Contains("a device", m_Sink.Lines[1].Message, StringComparison.Ordinal);
+        }).WaitAsync(m_Patience);
+    }
+
+    [Fact]
+    public void ALinkWhereTheTemporaryCopyGoesIsReplacedNotWrittenThrough()
+    {
+        var victim = Path.Combine(m_Folder, FileCases.VICTIM_NAME);
+        File.WriteAllText(victim, FileCases.VICTIM_TEXT);
+        File.CreateSymbolicLink(SettingsPath + ".tmp", victim);
+
+        Assert.True(new DesktopSettings { MasterVolume = 0.4f }.Save(SettingsPath, m_Log));
+
+        Assert.Equal(FileCases.VICTIM_TEXT, File.ReadAllText(victim));
+        Assert.Equal(FileKind.Missing, SafeFile.KindOf(SettingsPath + ".tmp"));
+        Assert.Equal(0.4f, DesktopSettings.Load(SettingsPath, m_Log).MasterVolume);
+        Assert.Equal(0, Warnings);
     }
 }

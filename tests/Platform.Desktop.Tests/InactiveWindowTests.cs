@@ -77,25 +77,80 @@ public sealed class InactiveWindowTests
     public void ATouchEndsWhenTheDragLeavesTheWindowOrTheFocusGoes(string story, MouseFrame[] frames, string phases) =>
         Assert.True(phases == Phases(frames), $"{story}: expected {phases}, got {Phases(frames)}");
 
-    public static TheoryData<(bool Minimised, bool Focused)[], bool[], string[]> Windows => new()
+    public static TheoryData<string, (bool Minimised, bool Focused, bool GamePaused)[], HostFrame[], string[]> Windows => new()
     {
-        { [(false, true), (false, true)], [false, false], [] },
-        { [(false, true), (false, false), (false, false), (false, true)], [false, true, true, false], ["Paused: the window lost the focus.", "Resumed: the window is back."] },
-        { [(true, false), (false, false), (false, true)], [true, true, false], ["Paused: the window was minimised.", "Resumed: the window is back."] },
+        { "a focused window runs", [(false, true, false), (false, true, false)], [HostFrame.Run, HostFrame.Run], [] },
+        {
+            "the focus goes, the game pauses its round on the step without time, then rests until the focus comes back",
+            [(false, true, false), (false, false, false), (false, false, true), (false, false, true), (false, true, true), (false, true, false)],
+            [HostFrame.Run, HostFrame.FocusLost, HostFrame.RestStep, HostFrame.RestStep, HostFrame.RestStep, HostFrame.Run],
+            ["Paused: the window lost the focus.", "Resumed: the window is back."]
+        },
+        {
+            "a game that does not pause waits unstepped while the focus is away",
+            [(false, false, false), (false, false, false), (false, true, false)],
+            [HostFrame.FocusLost, HostFrame.Hold, HostFrame.Run],
+            ["Paused: the window lost the focus.", "Resumed: the window is back."]
+        },
+        {
+            "minimised, nothing is stepped, paused or not",
+            [(true, false, false), (true, false, true), (false, false, false), (false, true, false)],
+            [HostFrame.Hidden, HostFrame.Hidden, HostFrame.Hold, HostFrame.Run],
+            ["Paused: the window was minimised.", "Resumed: the window is back."]
+        },
+        {
+            "a game paused in a focused window rests",
+            [(false, true, true), (false, true, true), (false, true, false)],
+            [HostFrame.RestStep, HostFrame.RestStep, HostFrame.Run],
+            []
+        },
+        {
+            "each loss of the focus gets its step without time",
+            [(false, false, false), (false, true, false), (false, false, false)],
+            [HostFrame.FocusLost, HostFrame.Run, HostFrame.FocusLost],
+            ["Paused: the window lost the focus.", "Resumed: the window is back.", "Paused: the window lost the focus."]
+        },
     };
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void TheGameWaitsWhileTheWindowIsMinimisedOrUnfocusedAndSaysSoOncePerChange((bool Minimised, bool Focused)[] frames, bool[] paused, string[] lines)
+    public void MinimisedTheGameWaitsUnfocusedItIsToldFirstAndPausedItRestsWithOneLinePerChange(string story, (bool Minimised, bool Focused, bool GamePaused)[] frames, HostFrame[] expected, string[] lines)
     {
         var activity = new WindowActivity();
         var log = new LogHub();
         var sink = new MemoryLogSink();
         log.AddSink(sink);
 
-        var answers = frames.Select(f => activity.Update(f.Minimised, f.Focused, log)).ToArray();
+        var answers = frames.Select(f => activity.Update(f.Minimised, f.Focused, f.GamePaused, log)).ToArray();
 
-        Assert.Equal(paused, answers);
+        Assert.True(expected.SequenceEqual(answers), $"{story}: expected {string.Join(" ", expected)}, got {string.Join(" ", answers)}");
         Assert.Equal(lines, sink.Lines.Select(l => l.Message));
+    }
+
+    [Fact]
+    public void ARestingWindowDrawsAFewFramesASecondForAWhileThenNoneUntilInputWakesIt()
+    {
+        var pacer = new RestPacer();
+        // Looks at the window every poll from a time on, for some seconds; the frames drawn.
+        int Drawn(double from, double seconds, bool wokeFirst = false)
+        {
+            var drawn = 0;
+            for (var t = 0.0; t < seconds; t += RestPacer.POLL_SECONDS)
+            {
+                drawn += pacer.ShouldDraw(from + t, woke: wokeFirst && t == 0.0) ? 1 : 0;
+            }
+            return drawn;
+        }
+        var settling = (int)(RestPacer.SETTLE_SECONDS * RestPacer.FRAME_RATE);
+
+        Assert.InRange(Drawn(0.0, RestPacer.SETTLE_SECONDS), settling * 3 / 4, settling + 1);
+        Assert.Equal(0, Drawn(RestPacer.SETTLE_SECONDS, 30.0));
+        // A click long after: drawn at once, then a while at the resting rate again.
+        Assert.True(pacer.ShouldDraw(100.0, woke: true));
+        Assert.InRange(Drawn(100.0 + RestPacer.POLL_SECONDS, RestPacer.SETTLE_SECONDS), settling * 3 / 4, settling);
+        Assert.Equal(0, Drawn(100.0 + RestPacer.SETTLE_SECONDS + RestPacer.POLL_SECONDS, 10.0));
+        // Running again, the next rest starts drawing at once.
+        pacer.Leave();
+        Assert.True(pacer.ShouldDraw(200.0, woke: false));
     }
 }

@@ -12,10 +12,11 @@ public sealed class BatchingTests(WindowFixture window)
     private static readonly Color m_Tile = new(0.95f, 0.9f, 0.8f);
     private static readonly Color m_Mover = new(0.2f, 0.7f, 0.3f);
 
+    // Moving renderers: one instanced call. Static ones: one merged mesh per region of the floor in view.
     [DisplayTheory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void ManyRenderersOfOneMeshAndMaterialDrawInOneCallWhereverTheyStand(bool isStatic)
+    [InlineData(true, 4)]
+    [InlineData(false, 1)]
+    public void ManyRenderersOfOneMeshAndMaterialDrawInOneCallOrOnePerRegionWhereverTheyStand(bool isStatic, int expectedCalls)
     {
         Camera? camera = null;
         using var test = Harness.BootTestScene(() =>
@@ -34,7 +35,7 @@ public sealed class BatchingTests(WindowFixture window)
         window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
 
         var renderer = Assert.IsType<RaylibRenderer>(window.Host.Renderer);
-        Assert.Equal(1, renderer.DrawCallCount);
+        Assert.Equal(expectedCalls, renderer.DrawCallCount);
         using var shot = Screenshot.Take(window, $"tiles-static-{isStatic}");
         Screenshot.AssertNear(m_Tile, shot.AtScreenPoint(camera!.WorldToScreenPoint(new Vector3(3f, 0.1f, 6f))));
     }

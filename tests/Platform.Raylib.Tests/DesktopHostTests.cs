@@ -201,7 +201,7 @@ public sealed class DesktopHostTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void WhileTheWindowHasNoFocusTheGameStandsStillAndThenGoesOnWhereItWas()
+    public void WhileTheWindowHasNoFocusTheGameIsToldOnAStepWithoutTimeThenStandsStillAndGoesOnWhereItWas()
     {
         using var test = Harness.BootTestScene();
         window.Host.RunFrames(test.Engine, 3, Harness.FRAME);
@@ -214,7 +214,10 @@ public sealed class DesktopHostTests(WindowFixture window)
             window.Host.RunFrames(test.Engine, 10, Harness.FRAME);
 
             Assert.True(window.Host.IsPaused);
-            Assert.Equal(frames, test.Engine.Time.FrameCount);
+            Assert.False(test.Engine.Host.IsFocused);
+            // One step, in which no time passes, lets the game pause; a game that does not waits unstepped.
+            Assert.Equal(frames + 1, test.Engine.Time.FrameCount);
+            Assert.Equal(HostFrame.Hold, window.Host.LastFrame);
             Assert.Equal(time, test.Engine.Time.Time);
             Assert.Equal(realTime, test.Engine.Time.RealtimeSinceStartup);
         }
@@ -225,7 +228,8 @@ public sealed class DesktopHostTests(WindowFixture window)
         window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
 
         Assert.False(window.Host.IsPaused);
-        Assert.Equal(frames + 2, test.Engine.Time.FrameCount);
+        Assert.True(test.Engine.Host.IsFocused);
+        Assert.Equal(frames + 3, test.Engine.Time.FrameCount);
         Assert.Equal(time + 2 * Harness.FRAME, test.Engine.Time.Time, 5);
         Assert.Contains(test.Lines, l => l.Message == "Paused: the window lost the focus.");
         Assert.Contains(test.Lines, l => l.Message == "Resumed: the window is back.");

@@ -22,6 +22,12 @@ public sealed class GameBootWindowTests(WindowFixture window)
     {
         using var game = GameHarness.Boot(sceneIndex: (int)SceneName.Boot);
         window.Host.RunFrames(game.Engine, 1, Harness.FRAME);
+        using (var first = Screenshot.Take(window, "boot-first"))
+        {
+            // The first frame is the plain cover; its title, in the screens' font, comes with the next.
+            Screenshot.AssertNear(StartupTemplate.COVER_COLOR, first.Centre);
+        }
+        window.Host.RunFrames(game.Engine, 1, Harness.FRAME);
         using (var covered = Screenshot.Take(window, "boot-covered"))
         {
             Screenshot.AssertNear(StartupTemplate.COVER_COLOR, covered.Centre);

@@ -26,7 +26,11 @@ public sealed partial class GameProcessTests : IDisposable
     [GeneratedRegex(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} \[(info|warning|error)\] ")]
     private static partial Regex LinePrefix();
 
-    private (int ExitCode, string Error, string[] Log) RunGame(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    private (int ExitCode, string Error, string[] Log) RunGame(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        RunGameIn(AppContext.BaseDirectory, environment, args);
+
+    /// <summary>The game in the folder given (a copy of the build, for one with a part broken).</summary>
+    private (int ExitCode, string Error, string[] Log) RunGameIn(string folder, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -34,7 +38,7 @@ public sealed partial class GameProcessTests : IDisposable
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "DumbbellBrawl.dll"));
+        start.ArgumentList.Add(Path.Combine(folder, "DumbbellBrawl.dll"));
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
@@ -98,10 +102,27 @@ public sealed partial class GameProcessTests : IDisposable
         Assert.StartsWith("Dumbbell Brawl 0.", texts[0], StringComparison.Ordinal);
         Assert.StartsWith("Runtime: .NET ", texts[1], StringComparison.Ordinal);
         Assert.StartsWith("Operating system: ", texts[2], StringComparison.Ordinal);
-        Assert.Equal("Window: 600 x 800, windowed", texts[3]);
-        Assert.Equal("Data folder: " + Path.Combine(m_DataHome, GameIdentity.DATA_FOLDER), texts[4]);
+        Assert.Single(texts, t => t.StartsWith("Window: 600 x 800, windowed (drawn at 600 x 800 pixels, scale 1, on a ", StringComparison.Ordinal));
+        Assert.Equal("Data folder: " + Path.Combine(m_DataHome, GameIdentity.DATA_FOLDER), texts[3]);
         Assert.Single(texts, t => t.StartsWith("Start-up: the first frame was on screen ", StringComparison.Ordinal));
         Assert.StartsWith("Exit: the game closed normally after ", texts[^1], StringComparison.Ordinal);
+    }
+
+    [DisplayFact]
+    public void AReplayRunsInATemporaryFolderThatIsGoneWhenItCloses()
+    {
+        var temporary = Path.Combine(m_DataHome, "tmp");
+        Directory.CreateDirectory(temporary);
+        var recording = Path.Combine(m_DataHome, "run.replay");
+        var environment = new Dictionary<string, string?> { ["TMPDIR"] = temporary };
+        Assert.Equal(ExitCodes.CLEAN, RunGame(environment, LaunchCommandLine.EXIT_AFTER_FIRST_FRAME, "--record", recording).ExitCode);
+        Assert.True(File.Exists(recording));
+
+        var (exitCode, error, _) = RunGame(environment, LaunchCommandLine.EXIT_AFTER_FIRST_FRAME, "--replay", recording);
+
+        Assert.True(exitCode == ExitCodes.CLEAN, error);
+        Assert.Empty(Directory.GetDirectories(temporary, "DumbbellBrawl-replay-*"));
+        Assert.Contains("Exit: the game closed normally after ", error, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -74,14 +74,17 @@ public sealed class DataFolderTests : IDisposable
         Directory.CreateDirectory(Path.Combine(folder, "kept.tmp"));
         File.WriteAllBytes(Path.Combine(folder, ".write-probe"), []);
         File.WriteAllText(Path.Combine(folder, "savedata.json.tmp"), "half a save");
+        File.WriteAllBytes(Path.Combine(folder, "settings.json.tmp"), []);
         File.WriteAllText(Path.Combine(folder, "savedata.json"), "{}");
 
         using (new Engine(new EngineOptions { DataDirectory = folder, LogToStandardError = false, LogToFile = false }))
         {
             Assert.Equal([DataFolder.LOCK_NAME, "kept.tmp", "savedata.json"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
             File.WriteAllText(Path.Combine(folder, "savedata.json.tmp"), "being written");
+            File.WriteAllText(Path.Combine(folder, "settings.json.tmp"), "being written");
             using var second = new Engine(new EngineOptions { DataDirectory = folder, LogToStandardError = false, LogToFile = false });
             Assert.True(File.Exists(Path.Combine(folder, "savedata.json.tmp")));
+            Assert.True(File.Exists(Path.Combine(folder, "settings.json.tmp")));
         }
     }
 

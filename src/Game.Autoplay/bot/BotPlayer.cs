@@ -82,7 +82,7 @@ public sealed class BotPlayer : IPointerSource
             return;
         }
         m_ButtonTimer = BUTTON_INTERVAL;
-        if (ButtonFinder.FindButtonCentre(engine.Screen.Width, engine.Screen.Height) is { } button)
+        if (ButtonFinder.FindButtonCentre(engine.Screen.Width, engine.Screen.Height, roundOnly: true) is { } button)
         {
             m_TapPoint = button;
             m_IsTapping = true;

@@ -13,10 +13,20 @@ namespace Games.Bots;
 public static class ButtonFinder
 {
     /// <summary>The centre of the first shown button that takes input and lies on the screen, or nothing.</summary>
-    public static Vector2? FindButtonCentre(int screenWidth, int screenHeight)
+    public static Vector2? FindButtonCentre(int screenWidth, int screenHeight) => FindButtonCentre(screenWidth, screenHeight, roundOnly: false);
+
+    /// <summary>
+    /// As <see cref="FindButtonCentre(int, int)"/>; with <paramref name="roundOnly"/>, only the buttons that
+    /// move the round on (start, next or retry), as a player who only wants to play presses.
+    /// </summary>
+    public static Vector2? FindButtonCentre(int screenWidth, int screenHeight, bool roundOnly)
     {
         foreach (var button in EngineObject.FindObjectsByType<ButtonController>())
         {
+            if (roundOnly && button.GameObject.Name is not (Content.Scenes.MainGameUIContent.START_BUTTON_NAME or Content.Scenes.MainGameUIContent.NEXT_BUTTON_NAME))
+            {
+                continue;
+            }
             if (!button.GameObject.ActiveInHierarchy || !button.Enabled || !button.IsButtonEnable || button.Transform is not RectTransform rect)
             {
                 continue;

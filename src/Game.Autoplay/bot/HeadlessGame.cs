@@ -60,10 +60,11 @@ public sealed class HeadlessGame : IDisposable
 
     /// <summary>
     /// Writes a save file, as the game's save manager writes it, that makes the next round in that data
-    /// folder play the stage; <paramref name="once"/> marks the one-time event as sent.
+    /// folder play the stage; <paramref name="once"/> marks the one-time event as sent. The first round's
+    /// hints count as shown (a player sent to a stage has played before) unless <paramref name="hintsShown"/> is false.
     /// </summary>
-    public static void WriteSave(string dataDirectory, int stageId, bool once = false) =>
-        File.WriteAllBytes(Path.Combine(dataDirectory, SAVE_FILE_NAME), SaveDataManager.Serialize(new SaveData { stage_id = stageId, once = once }));
+    public static void WriteSave(string dataDirectory, int stageId, bool once = false, bool hintsShown = true) =>
+        File.WriteAllBytes(Path.Combine(dataDirectory, SAVE_FILE_NAME), SaveDataManager.Serialize(new SaveData { stage_id = stageId, once = once, move_hint_shown = hintsShown, level_key_shown = hintsShown }));
 
     /// <summary>Forgets the lines kept so far, so a game played for hours holds no more of them than one round's.</summary>
     public void ClearLog() => m_Host.ClearLog();

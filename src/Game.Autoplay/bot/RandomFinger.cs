@@ -21,6 +21,9 @@ public sealed class RandomFinger : IPointerSource
     /// <summary>Chances per frame while no finger is down.</summary>
     public const float BUTTON_TAP_CHANCE = 0.02f;
 
+    /// <summary>Share of the button taps that may land on any shown button, not only on the round's own.</summary>
+    public const float ANY_BUTTON_CHANCE = 0.1f;
+
     public const float RANDOM_TAP_CHANCE = 0.01f;
 
     public const float PRESS_CHANCE = 0.04f;
@@ -93,7 +96,8 @@ public sealed class RandomFinger : IPointerSource
         var roll = m_Random.Value;
         if (roll < BUTTON_TAP_CHANCE)
         {
-            if (ButtonFinder.FindButtonCentre(width, height) is { } button)
+            // Mostly the buttons that move the round on, now and then any shown one (the ready screen's stage arrows).
+            if (ButtonFinder.FindButtonCentre(width, height, roundOnly: m_Random.Value >= ANY_BUTTON_CHANCE) is { } button)
             {
                 ButtonTaps++;
                 Tap(button);

@@ -20,4 +20,7 @@ public enum SoakRoundEnd
 
     /// <summary>A frame threw; the session is over.</summary>
     Crashed = 5,
+
+    /// <summary>Another stage was picked on the ready screen, which replays the round there.</summary>
+    Picked = 6,
 }

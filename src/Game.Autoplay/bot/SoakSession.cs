@@ -125,6 +125,12 @@ public sealed class SoakSession : IDisposable
             seconds += HeadlessEngine.FRAME;
             if (IsNewRound())
             {
+                if (end == SoakRoundEnd.None && m_Flow is { IsStagePicked: true })
+                {
+                    // The pick is saved already; the session keeps to its own stages, in memory, before the round starts.
+                    end = SoakRoundEnd.Picked;
+                    SetNextStage();
+                }
                 var round = Finish(index, stageId, end == SoakRoundEnd.None ? SoakRoundEnd.Played : end, reached, seconds, atReady);
                 BeginRound();
                 return round;

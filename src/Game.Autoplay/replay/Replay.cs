@@ -9,13 +9,21 @@ namespace Games.Replays;
 /// </summary>
 public sealed class Replay
 {
-    private readonly List<float> m_DeltaTimes = [];
-    private readonly List<int> m_Counts = [];
-    private readonly List<int> m_Starts = [];
+    /// <summary>The most frames a replay holds: eight hours at 60 frames a second (some 40 MB in memory, a 30 MB file).</summary>
+    public const int MAX_FRAMES = 8 * 60 * 60 * 60;
+
+    private readonly List<float> m_DeltaTimes;
+    private readonly List<int> m_Counts;
+    private readonly List<int> m_Starts;
     private readonly List<Pointer> m_Pointers = [];
 
-    public Replay(int seed, int screenWidth, int screenHeight, string? saveText)
+    /// <summary>An empty replay; capacity is the frames it is expected to hold, so a long one read from a file grows no lists.</summary>
+    public Replay(int seed, int screenWidth, int screenHeight, string? saveText, int capacity = 0)
     {
+        capacity = Math.Clamp(capacity, 0, MAX_FRAMES);
+        m_DeltaTimes = new List<float>(capacity);
+        m_Counts = new List<int>(capacity);
+        m_Starts = new List<int>(capacity);
         Seed = seed;
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
@@ -33,14 +41,23 @@ public sealed class Replay
 
     public int FrameCount => m_DeltaTimes.Count;
 
+    /// <summary>True once it holds <see cref="MAX_FRAMES"/>: frames added then are not kept.</summary>
+    public bool IsFull => m_DeltaTimes.Count >= MAX_FRAMES;
+
     public float GetDeltaTime(int frame) => m_DeltaTimes[frame];
 
     /// <summary>The pointers held in a frame.</summary>
     public ReadOnlySpan<Pointer> GetPointers(int frame) =>
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_Pointers).Slice(m_Starts[frame], m_Counts[frame]);
 
-    public void AddFrame(float deltaTime, IReadOnlyList<Pointer> pointers)
+    /// <summary>Adds a frame; false (and nothing kept) once the replay is full.</summary>
+    public bool AddFrame(float deltaTime, IReadOnlyList<Pointer> pointers)
     {
+        ArgumentNullException.ThrowIfNull(pointers);
+        if (IsFull)
+        {
+            return false;
+        }
         m_DeltaTimes.Add(deltaTime);
         m_Starts.Add(m_Pointers.Count);
         m_Counts.Add(pointers.Count);
@@ -48,5 +65,6 @@ public sealed class Replay
         {
             m_Pointers.Add(pointers[i]);
         }
+        return true;
     }
 }

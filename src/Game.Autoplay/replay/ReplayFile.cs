@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Games.Saves;
+using Platform.Files;
 using Platform.Input;
+using Platform.Runtime;
 
 namespace Games.Replays;
 
@@ -14,15 +17,94 @@ public static class ReplayFile
 {
     public const int VERSION = 1;
 
+    /// <summary>
+    /// The largest file read: some hours of play. A file is read piece by piece and never past this, so
+    /// a bigger one (or a device that never ends) is one error line, and memory follows the frames read.
+    /// </summary>
+    public const long MAX_FILE_BYTES = 64L * 1024 * 1024;
+
     private static readonly byte[] m_Magic = "DBBR"u8.ToArray();
+    private static readonly UTF8Encoding m_StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private const byte SAME_AS_BEFORE = byte.MaxValue;
     private const int MAX_POINTERS = SAME_AS_BEFORE - 1;
     private const int MAX_SCREEN = 1 << 16;
 
+    /// <summary>The fewest bytes a frame takes: its time step and the mark of a repeated frame.</summary>
+    private const int MIN_FRAME_BYTES = sizeof(float) + 1;
+
+    /// <summary>
+    /// Writes the replay through a new temporary file renamed over the path, so nothing is written through
+    /// a link and a crash leaves no half file: a link at the path is replaced itself, never what it points
+    /// at. A pipe, device, socket or folder at the path throws an <see cref="IOException"/> naming it and is
+    /// left alone.
+    /// </summary>
     public static void Write(string path, Replay replay)
     {
-        using var stream = File.Create(path);
-        using var writer = new BinaryWriter(stream, Encoding.UTF8);
+        ArgumentNullException.ThrowIfNull(replay);
+        var kind = SafeFile.KindOf(path);
+        if (kind is not (FileKind.Missing or FileKind.Regular or FileKind.Link))
+        {
+            throw new IOException($"[{path}] is {SafeFile.Describe(kind)}: nothing is written over it");
+        }
+        var temporary = path + DataFolder.TEMP_SUFFIX;
+        try
+        {
+            SafeFile.Delete(temporary);
+            using (var stream = SafeFile.CreateNew(temporary))
+            {
+                using var buffered = new BufferedStream(stream);
+                using var writer = new BinaryWriter(buffered, Encoding.UTF8);
+                WriteTo(writer, replay);
+                writer.Flush();
+                buffered.Flush();
+                stream.Flush(flushToDisk: true);
+            }
+            SafeFile.Rename(temporary, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Reads a replay; on failure none, with the reason in one line naming the path. Only a regular file
+    /// (or a link ending at one) is opened, and it is read as a stream of at most <see cref="MAX_FILE_BYTES"/>.
+    /// </summary>
+    public static Replay? TryRead(string path, out string error)
+    {
+        error = string.Empty;
+        try
+        {
+            using var stream = SafeFile.OpenRead(path, MAX_FILE_BYTES);
+            var length = new FileInfo(path).Length;
+            if (length > MAX_FILE_BYTES)
+            {
+                error = Failure(string.Format(CultureInfo.InvariantCulture, "the file is bigger than {0} bytes", MAX_FILE_BYTES), path);
+                return null;
+            }
+            using var buffered = new BufferedStream(stream);
+            using var reader = new BinaryReader(buffered, Encoding.UTF8);
+            var replay = Read(reader, length, out var problem);
+            if (replay is null)
+            {
+                error = Failure(problem, path);
+            }
+            return replay;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = Failure(e.Message, path);
+            return null;
+        }
+    }
+
+    private static string Failure(string problem, string path) =>
+        string.Format(CultureInfo.InvariantCulture, "リプレイを読み込めませんでした ({0}). Path[{1}]", problem, path);
+
+    private static void WriteTo(BinaryWriter writer, Replay replay)
+    {
         writer.Write(m_Magic);
         writer.Write((ushort)VERSION);
         writer.Write(replay.Seed);
@@ -53,29 +135,7 @@ public static class ReplayFile
         }
     }
 
-    /// <summary>Reads a replay; on failure none, with the reason in one line naming the path.</summary>
-    public static Replay? TryRead(string path, out string error)
-    {
-        error = string.Empty;
-        try
-        {
-            using var stream = File.OpenRead(path);
-            using var reader = new BinaryReader(stream, Encoding.UTF8);
-            var replay = Read(reader, out var problem);
-            if (replay is null)
-            {
-                error = string.Format(CultureInfo.InvariantCulture, "リプレイを読み込めませんでした ({0}). Path[{1}]", problem, path);
-            }
-            return replay;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = string.Format(CultureInfo.InvariantCulture, "リプレイを読み込めませんでした ({0}). Path[{1}]", e.Message, path);
-            return null;
-        }
-    }
-
-    private static Replay? Read(BinaryReader reader, out string problem)
+    private static Replay? Read(BinaryReader reader, long fileBytes, out string problem)
     {
         try
         {
@@ -94,14 +154,20 @@ public static class ReplayFile
             var width = reader.ReadInt32();
             var height = reader.ReadInt32();
             var hasSave = reader.ReadBoolean();
-            var saveText = reader.ReadString();
+            var saveText = ReadSaveText(reader);
+            if (saveText is null)
+            {
+                problem = string.Format(CultureInfo.InvariantCulture, "its save is bigger than {0} bytes", SaveDataManager.MAX_FILE_BYTES);
+                return null;
+            }
             var frames = reader.ReadInt32();
-            if (width is <= 0 or > MAX_SCREEN || height is <= 0 or > MAX_SCREEN || frames < 0)
+            if (width is <= 0 or > MAX_SCREEN || height is <= 0 or > MAX_SCREEN || frames is < 0 or > Replay.MAX_FRAMES)
             {
                 problem = "bad header";
                 return null;
             }
-            var replay = new Replay(seed, width, height, hasSave ? saveText : null);
+            // The lists are made once at the size the file can hold, not at the size its header claims.
+            var replay = new Replay(seed, width, height, hasSave ? saveText : null, (int)Math.Min(frames, fileBytes / MIN_FRAME_BYTES));
             var pointers = new List<Pointer>();
             for (var frame = 0; frame < frames; frame++)
             {
@@ -129,7 +195,7 @@ public static class ReplayFile
                 }
                 replay.AddFrame(deltaTime, pointers);
             }
-            if (reader.BaseStream.Position != reader.BaseStream.Length)
+            if (reader.Read() >= 0)
             {
                 problem = "data after the last frame";
                 return null;
@@ -142,10 +208,38 @@ public static class ReplayFile
             problem = "the file ends early";
             return null;
         }
-        catch (FormatException)
+        catch (Exception e) when (e is FormatException or DecoderFallbackException)
         {
             problem = "bad text";
             return null;
+        }
+    }
+
+    /// <summary>The save's text, its length checked before anything is read; null when longer than a save file may be.</summary>
+    private static string? ReadSaveText(BinaryReader reader)
+    {
+        var length = reader.Read7BitEncodedInt();
+        if (length < 0 || length > SaveDataManager.MAX_FILE_BYTES)
+        {
+            return null;
+        }
+        var bytes = reader.ReadBytes(length);
+        if (bytes.Length != length)
+        {
+            throw new EndOfStreamException();
+        }
+        return m_StrictUtf8.GetString(bytes);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            SafeFile.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk may refuse even this; the file is beside the recording, named after it.
         }
     }
 }

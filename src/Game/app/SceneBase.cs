@@ -78,9 +78,24 @@ public abstract class SceneBase : Behaviour, IDisposable
         {
             // A state that throws never hands over its next key, so the next frame would run its entry
             // work again (a round built anew every frame). Report it once and stop the scene's life here.
+            // The scene controller drives the whole game (the start-up chain, the round): without it
+            // nothing moves on, so the window is told to say so rather than stand on the cover for ever.
             Log.Error("シーンの状態で例外が発生したため停止しました. State[" + (int)CurrentState + "] " + e);
             m_BaseStateManager.TransState((int)SceneBaseState.None);
+            Platform.Runtime.Engine.Current.Host.ReportStopped(StopReason(e));
         }
+    }
+
+    /// <summary>The error in a few words: its type, the scene and the first line of its message, at most some 120 characters.</summary>
+    private string StopReason(Exception e)
+    {
+        const int MAX_MESSAGE = 120;
+        var message = e.Message.Split('\n', 2)[0].Trim();
+        if (message.Length > MAX_MESSAGE)
+        {
+            message = message[..MAX_MESSAGE] + "…";
+        }
+        return $"{e.GetType().Name} in the {SceneName} scene" + (message.Length > 0 ? ": " + message : string.Empty);
     }
 
     private int AppInitState()

@@ -23,6 +23,14 @@ public sealed class SaveData
     [JsonPropertyName("stage_data")]
     public List<StageData>? stage_data { get; set; }
 
+    /// <summary>The first round's hint on how to move has been shown to its end; files from before it lack the key.</summary>
+    [JsonPropertyName("move_hint_shown")]
+    public bool move_hint_shown { get; set; }
+
+    /// <summary>The key to the level tints has been shown once an enemy came into view; files from before it lack the key.</summary>
+    [JsonPropertyName("level_key_shown")]
+    public bool level_key_shown { get; set; }
+
     /// <summary>Counts one more win of the stage and keeps the best score.</summary>
     public void WriteStageClear(int stageId, int score)
     {

@@ -139,6 +139,15 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
                 writer.WriteEndObject();
             }
             writer.WriteEndArray();
+            // Written once true only: progress without them keeps the file's older shape, which older games read alike.
+            if (data.move_hint_shown)
+            {
+                writer.WriteBoolean("move_hint_shown", true);
+            }
+            if (data.level_key_shown)
+            {
+                writer.WriteBoolean("level_key_shown", true);
+            }
             writer.WriteEndObject();
         }
         return buffer.ToArray();

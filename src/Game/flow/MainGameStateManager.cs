@@ -39,6 +39,10 @@ public sealed class MainGameStateManager : Behaviour
     private bool m_IsPlaying;
     private int m_StageId;
     private bool m_IsWin;
+    private bool m_IsDraw;
+    private RoundResult m_Result;
+    private bool m_IsHintsSaved;
+    private (bool Move, bool LevelKey) m_HintsAtStart;
     private float m_PlayTime;
     private bool m_IsEndLogged;
 
@@ -87,6 +91,39 @@ public sealed class MainGameStateManager : Behaviour
 
     /// <summary>Game seconds the round has been played: from the start of play to its end, pauses not counted.</summary>
     public float PlayTime => m_PlayTime;
+
+    /// <summary>The round ended with both the player and an enemy of his level knocked out.</summary>
+    public bool IsDraw => m_IsDraw;
+
+    /// <summary>The last result shown (default before the round's end).</summary>
+    public RoundResult Result => m_Result;
+
+    /// <summary>This round was left from its ready screen for a stage the player picked.</summary>
+    public bool IsStagePicked { get; private set; }
+
+    /// <summary>The number of stages in the campaign.</summary>
+    public int StageCount => m_StageTable?.Elements.Length ?? 0;
+
+    /// <summary>The save the round reads and writes, once the managers are found.</summary>
+    public SaveDataManager? SaveDataManager => m_SaveDataManager;
+
+    /// <summary>
+    /// Saves a stage as the one to play and reloads the round on it, the way the round itself moves on:
+    /// only from the ready screen, and only to a stage the player may pick.
+    /// </summary>
+    public bool PickStage(int stageId)
+    {
+        var save = m_SaveDataManager;
+        if (save is null || CurrentState != State.Ready || stageId == m_StageId || !StagePick.IsPickable(save.SaveData, stageId, m_StageId, StageCount))
+        {
+            return false;
+        }
+        save.SaveData.stage_id = stageId;
+        save.SaveCurrentProgress();
+        IsStagePicked = true;
+        Games.Scenes.SceneManager.Instance?.Reload();
+        return true;
+    }
 
     public State CurrentState => (State)(m_StateManager?.CurrState ?? 0);
 
@@ -180,6 +217,7 @@ public sealed class MainGameStateManager : Behaviour
         if (m_StateManager!.IsChangedState)
         {
             m_StageId = SelectStageId(save, m_StageTable!);
+            m_HintsAtStart = (save.SaveData.move_hint_shown, save.SaveData.level_key_shown);
             m_StageManager?.Init(m_StageId);
             m_DumbbellManager?.Init(m_StageId);
             m_MainGameUI?.Init();
@@ -238,13 +276,37 @@ public sealed class MainGameStateManager : Behaviour
     private void OnDeadPlayer()
     {
         m_IsWin = false;
+        m_IsDraw = IsPlayerInDraw(out _);
         m_StateManager?.TransState((int)State.Finish);
     }
 
+    /// <summary>
+    /// The last enemy down is a win, unless it fell in a draw with the player: both are knocked out, one
+    /// update apart or in the same one, and the round is lost. The player's own death, which that fight
+    /// is sure to bring, ends the round then.
+    /// </summary>
     private void OnDeadEnemyAll()
     {
+        if (IsPlayerInDraw(out var isPlayerAlive))
+        {
+            m_IsDraw = true;
+            if (isPlayerAlive)
+            {
+                return;
+            }
+            // The player fell first: his death has asked for the result already, with the loss.
+            m_IsWin = false;
+            return;
+        }
         m_IsWin = true;
         m_StateManager?.TransState((int)State.Finish);
+    }
+
+    private bool IsPlayerInDraw(out bool isAlive)
+    {
+        var data = m_Registry?.GetPlayerData();
+        isAlive = data is { IsAlive: true };
+        return data?.Fighter is Player { IsFighting: true, FightJudgeState: Player.State.FightDraw };
     }
 
     private int FinishState()
@@ -288,32 +350,63 @@ public sealed class MainGameStateManager : Behaviour
         var result = m_MainGameUI?.ResultUI;
         if (m_StateManager!.IsChangedState)
         {
-            result?.SetResult(m_IsWin);
-            result?.StartUI();
-            MusicManager.Instance?.PlayResult(m_IsWin);
+            var end = m_IsWin ? RoundEnding.Won : m_IsDraw ? RoundEnding.Draw : RoundEnding.Lost;
+            var score = 0;
+            var best = 0;
+            var isNewBest = false;
             if (m_IsWin)
             {
-                RecordWin();
+                score = RecordWin(out best, out isNewBest);
             }
             else
             {
                 m_AudioManager!.PlaySE(SEParam.SEType.Lose);
+                best = m_SaveDataManager!.SaveData.GetHighScore(m_StageId);
+                SaveHintsShown();
             }
+            m_Result = CountResult(end, score, best, isNewBest);
+            result?.SetResult(m_IsWin);
+            result?.ShowRound(m_Result);
+            result?.StartUI();
+            MusicManager.Instance?.PlayResult(m_IsWin);
         }
         result?.ManagedUpdate();
         return result is null || result.IsEnd ? (int)State.FadeOut : m_StateManager.CurrState;
     }
 
-    private void RecordWin()
+    /// <summary>The round's figures as they stand: the time of play, the player's level and the enemies down.</summary>
+    private RoundResult CountResult(RoundEnding end, int score, int best, bool isNewBest)
     {
-        if (m_Registry!.GetPlayerData()?.Fighter is Player player)
+        var registry = m_Registry!;
+        var enemies = registry.GetEnemyDatas();
+        var beaten = 0;
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            if (enemies[i] is { IsAlive: false })
+            {
+                beaten++;
+            }
+        }
+        var level = registry.GetPlayerData()?.Level ?? 0;
+        return new RoundResult(end, m_PlayTime, level, beaten, enemies.Count, score, best, isNewBest);
+    }
+
+    /// <summary>Records the win with its score; the best before it, and whether this one beat it.</summary>
+    private int RecordWin(out int bestBefore, out bool isNewBest)
+    {
+        var registry = m_Registry!;
+        if (registry.GetPlayerData()?.Fighter is Player player)
         {
             player.OnStartWinningDirection();
         }
         m_AudioManager!.PlaySE(SEParam.SEType.Win);
         var saveManager = m_SaveDataManager!;
         var save = saveManager.SaveData;
-        save.WriteStageClear(m_StageId, 0);
+        var score = ClearScore.Of(m_PlayTime, registry.GetEnemyDatas().Count, registry.GetPlayerData()?.Level ?? 1);
+        bestBefore = save.GetHighScore(m_StageId);
+        isNewBest = score > bestBefore;
+        save.WriteStageClear(m_StageId, score);
+        m_IsHintsSaved = true;
         var stageCount = m_StageTable!.Elements.Length;
         save.stage_id = NextStageId(m_StageId, stageCount);
         if (stageCount > 0 && m_StageId >= stageCount && !save.once && EventSender.Instance.IsReady)
@@ -323,6 +416,18 @@ public sealed class MainGameStateManager : Behaviour
         }
         // A failed write is already on the log; the round goes on with the progress held in memory.
         saveManager.SaveCurrentProgress();
+        return score;
+    }
+
+    /// <summary>A lost round writes the save only when it showed a first-round hint for the first time, so it never shows again.</summary>
+    private void SaveHintsShown()
+    {
+        var save = m_SaveDataManager!;
+        if (!m_IsHintsSaved && (save.SaveData.move_hint_shown != m_HintsAtStart.Move || save.SaveData.level_key_shown != m_HintsAtStart.LevelKey))
+        {
+            m_IsHintsSaved = true;
+            save.SaveCurrentProgress();
+        }
     }
 
     private int FadeOutState()

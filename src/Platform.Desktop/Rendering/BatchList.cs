@@ -2,7 +2,7 @@ using Platform.Rendering;
 
 namespace Platform.Desktop;
 
-/// <summary>Batches found by key, kept and reused from frame to frame so grouping allocates nothing once warm.</summary>
+/// <summary>Batches found by mesh, sub-mesh and surface (any colour), kept and reused from frame to frame so grouping allocates nothing once warm.</summary>
 public sealed class BatchList
 {
     private readonly Dictionary<MeshBatchKey, int> m_Index = [];
@@ -20,7 +20,7 @@ public sealed class BatchList
 
     public MeshBatch For(Mesh mesh, int subMesh, Material material)
     {
-        var key = new MeshBatchKey(mesh, subMesh, material);
+        var key = new MeshBatchKey(mesh, subMesh, SurfaceKey.Of(material));
         if (m_Index.TryGetValue(key, out var index))
         {
             return m_Batches[index];

@@ -1,12 +1,15 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Platform.Files;
 using Platform.Runtime;
 
 namespace Platform.Desktop;
 
 /// <summary>
 /// The desktop's settings, kept between runs in a small JSON file in the data folder: the sound (master,
-/// music and effects volumes, mute) and the window (its size, full screen). A missing file gives the defaults; an
+/// music and effects volumes, mute), the window (its size, full screen) and whether the frame rate is
+/// shown. Names it does not know (a newer version's, a hand-written note) are kept as they were when the
+/// file is written again. A missing file gives the defaults; an
 /// unreadable one gives the defaults and one warning line; a window size no window could have is
 /// left out, so the window opens at its default size.
 /// </summary>
@@ -17,9 +20,10 @@ public sealed class DesktopSettings
     public const float DEFAULT_MUSIC_VOLUME = 1f;
     public const float DEFAULT_EFFECTS_VOLUME = 1f;
 
-    /// <summary>Larger than any screen: a bigger remembered side is a damaged file.</summary>
-    public const int MAX_WINDOW_SIDE = 16384;
+    /// <summary>A few hundred bytes are enough: a bigger file is no settings file and is never read whole.</summary>
+    public const int MAX_FILE_BYTES = 64 * 1024;
 
+    private readonly List<(string Name, JsonElement Value)> m_Unknown = [];
     private float m_MasterVolume = DEFAULT_MASTER_VOLUME;
     private float m_MusicVolume = DEFAULT_MUSIC_VOLUME;
     private float m_EffectsVolume = DEFAULT_EFFECTS_VOLUME;
@@ -62,32 +66,45 @@ public sealed class DesktopSettings
     [JsonPropertyName("fullscreen")]
     public bool Fullscreen { get; set; }
 
+    /// <summary>The frame rate is shown on screen.</summary>
+    [JsonPropertyName("show_frame_rate")]
+    public bool ShowFrameRate { get; set; }
+
     /// <summary>The remembered window size, or null when none is remembered or it is no usable size.</summary>
     [JsonIgnore]
     public (int Width, int Height)? WindowSize =>
-        WindowWidth is { } width && WindowHeight is { } height
-        && width >= WindowLimits.MIN_WIDTH && height >= WindowLimits.MIN_HEIGHT && width <= MAX_WINDOW_SIDE && height <= MAX_WINDOW_SIDE
-            ? (width, height)
-            : null;
+        WindowWidth is { } width && WindowHeight is { } height && WindowLimits.Problem(width, height) is null ? (width, height) : null;
 
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FILE_NAME);
 
+    /// <summary>
+    /// The settings in the file at path. Only a regular file (or a link ending at one) of at most
+    /// <see cref="MAX_FILE_BYTES"/> is read: a pipe, device, folder or dangling link is one warning and the
+    /// defaults, and nothing waits on it.
+    /// </summary>
     public static DesktopSettings Load(string path, LogHub log)
     {
-        if (!File.Exists(path))
+        ArgumentNullException.ThrowIfNull(log);
+        var outcome = SafeFile.TryReadAll(path, MAX_FILE_BYTES, out var bytes, out var problem);
+        if (outcome == FileReadOutcome.Missing)
         {
+            return new DesktopSettings();
+        }
+        if (outcome != FileReadOutcome.Read)
+        {
+            log.Write(LogLevel.Warning, $"The settings [{path}] {problem}; using the defaults.");
             return new DesktopSettings();
         }
         try
         {
-            var settings = Read(File.ReadAllBytes(path));
+            var settings = Read(bytes);
             if (settings is not null)
             {
                 return settings;
             }
             log.Write(LogLevel.Warning, $"The settings [{path}] are empty; using the defaults.");
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
             log.Write(LogLevel.Warning, $"The settings [{path}] could not be read ({e.Message}); using the defaults.");
         }
@@ -124,10 +141,23 @@ public sealed class DesktopSettings
                 case "window_width": settings.WindowWidth = reader.TokenType == JsonTokenType.Null ? null : reader.GetInt32(); break;
                 case "window_height": settings.WindowHeight = reader.TokenType == JsonTokenType.Null ? null : reader.GetInt32(); break;
                 case "fullscreen": settings.Fullscreen = reader.GetBoolean(); break;
-                default: reader.Skip(); break;
+                case "show_frame_rate": settings.ShowFrameRate = reader.GetBoolean(); break;
+                default: settings.KeepUnknown(name, ref reader); break;
             }
         }
         return settings;
+    }
+
+    /// <summary>A name this version does not read, kept with its value for the next write; a repeated name keeps its last value.</summary>
+    private void KeepUnknown(string? name, ref Utf8JsonReader reader)
+    {
+        using var document = JsonDocument.ParseValue(ref reader);
+        if (string.IsNullOrEmpty(name))
+        {
+            return;
+        }
+        m_Unknown.RemoveAll(entry => entry.Name == name);
+        m_Unknown.Add((name, document.RootElement.Clone()));
     }
 
     /// <summary>The file's text, written with the plain JSON writer (the serializer's first use would cost the exit some 25 ms).</summary>
@@ -147,14 +177,33 @@ public sealed class DesktopSettings
                 writer.WriteNumber("window_height", height);
             }
             writer.WriteBoolean("fullscreen", Fullscreen);
+            writer.WriteBoolean("show_frame_rate", ShowFrameRate);
+            foreach (var (name, value) in m_Unknown)
+            {
+                writer.WritePropertyName(name);
+                value.WriteTo(writer);
+            }
             writer.WriteEndObject();
         }
         return buffer.ToArray();
     }
 
-    /// <summary>Writes the file (through a temporary one, so a crash never leaves half a file); false with a warning line when it fails.</summary>
+    /// <summary>
+    /// Writes the file through a new temporary one renamed over it, so a crash never leaves half a file and
+    /// nothing is written through a link: a link at the name is replaced itself, as the save's is, never
+    /// what it points at. A pipe, device, socket or folder standing at the name is left as it is. False with a warning line when it is not written; a failed
+    /// write takes its temporary file away again.
+    /// </summary>
     public bool Save(string path, LogHub log)
     {
+        ArgumentNullException.ThrowIfNull(log);
+        var kind = SafeFile.KindOf(path);
+        if (kind is not (FileKind.Missing or FileKind.Regular or FileKind.Link))
+        {
+            log.Write(LogLevel.Warning, $"The settings [{path}] are not written: it is {SafeFile.Describe(kind)}, left as it is.");
+            return false;
+        }
+        var temporary = path + DataFolder.TEMP_SUFFIX;
         try
         {
             var folder = Path.GetDirectoryName(path);
@@ -162,15 +211,27 @@ public sealed class DesktopSettings
             {
                 Directory.CreateDirectory(folder);
             }
-            var temporary = path + ".tmp";
-            File.WriteAllBytes(temporary, Write());
-            File.Move(temporary, path, overwrite: true);
+            DurableFile.WriteNew(temporary, Write());
+            SafeFile.Rename(temporary, path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             log.Write(LogLevel.Warning, $"The settings [{path}] could not be written: {e.Message}");
+            TryDelete(temporary);
             return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            SafeFile.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next start's lock holder clears what is left.
         }
     }
 }

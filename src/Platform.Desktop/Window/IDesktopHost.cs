@@ -28,6 +28,9 @@ public interface IDesktopHost : IDisposable
     /// <summary>Runs frames until the window should close, then closes it.</summary>
     void Run(Engine engine, bool isFirstFrameStepped = false);
 
+    /// <summary>Game seconds that ran while the game was neither paused nor waiting for its window.</summary>
+    double PlayedSeconds { get; }
+
     /// <summary>Asks the window to close after the frame it is in (Ctrl+C, a kill).</summary>
     void RequestClose();
 }

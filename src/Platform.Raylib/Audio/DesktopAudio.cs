@@ -9,7 +9,7 @@ namespace Platform.Raylib;
 /// <summary>
 /// The desktop's sound: the device output given to the engines the host runs, with their music, and
 /// their master, music and effects volumes and mute from the remembered settings, and the keys that change them (M mutes, minus and plus step the
-/// volume). Without a sound device the game runs silently after one warning line.
+/// volume, and unmute); each key posts a note for the game to show ("Volume 70 %", "Sound off"). Without a sound device the game runs silently after one warning line.
 /// </summary>
 public sealed class DesktopAudio : IDisposable
 {
@@ -90,32 +90,35 @@ public sealed class DesktopAudio : IDisposable
         }
     }
 
-    /// <summary>Sets the master volume (0 … 1), applies it, remembers it and unmutes.</summary>
+    /// <summary>Sets the master volume (0 … 1), applies it, remembers it and unmutes (saying so when it was muted).</summary>
     public void SetMasterVolume(float volume)
     {
+        var wasMuted = m_Settings.Muted;
         m_Settings.MasterVolume = volume;
         m_Settings.Muted = false;
-        Changed(string.Format(CultureInfo.InvariantCulture, "Master volume {0:0}%.", m_Settings.MasterVolume * 100f));
+        var percent = string.Format(CultureInfo.InvariantCulture, "{0:0}", m_Settings.MasterVolume * 100f);
+        Changed(wasMuted ? $"Sound on: master volume {percent}%." : $"Master volume {percent}%.",
+            wasMuted ? $"Sound on, volume {percent} %" : $"Volume {percent} %");
     }
 
     /// <summary>Sets the music's volume under the master (0 … 1), applies it and remembers it.</summary>
     public void SetMusicVolume(float volume)
     {
         m_Settings.MusicVolume = volume;
-        Changed(string.Format(CultureInfo.InvariantCulture, "Music volume {0:0}%.", m_Settings.MusicVolume * 100f));
+        Changed(string.Format(CultureInfo.InvariantCulture, "Music volume {0:0}%.", m_Settings.MusicVolume * 100f), null);
     }
 
     /// <summary>Sets the sound effects' volume under the master (0 … 1), applies it and remembers it.</summary>
     public void SetEffectsVolume(float volume)
     {
         m_Settings.EffectsVolume = volume;
-        Changed(string.Format(CultureInfo.InvariantCulture, "Effects volume {0:0}%.", m_Settings.EffectsVolume * 100f));
+        Changed(string.Format(CultureInfo.InvariantCulture, "Effects volume {0:0}%.", m_Settings.EffectsVolume * 100f), null);
     }
 
     public void ToggleMute()
     {
         m_Settings.Muted = !m_Settings.Muted;
-        Changed(m_Settings.Muted ? "Sound muted." : "Sound on.");
+        Changed(m_Settings.Muted ? "Sound muted." : "Sound on.", m_Settings.Muted ? "Sound off" : "Sound on");
     }
 
     /// <summary>
@@ -155,9 +158,14 @@ public sealed class DesktopAudio : IDisposable
         // Rounded to whole steps so repeated presses land on 0 and 1 exactly.
         SetMasterVolume(MathF.Round((m_Settings.MasterVolume + step) / VOLUME_STEP) * VOLUME_STEP);
 
-    private void Changed(string message)
+    /// <summary>Applies and remembers a change; the note, when given, is posted for the game to show (the keys' changes, not the settings panel's sliders).</summary>
+    private void Changed(string message, string? note)
     {
         Apply();
+        if (note is not null)
+        {
+            m_Engine?.Host.PostNote(note);
+        }
         if (m_Engine is not null && m_SettingsPath is not null)
         {
             m_Engine.Log.Write(LogLevel.Info, message);

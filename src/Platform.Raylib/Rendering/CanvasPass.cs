@@ -20,6 +20,7 @@ internal sealed class CanvasPass
     private readonly List<Graphic> m_Graphics = [];
     private readonly Vector3[] m_Corners = new Vector3[4];
     private uint m_CurrentTexture;
+    private uint m_LastTexture;
     private int m_Calls;
 
     public CanvasPass(TextureCache textures, FontLibrary fonts)
@@ -28,10 +29,14 @@ internal sealed class CanvasPass
         m_Text = new CanvasText(fonts);
     }
 
-    /// <summary>Draws every canvas; returns the draw calls made.</summary>
+    /// <summary>
+    /// Draws every canvas; returns the draw calls made: one for each change of texture, as raylib's batch
+    /// sends everything drawn with one texture in one call.
+    /// </summary>
     public int Draw(Engine engine)
     {
         m_CurrentTexture = uint.MaxValue;
+        m_LastTexture = uint.MaxValue;
         m_Calls = 0;
         var screenHeight = engine.Screen.Height;
         engine.Ui.RefreshCanvases();
@@ -57,7 +62,7 @@ internal sealed class CanvasPass
                 else if (graphic is TextLabel label)
                 {
                     EndQuads();
-                    m_Calls += m_Text.Draw(label, rectTransform, screenHeight);
+                    m_Calls += m_Text.Draw(label, rectTransform, screenHeight, ref m_LastTexture);
                 }
             }
         }
@@ -110,7 +115,11 @@ internal sealed class CanvasPass
             Rlgl.SetTexture(textureId);
             Rlgl.Begin((int)DrawMode.Quads);
             m_CurrentTexture = textureId;
-            m_Calls++;
+            if (textureId != m_LastTexture)
+            {
+                m_LastTexture = textureId;
+                m_Calls++;
+            }
         }
         Rlgl.CheckRenderBatchLimit(4);
         var color = ColorConversion.ToRaylib(image.Color, groupAlpha);

@@ -21,8 +21,12 @@ internal sealed class CanvasText
         m_Fonts = fonts;
     }
 
-    /// <summary>Draws one label; returns the draw calls made.</summary>
-    public int Draw(TextLabel label, RectTransform rect, int screenHeight)
+    /// <summary>
+    /// Draws one label; returns the draw calls it adds. Raylib batches quads until their texture changes,
+    /// so a line costs a call only when its font's texture differs from the last texture drawn with,
+    /// which <paramref name="lastTexture"/> holds and is updated.
+    /// </summary>
+    public int Draw(TextLabel label, RectTransform rect, int screenHeight, ref uint lastTexture)
     {
         var alpha = label.Color.A * label.GroupAlpha;
         if (alpha <= 0f || string.IsNullOrEmpty(label.Text) || label.FontSize <= 0f)
@@ -79,10 +83,13 @@ internal sealed class CanvasText
                     var (sin, cos) = MathF.SinCos(k * MathF.Tau / OUTLINE_STEPS);
                     DrawTextPro(font, line, position + new Vector2(cos, sin) * outlinePixels, Vector2.Zero, degrees, size, spacing, outline);
                 }
-                calls += OUTLINE_STEPS;
             }
             DrawTextPro(font, line, position, Vector2.Zero, degrees, size, spacing, color);
-            calls++;
+            if (font.Texture.Id != lastTexture)
+            {
+                lastTexture = font.Texture.Id;
+                calls++;
+            }
         }
         return calls;
     }

@@ -7,24 +7,31 @@ using static Raylib_cs.Raylib;
 namespace Platform.Raylib;
 
 /// <summary>
-/// Draws the mesh renderers. Opaque sub-meshes are grouped by mesh and material and each group drawn in
-/// one instanced call: static renderers into groups kept until the registry or one of them changes,
-/// moving ones into groups gathered every frame after culling. Translucent sub-meshes are drawn one by
-/// one afterwards, back to front, with depth writes off.
+/// Draws the mesh renderers. Static opaque sub-meshes are merged, when the static set changes, into a few
+/// big meshes per surface and region (<see cref="StaticMeshMerger"/>), each culled and drawn in one call.
+/// Moving opaque sub-meshes are grouped every frame after culling by mesh and surface, whatever their
+/// colour, and each group drawn in one instanced call. Translucent sub-meshes are drawn one by one
+/// afterwards, back to front, with depth writes off.
 /// </summary>
-internal sealed class MeshPass
+internal sealed class MeshPass : IDisposable
 {
+    private static readonly Raylib_cs.Color m_White = new(255, 255, 255, 255);
+
     private readonly ShaderSet m_Shaders;
     private readonly MeshCache m_Meshes;
     private readonly TextureCache m_Textures;
+    private readonly StaticMeshMerger m_Merger = new();
+    private readonly StaticGeometry m_StaticGeometry = new();
     private readonly BatchList m_StaticBatches = new();
     private readonly BatchList m_MovingBatches = new();
     private readonly List<StaticEntry> m_StaticEntries = [];
+    private readonly List<MeshRenderer> m_StaticRenderers = [];
     private readonly List<TranslucentDraw> m_StaticTranslucent = [];
+    private readonly List<int> m_VisibleChunks = [];
     private TranslucentDraw[] m_Translucent = new TranslucentDraw[16];
     private int m_TranslucentCount;
+    private RenderRegistry? m_StaticRegistry;
     private int m_StaticRegistryVersion = int.MinValue;
-    private int m_StaticRendererCount;
 
     public MeshPass(ShaderSet shaders, MeshCache meshes, TextureCache textures)
     {
@@ -33,9 +40,13 @@ internal sealed class MeshPass
         m_Textures = textures;
     }
 
-    /// <summary>How many times the static groups were rebuilt.</summary>
+    /// <summary>How many times the static geometry was rebuilt.</summary>
     public int StaticRebuilds { get; private set; }
 
+    /// <summary>The merged static meshes, in view or not.</summary>
+    public int StaticChunkCount => m_StaticGeometry.Count;
+
+    /// <summary>Static groups drawn unmerged (meshes too big to merge).</summary>
     public int StaticBatchCount => m_StaticBatches.Count;
 
     /// <summary>Gathers this frame's batches and translucent draws.</summary>
@@ -43,12 +54,10 @@ internal sealed class MeshPass
     {
         m_MovingBatches.Clear();
         m_TranslucentCount = 0;
-        var staticCount = 0;
         foreach (var renderer in registry.MeshRenderers)
         {
             if (renderer.IsStatic)
             {
-                staticCount++;
                 continue;
             }
             var mesh = renderer.Mesh;
@@ -72,15 +81,21 @@ internal sealed class MeshPass
                 }
                 else
                 {
-                    m_MovingBatches.For(mesh, sub, material).Add(matrix);
+                    m_MovingBatches.For(mesh, sub, material).Add(matrix, material.Color);
                 }
             }
         }
-        if (registry.Version != m_StaticRegistryVersion || staticCount != m_StaticRendererCount || StaticChanged())
+        if (StaticSetChanged(registry) || StaticChanged())
         {
             RebuildStatic(registry);
-            m_StaticRegistryVersion = registry.Version;
-            m_StaticRendererCount = staticCount;
+        }
+        m_VisibleChunks.Clear();
+        for (var i = 0; i < m_StaticGeometry.Count; i++)
+        {
+            if (frustum.Intersects(m_StaticGeometry.BoundsAt(i)))
+            {
+                m_VisibleChunks.Add(i);
+            }
         }
         foreach (var draw in m_StaticTranslucent)
         {
@@ -90,7 +105,10 @@ internal sealed class MeshPass
         m_Translucent.AsSpan(0, m_TranslucentCount).Sort(TranslucentOrder.COMPARISON);
     }
 
-    /// <summary>Draws the opaque groups; returns the draw calls made.</summary>
+    /// <summary>
+    /// Draws the opaque meshes: the groups, then the merged static ones in view, tallest first, so the
+    /// floor and the ground are shaded only where nothing stands on them. Returns the draw calls made.
+    /// </summary>
     public int DrawOpaque()
     {
         var calls = 0;
@@ -101,6 +119,14 @@ internal sealed class MeshPass
         for (var i = 0; i < m_MovingBatches.Count; i++)
         {
             calls += DrawBatch(m_MovingBatches[i]);
+        }
+        foreach (var index in m_VisibleChunks)
+        {
+            var key = m_StaticGeometry.KeyAt(index);
+            var texture = key.Texture is { IsDestroyed: false } source ? m_Textures.Get(source) : (Raylib_cs.Texture2D?)null;
+            var material = m_Shaders.Plain(key.Kind).Prepare(m_White, texture, key.AnimationSpeed);
+            DrawMesh(m_StaticGeometry.MeshAt(index), material, Matrix4x4.Identity);
+            calls++;
         }
         return calls;
     }
@@ -118,11 +144,13 @@ internal sealed class MeshPass
                 continue;
             }
             var program = m_Shaders.Plain(draw.Material.Kind);
-            DrawMesh(gpu.Part(draw.SubMesh), Prepare(program, draw.Material), draw.Matrix);
+            DrawMesh(gpu.Part(draw.SubMesh), Prepare(program, draw.Material, ColorConversion.ToRaylib(draw.Material.Color)), draw.Matrix);
             calls++;
         }
         return calls;
     }
+
+    public void Dispose() => m_StaticGeometry.Dispose();
 
     private int DrawBatch(MeshBatch batch)
     {
@@ -138,19 +166,21 @@ internal sealed class MeshPass
         var part = gpu.Part(batch.SubMesh);
         if (batch.Count == 1)
         {
-            DrawMesh(part, Prepare(m_Shaders.Plain(batch.Material.Kind), batch.Material), batch.Matrices[0]);
+            var packed = batch.Matrices[0];
+            var tint = ColorConversion.ToRaylib(MeshBatch.Tint(packed));
+            DrawMesh(part, Prepare(m_Shaders.Plain(batch.Material.Kind), batch.Material, tint), MeshBatch.Placement(packed));
         }
         else
         {
-            DrawMeshInstanced(part, Prepare(m_Shaders.Instanced(batch.Material.Kind), batch.Material), batch.Matrices, batch.Count);
+            DrawMeshInstanced(part, Prepare(m_Shaders.Instanced(batch.Material.Kind), batch.Material, m_White), batch.Matrices, batch.Count);
         }
         return 1;
     }
 
-    private Raylib_cs.Material Prepare(ShaderProgram program, Rendering.Material material)
+    private Raylib_cs.Material Prepare(ShaderProgram program, Rendering.Material material, Raylib_cs.Color color)
     {
         Raylib_cs.Texture2D? texture = material.MainTexture is { } source && !source.IsDestroyed ? m_Textures.Get(source) : null;
-        return program.Prepare(ColorConversion.ToRaylib(material.Color), texture, material.AnimationSpeed);
+        return program.Prepare(color, texture, material.AnimationSpeed);
     }
 
     private void AddTranslucent(in TranslucentDraw draw)
@@ -162,6 +192,43 @@ internal sealed class MeshPass
         m_Translucent[m_TranslucentCount++] = draw;
     }
 
+    /// <summary>
+    /// Whether the registry's static renderers differ from those the static geometry was built from: the
+    /// registry changes whenever anything comes or goes (a dumbbell, an enemy), which alone is no reason
+    /// to merge the arena again.
+    /// </summary>
+    private bool StaticSetChanged(RenderRegistry registry)
+    {
+        // Versions are per registry: a renderer drawing one engine after another must not mix them up.
+        if (ReferenceEquals(registry, m_StaticRegistry) && registry.Version == m_StaticRegistryVersion)
+        {
+            return false;
+        }
+        if (!ReferenceEquals(registry, m_StaticRegistry))
+        {
+            return true;
+        }
+        var index = 0;
+        foreach (var renderer in registry.MeshRenderers)
+        {
+            if (!renderer.IsStatic)
+            {
+                continue;
+            }
+            if (index >= m_StaticRenderers.Count || !ReferenceEquals(m_StaticRenderers[index], renderer))
+            {
+                return true;
+            }
+            index++;
+        }
+        if (index != m_StaticRenderers.Count)
+        {
+            return true;
+        }
+        m_StaticRegistryVersion = registry.Version;
+        return false;
+    }
+
     private bool StaticChanged()
     {
         foreach (var entry in m_StaticEntries)
@@ -169,7 +236,8 @@ internal sealed class MeshPass
             var renderer = entry.Renderer;
             if (!renderer.IsStatic || !ReferenceEquals(renderer.Mesh, entry.Mesh) || renderer.Transform.Version != entry.TransformVersion
                 || entry.SubMesh >= entry.Mesh.SubMeshCount || !ReferenceEquals(renderer.GetMaterialForSubMesh(entry.SubMesh), entry.Material)
-                || entry.Material.IsTranslucent != entry.WasTranslucent)
+                || entry.Material.IsTranslucent != entry.WasTranslucent || entry.Mesh.Version != entry.MeshVersion
+                || entry.Material.Color != entry.Color)
             {
                 return true;
             }
@@ -182,11 +250,18 @@ internal sealed class MeshPass
         StaticRebuilds++;
         m_StaticBatches.Clear();
         m_StaticEntries.Clear();
+        m_StaticRenderers.Clear();
         m_StaticTranslucent.Clear();
+        m_Merger.Clear();
         foreach (var renderer in registry.MeshRenderers)
         {
+            if (!renderer.IsStatic)
+            {
+                continue;
+            }
+            m_StaticRenderers.Add(renderer);
             var mesh = renderer.Mesh;
-            if (!renderer.IsStatic || mesh is null)
+            if (mesh is null)
             {
                 continue;
             }
@@ -200,16 +275,26 @@ internal sealed class MeshPass
                 {
                     continue;
                 }
-                m_StaticEntries.Add(new StaticEntry(renderer, mesh, sub, material, version, material.IsTranslucent));
+                m_StaticEntries.Add(new StaticEntry(renderer, mesh, sub, material, version, material.IsTranslucent, mesh.Version, material.Color));
                 if (material.IsTranslucent)
                 {
                     m_StaticTranslucent.Add(new TranslucentDraw(mesh, sub, material, matrix, world.Translation, renderer.SortingOrder, 0f));
                 }
+                else if (StaticMeshMerger.CanMerge(mesh, material))
+                {
+                    m_Merger.Add(mesh, sub, material, world, renderer.Bounds);
+                }
                 else
                 {
-                    m_StaticBatches.For(mesh, sub, material).Add(matrix);
+                    m_StaticBatches.For(mesh, sub, material).Add(matrix, material.Color);
                 }
             }
         }
+        m_Merger.SortForDrawing();
+        m_StaticGeometry.Replace(m_Merger.Chunks);
+        // The merged copies are on the GPU now: the lists go back to the merger's spares for the next stage.
+        m_Merger.Clear();
+        m_StaticRegistry = registry;
+        m_StaticRegistryVersion = registry.Version;
     }
 }

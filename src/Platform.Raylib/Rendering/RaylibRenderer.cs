@@ -44,6 +44,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>GPU draw calls of the last frame drawn: mesh draws, instanced groups and batch flushes.</summary>
     public int DrawCallCount { get; private set; }
 
+    /// <summary>The part of <see cref="DrawCallCount"/> spent on the canvases (the rest drew the scene).</summary>
+    public int CanvasDrawCallCount { get; private set; }
+
     /// <summary>The TrueType font text is written with, or null when raylib's built-in font is used (or nothing was drawn yet).</summary>
     public string? FontPath => IsStarted ? m_Fonts.Path : null;
 
@@ -86,8 +89,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         m_Meshes!.Sweep();
         m_Textures!.Sweep();
-        calls += m_CanvasPass!.Draw(engine);
-        DrawCallCount = calls;
+        PixelSpace.Use();
+        CanvasDrawCallCount = m_CanvasPass!.Draw(engine);
+        DrawCallCount = calls + CanvasDrawCallCount;
     }
 
     public void Dispose()
@@ -103,6 +107,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             return;
         }
+        m_MeshPass?.Dispose();
         m_Meshes?.Dispose();
         m_Textures?.Dispose();
         m_Generated?.Dispose();

@@ -5,11 +5,18 @@ namespace Platform.Raylib;
 /// <summary>
 /// A connection to the X display named by DISPLAY, opened before the window: it tells an unreachable
 /// display apart before raylib would crash on it, and held until the window is open it keeps a virtual
-/// X server from resetting (it resets when its last client leaves) just as raylib connects.
+/// X server from resetting (it resets when its last client leaves) just as raylib connects. It also asks
+/// whether the display can show OpenGL at all: without the GLX extension, or without a true-colour visual
+/// of 24 bits, the window library crashes the process instead of failing.
 /// </summary>
 internal sealed partial class X11DisplayProbe : IDisposable
 {
     private const string LIBRARY = "libX11.so.6";
+    private const int TRUE_COLOR = 4;
+    private const int OPENGL_DEPTH = 24;
+
+    /// <summary>Room for one XVisualInfo (64 bytes on 64-bit systems) with some to spare.</summary>
+    private const int VISUAL_INFO_BYTES = 128;
 
     private nint m_Display;
 
@@ -38,6 +45,28 @@ internal sealed partial class X11DisplayProbe : IDisposable
         }
     }
 
+    /// <summary>Why the display cannot show OpenGL; null when it can (as far as the X server tells).</summary>
+    public string? MissingOpenGl()
+    {
+        try
+        {
+            if (XQueryExtension(m_Display, "GLX", out _, out _, out _) == 0)
+            {
+                return "the display has no OpenGL (its X server offers no GLX extension)";
+            }
+            var info = new byte[VISUAL_INFO_BYTES];
+            if (XMatchVisualInfo(m_Display, XDefaultScreen(m_Display), OPENGL_DEPTH, TRUE_COLOR, info) == 0)
+            {
+                return "the display has no OpenGL (no true-colour visual of 24 bits)";
+            }
+            return null;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
     public void Dispose()
     {
         if (m_Display != 0)
@@ -52,4 +81,13 @@ internal sealed partial class X11DisplayProbe : IDisposable
 
     [LibraryImport(LIBRARY)]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport(LIBRARY, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+
+    [LibraryImport(LIBRARY)]
+    private static partial int XDefaultScreen(nint display);
+
+    [LibraryImport(LIBRARY)]
+    private static partial int XMatchVisualInfo(nint display, int screen, int depth, int visualClass, [Out] byte[] info);
 }

@@ -36,9 +36,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    internal int ColliderCount => m_Colliders.Count;
+    /// <summary>Colliders taking part in the world now.</summary>
+    public int ColliderCount => m_Colliders.Count;
 
-    internal int BodyCount => m_Bodies.Count;
+    /// <summary>Rigidbodies taking part in the world now.</summary>
+    public int BodyCount => m_Bodies.Count;
 
     // ---- collision matrix ------------------------------------------------------------------------
 

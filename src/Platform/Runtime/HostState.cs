@@ -35,6 +35,12 @@ public sealed class HostState
     /// <summary>The game asked the host to close the window.</summary>
     public bool IsQuitRequested { get; private set; }
 
+    /// <summary>
+    /// What stopped the game's flow, when an error left it unable to go on (the first report is kept): the
+    /// host then shows it over the last frame, steps no more and ends the run as a crash.
+    /// </summary>
+    public string? StopReason { get; private set; }
+
     /// <summary>The screen mode the game asked for and the host has not applied yet.</summary>
     public bool? FullScreenRequest { get; private set; }
 
@@ -47,6 +53,13 @@ public sealed class HostState
     }
 
     public void RequestQuit() => IsQuitRequested = true;
+
+    /// <summary>Says the game's flow stopped on an error, in a few words ("InvalidOperationException in the MainGame scene: …").</summary>
+    public void ReportStopped(string what)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(what);
+        StopReason ??= what;
+    }
 
     public void RequestFullScreen(bool fullScreen) => FullScreenRequest = fullScreen;
 

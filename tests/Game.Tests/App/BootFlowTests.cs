@@ -133,6 +133,40 @@ public sealed class BootFlowTests
         Assert.Equal("MainGame", game.Engine.ActiveScene.Name);
     }
 
+    public static TheoryData<string, string> StoppingErrors => new()
+    {
+        // The error's message, and the stop reason the window is told.
+        { "the ring collapsed", "InvalidOperationException in the MainGame scene: the ring collapsed" },
+        { "first line\nsecond line", "InvalidOperationException in the MainGame scene: first line" },
+        { new string('x', 200), "InvalidOperationException in the MainGame scene: " + new string('x', 120) + "…" },
+        { "", "InvalidOperationException in the MainGame scene" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoppingErrors))]
+    public void AnErrorInTheSceneControllersFlowStopsItOnceAndTellsTheHostWhat(string message, string reason)
+    {
+        using var game = GameHarness.Boot(sceneIndex: PROBE_SCENE, beforeStart: engine =>
+            engine.SceneLoader.Register(new SceneDefinition(PROBE_SCENE, "Probe", () =>
+                new GameObject("Probe").AddComponent<ThrowingScene>().Message = message)));
+        Assert.True(game.RunUntil(() => game.Engine.Host.StopReason is not null, 2f));
+
+        game.Step(10);
+
+        Assert.Equal(reason, game.Engine.Host.StopReason);
+        Assert.Single(game.Errors, e => e.Contains(nameof(InvalidOperationException), StringComparison.Ordinal));
+        Assert.Equal(SceneBase.SceneBaseState.None, SceneManager.Instance!.CurrScene!.CurrentState);
+    }
+
+    [Fact]
+    public void ARoundThatRunsTellsTheHostNothing()
+    {
+        using var game = GameHarness.BootStage(1);
+        Assert.True(game.RunUntil(() => game.IsInArena, 5f));
+        game.RunSeconds(1f);
+        Assert.Null(game.Engine.Host.StopReason);
+    }
+
     [Theory]
     [InlineData("StageTable", AppInitializer.State.StageTableLoad, null)]
     [InlineData("FighterTable", AppInitializer.State.FighterTableLoad, "{\"Elements\":[")]
@@ -196,6 +230,16 @@ public sealed class BootFlowTests
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
+    }
+
+    /// <summary>A scene controller whose update throws, as a flow state that cannot go on would.</summary>
+    public sealed class ThrowingScene : SceneBase
+    {
+        public string Message { get; set; } = string.Empty;
+
+        public override SceneName SceneName => SceneName.MainGame;
+
+        protected override int SceneUpdateState() => throw new InvalidOperationException(Message);
     }
 
     public sealed class ProbeScene : SceneBase

@@ -39,10 +39,14 @@ public sealed class CampaignTests
         // A lost round replays its stage; the stages are played in order.
         Assert.Equal(Enumerable.Range(1, 10), rounds.Select(r => r.Stage).Distinct());
 
+        // Each stage's best is its one clear's score; the first rounds' hints were shown on the way.
+        var saved = File.ReadAllText(savePath);
         var expected = new StringBuilder("{\"stage_id\":1,\"once\":true,\"stage_clear_count\":10,\"stage_data\":[");
-        expected.AppendJoin(',', Enumerable.Range(1, 10).Select(id => "{\"stageId\":" + id + ",\"clear_count\":1,\"high_score\":0}"));
-        expected.Append("]}");
-        Assert.Equal(expected.ToString(), File.ReadAllText(savePath));
+        var bests = JsonDocument.Parse(saved).RootElement.GetProperty("stage_data").EnumerateArray().Select(r => r.GetProperty("high_score").GetInt32()).ToList();
+        Assert.All(bests, best => Assert.True(best > 0));
+        expected.AppendJoin(',', Enumerable.Range(1, 10).Select(id => "{\"stageId\":" + id + ",\"clear_count\":1,\"high_score\":" + bests[id - 1] + "}"));
+        expected.Append("],\"move_hint_shown\":true,\"level_key_shown\":true}");
+        Assert.Equal(expected.ToString(), saved);
 
         var journal = File.ReadAllLines(Path.Combine(game.DataDirectory, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
         var social = Assert.Single(journal, e => e.GetProperty("call").GetString() == "LogAppEvent");

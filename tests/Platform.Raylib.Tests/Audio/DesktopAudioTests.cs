@@ -95,6 +95,31 @@ public sealed class DesktopAudioTests : IDisposable
     }
 
     [Fact]
+    public void EachChangeLeavesANoteForTheGameAndAVolumeStepWhileMutedSaysItUnmuted()
+    {
+        var audio = new DesktopAudio();
+        audio.Attach(m_Engine);
+        var notes = new List<string>();
+        void Take()
+        {
+            while (m_Engine.Host.TryTakeNote(out var note))
+            {
+                notes.Add(note);
+            }
+        }
+
+        foreach (var change in new Action[] { () => audio.SetMasterVolume(0.7f), audio.ToggleMute, () => audio.SetMasterVolume(0.6f), audio.ToggleMute, audio.ToggleMute })
+        {
+            change();
+            Take();
+        }
+
+        Assert.Equal(["Volume 70 %", "Sound off", "Sound on, volume 60 %", "Sound off", "Sound on"], notes);
+        Assert.Contains(m_Sink.Lines, l => l.Message == "Sound on: master volume 60%.");
+        Assert.False(m_Engine.Audio.Mute);
+    }
+
+    [Fact]
     public void ASettingsFileThatCannotBeWrittenIsAWarningNotACrash()
     {
         Directory.CreateDirectory(SettingsPath);

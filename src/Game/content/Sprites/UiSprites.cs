@@ -73,6 +73,19 @@ public static class UiSprites
 
     public static Sprite Lose => Get("Lose", () => ResultPicture("YOU LOSE", UiPalette.LOSE_FILL, false));
 
+    /// <summary>Both knocked out: the round is lost, and the picture says how.</summary>
+    public static Sprite Draw => Get("Draw", () => ResultPicture("DOUBLE\nKNOCKOUT", UiPalette.DANGER_EQUAL, false, 112f));
+
+    public static Sprite PreviousStageButton => Get("PreviousStage", () => ArrowButton(-1f));
+
+    public static Sprite NextStageButton => Get("NextStage", () => ArrowButton(1f));
+
+    /// <summary>A hand pointing up with its fingertip at the sprite's pivot: the move hint's finger.</summary>
+    public static Sprite Hand => Get("Hand", DrawHand);
+
+    /// <summary>A dark, half-clear pill under a hint's words.</summary>
+    public static Sprite HintPill => Get("HintPill", DrawHintPill);
+
     public static Sprite NextCaption => Get("NextCaption", () => Caption("NEXT"));
 
     public static Sprite RetryCaption => Get("RetryCaption", () => Caption("RETRY"));
@@ -185,7 +198,7 @@ public static class UiSprites
         return Sprite.Create(texture);
     }
 
-    private static Sprite ResultPicture(string text, Color fill, bool isWin)
+    private static Sprite ResultPicture(string text, Color fill, bool isWin, float size = 170f)
     {
         var texture = new Texture2D(1000, 420, text);
         var board = isWin ? Color.FromBytes(255, 120, 80) : Color.FromBytes(90, 96, 140);
@@ -199,7 +212,51 @@ public static class UiSprites
                 Star(texture, new Vector2(x, y), r, UiPalette.WIN_FILL);
             }
         }
-        UiSpriteDrawing.OutlinedText(texture, text, new Vector2(500f, 210f), 170f, fill, UiPalette.INK, 20f);
+        // One line in the board's middle, or two (split at a line break) one above the other.
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var y = 210f + (lines.Length - 1) * size * 0.5f - i * size;
+            UiSpriteDrawing.OutlinedText(texture, lines[i], new Vector2(500f, y), size, fill, UiPalette.INK, 20f * size / 170f);
+        }
+        return Sprite.Create(texture);
+    }
+
+    private static Sprite ArrowButton(float direction)
+    {
+        const int SIZE = 150;
+        var texture = new Texture2D(SIZE, SIZE, direction < 0f ? "PreviousStage" : "NextStage");
+        UiSpriteDrawing.Board(texture, 8f, 14f, SIZE - 16f, SIZE - 22f, 40f, 10f, UiPalette.NEXT_BUTTON, UiPalette.NEXT_BUTTON_LIGHT);
+        var c = new Vector2(SIZE * 0.5f + direction * 6f, SIZE * 0.5f + 4f);
+        Span<Vector2> outer = [c + new Vector2(direction * 38f, 0f), c + new Vector2(-direction * 30f, 44f), c + new Vector2(-direction * 30f, -44f)];
+        Span<Vector2> inner = [c + new Vector2(direction * 24f, 0f), c + new Vector2(-direction * 22f, 30f), c + new Vector2(-direction * 22f, -30f)];
+        texture.DrawPolygon(outer, UiPalette.INK);
+        texture.DrawPolygon(inner, UiPalette.WHITE);
+        return Sprite.Create(texture);
+    }
+
+    private static Sprite DrawHand()
+    {
+        const int WIDTH = 150;
+        const int HEIGHT = 210;
+        var texture = new Texture2D(WIDTH, HEIGHT, "Hand");
+        var skin = UiPalette.WHITE;
+        // Outline first, then the same shapes shrunk in white: finger, folded fingers, thumb, palm.
+        foreach (var (grow, color) in new[] { (9f, UiPalette.INK), (0f, skin) })
+        {
+            texture.DrawRoundedRect(52f - grow, 90f - grow, 36f + grow * 2f, 110f + grow * 2f, 18f + grow, color);
+            texture.DrawRoundedRect(34f - grow, 14f - grow, 96f + grow * 2f, 100f + grow * 2f, 30f + grow, color);
+            texture.DrawRoundedRect(86f - grow, 78f - grow, 30f + grow * 2f, 56f + grow * 2f, 15f + grow, color);
+            texture.DrawRoundedRect(110f - grow, 70f - grow, 28f + grow * 2f, 50f + grow * 2f, 14f + grow, color);
+            texture.DrawRoundedRect(16f - grow, 52f - grow, 34f + grow * 2f, 64f + grow * 2f, 17f + grow, color);
+        }
+        return Sprite.Create(texture, new Platform.Maths.Rect(0f, 0f, WIDTH, HEIGHT), new Vector2(70f / WIDTH, 200f / HEIGHT));
+    }
+
+    private static Sprite DrawHintPill()
+    {
+        var texture = new Texture2D(1000, 150, "HintPill");
+        texture.DrawRoundedRect(4f, 4f, 992f, 142f, 70f, UiPalette.INK.WithAlpha(0.62f));
         return Sprite.Create(texture);
     }
 

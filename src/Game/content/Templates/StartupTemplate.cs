@@ -19,11 +19,11 @@ public static class StartupTemplate
 
     public const int FADE_SORTING_ORDER = 100;
 
-    /// <summary>Canvas units a block of the title's letters takes: the title spans most of a portrait screen's width.</summary>
-    public const float TITLE_BLOCK_SIZE = 18f;
+    /// <summary>The title's size against its picture: the ready screen's, in the screens' font.</summary>
+    public const float TITLE_SCALE = 0.85f;
 
-    /// <summary>The title's centre, a little above the screen's middle.</summary>
-    public static readonly Vector2 TITLE_POSITION = new(0f, 380f);
+    /// <summary>The title's centre, above the screen's middle and inside a landscape window's height.</summary>
+    public static readonly Vector2 TITLE_POSITION = new(0f, 260f);
 
     public static GameObject Build()
     {
@@ -69,12 +69,14 @@ public static class StartupTemplate
         };
         var title = new GameObject("Title", titleTransform);
         titleTransform.SetParent(canvasObject.Transform, false);
-        var sprite = TitleSprite.Create();
-        titleTransform.SizeDelta = new Vector2(sprite.Rect.Width, sprite.Rect.Height) * TITLE_BLOCK_SIZE;
+        // The screens' title picture: its words are written with the screens' font when it is first drawn.
+        var sprite = UiSprites.Title;
+        titleTransform.SizeDelta = new Vector2(sprite.Rect.Width, sprite.Rect.Height) * TITLE_SCALE;
         var image = title.AddComponent<Image>();
         image.Sprite = sprite;
         image.RaycastTarget = false;
-        title.AddComponent<BootTitle>();
+        image.Enabled = false;
+        title.AddComponent<BootTitle>().Image = image;
 
         var captionTransform = new RectTransform { SizeDelta = new Vector2(LoadFailureCaption.TEXTURE_WIDTH, LoadFailureCaption.TEXTURE_HEIGHT) };
         var caption = new GameObject("LoadFailureCaption", captionTransform);

@@ -19,8 +19,6 @@ namespace Games.Scenes.MainGame.Enemies;
 public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
 {
     // Made with the type rather than by the first fight, which would allocate them then.
-    private static readonly Action<Enemy> m_PauseOther = static e => e.OnPause();
-    private static readonly Action<Enemy> m_ResumeOther = static e => e.OnResume();
 
     public const float MOVE_COMPLETE_DISTANCE = 1f;
     public const float CHASE_REAIM_PER_SECOND = 2f;
@@ -387,7 +385,7 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
         if (m_StateManager!.IsChangedState)
         {
             StartBlow();
-            ForEachOtherEnemy(m_ResumeOther);
+            PauseOthers(false);
         }
         if (!IsCompletedAnimation)
         {
@@ -455,14 +453,18 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
         {
             return;
         }
-        ForEachOtherEnemy(m_PauseOther);
+        PauseOthers(true);
         m_FightJudgeState = Judge(IsInvincible, Level, m_FightPlayer.IsInvincible, m_FightPlayer.Level);
         m_FightPlayer.OnStartEnemyFight(this);
         IsFighting = true;
         m_StateManager?.TransState((int)State.FightReady);
     }
 
-    private void ForEachOtherEnemy(Action<Enemy> action)
+    /// <summary>
+    /// Pauses or resumes every other enemy. No delegate: a static one is made when the type's statics are
+    /// first touched, which would be the first fight's frame.
+    /// </summary>
+    private void PauseOthers(bool pause)
     {
         // By index: a foreach over the read-only list would box its enumerator.
         var enemies = m_Registry!.GetEnemyDatas();
@@ -470,7 +472,14 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
         {
             if (enemies[i]?.Fighter is Enemy enemy && !ReferenceEquals(enemy, this))
             {
-                action(enemy);
+                if (pause)
+                {
+                    enemy.OnPause();
+                }
+                else
+                {
+                    enemy.OnResume();
+                }
             }
         }
     }

@@ -32,6 +32,10 @@ public sealed class ResultUI : Behaviour
     private bool m_IsDisplayedButton;
     private bool m_IsClickedButton;
     private bool m_IsWin;
+    private TextLabel? m_StatsLabel;
+    private TextLabel? m_ScoreLabel;
+    private GameObject? m_NewBest;
+    private RoundResult m_Round;
 
     public enum State
     {
@@ -56,9 +60,28 @@ public sealed class ResultUI : Behaviour
     /// <summary>[0] the caption after a win, [1] after a loss.</summary>
     public Sprite?[] ButtonTextSprites { get => m_ButtonTextSprites; set => m_ButtonTextSprites = value ?? []; }
 
+    /// <summary>The round's time, level and enemies beaten.</summary>
+    public TextLabel? StatsLabel { get => m_StatsLabel; set => m_StatsLabel = value; }
+
+    /// <summary>The score and the stage's best.</summary>
+    public TextLabel? ScoreLabel { get => m_ScoreLabel; set => m_ScoreLabel = value; }
+
+    /// <summary>Shown only when the win beat the stage's best.</summary>
+    public GameObject? NewBest { get => m_NewBest; set => m_NewBest = value; }
+
     public bool IsEnd { get; private set; }
 
     public bool IsWin => m_IsWin;
+
+    /// <summary>The round last shown by <see cref="ShowRound"/>.</summary>
+    public RoundResult Round => m_Round;
+
+    /// <summary>The time of play as minutes and seconds ("1:05"), whole seconds rounded down.</summary>
+    public static string FormatTime(float seconds)
+    {
+        var whole = float.IsFinite(seconds) ? (int)MathF.Min(MathF.Max(seconds, 0f), 359999f) : 0;
+        return (whole / 60).ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + (whole % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     public bool IsDisplayedButton => m_IsDisplayedButton;
 
@@ -86,6 +109,31 @@ public sealed class ResultUI : Behaviour
         {
             m_ButtonTextImage.Sprite = Pick(m_ButtonTextSprites, index);
         }
+    }
+
+    /// <summary>
+    /// Tells the round on the screen: a draw gets its own picture (the third, when given) with the retry
+    /// caption; the figures go under the picture, and a won round's score beside the stage's best.
+    /// </summary>
+    public void ShowRound(RoundResult round)
+    {
+        m_Round = round;
+        if (round.End == RoundEnding.Draw && m_Image is not null && m_ResultSprites.Length > 2)
+        {
+            m_Image.Sprite = m_ResultSprites[2];
+        }
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        if (m_StatsLabel is not null)
+        {
+            m_StatsLabel.Text = "TIME " + FormatTime(round.Seconds) + "    LEVEL " + round.Level.ToString(invariant)
+                + "\nBEATEN " + round.Beaten.ToString(invariant) + " / " + round.Enemies.ToString(invariant);
+        }
+        if (m_ScoreLabel is not null)
+        {
+            var best = "BEST " + Math.Max(round.Best, round.Score).ToString(invariant);
+            m_ScoreLabel.Text = round.End == RoundEnding.Won ? "SCORE " + round.Score.ToString(invariant) + "    " + best : round.Best > 0 ? best : string.Empty;
+        }
+        m_NewBest?.SetActive(round.End == RoundEnding.Won && round.IsNewBest);
     }
 
     public void StartUI()

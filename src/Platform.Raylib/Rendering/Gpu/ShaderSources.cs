@@ -29,7 +29,9 @@ internal static class ShaderSources
         }
         """;
 
-    // mvp holds view × projection only here: the model matrix arrives per instance.
+    // mvp holds view × projection only here: the model matrix arrives per instance, with the instance's
+    // colour in its spare bottom row (an affine matrix's 0, 0, 0, 1), put back before it is used; the
+    // material colour is white for these draws.
     public const string INSTANCED_VERTEX = """
         #version 330
         in vec3 vertexPosition;
@@ -44,11 +46,17 @@ internal static class ShaderSources
         out vec3 fragNormal;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            mat4 model = instanceTransform;
+            vec4 tint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            model[3][3] = 1.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragColor = vertexColor * tint;
+            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
             gl_Position = mvp * world;
         }
         """;

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Platform.Maths;
+using Platform.Rendering;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// Merges the sub-meshes of renderers that never move into a few big meshes: one per surface key and
+/// square region of the floor (so the frustum still culls what is out of view), a new one whenever a
+/// mesh would pass 16-bit indices. A sub-mesh lands in the region of its renderer's bounds' centre.
+/// Made once when the static set changes, never per frame. Cleared chunks are kept with their room and
+/// reused by the next merge, so loading stage after stage does not leave large garbage behind each time.
+/// </summary>
+public sealed class StaticMeshMerger
+{
+    /// <summary>The side of a region in world units: a few arena squares, less than a screenful.</summary>
+    public const float REGION_SIZE = 8f;
+
+    /// <summary>Raylib's indices are 16-bit.</summary>
+    public const int MAX_VERTICES = ushort.MaxValue;
+
+    private readonly Dictionary<(SurfaceKey Key, int X, int Z), MergedChunk> m_Open = [];
+    private readonly List<MergedChunk> m_Chunks = [];
+    private readonly Stack<MergedChunk> m_Spare = [];
+    private Vector3[] m_NormalScratch = [];
+
+    public IReadOnlyList<MergedChunk> Chunks => m_Chunks;
+
+    /// <summary>Whether a sub-mesh can be merged: opaque and small enough for one merged mesh.</summary>
+    public static bool CanMerge(Mesh mesh, Material material) =>
+        !material.IsTranslucent && mesh.VertexCount > 0 && mesh.VertexCount <= MAX_VERTICES;
+
+    /// <summary>
+    /// Puts the merged meshes in the order to draw them: the tallest first and the ground last (the
+    /// smallest first among equals), so that under a camera looking down what stands on the floor fills
+    /// the depth buffer before the floor is shaded, and the floor before the ground far around it.
+    /// </summary>
+    public void SortForDrawing() =>
+        m_Chunks.Sort(static (a, b) =>
+        {
+            var byTop = b.Bounds.Max.Y.CompareTo(a.Bounds.Max.Y);
+            return byTop != 0 ? byTop : Area(a.Bounds).CompareTo(Area(b.Bounds));
+        });
+
+    public void Clear()
+    {
+        foreach (var chunk in m_Chunks)
+        {
+            m_Spare.Push(chunk);
+        }
+        m_Open.Clear();
+        m_Chunks.Clear();
+    }
+
+    /// <summary>Adds one sub-mesh placed by its world matrix; the caller checked <see cref="CanMerge"/>.</summary>
+    public void Add(Mesh mesh, int subMesh, Material material, Matrix4x4 world, Bounds bounds)
+    {
+        var range = mesh.GetSubMesh(subMesh);
+        if (range.IndexCount == 0)
+        {
+            return;
+        }
+        var indices = mesh.IndexSpan.Slice(range.IndexStart, range.IndexCount);
+        // Only the vertices this sub-mesh uses are copied, each once.
+        var lowest = int.MaxValue;
+        var highest = -1;
+        foreach (var i in indices)
+        {
+            lowest = Math.Min(lowest, i);
+            highest = Math.Max(highest, i);
+        }
+        var used = highest - lowest + 1;
+        var key = SurfaceKey.Of(material);
+        var center = bounds.Center;
+        var region = (key, (int)MathF.Floor(center.X / REGION_SIZE), (int)MathF.Floor(center.Z / REGION_SIZE));
+        if (!m_Open.TryGetValue(region, out var chunk) || chunk.VertexCount + used > MAX_VERTICES)
+        {
+            chunk = m_Spare.Count > 0 ? m_Spare.Pop() : new MergedChunk();
+            chunk.Reset(key, bounds);
+            m_Open[region] = chunk;
+            m_Chunks.Add(chunk);
+        }
+        var placed = world * LeftHanded.REFLECT_Z;
+        Matrix4x4.Invert(placed, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var vertices = mesh.VertexSpan;
+        var normals = mesh.NormalSpan.Length == mesh.VertexCount ? mesh.NormalSpan : SmoothNormals(mesh);
+        var uvs = mesh.UvSpan.Length == mesh.VertexCount ? mesh.UvSpan : ReadOnlySpan<Vector2>.Empty;
+        var colors = mesh.ColorSpan.Length == mesh.VertexCount ? mesh.ColorSpan : ReadOnlySpan<Color>.Empty;
+        var tint = material.Color;
+        var start = chunk.VertexCount;
+        for (var v = lowest; v <= highest; v++)
+        {
+            chunk.PositionList.Add(Vector3.Transform(vertices[v], placed));
+            chunk.NormalList.Add(Vector3.Normalize(Vector3.TransformNormal(normals[v], normalMatrix)));
+            chunk.UvList.Add(uvs.IsEmpty ? Vector2.Zero : uvs[v]);
+            chunk.ColorList.Add(colors.IsEmpty ? tint : tint * colors[v]);
+        }
+        foreach (var i in indices)
+        {
+            chunk.IndexList.Add((ushort)(start + i - lowest));
+        }
+        chunk.Bounds = Union(chunk.Bounds, bounds);
+    }
+
+    /// <summary>Smooth normals for a mesh that has none, as the mesh cache gives it for a separate draw.</summary>
+    private ReadOnlySpan<Vector3> SmoothNormals(Mesh mesh)
+    {
+        var count = mesh.VertexCount;
+        if (m_NormalScratch.Length < count)
+        {
+            m_NormalScratch = new Vector3[count];
+        }
+        var normals = m_NormalScratch.AsSpan(0, count);
+        normals.Clear();
+        var vertices = mesh.VertexSpan;
+        var indices = mesh.IndexSpan;
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            normals[a] += face;
+            normals[b] += face;
+            normals[c] += face;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var length = normals[i].Length();
+            normals[i] = length > 1e-12f ? normals[i] / length : Vector3.UnitY;
+        }
+        return normals;
+    }
+
+    private static float Area(Bounds bounds) => bounds.Size.X * bounds.Size.Z;
+
+    private static Bounds Union(Bounds a, Bounds b) => new(Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max));
+}
