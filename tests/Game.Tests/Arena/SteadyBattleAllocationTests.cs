@@ -23,7 +23,6 @@ public sealed class SteadyBattleAllocationTests
     private const float TURN_SECONDS = 6f;
     private const float DRAG_RADIUS = 120f;
     private const int PICK_UP_EFFECTS_PER_FIGHTER = 2;
-    private const int THREE_DIGIT_LEVELS = 100;
 
     [Fact]
     public void ASteadyBattleOnTheLargestStageAllocatesNothing()
@@ -45,13 +44,6 @@ public sealed class SteadyBattleAllocationTests
             {
                 EffectManager.Instance!.PlayEffect(EffectParam.EffectType.GetItem, fighter.Transform.Position, fighter.Transform, 0f);
             }
-        }
-        // A level badge makes a digit the first time its number grows one, so a level crossing 9 or 99
-        // in the measured frames would be a one-time growth, not a steady cost: every fighter starts
-        // three digits long, which the few pick-ups of the battle never outgrow.
-        foreach (var fighter in EngineObject.FindObjectsByType<FighterBase>())
-        {
-            fighter.FighterData!.LevelUp(THREE_DIGIT_LEVELS);
         }
         var centre = new Vector2(game.Engine.Screen.Width * 0.5f, game.Engine.Screen.Height * 0.35f);
         var time = 0f;
