@@ -4,17 +4,17 @@ using Games.Bots;
 namespace DumbbellBrawl.Balance;
 
 /// <summary>
-/// Plays every stage with both bots over many seeds, spread over the cores: each round has an engine of
+/// Plays every stage with each chosen bot over many seeds, spread over the cores: each round has an engine of
 /// its own, made and stepped on the thread that plays it.
 /// </summary>
 internal static class BalanceRun
 {
-    public static List<RoundResult> Play(IReadOnlyList<int> stages, int seeds, float timeout, int threads, Action onRoundDone)
+    public static List<RoundResult> Play(IReadOnlyList<int> stages, IReadOnlyList<BotStyle> styles, int seeds, float timeout, int threads, Action onRoundDone)
     {
         var jobs = new List<(int Stage, BotStyle Style, int Seed)>();
         foreach (var stage in stages)
         {
-            foreach (var style in Enum.GetValues<BotStyle>())
+            foreach (var style in styles)
             {
                 for (var seed = 1; seed <= seeds; seed++)
                 {
@@ -33,7 +33,7 @@ internal static class BalanceRun
 
     public static RoundResult PlayOne(int stageId, BotStyle style, int seed, float timeout)
     {
-        var bot = new BotPlayer(style);
+        var bot = new BotPlayer(style, seed);
         using var game = new HeadlessGame(seed, bot, roundTimeout: timeout);
         game.SaveStage(stageId);
         game.Start();

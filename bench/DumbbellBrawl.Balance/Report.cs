@@ -56,6 +56,7 @@ internal static class Report
         {
             [BotStyle.Careful] = ScottPlot.Colors.SeaGreen,
             [BotStyle.Reckless] = ScottPlot.Colors.OrangeRed,
+            [BotStyle.Novice] = ScottPlot.Colors.RoyalBlue,
         };
         foreach (var style in Enum.GetValues<BotStyle>())
         {

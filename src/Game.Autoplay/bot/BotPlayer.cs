@@ -8,7 +8,8 @@ namespace Games.Bots;
 /// A player made of code, seen by the engine as one more finger: while the boxer runs free it keeps a
 /// finger down at the screen centre and drags it the way its plan says; when a button is shown it lifts
 /// the finger and taps the button. It decides each time the engine reads the pointers, from what is on
-/// screen, and uses no random numbers, so a seed and a bot give the same round every time.
+/// screen; the careful and the reckless bot use no random numbers and the novice only its own, drawn
+/// from the bot's seed, so a seed and a bot give the same round every time.
 /// </summary>
 public sealed class BotPlayer : IPointerSource
 {
@@ -28,10 +29,15 @@ public sealed class BotPlayer : IPointerSource
     private Vector2 m_TapPoint;
     private float m_ButtonTimer;
 
-    public BotPlayer(BotStyle style)
+    public BotPlayer(BotStyle style, int seed = 1)
     {
         Style = style;
-        m_Plan = style == BotStyle.Reckless ? new RecklessPlan() : new CarefulPlan();
+        m_Plan = style switch
+        {
+            BotStyle.Reckless => new RecklessPlan(),
+            BotStyle.Novice => new NovicePlan(seed),
+            _ => new CarefulPlan(),
+        };
     }
 
     public BotStyle Style { get; }

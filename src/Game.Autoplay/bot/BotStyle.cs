@@ -8,4 +8,7 @@ public enum BotStyle
 
     /// <summary>Runs straight at the nearest enemy, whatever its level.</summary>
     Reckless = 1,
+
+    /// <summary>Plays as a first-time player: sees only the screen, reacts late, steers loosely, decides about once a second.</summary>
+    Novice = 2,
 }

@@ -23,11 +23,11 @@ public sealed class ContentCheckTests : IDisposable
     public void TheShippedContentHasNoProblem() => Assert.Empty(ContentCheck.Run(ContentCheck.ShippedContentRoot));
 
     [Theory]
-    [InlineData("DataTable/StageTable.json", "\"DumbbellNum\": 7", "\"DumbbellNum\": -5", "[DataTable/StageTable.json] stage Id 1: DumbbellNum -5 is out of range (at least 0); 0 is used instead.")]
+    [InlineData("DataTable/StageTable.json", "\"DumbbellNum\": 10", "\"DumbbellNum\": -5", "[DataTable/StageTable.json] stage Id 1: DumbbellNum -5 is out of range (at least 0); 0 is used instead.")]
     [InlineData("DataTable/StageTable.json", "\"Id\": 2,", "\"Id\": 1,", "[DataTable/StageTable.json] stage Id 1: Id 1 is a duplicate; the first row of that Id is used instead.")]
     [InlineData("DataTable/FighterTable.json", "\"ObjectId\": 11, \"InitLevel\": 3}\n      ]\n    },\n    {\n      \"StageId\": 2", "\"ObjectId\": 11, \"InitLevel\": -100}\n      ]\n    },\n    {\n      \"StageId\": 2", "[DataTable/FighterTable.json] StageId 1 ObjectId 11: InitLevel -100 is out of range (1 to 9999); 1 is used instead.")]
     [InlineData("DataTable/FighterTable.json", "\"ObjectId\": 11, \"InitLevel\": 3}\n      ]\n    },\n    {\n      \"StageId\": 2", "\"ObjectId\": 11, \"InitLevel\": 2147483647}\n      ]\n    },\n    {\n      \"StageId\": 2", "[DataTable/FighterTable.json] StageId 1 ObjectId 11: InitLevel 2147483647 is out of range (1 to 9999); 9999 is used instead.")]
-    [InlineData("DataTable/FieldTable.json", "{\"ObjectIds\": [104, 0, 0, 0, 0, 0, 0, 0, 0, 105]},", "{\"ObjectIds\": [104, 0, 0, 105]},", "[DataTable/FieldTable.json] StageId 1 row 2: ObjectIds has 4 squares, unlike the first row's 10; the row is used with its 4.")]
+    [InlineData("DataTable/FieldTable.json", "{\"ObjectIds\": [104, 0, 0, 0, 0, 0, 0, 0, 0, 105]},", "{\"ObjectIds\": [104, 0, 0, 105]},", "[DataTable/FieldTable.json] StageId 1 row 3: ObjectIds has 4 squares, unlike the first row's 10; the row is used with its 4.")]
     [InlineData("Params/DumbbellParam.json", "\"m_RepopTime\": 6", "\"m_RepopTime\": -1", "[Params/DumbbellParam.json] item: m_RepopTime -1 is out of range (0 to 60); 0 is used instead.")]
     [InlineData("Params/DumbbellParam.json", "\"m_ItemId\": 1", "\"m_ItemId\": 99", "[Params/DumbbellParam.json] item: m_ItemId 99 is out of range (0 to 4); 0 (none) is used instead.")]
     [InlineData("Params/PlayerParam.json", "{ \"m_DumbbellAddLevel\": 1 }", "null", "[Params/PlayerParam.json] player: m_DumbbellAddLevelValue is null; a gain of 1 level a dumbbell is used instead.")]
