@@ -185,7 +185,8 @@ public sealed class DesktopHost : IDesktopHost
         // High-DPI: the window is sized in window units and drawn at the display's pixels.
         var fits = Sizing != WindowSizing.AsGiven;
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | (fits ? ConfigFlags.HiddenWindow : 0));
-        InitWindow(m_Width, m_Height, m_Title);
+        var (firstWidth, firstHeight) = fits ? FirstSize(probe?.ScreenSize()) : (m_Width, m_Height);
+        InitWindow(firstWidth, firstHeight, m_Title);
         if (!IsWindowReady())
         {
             failure = RaylibTraceLog.LastProblem ?? "the window library gave no reason";
@@ -648,7 +649,7 @@ public sealed class DesktopHost : IDesktopHost
             return;
         }
         var asked = (m_Width, m_Height);
-        var size = Sizing == WindowSizing.LargestPortrait ? WindowFit.LargestPortrait(m_Area) : WindowFit.Shrink(asked, m_Area);
+        var size = Fitted(m_Area);
         m_FittedSize = size;
         if (Sizing == WindowSizing.ShrinkToFit && size != asked)
         {
@@ -658,6 +659,17 @@ public sealed class DesktopHost : IDesktopHost
         SetWindowSize(ToWindowCoordinates(size.Width), ToWindowCoordinates(size.Height));
         Centre(size);
     }
+
+    /// <summary>The size this host's rule gives the window in an area.</summary>
+    private (int Width, int Height) Fitted((int Width, int Height) area) =>
+        Sizing == WindowSizing.LargestPortrait ? WindowFit.LargestPortrait(area) : WindowFit.Shrink((m_Width, m_Height), area);
+
+    /// <summary>
+    /// The size the window is made at: already fitted to the X screen where the display tells its size,
+    /// so the window never exists larger than the screen; the monitor's own fit follows once it is open.
+    /// </summary>
+    private (int Width, int Height) FirstSize((int Width, int Height)? screen) =>
+        (MonitorOverride ?? screen) is { } size ? Fitted(WindowFit.Area(size.Width, size.Height)) : (m_Width, m_Height);
 
     private void Centre((int Width, int Height) size)
     {

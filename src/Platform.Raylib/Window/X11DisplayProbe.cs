@@ -67,6 +67,22 @@ internal sealed partial class X11DisplayProbe : IDisposable
         }
     }
 
+    /// <summary>The default screen's size in pixels, or null when the server does not tell.</summary>
+    public (int Width, int Height)? ScreenSize()
+    {
+        try
+        {
+            var screen = XDefaultScreen(m_Display);
+            var width = XDisplayWidth(m_Display, screen);
+            var height = XDisplayHeight(m_Display, screen);
+            return width > 0 && height > 0 ? (width, height) : null;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
     public void Dispose()
     {
         if (m_Display != 0)
@@ -90,4 +106,10 @@ internal sealed partial class X11DisplayProbe : IDisposable
 
     [LibraryImport(LIBRARY)]
     private static partial int XMatchVisualInfo(nint display, int screen, int depth, int visualClass, [Out] byte[] info);
+
+    [LibraryImport(LIBRARY)]
+    private static partial int XDisplayWidth(nint display, int screen);
+
+    [LibraryImport(LIBRARY)]
+    private static partial int XDisplayHeight(nint display, int screen);
 }
