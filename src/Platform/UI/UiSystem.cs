@@ -251,45 +251,27 @@ public sealed class UiSystem
         var position = selectable.Transform is RectTransform rect ? rect.GetScreenRect().Center : Vector2.Zero;
         var data = new PointerEventData { PointerId = NAVIGATION_POINTER_ID, Position = position, PressedGraphic = target };
         var obj = selectable.GameObject;
-        obj.GetComponents(m_DownHandlers);
-        foreach (var handler in m_DownHandlers)
+        Send(obj, m_DownHandlers, data, static (handler, d) => handler.OnPointerDown(d));
+        Send(obj, m_ClickHandlers, data, static (handler, d) => handler.OnPointerClick(d));
+        Send(obj, m_ExitHandlers, data, static (handler, d) => handler.OnPointerExit(d));
+    }
+
+    /// <summary>One pointer event to every handler of its kind on the object; a key press is rare, and the static lambdas are cached.</summary>
+    private void Send<T>(GameObject obj, List<T> handlers, PointerEventData data, Action<T, PointerEventData> send) where T : class
+    {
+        obj.GetComponents(handlers);
+        foreach (var handler in handlers)
         {
             try
             {
-                handler.OnPointerDown(data);
+                send(handler, data);
             }
             catch (Exception e)
             {
                 ReportHandlerException(e);
             }
         }
-        m_DownHandlers.Clear();
-        obj.GetComponents(m_ClickHandlers);
-        foreach (var handler in m_ClickHandlers)
-        {
-            try
-            {
-                handler.OnPointerClick(data);
-            }
-            catch (Exception e)
-            {
-                ReportHandlerException(e);
-            }
-        }
-        m_ClickHandlers.Clear();
-        obj.GetComponents(m_ExitHandlers);
-        foreach (var handler in m_ExitHandlers)
-        {
-            try
-            {
-                handler.OnPointerExit(data);
-            }
-            catch (Exception e)
-            {
-                ReportHandlerException(e);
-            }
-        }
-        m_ExitHandlers.Clear();
+        handlers.Clear();
     }
 
     // The handlers are called directly, not through lambdas: a closure over the press state would be
