@@ -18,6 +18,8 @@ public abstract class TableBase<TTable, TRow> : SingletonComponent<TTable>
     private TRow[] m_Elements = [];
     private string m_FilePath = string.Empty;
     private bool m_IsRequestLoad;
+    private TRow? m_GeneratedRow;
+    private int m_GeneratedStageId;
 
     public enum State
     {
@@ -58,7 +60,10 @@ public abstract class TableBase<TTable, TRow> : SingletonComponent<TTable>
 
     public virtual void ManagedUpdate() => m_StateManager?.Update();
 
-    /// <summary>The first row of the stage in file order, or none (also before the table is loaded).</summary>
+    /// <summary>
+    /// The first row of the stage in file order; past the last shipped stage, the generated stage's row;
+    /// none before the table is loaded, in a table without rows, and for a shipped stage without a row.
+    /// </summary>
     public TRow? GetData(int stageId)
     {
         if (!IsLoaded)
@@ -72,8 +77,22 @@ public abstract class TableBase<TTable, TRow> : SingletonComponent<TTable>
                 return row;
             }
         }
-        return null;
+        // Stages past the last shipped one are generated; a table without rows has no campaign to go past.
+        if (m_Elements.Length == 0 || stageId <= m_Elements.Length)
+        {
+            return null;
+        }
+        // The last generated row is kept: a round asks for its stage's row many times.
+        if (m_GeneratedRow is null || m_GeneratedStageId != stageId)
+        {
+            m_GeneratedRow = GenerateRow(stageId);
+            m_GeneratedStageId = stageId;
+        }
+        return m_GeneratedRow;
     }
+
+    /// <summary>This table's row of a generated stage (past the shipped ones), or none when the table has none.</summary>
+    protected virtual TRow? GenerateRow(int stageId) => null;
 
     /// <summary>The stage a row belongs to.</summary>
     protected abstract int StageIdOf(TRow row);

@@ -8,6 +8,8 @@ public sealed class FieldTable : TableBase<FieldTable, FieldTable.Data>
 {
     public const string PATH = "DataTable/FieldTable";
 
+    protected override Data? GenerateRow(int stageId) => StageGenerator.Generate(stageId).Field;
+
     protected override int StageIdOf(Data row) => row.StageId;
 
     protected override void Check(Data[] rows, string file, ContentReport report)

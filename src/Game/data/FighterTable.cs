@@ -16,6 +16,8 @@ public sealed class FighterTable : TableBase<FighterTable, FighterTable.Data>
         return row is null ? null : Array.Find(row.FighterDatas, fighter => fighter.ObjectId == objectId);
     }
 
+    protected override Data? GenerateRow(int stageId) => StageGenerator.Generate(stageId).Fighters;
+
     protected override int StageIdOf(Data row) => row.StageId;
 
     protected override void Check(Data[] rows, string file, ContentReport report)

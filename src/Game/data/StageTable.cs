@@ -8,6 +8,8 @@ public sealed class StageTable : TableBase<StageTable, StageTable.Data>
 {
     public const string PATH = "DataTable/StageTable";
 
+    protected override Data? GenerateRow(int stageId) => StageGenerator.Generate(stageId).Stage;
+
     protected override int StageIdOf(Data row) => row.Id;
 
     protected override void Check(Data[] rows, string file, ContentReport report)

@@ -61,9 +61,9 @@ public sealed class FieldTests
     public void AMissingFieldRowIsReportedWithTheStageAndQueriesFindNothing()
     {
         using var arena = new ArenaFixture(ArenaFixture.Grid("0 0"));
-        arena.Stage.Init(4);
+        arena.Stage.Init(0);
         Assert.Null(arena.Stage.FieldData);
-        Assert.Equal(["フィールドデータが見つからない為、フィールドの生成に失敗しました. StageID[4]"], arena.Core.Errors);
+        Assert.Equal(["フィールドデータが見つからない為、フィールドの生成に失敗しました. StageID[0]"], arena.Core.Errors);
         Assert.False(arena.Stage.TryGetBlankSquareRandom(out var blank));
         Assert.False(arena.Stage.TryGetWalkableSquareRandom(out var walkable));
         Assert.Null(blank);

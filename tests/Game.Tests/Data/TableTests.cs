@@ -83,7 +83,7 @@ public sealed class TableTests : IDisposable
         Assert.Equal(3, stages.GetData(1)!.DumbbellNum);
         Assert.Equal(2, fighters.GetFighterData(1, 11)!.InitLevel);
         Assert.Null(fighters.GetFighterData(1, 12));
-        Assert.Null(fighters.GetFighterData(2, 11));
+        Assert.Null(fighters.GetFighterData(0, 11));
     }
 
     [Fact]

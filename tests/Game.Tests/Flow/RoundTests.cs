@@ -198,13 +198,14 @@ public sealed class RoundTests
     }
 
     [Fact]
-    public void ASavedStageWithoutARowPlaysTheFirst_WithOneErrorNamingIt()
+    public void ASavedStagePastTheCampaignPlaysThatGeneratedStage()
     {
         using var game = Boot(42);
         Assert.True(game.StartRound());
 
-        Assert.Equal(1, StageManager.Instance!.StageId);
-        Assert.Equal(["ステージデータが見つかりませんでした. StageID[42]"], game.Errors);
+        Assert.Equal(42, StageManager.Instance!.StageId);
+        Assert.NotNull(StageManager.Instance.FieldData);
+        Assert.Empty(game.Errors);
     }
 
     [Fact]
