@@ -18,7 +18,10 @@ public sealed class ParticleSimulation : IEngineSystem
 
     public void Run(float deltaTime)
     {
-        // Reports can enable, disable or destroy systems, so they wait until every system has moved.
+        // Reports can enable, disable or destroy systems, so they wait until every system has moved. Room
+        // for all of them to stop at once grows only as systems are made (pools warmed at set-up), never
+        // when a crowd of effects first ends in one frame.
+        m_Stopped.EnsureCapacity(m_Rendering.ParticleSystems.Length);
         foreach (var system in m_Rendering.ParticleSystems)
         {
             if (system.Simulate(deltaTime))
