@@ -472,15 +472,25 @@ public sealed class NavigationSystem : IEngineSystem
             }
         }
         to.Y = from.Y;
-        if (to != from)
-        {
-            transform.Position = to;
-        }
         var velocity = Flat(agent.m_Velocity);
-        if (velocity.LengthSquared() > MIN_TURN_SPEED * MIN_TURN_SPEED && agent.AngularSpeed > 0f)
+        var turns = velocity.LengthSquared() > MIN_TURN_SPEED * MIN_TURN_SPEED && agent.AngularSpeed > 0f;
+        // A move and a turn are written together: each write marks the fighter's whole hierarchy.
+        if (turns)
         {
             var look = MathEx.LookRotation(new Vector3(velocity.X, 0f, velocity.Y));
-            transform.Rotation = MathEx.RotateTowards(transform.Rotation, look, agent.AngularSpeed * deltaTime);
+            var rotation = MathEx.RotateTowards(transform.Rotation, look, agent.AngularSpeed * deltaTime);
+            if (to != from)
+            {
+                transform.SetPositionAndRotation(to, rotation);
+            }
+            else
+            {
+                transform.Rotation = rotation;
+            }
+        }
+        else if (to != from)
+        {
+            transform.Position = to;
         }
     }
 
