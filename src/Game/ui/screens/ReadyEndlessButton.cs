@@ -4,8 +4,8 @@ using Platform;
 namespace Games.Scenes.MainGame.UIs;
 
 /// <summary>
-/// The ready screen's ENDLESS button under the stage: once the campaign has been cleared it replays the
-/// round on the furthest generated stage reached (the first generated one the first time). It is put
+/// The ready screen's ENDLESS button: once the campaign has been cleared it replays the round on the
+/// furthest generated stage reached (the first generated one the first time). It is put
 /// away before that and while the round is on that stage already, so the keyboard's focus never lands
 /// on a button with nowhere to go.
 /// </summary>
