@@ -29,7 +29,7 @@ public sealed class MergedChunk
 
     public int VertexCount => PositionList.Count;
 
-    /// <summary>Empties the chunk for another key, keeping its lists' room so a merge of the same size allocates nothing.</summary>
+    /// <summary>Empties the chunk for a key.</summary>
     internal void Reset(SurfaceKey key, Bounds bounds)
     {
         Key = key;

@@ -8,8 +8,8 @@ namespace Platform.Desktop;
 /// Merges the sub-meshes of renderers that never move into a few big meshes: one per surface key and
 /// square region of the floor (so the frustum still culls what is out of view), a new one whenever a
 /// mesh would pass 16-bit indices. A sub-mesh lands in the region of its renderer's bounds' centre.
-/// Made once when the static set changes, never per frame. Cleared chunks are kept with their room and
-/// reused by the next merge, so loading stage after stage does not leave large garbage behind each time.
+/// Made once when the static set changes, never per frame. Cleared chunks are let go: once on the GPU they
+/// are garbage, and keeping their room for the next stage would keep the largest arena's copy for good.
 /// </summary>
 public sealed class StaticMeshMerger
 {
@@ -21,7 +21,6 @@ public sealed class StaticMeshMerger
 
     private readonly Dictionary<(SurfaceKey Key, int X, int Z), MergedChunk> m_Open = [];
     private readonly List<MergedChunk> m_Chunks = [];
-    private readonly Stack<MergedChunk> m_Spare = [];
     private Vector3[] m_NormalScratch = [];
 
     public IReadOnlyList<MergedChunk> Chunks => m_Chunks;
@@ -44,12 +43,10 @@ public sealed class StaticMeshMerger
 
     public void Clear()
     {
-        foreach (var chunk in m_Chunks)
-        {
-            m_Spare.Push(chunk);
-        }
         m_Open.Clear();
         m_Chunks.Clear();
+        m_Chunks.Capacity = 0;
+        m_NormalScratch = [];
     }
 
     /// <summary>Adds one sub-mesh placed by its world matrix; the caller checked <see cref="CanMerge"/>.</summary>
@@ -75,7 +72,7 @@ public sealed class StaticMeshMerger
         var region = (key, (int)MathF.Floor(center.X / REGION_SIZE), (int)MathF.Floor(center.Z / REGION_SIZE));
         if (!m_Open.TryGetValue(region, out var chunk) || chunk.VertexCount + used > MAX_VERTICES)
         {
-            chunk = m_Spare.Count > 0 ? m_Spare.Pop() : new MergedChunk();
+            chunk = new MergedChunk();
             chunk.Reset(key, bounds);
             m_Open[region] = chunk;
             m_Chunks.Add(chunk);
