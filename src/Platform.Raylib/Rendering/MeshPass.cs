@@ -283,12 +283,20 @@ internal sealed class MeshPass : IDisposable
                 }
                 else if (StaticMeshMerger.CanMerge(mesh, material))
                 {
-                    m_Merger.Add(mesh, sub, material, world, renderer.Bounds);
+                    m_Merger.Measure(mesh, sub, material, renderer.Bounds);
                 }
                 else
                 {
                     m_StaticBatches.For(mesh, sub, material).Add(matrix, material.Color);
                 }
+            }
+        }
+        // Measured above, merged here in the same order: each merged mesh is made at its final size.
+        foreach (var entry in m_StaticEntries)
+        {
+            if (!entry.WasTranslucent && StaticMeshMerger.CanMerge(entry.Mesh, entry.Material))
+            {
+                m_Merger.Add(entry.Mesh, entry.SubMesh, entry.Material, entry.Renderer.Transform.LocalToWorldMatrix, entry.Renderer.Bounds);
             }
         }
         m_Merger.SortForDrawing();
