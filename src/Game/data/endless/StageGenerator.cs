@@ -87,7 +87,7 @@ public static class StageGenerator
         {
             Id = stageId,
             DumbbellNum = 10 + 2 * knobs.Enemies + needed / 2 + enemyDumbbells,
-            PlayerDumbbellNum = 3 + needed / 2,
+            PlayerDumbbellNum = 4 + needed * 2 / 3,
             EnemyDumbbellNum = enemyDumbbells,
             RainbowDumbbellNum = rainbows,
         };
@@ -116,11 +116,11 @@ public static class StageGenerator
         }
     }
 
-    /// <summary>A row of bars and block runs across the field, broken by one to three doors two squares wide.</summary>
+    /// <summary>A row of bars and block runs across the field, broken by two or three doors two squares wide.</summary>
     private static void WallLine(int[][] grid, int width, int row, StageRandom random)
     {
         var inner = width - 2;
-        var doors = 1 + random.Range(0, inner >= 15 ? 3 : 2);
+        var doors = 2 + random.Range(0, inner >= 15 ? 2 : 1);
         var open = new bool[width];
         for (var i = 0; i < doors; i++)
         {
@@ -225,12 +225,13 @@ public static class StageGenerator
     /// <summary>How many enemies each tier of level holds, weakest tier first.</summary>
     private static int[] Tiers(int enemies) => enemies switch
     {
-        <= 3 => [.. Enumerable.Repeat(1, enemies)],
+        <= 2 => [.. Enumerable.Repeat(1, enemies)],
+        3 => [2, 1],
         4 => [2, 2],
-        5 => [2, 3],
-        6 => [2, 2, 2],
-        7 => [2, 2, 3],
-        _ => [3, 3, 2],
+        5 => [3, 2],
+        6 => [3, 2, 1],
+        7 => [3, 2, 2],
+        _ => [4, 2, 2],
     };
 
     /// <summary>

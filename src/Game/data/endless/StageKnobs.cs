@@ -20,12 +20,12 @@ public readonly record struct StageKnobs(int InnerWidth, int InnerHeight, int En
     {
         var d = Math.Max(1, depth);
         return new StageKnobs(
-            InnerWidth: Math.Min(18, 13 + d / 8),
+            InnerWidth: Math.Min(18, 13 + d / 6),
             InnerHeight: Math.Min(26, 17 + d / 4),
-            Enemies: Math.Min(MAX_ENEMIES, 3 + d / 4),
-            TierGap: Math.Min(8, 2 + d / 6),
-            WallLines: Math.Min(4, 1 + d / 10),
-            Obstacles: Math.Min(16, 4 + d / 3),
-            EnemyDumbbells: Math.Min(5, d / 6));
+            Enemies: Math.Min(MAX_ENEMIES, 3 + d / 5),
+            TierGap: Math.Min(5, 2 + d / 7),
+            WallLines: Math.Min(2, 1 + d / 15),
+            Obstacles: Math.Min(10, 4 + d / 4),
+            EnemyDumbbells: Math.Min(3, d / 10));
     }
 }

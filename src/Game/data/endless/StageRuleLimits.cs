@@ -1,5 +1,3 @@
-using Games.Scenes.MainGame.Enemies;
-
 namespace Games.DataTables;
 
 /// <summary>What the stage rules take from the enemies and the dumbbells: how far enemies see, how fast they chase, what a dumbbell gives.</summary>
@@ -12,10 +10,6 @@ public sealed record StageRuleLimits(float SightUnits, float ChaseSpeed, float S
 {
     public const float SAFE_SECONDS = 5f;
 
-    /// <summary>The shipped enemy values (Params/EnemyParam and PlayerParam): the generator holds to these, being made from the number alone.</summary>
+    /// <summary>The shipped enemy values (Params/EnemyParam and PlayerParam): the generator holds to these, being made from the number alone; the content check puts the loaded sight and speed in their place.</summary>
     public static StageRuleLimits Shipped { get; } = new(7f, 4f * 1.05f, SAFE_SECONDS, 1, 1);
-
-    /// <summary>The limits of loaded parameters, as the content check finds them.</summary>
-    public static StageRuleLimits From(EnemyParam enemy, int playerLevelsPerDumbbell) =>
-        new(enemy.SearchViewDistance, enemy.CalcChaseMoveSpeed, SAFE_SECONDS, playerLevelsPerDumbbell, enemy.DumbbellAddLevelValue.DumbbellAddLevel);
 }
