@@ -81,7 +81,7 @@ public static class StageGenerator
             return null;
         }
         var enemyDumbbells = knobs.EnemyDumbbells;
-        var needed = knobs.TierGap * Tiers(knobs.Enemies).Length;
+        var needed = knobs.TierGap + Tiers(knobs.Enemies).Length - 1;
         var rainbows = random.Chance(35) ? 1 + (knobs.Enemies >= StageKnobs.MAX_ENEMIES && random.Chance(40) ? 1 : 0) : 0;
         var counts = new StageTable.Data
         {
@@ -122,11 +122,14 @@ public static class StageGenerator
         var inner = width - 2;
         var doors = 2 + random.Range(0, inner >= 15 ? 2 : 1);
         var open = new bool[width];
+        // One door in each share of the line, so the doors lie apart and every room has more than one way out.
         for (var i = 0; i < doors; i++)
         {
-            var at = 1 + random.Range(0, inner - 1);
+            var from = 1 + i * inner / doors;
+            var to = 1 + (i + 1) * inner / doors - 1;
+            var at = random.Range(from, Math.Max(from + 1, to));
             open[at] = true;
-            open[at + 1] = true;
+            open[Math.Min(at + 1, width - 2)] = true;
         }
         var x = 1;
         while (x < width - 1)
@@ -230,14 +233,15 @@ public static class StageGenerator
         4 => [2, 2],
         5 => [3, 2],
         6 => [3, 2, 1],
-        7 => [3, 2, 2],
-        _ => [4, 2, 2],
+        7 => [4, 2, 1],
+        _ => [4, 3, 1],
     };
 
     /// <summary>
     /// Puts the enemies on squares that neither see the start nor reach it in the safe seconds, the weakest
     /// nearest, and gives them levels tier by tier: each tier needs <see cref="StageKnobs.TierGap"/> more
-    /// dumbbells than the player has after beating the tiers below it. Null when the field has too few squares.
+    /// dumbbells than the player starts with, each later one a dumbbell more than he has after beating the
+    /// tiers below it. Null when the field has too few squares.
     /// </summary>
     private static FighterTable.FighterData[]? PlaceEnemies(int[][] grid, StageKnobs knobs, StageRandom random)
     {
@@ -249,7 +253,9 @@ public static class StageGenerator
             for (var x = 1; x < field.Width - 1; x++)
             {
                 var route = field.RouteUnitsFromStart(x, y);
-                if (grid[y][x] == GROUND && route / limits.ChaseSpeed >= limits.SafeSeconds + SAFE_MARGIN_SECONDS
+                // Not in a door or against a wall: an enemy there would close the way.
+                var open = grid[y - 1][x] == GROUND && grid[y + 1][x] == GROUND && grid[y][x - 1] == GROUND && grid[y][x + 1] == GROUND;
+                if (grid[y][x] == GROUND && open && route / limits.ChaseSpeed >= limits.SafeSeconds + SAFE_MARGIN_SECONDS
                     && !(field.UnitsToStart(x, y) <= limits.SightUnits && field.SeesStart(x, y)))
                 {
                     candidates.Add((x, y, route));
@@ -285,9 +291,10 @@ public static class StageGenerator
         var fighters = new List<FighterTable.FighterData> { new() { ObjectId = (int)ObjectId.Player, InitLevel = 1 } };
         var player = 1;
         var enemy = 0;
+        var gap = knobs.TierGap;
         foreach (var size in Tiers(count))
         {
-            var level = player + knobs.TierGap - 1;
+            var level = player + gap - 1;
             var beaten = 0;
             for (var j = 0; j < size; j++)
             {
@@ -298,7 +305,9 @@ public static class StageGenerator
                 level += 1 + random.Range(0, 2);
                 enemy++;
             }
-            player += knobs.TierGap + beaten;
+            player += gap + beaten;
+            // A later tier asks for one dumbbell more than the wins give: a short spell of collecting while that tier hunts the player.
+            gap = 1;
         }
         return [.. fighters];
     }

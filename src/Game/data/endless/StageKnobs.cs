@@ -7,7 +7,7 @@ namespace Games.DataTables;
 /// <param name="InnerWidth">Squares across inside the border.</param>
 /// <param name="InnerHeight">Squares deep inside the border.</param>
 /// <param name="Enemies">Enemies on the field (at most eight).</param>
-/// <param name="TierGap">Dumbbells the player must pick up before each new tier of enemies can be beaten.</param>
+/// <param name="TierGap">Dumbbells the player must pick up before the first tier of enemies can be beaten; each later tier asks for one more than the wins give.</param>
 /// <param name="WallLines">Rows of bars and blocks across the field, each with a door or two: corridors and rooms.</param>
 /// <param name="Obstacles">Crates, pillars, short bars and blocks scattered between the wall rows.</param>
 /// <param name="EnemyDumbbells">Dumbbells only enemies pick up: waiting makes them stronger.</param>
@@ -23,9 +23,9 @@ public readonly record struct StageKnobs(int InnerWidth, int InnerHeight, int En
             InnerWidth: Math.Min(18, 13 + d / 6),
             InnerHeight: Math.Min(26, 17 + d / 4),
             Enemies: Math.Min(MAX_ENEMIES, 3 + d / 5),
-            TierGap: Math.Min(5, 2 + d / 7),
-            WallLines: Math.Min(2, 1 + d / 15),
+            TierGap: Math.Min(5, 2 + d / 10),
+            WallLines: Math.Min(2, 1 + (d + 7) / 15),
             Obstacles: Math.Min(10, 4 + d / 4),
-            EnemyDumbbells: Math.Min(3, d / 10));
+            EnemyDumbbells: Math.Min(2, d / 12));
     }
 }
