@@ -10,6 +10,9 @@ public sealed class StageGeneratorTests
     private const int FIRST = StageGenerator.CAMPAIGN_STAGES + 1;
     private const int LAST = 200;
 
+    /// <summary>FNV-1a of the rows of stages 11 to 40 as JSON.</summary>
+    private const ulong PINNED_STAGES_HASH = 9396269436510610586UL;
+
     private static readonly int[] m_LeftEdge = [104, 111];
     private static readonly int[] m_RightEdge = [105, 112];
 
@@ -92,6 +95,18 @@ public sealed class StageGeneratorTests
         var again = JsonSerializer.Serialize(StageGenerator.Generate(stageId));
         Assert.Equal(first, again);
         Assert.NotEqual(first, JsonSerializer.Serialize(StageGenerator.Generate(stageId + 1)).Replace($"\"Id\":{stageId + 1}", $"\"Id\":{stageId}", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheStagesAreTheOnesPlayersHaveMet()
+    {
+        // Pinned: a change here changes the stages every save's endless run has reached; change it on purpose only.
+        var hash = 14695981039346656037UL;
+        foreach (var b in Enumerable.Range(FIRST, 30).SelectMany(id => JsonSerializer.SerializeToUtf8Bytes(StageGenerator.Generate(id))))
+        {
+            hash = (hash ^ b) * 1099511628211UL;
+        }
+        Assert.Equal(PINNED_STAGES_HASH, hash);
     }
 
     [Fact]

@@ -182,14 +182,15 @@ public static class StageGenerator
         return 1;
     }
 
-    private static bool Fits(int[][] grid, int width, int bottom, int door, int x, int y, int rows, int columns)
+    /// <summary>Whether the piece and a ring of ground round it lie on free ground (the border may be the ring), and off the ground in front of the entrance when <paramref name="door"/> is given.</summary>
+    private static bool Fits(int[][] grid, int width, int bottom, int? door, int x, int y, int rows, int columns)
     {
         for (var yy = y - 1; yy <= y + rows; yy++)
         {
             for (var xx = x - 1; xx <= x + columns; xx++)
             {
                 var edge = yy <= 0 || yy >= bottom || xx <= 0 || xx >= width - 1;
-                var entrance = yy >= bottom - ENTRANCE_CLEAR && Math.Abs(xx - door) <= ENTRANCE_CLEAR;
+                var entrance = door is { } at && yy >= bottom - ENTRANCE_CLEAR && Math.Abs(xx - at) <= ENTRANCE_CLEAR;
                 if (entrance || (!edge && grid[yy][xx] != GROUND))
                 {
                     return false;
@@ -218,7 +219,7 @@ public static class StageGenerator
         var offset = Math.Max(ENTRANCE_CLEAR + 2, (width - 2) / 3);
         foreach (var x in new[] { door - offset, door + offset })
         {
-            if (x > 1 && x < width - 2 && Fits(grid, width, bottom, -ENTRANCE_CLEAR * 4, x, bottom - 2, 1, 1))
+            if (x > 1 && x < width - 2 && Fits(grid, width, bottom, null, x, bottom - 2, 1, 1))
             {
                 grid[bottom - 2][x] = BARREL;
             }
