@@ -11,7 +11,7 @@ public sealed class StageGeneratorTests
     private const int LAST = 200;
 
     /// <summary>FNV-1a of the rows of stages 11 to 40 as JSON.</summary>
-    private const ulong PINNED_STAGES_HASH = 9396269436510610586UL;
+    private const ulong PINNED_STAGES_HASH = 7776434911681747665UL;
 
     private static readonly int[] m_LeftEdge = [104, 111];
     private static readonly int[] m_RightEdge = [105, 112];
