@@ -17,7 +17,6 @@ public sealed partial class PhysicsWorld
 
     // Filled by the pair search with every trigger pair whose bounds meet in this step.
     private readonly List<TriggerPair> m_Candidates = new(TRIGGER_PAIR_CAPACITY);
-    private readonly List<TriggerEvent> m_Events = new(2 * TRIGGER_PAIR_CAPACITY);
     private List<TriggerPair> m_PreviousPairs = new(TRIGGER_PAIR_CAPACITY);
     private List<TriggerPair> m_CurrentPairs = new(TRIGGER_PAIR_CAPACITY);
     private long[] m_SortKeys = new long[TRIGGER_PAIR_CAPACITY];
@@ -55,9 +54,12 @@ public sealed partial class PhysicsWorld
             m_CurrentPairs.Add(m_Candidates[m_SortIndices[i]]);
         }
 
-        m_Events.Clear();
+        // Both sets are in key order: one merge tells enter, stay and exit, reported as it goes. The
+        // reports may end colliders but never touch the sets, and a pair that died stays dead, so this
+        // is the same as deciding every report first.
         var previous = CollectionsMarshal.AsSpan(m_PreviousPairs);
         var current = CollectionsMarshal.AsSpan(m_CurrentPairs);
+        (m_PreviousPairs, m_CurrentPairs) = (m_CurrentPairs, m_PreviousPairs);
         int p = 0, c = 0;
         while (p < previous.Length || c < current.Length)
         {
@@ -65,38 +67,29 @@ public sealed partial class PhysicsWorld
             var currentKey = c < current.Length ? current[c].Key : long.MaxValue;
             if (previousKey < currentKey)
             {
-                // A side that left goes without an exit.
-                if (previous[p].IsLive)
-                {
-                    m_Events.Add(new TriggerEvent(TriggerEventKind.Exit, p));
-                }
-                p++;
+                // A side that left goes without an exit (Report skips a pair no longer live).
+                Report(TriggerEventKind.Exit, previous[p++]);
             }
             else if (currentKey < previousKey)
             {
-                m_Events.Add(new TriggerEvent(TriggerEventKind.Enter, c++));
+                Report(TriggerEventKind.Enter, current[c++]);
             }
             else
             {
-                var kind = previous[p].IsSameRegistration(current[c]) ? TriggerEventKind.Stay : TriggerEventKind.Enter;
-                m_Events.Add(new TriggerEvent(kind, c++));
-                p++;
+                var kind = previous[p++].IsSameRegistration(current[c]) ? TriggerEventKind.Stay : TriggerEventKind.Enter;
+                Report(kind, current[c++]);
             }
         }
-        (m_PreviousPairs, m_CurrentPairs) = (m_CurrentPairs, m_PreviousPairs);
+    }
 
-        for (var i = 0; i < m_Events.Count; i++)
+    private void Report(TriggerEventKind kind, in TriggerPair pair)
+    {
+        if (!pair.IsLive)
         {
-            var e = m_Events[i];
-            ref readonly var pair = ref e.Kind == TriggerEventKind.Exit ? ref previous[e.Index] : ref current[e.Index];
-            if (!pair.IsLive)
-            {
-                continue;
-            }
-            Report(e.Kind, pair.A, pair.B);
-            Report(e.Kind, pair.B, pair.A);
+            return;
         }
-        m_Events.Clear();
+        Report(kind, pair.A, pair.B);
+        Report(kind, pair.B, pair.A);
     }
 
     /// <summary>
@@ -176,6 +169,7 @@ public sealed partial class PhysicsWorld
         }
         var receivers = self.m_Receivers ??= new TriggerReceivers();
         receivers.Refresh(owner, self.m_Body?.GameObjectOrNull);
+        var profiler = m_Engine.Profiler;
         for (var i = 0; i < receivers.Count; i++)
         {
             var behaviour = receivers[i];
@@ -183,7 +177,6 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            var profiler = m_Engine.Profiler;
             profiler?.Begin(Diagnostics.FramePart.TriggerReport, behaviour);
             try
             {
@@ -201,7 +194,4 @@ public sealed partial class PhysicsWorld
             profiler?.End(Diagnostics.FramePart.TriggerReport, behaviour);
         }
     }
-
-    /// <summary>A report to make: the pair at Index of this step's set, or of the last step's for an exit.</summary>
-    private readonly record struct TriggerEvent(TriggerEventKind Kind, int Index);
 }
