@@ -203,6 +203,35 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void ListenersAddedOrRemovedHearFromTheNextReportOnEvenWithinAStep()
+    {
+        var (dumbbell, fighter) = Scene();
+        // The dumbbell (the lower id, so heard first) gives the fighter a new listener as they meet.
+        dumbbell.GameObject.AddComponent<ListenerGiver>().Journal = m_Journal;
+        fighter.Transform.Position = new Vector3(0.5f, 0f, 0f);
+
+        Assert.Equal(["Enter Dumbbell Fighter", "Enter Fighter Dumbbell", "Enter Fighter Dumbbell"], Step());
+
+        var recorders = new List<TriggerRecorder>();
+        fighter.GameObject.GetComponents(recorders);
+        Assert.Equal(2, recorders.Count);
+        recorders.ForEach(EngineObject.Destroy);
+        PhysicsBuilder.Steps(m_Fixture, 1);
+        Assert.Equal(["Stay Dumbbell Fighter"], Step());
+    }
+
+    /// <summary>Records like a recorder, and on its first enter adds a recorder to the other side's object.</summary>
+    private sealed class ListenerGiver : Behaviour
+    {
+        public List<string> Journal { get; set; } = [];
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            other.GameObject.AddComponent<TriggerRecorder>().Journal = Journal;
+        }
+    }
+
+    [Fact]
     public void IgnoredLayerPairsReportNothing()
     {
         var (_, fighter) = Scene();
