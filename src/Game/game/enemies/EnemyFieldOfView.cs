@@ -9,9 +9,10 @@ namespace Games.Scenes.MainGame.Enemies;
 /// <summary>
 /// Draws an enemy's cone of vision on the floor: a fan of rays around the object's facing, cut short by
 /// obstacles, with extra points bisected onto the edges of what the rays meet. The fan is found after all
-/// updates, every frame while shown, from the walls in reach gathered once for all its rays; its mesh is
-/// built only when something is going to look at it (a renderer drawing the engine's frames, or a reader
-/// of <see cref="ViewMesh"/>), so a headless round does no mesh work. The fan's buffers are sized for the most
+/// updates, every frame while shown, from the walls in reach gathered and swept once for all its rays; its
+/// mesh is built only when something is going to look at it (the main camera of a renderer drawing the
+/// engine's frames, once the cameras have moved, or a reader of <see cref="ViewMesh"/>), so a headless
+/// round and a cone off screen do no mesh work. The fan's buffers are sized for the most
 /// points its ray count can give, so a cone allocates nothing however the walls around it change.
 /// </summary>
 public sealed class EnemyFieldOfView : Behaviour
@@ -118,7 +119,7 @@ public sealed class EnemyFieldOfView : Behaviour
         }
     }
 
-    /// <summary>Finds the fan from where the object stands and marks the mesh for a rebuild (built at once when frames are drawn).</summary>
+    /// <summary>Finds the fan from where the object stands and marks the mesh for a rebuild (asked for once the cameras are placed when frames are drawn).</summary>
     internal void DrawFieldOfView()
     {
         if (m_ViewPoints is null || m_ViewMesh is null)
@@ -139,6 +140,15 @@ public sealed class EnemyFieldOfView : Behaviour
         }
         m_IsMeshStale = true;
         if (Engine.Current.Host.IsDrawn)
+        {
+            FieldOfViewMeshes.Request(this);
+        }
+    }
+
+    /// <summary>Brings the mesh up to the last fan found, unless it already is or the cone is gone.</summary>
+    internal void BuildMeshIfStale()
+    {
+        if (m_IsMeshStale && m_ViewPoints is not null && m_ViewMesh is not null)
         {
             BuildMesh();
         }
