@@ -31,6 +31,13 @@ public sealed class SaveData
     [JsonPropertyName("level_key_shown")]
     public bool level_key_shown { get; set; }
 
+    /// <summary>
+    /// The furthest stage past the campaign the player has reached (the one after his furthest win
+    /// there); 0 for none, as in files from before the endless run.
+    /// </summary>
+    [JsonPropertyName("endless_best_stage")]
+    public int endless_best_stage { get; set; }
+
     /// <summary>Counts one more win of the stage and keeps the best score.</summary>
     public void WriteStageClear(int stageId, int score)
     {

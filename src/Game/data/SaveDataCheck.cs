@@ -12,6 +12,8 @@ internal static class SaveDataCheck
         // 0 is fresh progress (the first stage); a stage past the last has its own line where the round picks it.
         data.stage_id = report.AtLeast(file, "progress", "stage_id", data.stage_id, 0, 0);
         data.stage_clear_count = report.AtLeast(file, "progress", "stage_clear_count", data.stage_clear_count, 0, 0);
+        // 0 is none; a campaign stage there is read as none where the endless run is chosen.
+        data.endless_best_stage = report.AtLeast(file, "progress", "endless_best_stage", data.endless_best_stage, 0, 0);
         foreach (var record in data.stage_data ?? [])
         {
             if (record is null)

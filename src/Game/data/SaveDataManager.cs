@@ -148,6 +148,11 @@ public sealed class SaveDataManager : SingletonComponent<SaveDataManager>
             {
                 writer.WriteBoolean("level_key_shown", true);
             }
+            // Likewise only once the endless run has been reached.
+            if (data.endless_best_stage > 0)
+            {
+                writer.WriteNumber("endless_best_stage", data.endless_best_stage);
+            }
             writer.WriteEndObject();
         }
         return buffer.ToArray();

@@ -1,6 +1,7 @@
 using Games.DataTables;
 using Games.Saves;
 using Games.Scenes;
+using Games.Scenes.MainGame;
 using Games.Scenes.MainGame.Items;
 using Platform;
 using Platform.UI;
@@ -16,6 +17,9 @@ public sealed class DebugOption : Behaviour
 {
     public const int MAX_DUMBBELL_LIMIT = 200;
 
+    /// <summary>How far past the campaign the stage chooser reaches.</summary>
+    public const int ENDLESS_STAGES = 190;
+
     private ItemParam? m_ItemParam;
     private ItemParam? m_PlayerItemParam;
     private ItemParam? m_EnemyItemParam;
@@ -26,6 +30,7 @@ public sealed class DebugOption : Behaviour
     private readonly DebugIntSlider?[] m_SliderList = new DebugIntSlider?[5];
     private int m_SceneIndex;
     private int m_StageCount = 1;
+    private int m_StageMax = 1;
     private CanvasGroup? m_MenuButtonGroup;
 
     /// <summary>Authored: the ordinary dumbbell's tuning.</summary>
@@ -78,8 +83,10 @@ public sealed class DebugOption : Behaviour
         m_SliderList[3] = AddMaxSlider(menu, "Max Rainbow Dumbbell", m_RainbowItemParam);
         menu.AddSpace();
         // The range is read once: the stage table does not change while the game runs.
+        // Past the campaign the chooser runs on into the generated stages, as far as their checks go.
         m_StageCount = Math.Max(1, StageTable.Instance?.Elements.Length ?? 0);
-        m_SliderList[4] = menu.AddIntSlider("Stage", GetSavedStage, SetSceneIndex, 1, m_StageCount);
+        m_StageMax = m_StageCount + ENDLESS_STAGES;
+        m_SliderList[4] = menu.AddIntSlider("Stage", GetSavedStage, SetSceneIndex, 1, m_StageMax);
         menu.AddButton("Set Scene", OnClickSetSceneButton);
         menu.AddSpace();
         menu.AddButton("Reload scene (Experimental)", OnClickReloadSceneButton);
@@ -127,6 +134,8 @@ public sealed class DebugOption : Behaviour
         {
             save.SaveData.WriteStageClear(m_SceneIndex, 0);
             save.SaveData.stage_id = m_SceneIndex;
+            // A generated stage set here counts as reached: the ready screen's pick and ENDLESS lead back to it.
+            EndlessRun.RecordReached(save.SaveData, m_SceneIndex, m_StageCount);
             save.SaveCurrentProgress();
         }
         var menu = DebugMenu.Instance;
@@ -154,7 +163,7 @@ public sealed class DebugOption : Behaviour
     {
         if (SaveDataManager.Instance is { } save)
         {
-            m_SceneIndex = Math.Clamp(save.SaveData.stage_id, 1, m_StageCount);
+            m_SceneIndex = Math.Clamp(save.SaveData.stage_id, 1, m_StageMax);
         }
         return m_SceneIndex;
     }

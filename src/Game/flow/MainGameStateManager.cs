@@ -139,8 +139,29 @@ public sealed class MainGameStateManager : Behaviour
         return stageId;
     }
 
-    /// <summary>The stage after a won one: the next row, and the first after the last (N rows).</summary>
-    public static int NextStageId(int stageId, int stageCount) => stageCount > 0 ? stageId % stageCount + 1 : 1;
+    /// <summary>
+    /// The stage after a won one: the next row, and the first after the campaign's last (N rows); past the
+    /// campaign, the next generated stage.
+    /// </summary>
+    public static int NextStageId(int stageId, int stageCount)
+    {
+        if (EndlessRun.IsEndless(stageId, stageCount))
+        {
+            return EndlessRun.Next(stageId);
+        }
+        return stageCount > 0 ? stageId % stageCount + 1 : 1;
+    }
+
+    /// <summary>The stage the ready screen's ENDLESS button plays: 0 before the campaign is cleared, and while the round is on it already.</summary>
+    public int EndlessStageId
+    {
+        get
+        {
+            var save = m_SaveDataManager?.SaveData;
+            var stageId = save is null ? 0 : EndlessRun.StartStage(save, StageCount);
+            return stageId == m_StageId ? 0 : stageId;
+        }
+    }
 
     public void Init()
     {
@@ -409,6 +430,7 @@ public sealed class MainGameStateManager : Behaviour
         m_IsHintsSaved = true;
         var stageCount = m_StageTable!.Elements.Length;
         save.stage_id = NextStageId(m_StageId, stageCount);
+        EndlessRun.RecordReached(save, save.stage_id, stageCount);
         if (stageCount > 0 && m_StageId >= stageCount && !save.once && EventSender.Instance.IsReady)
         {
             EventSender.Instance.SendLevelClear(0, 0);

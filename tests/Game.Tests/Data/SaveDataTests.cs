@@ -58,6 +58,23 @@ public sealed class SaveDataTests
         Assert.Empty(engine.Errors);
     }
 
+    [Fact]
+    public void TheEndlessBestIsAppendedOnceReached_AndOlderFilesWithoutItReadAsNone()
+    {
+        var older = SaveDataManager.Parse(SAMPLE_BYTES)!;
+        Assert.Equal(0, older.endless_best_stage);
+        // Progress that never reached the endless run keeps the older shape.
+        Assert.Equal(SAMPLE_BYTES, Encoding.UTF8.GetString(SaveDataManager.Serialize(older)));
+
+        older.endless_best_stage = 14;
+        older.level_key_shown = true;
+        var text = Encoding.UTF8.GetString(SaveDataManager.Serialize(older));
+        Assert.Equal(SAMPLE_BYTES[..^1] + ",\"level_key_shown\":true,\"endless_best_stage\":14}", text);
+        var back = SaveDataManager.Parse(text)!;
+        Assert.Equal(14, back.endless_best_stage);
+        Assert.Equal(text, Encoding.UTF8.GetString(SaveDataManager.Serialize(back)));
+    }
+
     [Theory]
     [InlineData("{\"stage_id\":2}", 2, false, 0)]
     [InlineData("{\"once\":true,\"unknown\":[1,2],\"stage_clear_count\":7}", 0, true, 7)]

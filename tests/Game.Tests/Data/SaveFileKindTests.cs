@@ -110,6 +110,7 @@ public sealed class SaveFileKindTests
     [InlineData("{\"stage_id\":-5}", "stage_id -5")]
     [InlineData("{\"stage_id\":-2147483648}", "stage_id -2147483648")]
     [InlineData("{\"stage_clear_count\":-1}", "stage_clear_count -1")]
+    [InlineData("{\"endless_best_stage\":-7}", "endless_best_stage -7")]
     [InlineData("{\"stage_data\":[{\"stageId\":2,\"clear_count\":-3,\"high_score\":0}]}", "clear_count -3")]
     public void ASavedValueOutOfRangeIsOneWarningAndItsFreshValue(string content, string named)
     {
@@ -126,5 +127,6 @@ public sealed class SaveFileKindTests
         Assert.Contains("0 is used instead", warning.Message, StringComparison.Ordinal);
         Assert.Equal(0, manager.SaveData.stage_id);
         Assert.Equal(0, manager.SaveData.stage_clear_count);
+        Assert.Equal(0, manager.SaveData.endless_best_stage);
     }
 }

@@ -83,25 +83,34 @@ public sealed class DebugOptionTests : IDisposable
         Assert.Equal("Max Dumbbell: 4", Slider(0).Text!.Text);
     }
 
-    [Fact]
-    public void TheStageSliderRunsOverTheThreeStagesAndSetSceneRestartsOnTheChosenOne()
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(42, 42)]
+    public void TheStageSliderRunsOverTheThreeStagesAndOnIntoGeneratedOnes_AndSetSceneRestartsOnTheChosenOne(int chosen, int endlessBest)
     {
         var firstRound = Scene;
         Click("Debug Menu");
         var stage = Slider(4).Slider!;
-        Assert.Equal((1f, 3f), (stage.MinValue, stage.MaxValue));
+        Assert.Equal((1f, 3f + DebugOption.ENDLESS_STAGES), (stage.MinValue, stage.MaxValue));
 
-        stage.Value = 2f;
+        stage.Value = chosen;
         Click("Set Scene");
 
         var save = SaveDataManager.Instance!.SaveData;
-        Assert.Equal(2, save.stage_id);
+        Assert.Equal(chosen, save.stage_id);
         Assert.Equal(1, save.stage_clear_count);
-        Assert.Equal(1, Assert.Single(save.stage_data!, d => d.stageId == 2).clear_count);
-        Assert.Contains("\"stage_id\":2", File.ReadAllText(Path.Combine(m_Game.DataDirectory, SaveDataManager.FILE_NAME)), StringComparison.Ordinal);
+        Assert.Equal(1, Assert.Single(save.stage_data!, d => d.stageId == chosen).clear_count);
+        // A generated stage set here is reached: the ready screen's pick leads back to it.
+        Assert.Equal(endlessBest, save.endless_best_stage);
+        Assert.Contains("\"stage_id\":" + chosen, File.ReadAllText(Path.Combine(m_Game.DataDirectory, SaveDataManager.FILE_NAME)), StringComparison.Ordinal);
         Assert.False(m_Game.Find<DebugMenu>()!.IsOpen);
         Assert.True(m_Game.RunUntil(() => m_Game.IsInArena && !ReferenceEquals(SceneManager.Instance!.CurrScene, firstRound), 3f));
-        Assert.Equal(5, DumbbellParam.MaxDumbbellPopNum);
+        Assert.Equal(chosen, Games.Scenes.MainGame.Stages.StageManager.Instance!.StageId);
+        if (chosen == 2)
+        {
+            Assert.Equal(5, DumbbellParam.MaxDumbbellPopNum);
+        }
+        Assert.Empty(m_Game.Errors);
     }
 
     [Fact]

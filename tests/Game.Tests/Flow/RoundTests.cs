@@ -65,18 +65,21 @@ public sealed class RoundTests
         return writes;
     }
 
-    public static TheoryData<int, bool, bool, int, bool, int> Advances => new()
+    public static TheoryData<int, bool, bool, int, bool, int, int> Advances => new()
     {
-        // Stage won, once before, services ready; next stage, once after, level-clear events sent.
-        { 3, false, true, 4, false, 0 },
-        { 10, false, true, 1, true, 1 },
-        { 10, true, true, 1, true, 0 },
-        { 10, false, false, 1, false, 0 },
+        // Stage won, once before, services ready; next stage, once after, level-clear events sent,
+        // the endless best saved (0: none, the key absent).
+        { 3, false, true, 4, false, 0, 0 },
+        { 10, false, true, 1, true, 1, 0 },
+        { 10, true, true, 1, true, 0, 0 },
+        { 10, false, false, 1, false, 0, 0 },
+        { 11, true, true, 12, true, 0, 12 },
+        { 11, false, true, 12, true, 1, 12 },
     };
 
     [Theory]
     [MemberData(nameof(Advances))]
-    public void AWinRecordsTheClear_ChoosesTheNextStage_AndWritesTheFileOnceInTheResultFrame(int stageId, bool once, bool withServices, int next, bool onceAfter, int events)
+    public void AWinRecordsTheClear_ChoosesTheNextStage_AndWritesTheFileOnceInTheResultFrame(int stageId, bool once, bool withServices, int next, bool onceAfter, int events, int endlessBest)
     {
         using var game = Boot(stageId, once, withServices);
         Assert.True(game.StartRound());
@@ -91,6 +94,7 @@ public sealed class RoundTests
         var save = Save(game);
         Assert.Equal(next, save.GetProperty("stage_id").GetInt32());
         Assert.Equal(onceAfter, save.GetProperty("once").GetBoolean());
+        Assert.Equal(endlessBest, save.TryGetProperty("endless_best_stage", out var best) ? best.GetInt32() : 0);
         Assert.Equal(1, save.GetProperty("stage_clear_count").GetInt32());
         var record = Assert.Single(save.GetProperty("stage_data").EnumerateArray());
         Assert.Equal(stageId, record.GetProperty("stageId").GetInt32());
@@ -125,10 +129,12 @@ public sealed class RoundTests
         Assert.Empty(game.Errors);
     }
 
-    [Fact]
-    public void ALossPlaysTheLoseSound_LeavesTheFileAlone_AndReplaysTheSameStage()
+    [Theory]
+    [InlineData(4)]
+    [InlineData(12)]
+    public void ALossPlaysTheLoseSound_LeavesTheFileAlone_AndReplaysTheSameStage(int stageId)
     {
-        using var game = Boot(4);
+        using var game = Boot(stageId, once: stageId > 10);
         var before = SaveText(game);
         Assert.True(game.StartRound());
 
@@ -143,7 +149,7 @@ public sealed class RoundTests
         Assert.True(game.RunUntil(() => game.Flow() is { CurrentState: MainGameStateManager.State.Ready } && SceneManager.Instance?.CurrScene is MainGameScene, 5f));
         Assert.True(game.StartRound());
 
-        Assert.Equal(4, StageManager.Instance!.StageId);
+        Assert.Equal(stageId, StageManager.Instance!.StageId);
         Assert.Equal(before, SaveText(game));
         Assert.Empty(game.Errors);
     }

@@ -27,6 +27,7 @@ public static class MainGameUIContent
     public const string NEXT_BUTTON_NAME = "NextButton";
     public const string PREVIOUS_STAGE_BUTTON_NAME = "PreviousStageButton";
     public const string NEXT_STAGE_BUTTON_NAME = "NextStageButton";
+    public const string ENDLESS_BUTTON_NAME = "EndlessButton";
 
     /// <summary>The corner lines' size: small beside the badges' big digits.</summary>
     public const float HUD_FONT_SIZE = 46f;
@@ -116,6 +117,13 @@ public static class MainGameUIContent
         picker.StateManager = stateManager;
         picker.PreviousButton = previous;
         picker.NextButton = nextStage;
+        // Between the player and the start button: under the stage row it would touch the player's head
+        // in a portrait window. The landscape column moves it up under the row.
+        var endlessImage = Placed(ENDLESS_BUTTON_NAME, root, new Vector2(0.5f, 0f), new Vector2(0f, 540f), UiSprites.EndlessButton, 0.8f);
+        var endless = AddButton(endlessImage);
+        var endlessRun = root.GameObject.AddComponent<ReadyEndlessButton>();
+        endlessRun.StateManager = stateManager;
+        endlessRun.Button = endless;
 
         var noticeObject = new GameObject("UnsavedNotice", new RectTransform { AnchorMin = new Vector2(0.5f, 0f), AnchorMax = new Vector2(0.5f, 0f), AnchoredPosition = new Vector2(0f, 150f), SizeDelta = new Vector2(1000f, 60f) });
         noticeObject.Transform.SetParent(root, false);
@@ -147,6 +155,7 @@ public static class MainGameUIContent
         layout.Title = title.RectTransform;
         layout.StageRow = stageRow;
         layout.StartButton = holder;
+        layout.EndlessButton = endlessImage.RectTransform;
 
         var ready = root.GameObject.AddComponent<ReadyUI>();
         ready.ReadyUIParam = Resources.Load<ReadyUIParam>(READY_PARAM_PATH);

@@ -17,6 +17,8 @@ internal static class UiPalette
     public static readonly Color NEXT_BUTTON_LIGHT = Color.FromBytes(140, 236, 160);
     public static readonly Color TITLE_FILL = Color.FromBytes(255, 214, 64);
     public static readonly Color TITLE_ACCENT = Color.FromBytes(255, 112, 96);
+    public static readonly Color ENDLESS_BUTTON = Color.FromBytes(255, 112, 96);
+    public static readonly Color ENDLESS_BUTTON_LIGHT = Color.FromBytes(255, 176, 150);
     public static readonly Color WIN_FILL = Color.FromBytes(255, 210, 56);
     public static readonly Color LOSE_FILL = Color.FromBytes(160, 176, 214);
     // An enemy's level tint (multiplied into the white digits, so their ink outline stays dark): each

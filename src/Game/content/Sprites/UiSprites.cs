@@ -67,6 +67,8 @@ public static class UiSprites
 
     public static Sprite StartButton => Get("StartButton", () => Button("TAP TO START", 800, 240, UiPalette.START_BUTTON, UiPalette.START_BUTTON_LIGHT, 96f));
 
+    public static Sprite EndlessButton => Get("EndlessButton", () => Button("ENDLESS", 460, 150, UiPalette.ENDLESS_BUTTON, UiPalette.ENDLESS_BUTTON_LIGHT, 76f));
+
     public static Sprite NextButton => Get("NextButton", () => Button(null, 560, 200, UiPalette.NEXT_BUTTON, UiPalette.NEXT_BUTTON_LIGHT, 0f));
 
     public static Sprite Win => Get("Win", () => ResultPicture("YOU WIN!", UiPalette.WIN_FILL, true));

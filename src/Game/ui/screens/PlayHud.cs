@@ -6,10 +6,10 @@ using Platform.UI;
 namespace Games.Scenes.MainGame.UIs;
 
 /// <summary>
-/// The small corner lines during play: the stage out of the campaign, the enemies still standing out
-/// of the round's, and the time of play. A text changes only when its value does, and every text it
-/// can show is made beforehand (the enemy counts when the round starts, a minute's 60 times when the
-/// minute begins), so play allocates nothing frame after frame.
+/// The small corner lines during play: the stage out of the campaign (or its number in the endless
+/// run), the enemies still standing out of the round's, and the time of play. A text changes only when
+/// its value does, and every text it can show is made beforehand (the enemy counts when the round
+/// starts, a minute's 60 times when the minute begins), so play allocates nothing frame after frame.
 /// </summary>
 public sealed class PlayHud : Behaviour
 {
@@ -61,7 +61,7 @@ public sealed class PlayHud : Behaviour
         if (flow.StageId != m_ShownStageId && m_StageLabel is not null)
         {
             m_ShownStageId = flow.StageId;
-            m_StageLabel.Text = "STAGE " + flow.StageId.ToString(CultureInfo.InvariantCulture) + " / " + flow.StageCount.ToString(CultureInfo.InvariantCulture);
+            m_StageLabel.Text = EndlessRun.Label(flow.StageId, flow.StageCount);
         }
         ShowEnemies();
         ShowTime(flow.PlayTime);

@@ -6,9 +6,9 @@ using Platform.UI;
 namespace Games.Scenes.MainGame.UIs;
 
 /// <summary>
-/// Keeps the ready screen off the player: in a portrait window the title, the stage row and the start
-/// button stand in a column down the middle, above and below him; in a landscape one, where he stands
-/// in the middle of a short screen, they move to a smaller column in the left quarter.
+/// Keeps the ready screen off the player: in a portrait window the title, the stage row, the ENDLESS
+/// button and the start button stand in a column down the middle, above and below him; in a landscape
+/// one, where he stands in the middle of a short screen, they move to a smaller column in the left quarter.
 /// </summary>
 public sealed class ReadyLayout : Behaviour
 {
@@ -21,13 +21,16 @@ public sealed class ReadyLayout : Behaviour
     private static readonly Vector2 m_LandscapeTitlePosition = new(0f, -250f);
     private static readonly Vector2 m_LandscapeRowPosition = new(0f, -500f);
     private static readonly Vector2 m_LandscapeButtonPosition = new(0f, 200f);
+    private static readonly Vector2 m_LandscapeEndlessPosition = new(0f, 420f);
 
     private RectTransform? m_Title;
     private RectTransform? m_StageRow;
     private RectTransform? m_StartButton;
+    private RectTransform? m_EndlessButton;
     private Placement m_TitleHome;
     private Placement m_RowHome;
     private Placement m_ButtonHome;
+    private Placement m_EndlessHome;
     private int m_Orientation;
 
     public RectTransform? Title { get => m_Title; set => m_Title = value; }
@@ -37,6 +40,8 @@ public sealed class ReadyLayout : Behaviour
     /// <summary>The start button's holder (its own child breathes, so the holder is moved and scaled).</summary>
     public RectTransform? StartButton { get => m_StartButton; set => m_StartButton = value; }
 
+    public RectTransform? EndlessButton { get => m_EndlessButton; set => m_EndlessButton = value; }
+
     /// <summary>True while the landscape column is in use.</summary>
     public bool IsLandscape => m_Orientation > 0;
 
@@ -45,6 +50,7 @@ public sealed class ReadyLayout : Behaviour
         m_TitleHome = Placement.Of(m_Title);
         m_RowHome = Placement.Of(m_StageRow);
         m_ButtonHome = Placement.Of(m_StartButton);
+        m_EndlessHome = Placement.Of(m_EndlessButton);
         Apply();
     }
 
@@ -63,11 +69,13 @@ public sealed class ReadyLayout : Behaviour
             m_TitleHome.Restore(m_Title);
             m_RowHome.Restore(m_StageRow);
             m_ButtonHome.Restore(m_StartButton);
+            m_EndlessHome.Restore(m_EndlessButton);
             return;
         }
         Place(m_Title, m_TitleHome, m_LandscapeTitlePosition, LANDSCAPE_TITLE_SCALE);
         Place(m_StageRow, m_RowHome, m_LandscapeRowPosition, LANDSCAPE_ROW_SCALE);
         Place(m_StartButton, m_ButtonHome, m_LandscapeButtonPosition, LANDSCAPE_ROW_SCALE);
+        Place(m_EndlessButton, m_EndlessHome, m_LandscapeEndlessPosition, LANDSCAPE_ROW_SCALE);
     }
 
     private static void Place(RectTransform? rect, Placement home, Vector2 position, float scale)

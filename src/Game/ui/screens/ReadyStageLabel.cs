@@ -4,7 +4,7 @@ using Platform.UI;
 
 namespace Games.Scenes.MainGame.UIs;
 
-/// <summary>Prints the round's stage out of the campaign's ("STAGE 4 / 10") and the stage's best score on the ready screen once the flow has chosen the stage.</summary>
+/// <summary>Prints the round's stage out of the campaign's ("STAGE 4 / 10", or "ENDLESS 12" past it) and the stage's best score on the ready screen once the flow has chosen the stage.</summary>
 public sealed class ReadyStageLabel : Behaviour
 {
     private MainGameStateManager? m_StateManager;
@@ -31,8 +31,7 @@ public sealed class ReadyStageLabel : Behaviour
             return;
         }
         m_ShownStageId = stageId;
-        var count = m_StateManager.StageCount;
-        m_Label.Text = "STAGE " + stageId.ToString(CultureInfo.InvariantCulture) + (count > 0 ? " / " + count.ToString(CultureInfo.InvariantCulture) : string.Empty);
+        m_Label.Text = EndlessRun.Label(stageId, m_StateManager.StageCount);
         if (m_BestLabel is not null)
         {
             var best = m_StateManager.SaveDataManager?.SaveData.GetHighScore(stageId) ?? 0;
