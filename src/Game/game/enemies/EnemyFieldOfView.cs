@@ -21,6 +21,7 @@ public sealed class EnemyFieldOfView : Behaviour
 
     private const float DEG_TO_RAD = 0.017453292f;
     private const float ORIGIN_EPSILON_SQUARED = 0.00001f * 0.00001f;
+    private const int EXACT_RAY_INTERVAL = 8;
 
     private float m_ViewDistance = 7f;
     private float m_ViewAngle = 90f;
@@ -181,10 +182,16 @@ public sealed class EnemyFieldOfView : Behaviour
         var step = m_ViewAngle / stepCount;
         var previous = default(ViewCastInfo);
         var previousDirection = Vector3.Zero;
+        var direction = Vector3.Zero;
+        var (stepSin, stepCos) = MathF.SinCos(step * DEG_TO_RAD);
         for (var i = 0; i <= stepCount; i++)
         {
             var angle = start + step * i;
-            var direction = DirFromAngle(angle, true);
+            // Each ray is the last one turned by a step; every few rays the direction is taken afresh, so
+            // the rounding of the turns never builds up past a few millionths of a degree.
+            direction = i % EXACT_RAY_INTERVAL == 0
+                ? DirFromAngle(angle, true)
+                : new Vector3(direction.X * stepCos + direction.Z * stepSin, 0f, direction.Z * stepCos - direction.X * stepSin);
             var cast = ViewCast(angle, direction);
             if (i > 0)
             {
