@@ -6,7 +6,7 @@ using Spectre.Console;
 namespace DumbbellBrawl.Balance;
 
 /// <summary>
-/// The balance command: every shipped stage played headless by the careful, the reckless and the novice
+/// The balance command: every shipped stage (or the shipped and generated ones asked for) played headless by the careful, the reckless and the novice
 /// bot (or the ones asked for) over many seeds, on all cores; prints a table per stage and bot and
 /// writes it as CSV with a plot.
 /// </summary>
@@ -16,11 +16,11 @@ public static class Program
     {
         var seedsOption = new Option<int>("--seeds") { Description = "Seeds played per stage and bot", DefaultValueFactory = _ => 50 };
         var outOption = new Option<string?>("--out") { Description = "Folder for balance.csv and balance.png (default: a new temporary folder)" };
-        var stagesOption = new Option<int[]>("--stages") { Description = "Only these stages (default: every shipped stage)", AllowMultipleArgumentsPerToken = true };
+        var stagesOption = new Option<string[]>("--stages") { Description = "These stages and ranges, shipped or generated: 1-10 15 (default: every shipped stage)", AllowMultipleArgumentsPerToken = true };
         var timeoutOption = new Option<float>("--timeout") { Description = "Game seconds before a round counts as timed out", DefaultValueFactory = _ => HeadlessGame.DEFAULT_ROUND_TIMEOUT };
         var threadsOption = new Option<int>("--threads") { Description = "Rounds played at once (default: one per core)", DefaultValueFactory = _ => Environment.ProcessorCount };
         var botsOption = new Option<string[]>("--bots") { Description = "Only these bots: careful, reckless, novice (default: all three)", AllowMultipleArgumentsPerToken = true };
-        var root = new RootCommand("Bots over every shipped stage: win rates, times to win and how rounds were lost")
+        var root = new RootCommand("Bots over the shipped stages (or the stages asked for): win rates, times to win and how rounds were lost")
         {
             seedsOption, outOption, stagesOption, timeoutOption, threadsOption, botsOption,
         };
@@ -57,7 +57,7 @@ public static class Program
         return styles;
     }
 
-    private static int Run(int seeds, string? outFolder, int[]? stageFilter, float timeout, int threads, string[]? botNames)
+    private static int Run(int seeds, string? outFolder, string[]? stageFilter, float timeout, int threads, string[]? botNames)
     {
         if (ParseBots(botNames) is not { } styles)
         {
@@ -75,11 +75,15 @@ public static class Program
             AnsiConsole.MarkupLine("[red]No stages found in the shipped stage table.[/]");
             return 1;
         }
-        var stages = stageFilter is { Length: > 0 } ? shipped.Where(stageFilter.Contains).ToList() : shipped;
-        if (stages.Count == 0)
+        var stages = shipped;
+        if (stageFilter is { Length: > 0 })
         {
-            AnsiConsole.MarkupLine($"[red]None of the stages asked for is shipped (shipped: {string.Join(", ", shipped)}).[/]");
-            return 1;
+            if (StageList.Parse(stageFilter, out var error) is not { } asked)
+            {
+                Console.Error.WriteLine(error);
+                return 2;
+            }
+            stages = asked;
         }
         var folder = Path.GetFullPath(outFolder ?? Path.Combine(Path.GetTempPath(), "dbb-balance-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)));
         Directory.CreateDirectory(folder);
@@ -107,7 +111,7 @@ public static class Program
         var csv = Path.Combine(folder, "balance.csv");
         var png = Path.Combine(folder, "balance.png");
         Report.WriteCsv(csv, summaries);
-        Report.WritePlot(png, summaries);
+        Report.WritePlot(png, summaries, shipped.Count);
         AnsiConsole.MarkupLine($"Wrote [blue]{Markup.Escape(csv)}[/] and [blue]{Markup.Escape(png)}[/].");
         return 0;
     }

@@ -10,7 +10,7 @@ internal static class Report
 {
     public static Table BuildTable(IReadOnlyList<StageSummary> summaries)
     {
-        var table = new Table().Border(TableBorder.Rounded).Title("Bots over the shipped stages");
+        var table = new Table().Border(TableBorder.Rounded).Title("Bots over the stages");
         table.AddColumns("Stage", "Bot", "Rounds", "Win rate", "Median win s", "p90 win s", "Lost: stronger", "Lost: draw", "Timed out", "Errors");
         foreach (var column in table.Columns.Skip(2))
         {
@@ -45,10 +45,40 @@ internal static class Report
         File.WriteAllText(path, text.ToString());
     }
 
-    public static void WritePlot(string path, IReadOnlyList<StageSummary> summaries)
+    /// <summary>
+    /// Two panels side by side, the campaign's stages on the left and the generated ones on the right, each
+    /// with its own stage axis; a panel without stages is left out.
+    /// </summary>
+    public static void WritePlot(string path, IReadOnlyList<StageSummary> summaries, int campaignStages)
+    {
+        var campaign = summaries.Where(s => s.StageId <= campaignStages).ToList();
+        var endless = summaries.Where(s => s.StageId > campaignStages).ToList();
+        var panels = new List<ScottPlot.Plot>();
+        if (campaign.Count > 0)
+        {
+            panels.Add(Panel("Campaign: win rate and median time to win", campaign));
+        }
+        if (endless.Count > 0)
+        {
+            panels.Add(Panel("Endless: win rate and median time to win", endless));
+        }
+        if (panels.Count == 0)
+        {
+            return;
+        }
+        var multiplot = new ScottPlot.Multiplot(panels[0]);
+        foreach (var panel in panels.Skip(1))
+        {
+            ScottPlot.IMultiplotExtensions.AddPlot(multiplot, panel);
+        }
+        multiplot.Layout = new ScottPlot.MultiplotLayouts.Columns();
+        ScottPlot.IMultiplotExtensions.SavePng(multiplot, path, 1000 * panels.Count, 560);
+    }
+
+    private static ScottPlot.Plot Panel(string title, IReadOnlyList<StageSummary> summaries)
     {
         var plot = new ScottPlot.Plot();
-        plot.Title("Win rate and median time to win by stage");
+        plot.Title(title);
         plot.XLabel("Stage");
         plot.Axes.Left.Label.Text = "Win rate (%)";
         plot.Axes.Right.Label.Text = "Median time to win (s)";
@@ -81,10 +111,11 @@ internal static class Report
             }
         }
         plot.Axes.SetLimitsY(0, 105, plot.Axes.Left);
-        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
+        var count = summaries.Select(s => s.StageId).Distinct().Count();
+        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(count > 20 ? 5 : 1);
         // The win rates run along the top and bottom and the times rise from the lower left: the middle of the left side stays clear.
         plot.ShowLegend(ScottPlot.Alignment.MiddleLeft);
-        plot.SavePng(path, 1000, 560);
+        return plot;
     }
 
     private static string Seconds(double value) => double.IsNaN(value) ? "-" : value.ToString("0.0", CultureInfo.InvariantCulture);

@@ -57,6 +57,7 @@ public static class DesktopGame
             Icon = GameIcon.Create(),
             StartFullscreen = fullscreen,
             ExitAfterFirstFrame = options.ExitAfterFirstFrame,
+            CollectsAfterStageSetUp = true,
             Sizing = sizing,
             FocusOverride = options.Idle == IdleState.Unfocused ? false : null,
             MinimisedOverride = options.Idle == IdleState.Minimised ? true : null,

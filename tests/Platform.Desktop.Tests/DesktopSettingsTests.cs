@@ -51,6 +51,23 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Fact]
+    public void SettingsThatChangedNothingLeaveTheFileAsItWasAndAChangeIsWritten()
+    {
+        var settings = new DesktopSettings { MasterVolume = 0.4f, WindowWidth = 600, WindowHeight = 800 };
+        Assert.True(settings.Save(SettingsPath, m_Log));
+        var longAgo = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(SettingsPath, longAgo);
+
+        Assert.True(DesktopSettings.Load(SettingsPath, m_Log).Save(SettingsPath, m_Log));
+        Assert.Equal(longAgo, File.GetLastWriteTimeUtc(SettingsPath));
+
+        settings.Fullscreen = true;
+        Assert.True(settings.Save(SettingsPath, m_Log));
+        Assert.NotEqual(longAgo, File.GetLastWriteTimeUtc(SettingsPath));
+        Assert.True(DesktopSettings.Load(SettingsPath, m_Log).Fullscreen);
+    }
+
+    [Fact]
     public void ARewriteKeepsTheNamesItDoesNotKnowAndAddsTheNewOnes()
     {
         File.WriteAllText(SettingsPath, """

@@ -80,6 +80,30 @@ public sealed class StaticMeshMergerTests
         Assert.All(merger.Chunks, c => Assert.True(c.Indices.ToArray().All(i => i < c.VertexCount)));
     }
 
+    // Measured first, every chunk is made at its final size, the one split off a full region included.
+    [Fact]
+    public void AMergeMeasuredFirstMakesEveryChunkAtItsFinalSize()
+    {
+        using var test = Harness.BootTestScene();
+        var mesh = Quad();
+        var material = new Material(ShadingKind.Lit, m_Coral);
+        var merger = new StaticMeshMerger();
+        var places = Enumerable.Range(0, StaticMeshMerger.MAX_VERTICES / 4 + 1).Select(_ => 0f).Concat([9f, 20f, 9f]).ToArray();
+
+        foreach (var x in places)
+        {
+            merger.Measure(mesh, 0, material, BoundsAt(x));
+        }
+        foreach (var x in places)
+        {
+            merger.Add(mesh, 0, material, Matrix4x4.CreateTranslation(x, 0f, 1f), BoundsAt(x));
+        }
+
+        Assert.Equal(4, merger.Chunks.Count);
+        Assert.All(merger.Chunks, c => Assert.Equal((c.VertexCount, c.Indices.Length), c.Room));
+        Assert.Equal(places.Length * 4, merger.Chunks.Sum(c => c.VertexCount));
+    }
+
     [Fact]
     public void TheTallestAreDrawnFirstAndTheWidestGroundLast()
     {

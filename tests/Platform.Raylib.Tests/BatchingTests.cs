@@ -64,6 +64,36 @@ public sealed class BatchingTests(WindowFixture window)
         Screenshot.AssertNear(m_Mover, shot.AtScreenPoint(camera.WorldToScreenPoint(new Vector3(-2f, 0f, 8f))));
     }
 
+    // The registry fills a removed renderer's slot with its last one: the same static set in another order.
+    [DisplayFact]
+    public void AMovingRendererDestroyedBeforeTheStaticOnesLeavesTheMergedArenaAlone()
+    {
+        MeshRenderer? mover = null;
+        MeshRenderer? wall = null;
+        using var test = Harness.BootTestScene(() =>
+        {
+            SceneBuilder.Camera(Vector3.Zero);
+            var box = TestMeshes.Box(Vector3.One);
+            var material = new Material(ShadingKind.Unlit, m_Tile);
+            mover = SceneBuilder.Object(box, new Material(ShadingKind.Unlit, m_Mover), new Vector3(0f, 1f, 8f));
+            for (var i = 0; i < 3; i++)
+            {
+                wall = SceneBuilder.Object(box, material, new Vector3(i * 2f - 2f, 0f, 8f), isStatic: true);
+            }
+        });
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
+        var pass = Assert.IsType<RaylibRenderer>(window.Host.Renderer).MeshPass!;
+        var rebuilds = pass.StaticRebuilds;
+
+        EngineObject.Destroy(mover!.GameObject);
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
+        Assert.Equal(rebuilds, pass.StaticRebuilds);
+
+        EngineObject.Destroy(wall!.GameObject);
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
+        Assert.Equal(rebuilds + 1, pass.StaticRebuilds);
+    }
+
     [DisplayFact]
     public void AMeshIsUploadedOnceReUploadedWhenItChangesAndFreedWhenDestroyed()
     {

@@ -13,10 +13,16 @@ namespace Games.DataTables;
 
 /// <summary>
 /// Checks a content folder as the game loads it: the three tables and the parameter assets whose values
-/// are checked at load. Every problem is one line; none means the content is fit to play.
+/// are checked at load, and the stage rules over the first generated stages with the loaded enemies'
+/// sight and speed. Every problem is one line; none means the content is fit to play.
 /// </summary>
 public static class ContentCheck
 {
+    /// <summary>The generated stages the check runs the stage rules over.</summary>
+    public const int FIRST_GENERATED_STAGE = StageGenerator.CAMPAIGN_STAGES + 1;
+
+    public const int LAST_GENERATED_STAGE = 110;
+
     private static readonly (string Path, Type Type)[] m_Params =
     [
         (PlayerParam.PATH, typeof(PlayerParam)),
@@ -62,6 +68,10 @@ public static class ContentCheck
                     lines.Add($"[{path}] cannot be loaded as {type.Name}.");
                 }
             }
+            if (engine.Resources.Load<EnemyParam>(EnemyParam.PATH) is { } enemy)
+            {
+                GeneratedStages(StageRuleLimits.Shipped with { SightUnits = enemy.SearchViewDistance, ChaseSpeed = enemy.CalcChaseMoveSpeed }, lines);
+            }
         }
         finally
         {
@@ -71,6 +81,17 @@ public static class ContentCheck
             }
         }
         return lines;
+    }
+
+    private static void GeneratedStages(StageRuleLimits limits, List<string> lines)
+    {
+        for (var stageId = FIRST_GENERATED_STAGE; stageId <= LAST_GENERATED_STAGE; stageId++)
+        {
+            foreach (var line in StageRules.Check(StageGenerator.Generate(stageId), limits))
+            {
+                lines.Add("[generated] " + line);
+            }
+        }
     }
 
     private static void Table<T>(Engine engine, string path, ContentReport report, List<string> lines) where T : Libraries.Singletons.SingletonComponent<T>, new()

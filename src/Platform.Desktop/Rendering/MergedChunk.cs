@@ -17,19 +17,32 @@ public sealed class MergedChunk
     /// <summary>The world-space box of every renderer merged in, for culling.</summary>
     public Bounds Bounds { get; internal set; }
 
-    internal List<Vector3> PositionList { get; } = [];
+    /// <summary>A chunk with room for that many vertices and indices (it grows past them if it must).</summary>
+    public MergedChunk(int vertexRoom = 0, int indexRoom = 0)
+    {
+        PositionList = new List<Vector3>(vertexRoom);
+        NormalList = new List<Vector3>(vertexRoom);
+        UvList = new List<Vector2>(vertexRoom);
+        ColorList = new List<Color>(vertexRoom);
+        IndexList = new List<ushort>(indexRoom);
+    }
 
-    internal List<Vector3> NormalList { get; } = [];
+    internal List<Vector3> PositionList { get; }
 
-    internal List<Vector2> UvList { get; } = [];
+    internal List<Vector3> NormalList { get; }
 
-    internal List<Color> ColorList { get; } = [];
+    internal List<Vector2> UvList { get; }
 
-    internal List<ushort> IndexList { get; } = [];
+    internal List<Color> ColorList { get; }
+
+    internal List<ushort> IndexList { get; }
 
     public int VertexCount => PositionList.Count;
 
-    /// <summary>Empties the chunk for another key, keeping its lists' room so a merge of the same size allocates nothing.</summary>
+    /// <summary>The vertices and indices the chunk has room for without growing.</summary>
+    public (int Vertices, int Indices) Room => (PositionList.Capacity, IndexList.Capacity);
+
+    /// <summary>Empties the chunk for a key.</summary>
     internal void Reset(SurfaceKey key, Bounds bounds)
     {
         Key = key;

@@ -8,8 +8,10 @@ namespace Platform.Desktop;
 /// Merges the sub-meshes of renderers that never move into a few big meshes: one per surface key and
 /// square region of the floor (so the frustum still culls what is out of view), a new one whenever a
 /// mesh would pass 16-bit indices. A sub-mesh lands in the region of its renderer's bounds' centre.
-/// Made once when the static set changes, never per frame. Cleared chunks are kept with their room and
-/// reused by the next merge, so loading stage after stage does not leave large garbage behind each time.
+/// Made once when the static set changes, never per frame. Sub-mesh by sub-mesh <see cref="Measure"/>d
+/// first, then <see cref="Add"/>ed in the same order, each chunk is made at its final size, so a merge
+/// leaves no grown-and-dropped arrays behind. Cleared chunks are let go: once on the GPU they are garbage,
+/// and keeping their room for the next stage would keep the largest arena's copy for good.
 /// </summary>
 public sealed class StaticMeshMerger
 {
@@ -21,7 +23,8 @@ public sealed class StaticMeshMerger
 
     private readonly Dictionary<(SurfaceKey Key, int X, int Z), MergedChunk> m_Open = [];
     private readonly List<MergedChunk> m_Chunks = [];
-    private readonly Stack<MergedChunk> m_Spare = [];
+    private readonly Dictionary<(SurfaceKey Key, int X, int Z), int> m_PlannedOpen = [];
+    private readonly List<(int Vertices, int Indices)> m_Planned = [];
     private Vector3[] m_NormalScratch = [];
 
     public IReadOnlyList<MergedChunk> Chunks => m_Chunks;
@@ -44,12 +47,36 @@ public sealed class StaticMeshMerger
 
     public void Clear()
     {
-        foreach (var chunk in m_Chunks)
-        {
-            m_Spare.Push(chunk);
-        }
         m_Open.Clear();
         m_Chunks.Clear();
+        m_Chunks.Capacity = 0;
+        m_PlannedOpen.Clear();
+        m_Planned.Clear();
+        m_NormalScratch = [];
+    }
+
+    /// <summary>
+    /// Counts one sub-mesh into the chunk <see cref="Add"/> will put it in, so that chunk is made at its
+    /// final size; measure every sub-mesh before the first add, in the order they will be added.
+    /// </summary>
+    public void Measure(Mesh mesh, int subMesh, Material material, Bounds bounds)
+    {
+        var range = mesh.GetSubMesh(subMesh);
+        if (range.IndexCount == 0)
+        {
+            return;
+        }
+        var (lowest, highest) = UsedVertices(mesh.IndexSpan.Slice(range.IndexStart, range.IndexCount));
+        var used = highest - lowest + 1;
+        var region = RegionOf(material, bounds);
+        if (!m_PlannedOpen.TryGetValue(region, out var at) || m_Planned[at].Vertices + used > MAX_VERTICES)
+        {
+            at = m_Planned.Count;
+            m_Planned.Add((0, 0));
+            m_PlannedOpen[region] = at;
+        }
+        var (vertices, indices) = m_Planned[at];
+        m_Planned[at] = (vertices + used, indices + range.IndexCount);
     }
 
     /// <summary>Adds one sub-mesh placed by its world matrix; the caller checked <see cref="CanMerge"/>.</summary>
@@ -62,21 +89,15 @@ public sealed class StaticMeshMerger
         }
         var indices = mesh.IndexSpan.Slice(range.IndexStart, range.IndexCount);
         // Only the vertices this sub-mesh uses are copied, each once.
-        var lowest = int.MaxValue;
-        var highest = -1;
-        foreach (var i in indices)
-        {
-            lowest = Math.Min(lowest, i);
-            highest = Math.Max(highest, i);
-        }
+        var (lowest, highest) = UsedVertices(indices);
         var used = highest - lowest + 1;
-        var key = SurfaceKey.Of(material);
-        var center = bounds.Center;
-        var region = (key, (int)MathF.Floor(center.X / REGION_SIZE), (int)MathF.Floor(center.Z / REGION_SIZE));
+        var region = RegionOf(material, bounds);
         if (!m_Open.TryGetValue(region, out var chunk) || chunk.VertexCount + used > MAX_VERTICES)
         {
-            chunk = m_Spare.Count > 0 ? m_Spare.Pop() : new MergedChunk();
-            chunk.Reset(key, bounds);
+            // The chunks come in the order they were measured in; one not measured grows as it fills.
+            var (vertexRoom, indexRoom) = m_Chunks.Count < m_Planned.Count ? m_Planned[m_Chunks.Count] : (0, 0);
+            chunk = new MergedChunk(vertexRoom, indexRoom);
+            chunk.Reset(region.Key, bounds);
             m_Open[region] = chunk;
             m_Chunks.Add(chunk);
         }
@@ -101,6 +122,24 @@ public sealed class StaticMeshMerger
             chunk.IndexList.Add((ushort)(start + i - lowest));
         }
         chunk.Bounds = Union(chunk.Bounds, bounds);
+    }
+
+    private static (SurfaceKey Key, int X, int Z) RegionOf(Material material, Bounds bounds)
+    {
+        var center = bounds.Center;
+        return (SurfaceKey.Of(material), (int)MathF.Floor(center.X / REGION_SIZE), (int)MathF.Floor(center.Z / REGION_SIZE));
+    }
+
+    private static (int Lowest, int Highest) UsedVertices(ReadOnlySpan<int> indices)
+    {
+        var lowest = int.MaxValue;
+        var highest = -1;
+        foreach (var i in indices)
+        {
+            lowest = Math.Min(lowest, i);
+            highest = Math.Max(highest, i);
+        }
+        return (lowest, highest);
     }
 
     /// <summary>Smooth normals for a mesh that has none, as the mesh cache gives it for a separate draw.</summary>

@@ -203,6 +203,12 @@ public sealed class DesktopSettings
             log.Write(LogLevel.Warning, $"The settings [{path}] are not written: it is {SafeFile.Describe(kind)}, left as it is.");
             return false;
         }
+        var bytes = Write();
+        // Most runs change nothing: a file that already says it all is not written (and synced) again.
+        if (kind == FileKind.Regular && Holds(path, bytes))
+        {
+            return true;
+        }
         var temporary = path + DataFolder.TEMP_SUFFIX;
         try
         {
@@ -211,7 +217,7 @@ public sealed class DesktopSettings
             {
                 Directory.CreateDirectory(folder);
             }
-            DurableFile.WriteNew(temporary, Write());
+            DurableFile.WriteNew(temporary, bytes);
             SafeFile.Rename(temporary, path);
             return true;
         }
@@ -219,6 +225,18 @@ public sealed class DesktopSettings
         {
             log.Write(LogLevel.Warning, $"The settings [{path}] could not be written: {e.Message}");
             TryDelete(temporary);
+            return false;
+        }
+    }
+
+    private static bool Holds(string path, byte[] bytes)
+    {
+        try
+        {
+            return new FileInfo(path).Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
             return false;
         }
     }

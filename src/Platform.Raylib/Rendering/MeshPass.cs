@@ -25,7 +25,7 @@ internal sealed class MeshPass : IDisposable
     private readonly BatchList m_StaticBatches = new();
     private readonly BatchList m_MovingBatches = new();
     private readonly List<StaticEntry> m_StaticEntries = [];
-    private readonly List<MeshRenderer> m_StaticRenderers = [];
+    private readonly HashSet<MeshRenderer> m_StaticRenderers = [];
     private readonly List<TranslucentDraw> m_StaticTranslucent = [];
     private readonly List<int> m_VisibleChunks = [];
     private TranslucentDraw[] m_Translucent = new TranslucentDraw[16];
@@ -195,7 +195,8 @@ internal sealed class MeshPass : IDisposable
     /// <summary>
     /// Whether the registry's static renderers differ from those the static geometry was built from: the
     /// registry changes whenever anything comes or goes (a dumbbell, an enemy), which alone is no reason
-    /// to merge the arena again.
+    /// to merge the arena again, and its order changes too (a removal moves its last renderer into the
+    /// gap), so the static ones are compared as a set.
     /// </summary>
     private bool StaticSetChanged(RenderRegistry registry)
     {
@@ -208,20 +209,20 @@ internal sealed class MeshPass : IDisposable
         {
             return true;
         }
-        var index = 0;
+        var count = 0;
         foreach (var renderer in registry.MeshRenderers)
         {
             if (!renderer.IsStatic)
             {
                 continue;
             }
-            if (index >= m_StaticRenderers.Count || !ReferenceEquals(m_StaticRenderers[index], renderer))
+            if (!m_StaticRenderers.Contains(renderer))
             {
                 return true;
             }
-            index++;
+            count++;
         }
-        if (index != m_StaticRenderers.Count)
+        if (count != m_StaticRenderers.Count)
         {
             return true;
         }
@@ -282,7 +283,7 @@ internal sealed class MeshPass : IDisposable
                 }
                 else if (StaticMeshMerger.CanMerge(mesh, material))
                 {
-                    m_Merger.Add(mesh, sub, material, world, renderer.Bounds);
+                    m_Merger.Measure(mesh, sub, material, renderer.Bounds);
                 }
                 else
                 {
@@ -290,9 +291,17 @@ internal sealed class MeshPass : IDisposable
                 }
             }
         }
+        // Measured above, merged here in the same order: each merged mesh is made at its final size.
+        foreach (var entry in m_StaticEntries)
+        {
+            if (!entry.WasTranslucent && StaticMeshMerger.CanMerge(entry.Mesh, entry.Material))
+            {
+                m_Merger.Add(entry.Mesh, entry.SubMesh, entry.Material, entry.Renderer.Transform.LocalToWorldMatrix, entry.Renderer.Bounds);
+            }
+        }
         m_Merger.SortForDrawing();
         m_StaticGeometry.Replace(m_Merger.Chunks);
-        // The merged copies are on the GPU now: the lists go back to the merger's spares for the next stage.
+        // The merged copies are on the GPU now: the CPU's go.
         m_Merger.Clear();
         m_StaticRegistry = registry;
         m_StaticRegistryVersion = registry.Version;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime;
 using Platform.Backend;
 using Platform.Cameras;
 using Platform.Desktop;
@@ -13,11 +14,15 @@ namespace Platform.Raylib;
 /// Draws an engine's frame into the open window. With a main camera: its background colour, the opaque
 /// meshes (grouped and instanced), then with depth writes off the blob shadows, the translucent meshes
 /// back to front and the sprites and particles back to front; without one, the renderer's clear colour.
-/// The canvases come last either way. GPU resources are made on the first frame, whose picture is drawn
-/// once hidden so the shaders are compiled before anything shows.
+/// The canvases come last either way. GPU resources are made on the first frame, the scene's shaders on
+/// the first with a camera or the second (a warm-up draw with each, so llvmpipe compiles them before
+/// anything shows).
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
+    /// <summary>Frames a new static set must stand before the collection: a stage change merges two or three sets in a row.</summary>
+    public const int COLLECT_AFTER_FRAMES = 20;
+
     private readonly FontLibrary m_Fonts = new();
     private readonly FontMeasurer m_Measurer;
     private ShaderSet? m_Shaders;
@@ -29,6 +34,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private CanvasPass? m_CanvasPass;
     private int m_FramesRendered;
     private bool m_IsWarm;
+    private int m_SeenRebuilds;
+    private int m_FramesSinceRebuild = -1;
 
     public RaylibRenderer()
     {
@@ -40,6 +47,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>What the screen is cleared to when there is no main camera.</summary>
     public Color ClearColor { get; set; } = DefaultClearColor;
+
+    /// <summary>
+    /// Collects the managed heap, compacting it, once a new static set (a stage's arena) has stood for
+    /// <see cref="COLLECT_AFTER_FRAMES"/> frames: what the set-up left behind goes at once, on the ready
+    /// screen, instead of piling up until the next collection, so the process stays at the size of the
+    /// stage it plays. Off by default (tests build many scenes).
+    /// </summary>
+    public bool CollectsAfterStaticRebuild { get; init; }
 
     /// <summary>GPU draw calls of the last frame drawn: mesh draws, instanced groups and batch flushes.</summary>
     public int DrawCallCount { get; private set; }
@@ -62,13 +77,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     internal MeshPass? MeshPass => m_MeshPass;
 
-    internal bool IsStarted => m_Shaders is not null;
+    internal bool IsStarted => m_Textures is not null;
 
     public void Render(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Host.IsDrawn = true;
-        if (m_Shaders is null)
+        if (m_Textures is null)
         {
             Start();
         }
@@ -92,36 +107,71 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         PixelSpace.Use();
         CanvasDrawCallCount = m_CanvasPass!.Draw(engine);
         DrawCallCount = calls + CanvasDrawCallCount;
+        if (CollectsAfterStaticRebuild)
+        {
+            CollectAfterSetUp();
+        }
+    }
+
+    private void CollectAfterSetUp()
+    {
+        if (m_MeshPass is null)
+        {
+            return;
+        }
+        if (m_MeshPass.StaticRebuilds != m_SeenRebuilds)
+        {
+            m_SeenRebuilds = m_MeshPass.StaticRebuilds;
+            m_FramesSinceRebuild = 0;
+            return;
+        }
+        if (m_FramesSinceRebuild < 0 || ++m_FramesSinceRebuild < COLLECT_AFTER_FRAMES)
+        {
+            return;
+        }
+        m_FramesSinceRebuild = -1;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     public void Dispose()
     {
         if (!IsWindowReady())
         {
-            m_Shaders = null;
+            Forget();
             return;
         }
         // The fonts may have been loaded by a measurement before the first frame was drawn.
         m_Fonts.Dispose();
-        if (m_Shaders is null)
+        if (m_Textures is null)
         {
             return;
         }
         m_MeshPass?.Dispose();
         m_Meshes?.Dispose();
-        m_Textures?.Dispose();
+        m_Textures.Dispose();
         m_Generated?.Dispose();
-        m_Shaders.Dispose();
-        m_Shaders = null;
+        m_Shaders?.Dispose();
+        Forget();
     }
 
+    /// <summary>Drops the GPU resources' handles: the next frame makes new ones.</summary>
+    private void Forget()
+    {
+        m_Shaders = null;
+        m_MeshPass = null;
+        m_Textures = null;
+    }
+
+    /// <summary>
+    /// What the first frame needs. The scene's shaders wait for the warm-up: a start-up cover draws only
+    /// the canvases, and compiling seven programs would hold its first frame back.
+    /// </summary>
     private void Start()
     {
-        m_Shaders = new ShaderSet();
         m_Textures = new TextureCache(m_Fonts);
         m_Meshes = new MeshCache();
         m_Generated = new GeneratedTextures();
-        m_MeshPass = new MeshPass(m_Shaders, m_Meshes, m_Textures);
         m_BillboardPass = new BillboardPass(m_Textures, m_Generated);
         m_CanvasPass = new CanvasPass(m_Textures, m_Fonts);
         m_FramesRendered = 0;
@@ -164,6 +214,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void WarmUp()
     {
         m_IsWarm = true;
+        m_Shaders = new ShaderSet();
+        m_MeshPass = new MeshPass(m_Shaders, m_Meshes!, m_Textures!);
         m_Fonts.Load();
         var mesh = GenMeshCube(0.1f, 0.1f, 0.1f);
         var view = new Camera3D(new Vector3(0f, 0f, 1f), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);

@@ -113,6 +113,9 @@ public sealed class DesktopHost : IDesktopHost
     /// <summary>Makes <see cref="Run(Engine, bool)"/> return once the first frame is on screen: for start-up measurements.</summary>
     public bool ExitAfterFirstFrame { get; init; }
 
+    /// <summary>Whether the renderer collects the managed heap after each stage's set-up (see <see cref="RaylibRenderer.CollectsAfterStaticRebuild"/>).</summary>
+    public bool CollectsAfterStageSetUp { get; init; }
+
     /// <summary>The renderer that draws the window's frames; null until the window opens.</summary>
     public RaylibRenderer? Renderer => m_Renderer;
 
@@ -222,7 +225,7 @@ public sealed class DesktopHost : IDesktopHost
         {
             ToggleFullscreen();
         }
-        m_Renderer ??= new RaylibRenderer();
+        m_Renderer ??= new RaylibRenderer { CollectsAfterStaticRebuild = CollectsAfterStageSetUp };
         m_Audio.Open();
         m_Pointers.Reset();
         return true;

@@ -63,6 +63,9 @@ public sealed class GameObject : EngineObject
 
     internal IReadOnlyList<Component> Components => m_Components;
 
+    /// <summary>Bumped whenever a component is added or removed, so caches of the list can tell it changed.</summary>
+    internal int ComponentVersion { get; private set; }
+
     private protected override Engine? OwningEngine => Engine;
 
     public bool CompareTag(string tag) => m_Tag == tag;
@@ -260,11 +263,18 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    internal void RemoveComponent(Component component) => m_Components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (m_Components.Remove(component))
+        {
+            ComponentVersion++;
+        }
+    }
 
     private void AttachComponent(Component component)
     {
         component.Attach(this);
         m_Components.Add(component);
+        ComponentVersion++;
     }
 }

@@ -73,6 +73,9 @@ public abstract class Collider : Behaviour, IRegistrySlot
     /// <summary>Marks the collider as already looked at by the query or pair search with this number.</summary>
     internal int m_Stamp;
 
+    /// <summary>Marks the collider as listed, then placed, in the moving colliders' sweep of one step.</summary>
+    internal int m_SweepMark;
+
     /// <summary>Set when a trigger without a body is first seen moved; from then on it is re-bucketed as the bodies are.</summary>
     internal bool m_MovesAlone;
 

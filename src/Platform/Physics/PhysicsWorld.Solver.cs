@@ -3,7 +3,7 @@ using Platform.Maths;
 
 namespace Platform.Physics;
 
-// The bodies' part of the step: integrate, find the pairs near each moving collider, solve the contacts, move.
+// The bodies' part of the step: integrate, find the pairs of each moving collider, solve the contacts, move.
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> m_Moving = [];
@@ -77,10 +77,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void BucketMoving(float dt)
+    /// <summary>Lists the moving colliders and grows each one's bounds by how far it may travel in this step.</summary>
+    private void SweepBounds(float dt)
     {
         m_Moving.Clear();
-        m_Grid.ClearDynamic();
         // Triggers standing still may start moving on their own: room for them too, so that costs nothing then.
         var standing = 0;
         for (var i = 0; i < m_Colliders.Count; i++)
@@ -104,10 +104,14 @@ public sealed partial class PhysicsWorld
             var body = collider.m_Body;
             var reach = new Vector3(SKIN + (body is null ? 0f : body.m_Velocity.Length() * dt));
             collider.m_SweptBounds = new Bounds(bounds.Min - reach, bounds.Max + reach);
-            m_Grid.InsertDynamic(collider, collider.m_SweptBounds);
         }
     }
 
+    /// <summary>
+    /// Each moving collider against the static cells it sweeps, in the order of the world's list, then the
+    /// moving ones against each other (<see cref="SweepMoving"/>): contacts and trigger candidates come
+    /// out in the same order on every run.
+    /// </summary>
     private void FindPairs(float dt)
     {
         // Last step's contacts name their bodies; left in the array they would keep destroyed ones alive.
@@ -121,7 +125,6 @@ public sealed partial class PhysicsWorld
             a.m_Stamp = stamp;
             var swept = a.m_SweptBounds;
             VisitList(a, m_Grid.StaticLarge, stamp, dt);
-            VisitList(a, m_Grid.DynamicLarge, stamp, dt);
             if (m_Grid.Width == 0)
             {
                 continue;
@@ -140,36 +143,28 @@ public sealed partial class PhysicsWorld
                     {
                         VisitList(a, statics, stamp, dt);
                     }
-                    for (var entry = m_Grid.DynamicHead(x, z); entry >= 0; entry = m_Grid.NextEntry(entry))
-                    {
-                        Visit(a, m_Grid.EntryCollider(entry), stamp, dt);
-                    }
                 }
             }
         }
+        SweepMoving(dt);
     }
 
+    /// <summary>A moving collider against a list of static ones, each once per search (a collider may span cells).</summary>
     private void VisitList(Collider a, List<Collider> list, int stamp, float dt)
     {
         for (var i = 0; i < list.Count; i++)
         {
-            Visit(a, list[i], stamp, dt);
+            var b = list[i];
+            if (b.m_Stamp == stamp)
+            {
+                continue;
+            }
+            b.m_Stamp = stamp;
+            if (b.m_IsRegistered)
+            {
+                TestPair(a, b, dt);
+            }
         }
-    }
-
-    private void Visit(Collider a, Collider b, int stamp, float dt)
-    {
-        if (b.m_Stamp == stamp)
-        {
-            return;
-        }
-        b.m_Stamp = stamp;
-        // Two moving colliders meet once: from the one with the lower id.
-        if (!b.m_IsRegistered || (b.IsMoving && b.Id < a.Id))
-        {
-            return;
-        }
-        TestPair(a, b, dt);
     }
 
     private void TestPair(Collider a, Collider b, float dt)
@@ -358,7 +353,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>After the bodies moved: fresh shapes for the moving colliders and their cells for the queries.</summary>
+    /// <summary>After the bodies moved: fresh shapes for the moving colliders and their cells for the queries (the only fill of a step).</summary>
     private void SyncMoving()
     {
         m_Grid.ClearDynamic();

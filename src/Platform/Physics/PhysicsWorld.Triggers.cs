@@ -15,13 +15,15 @@ public sealed partial class PhysicsWorld
     // Buckets per pair up to which counting into buckets beats a comparison sort.
     private const int BUCKETS_PER_PAIR = 4;
 
-    // Filled by the pair search with every trigger pair whose bounds meet in this step.
-    private readonly List<TriggerPair> m_Candidates = new(TRIGGER_PAIR_CAPACITY);
-    private readonly List<TriggerEvent> m_Events = new(2 * TRIGGER_PAIR_CAPACITY);
-    private List<TriggerPair> m_PreviousPairs = new(TRIGGER_PAIR_CAPACITY);
-    private List<TriggerPair> m_CurrentPairs = new(TRIGGER_PAIR_CAPACITY);
+    // Filled by the pair search with every trigger pair whose bounds meet in this step. The overlapping
+    // ones are named by their indices in key order; the last step's list and order are kept as they were
+    // (swapped, not copied) to tell enter, stay and exit.
+    private List<TriggerPair> m_Candidates = new(TRIGGER_PAIR_CAPACITY);
+    private List<TriggerPair> m_PreviousCandidates = new(TRIGGER_PAIR_CAPACITY);
     private long[] m_SortKeys = new long[TRIGGER_PAIR_CAPACITY];
     private int[] m_SortIndices = new int[TRIGGER_PAIR_CAPACITY];
+    private int[] m_PreviousOrder = new int[TRIGGER_PAIR_CAPACITY];
+    private int m_PreviousCount;
 
     // The bucket sort's room: its output, and one bucket per id a step's lower ids may span.
     private long[] m_SortedKeys = new long[TRIGGER_PAIR_CAPACITY];
@@ -30,73 +32,77 @@ public sealed partial class PhysicsWorld
 
     private void UpdateTriggers()
     {
+        var candidates = CollectionsMarshal.AsSpan(m_Candidates);
+        Reserve(candidates.Length);
         var count = 0;
-        for (var i = 0; i < m_Candidates.Count; i++)
+        for (var i = 0; i < candidates.Length; i++)
         {
-            var pair = m_Candidates[i];
+            ref readonly var pair = ref candidates[i];
             if (pair.IsLive && ShapeMath.Overlaps(pair.A.m_Shape, pair.B.m_Shape))
             {
-                if (count == m_SortKeys.Length)
-                {
-                    Array.Resize(ref m_SortKeys, count * 2);
-                    Array.Resize(ref m_SortIndices, count * 2);
-                    Array.Resize(ref m_SortedKeys, count * 2);
-                    Array.Resize(ref m_SortedIndices, count * 2);
-                }
                 m_SortKeys[count] = pair.Key;
                 m_SortIndices[count] = i;
                 count++;
             }
         }
         SortByKey(count);
-        m_CurrentPairs.Clear();
-        for (var i = 0; i < count; i++)
-        {
-            m_CurrentPairs.Add(m_Candidates[m_SortIndices[i]]);
-        }
 
-        m_Events.Clear();
-        var previous = CollectionsMarshal.AsSpan(m_PreviousPairs);
-        var current = CollectionsMarshal.AsSpan(m_CurrentPairs);
+        // Both sets are in key order: one merge tells enter, stay and exit, reported as it goes. The
+        // reports may end colliders but never touch the sets, and a pair that died stays dead, so this
+        // is the same as deciding every report first.
+        var previous = CollectionsMarshal.AsSpan(m_PreviousCandidates);
+        var previousOrder = m_PreviousOrder.AsSpan(0, m_PreviousCount);
+        var currentOrder = m_SortIndices.AsSpan(0, count);
         int p = 0, c = 0;
-        while (p < previous.Length || c < current.Length)
+        while (p < previousOrder.Length || c < currentOrder.Length)
         {
-            var previousKey = p < previous.Length ? previous[p].Key : long.MaxValue;
-            var currentKey = c < current.Length ? current[c].Key : long.MaxValue;
+            var previousKey = p < previousOrder.Length ? previous[previousOrder[p]].Key : long.MaxValue;
+            var currentKey = c < currentOrder.Length ? candidates[currentOrder[c]].Key : long.MaxValue;
             if (previousKey < currentKey)
             {
-                // A side that left goes without an exit.
-                if (previous[p].IsLive)
-                {
-                    m_Events.Add(new TriggerEvent(TriggerEventKind.Exit, p));
-                }
-                p++;
+                // A side that left goes without an exit (Report skips a pair no longer live).
+                Report(TriggerEventKind.Exit, previous[previousOrder[p++]]);
             }
             else if (currentKey < previousKey)
             {
-                m_Events.Add(new TriggerEvent(TriggerEventKind.Enter, c++));
+                Report(TriggerEventKind.Enter, candidates[currentOrder[c++]]);
             }
             else
             {
-                var kind = previous[p].IsSameRegistration(current[c]) ? TriggerEventKind.Stay : TriggerEventKind.Enter;
-                m_Events.Add(new TriggerEvent(kind, c++));
-                p++;
+                ref readonly var pair = ref candidates[currentOrder[c++]];
+                var kind = previous[previousOrder[p++]].IsSameRegistration(pair) ? TriggerEventKind.Stay : TriggerEventKind.Enter;
+                Report(kind, pair);
             }
         }
-        (m_PreviousPairs, m_CurrentPairs) = (m_CurrentPairs, m_PreviousPairs);
+        (m_PreviousCandidates, m_Candidates) = (m_Candidates, m_PreviousCandidates);
+        (m_PreviousOrder, m_SortIndices) = (m_SortIndices, m_PreviousOrder);
+        m_PreviousCount = count;
+    }
 
-        for (var i = 0; i < m_Events.Count; i++)
+    /// <summary>Room in the sort's arrays for every candidate of this step (the order arrays take turns, so each is checked).</summary>
+    private void Reserve(int candidates)
+    {
+        if (m_SortKeys.Length < candidates)
         {
-            var e = m_Events[i];
-            ref readonly var pair = ref e.Kind == TriggerEventKind.Exit ? ref previous[e.Index] : ref current[e.Index];
-            if (!pair.IsLive)
-            {
-                continue;
-            }
-            Report(e.Kind, pair.A, pair.B);
-            Report(e.Kind, pair.B, pair.A);
+            var size = Math.Max(candidates, m_SortKeys.Length * 2);
+            Array.Resize(ref m_SortKeys, size);
+            Array.Resize(ref m_SortedKeys, size);
+            Array.Resize(ref m_SortedIndices, size);
         }
-        m_Events.Clear();
+        if (m_SortIndices.Length < candidates)
+        {
+            Array.Resize(ref m_SortIndices, Math.Max(candidates, m_SortIndices.Length * 2));
+        }
+    }
+
+    private void Report(TriggerEventKind kind, in TriggerPair pair)
+    {
+        if (!pair.IsLive)
+        {
+            return;
+        }
+        Report(kind, pair.A, pair.B);
+        Report(kind, pair.B, pair.A);
     }
 
     /// <summary>
@@ -176,6 +182,7 @@ public sealed partial class PhysicsWorld
         }
         var receivers = self.m_Receivers ??= new TriggerReceivers();
         receivers.Refresh(owner, self.m_Body?.GameObjectOrNull);
+        var profiler = m_Engine.Profiler;
         for (var i = 0; i < receivers.Count; i++)
         {
             var behaviour = receivers[i];
@@ -183,7 +190,6 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            var profiler = m_Engine.Profiler;
             profiler?.Begin(Diagnostics.FramePart.TriggerReport, behaviour);
             try
             {
@@ -201,7 +207,4 @@ public sealed partial class PhysicsWorld
             profiler?.End(Diagnostics.FramePart.TriggerReport, behaviour);
         }
     }
-
-    /// <summary>A report to make: the pair at Index of this step's set, or of the last step's for an exit.</summary>
-    private readonly record struct TriggerEvent(TriggerEventKind Kind, int Index);
 }

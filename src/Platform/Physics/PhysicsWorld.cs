@@ -4,8 +4,9 @@ namespace Platform.Physics;
 
 /// <summary>
 /// The physics of one engine, run in every fixed step after the behaviours' FixedUpdate: read moved
-/// transforms, integrate velocities, find pairs through the grid, resolve contacts by sequential impulses,
-/// move the bodies and write them back, then report the trigger pairs that began, lasted or ended.
+/// transforms, integrate velocities, find pairs (static ones through the grid, moving ones by a sweep),
+/// resolve contacts by sequential impulses, move the bodies and write them back, then report the trigger
+/// pairs that began, lasted or ended.
 /// </summary>
 public sealed partial class PhysicsWorld : IEngineSystem
 {
@@ -85,7 +86,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         ReadBodies(deltaTime);
         SyncColliders();
-        BucketMoving(deltaTime);
+        SweepBounds(deltaTime);
         FindPairs(deltaTime);
         SolveVelocities(deltaTime);
         IntegratePositions(deltaTime);

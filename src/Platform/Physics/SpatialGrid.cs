@@ -22,11 +22,10 @@ internal sealed class SpatialGrid
     private readonly List<Collider> m_GridStatics = [];
     private List<Collider>?[] m_Static = [];
 
-    // Moving colliders are refilled every step, so their cells are singly linked entries in flat arrays:
-    // cheap to fill and emptied by resetting the heads.
+    // Moving colliders are refilled every step, so their cells are singly linked entries in one flat
+    // array: cheap to fill (a struct store, no array type check) and emptied by resetting the heads.
     private int[] m_DynamicHead = [];
-    private int[] m_EntryNext = new int[256];
-    private Collider?[] m_EntryCollider = new Collider?[256];
+    private Entry[] m_Entries = new Entry[256];
     private int m_EntryCount;
 
     /// <summary>Bumped when the grid grows, which empties the moving colliders' cells.</summary>
@@ -53,9 +52,9 @@ internal sealed class SpatialGrid
     /// <summary>The first entry of a cell's moving colliders, or −1; follow with <see cref="NextEntry"/>.</summary>
     public int DynamicHead(int x, int z) => m_DynamicHead[(z - MinZ) * Width + (x - MinX)];
 
-    public int NextEntry(int entry) => m_EntryNext[entry];
+    public int NextEntry(int entry) => m_Entries[entry].Next;
 
-    public Collider EntryCollider(int entry) => m_EntryCollider[entry]!;
+    public Collider EntryCollider(int entry) => m_Entries[entry].Collider!;
 
     public bool ContainsCell(int x, int z) => x >= MinX && z >= MinZ && x < MinX + Width && z < MinZ + Depth;
 
@@ -112,7 +111,7 @@ internal sealed class SpatialGrid
     {
         // Entries past the next step's count would otherwise hold colliders, and through them whole
         // scenes, long after they were destroyed.
-        Array.Clear(m_EntryCollider, 0, m_EntryCount);
+        Array.Clear(m_Entries, 0, m_EntryCount);
         Array.Fill(m_DynamicHead, -1);
         m_EntryCount = 0;
         DynamicLarge.Clear();
@@ -126,11 +125,9 @@ internal sealed class SpatialGrid
     {
         DynamicLarge.EnsureCapacity(movingCount);
         var size = movingCount * LARGE_CELL_COUNT;
-        if (size > m_EntryNext.Length)
+        if (size > m_Entries.Length)
         {
-            size = Math.Max(size, m_EntryNext.Length * 2);
-            Array.Resize(ref m_EntryNext, size);
-            Array.Resize(ref m_EntryCollider, size);
+            Array.Resize(ref m_Entries, Math.Max(size, m_Entries.Length * 2));
         }
     }
 
@@ -143,21 +140,22 @@ internal sealed class SpatialGrid
             return;
         }
         var needed = m_EntryCount + (maxX - minX + 1) * (maxZ - minZ + 1);
-        if (needed > m_EntryNext.Length)
+        if (needed > m_Entries.Length)
         {
-            var size = Math.Max(needed, m_EntryNext.Length * 2);
-            Array.Resize(ref m_EntryNext, size);
-            Array.Resize(ref m_EntryCollider, size);
+            Array.Resize(ref m_Entries, Math.Max(needed, m_Entries.Length * 2));
         }
+        var heads = m_DynamicHead;
+        var entries = m_Entries;
         for (var z = minZ; z <= maxZ; z++)
         {
             var row = (z - MinZ) * Width - MinX;
             for (var x = minX; x <= maxX; x++)
             {
                 var entry = m_EntryCount++;
-                m_EntryCollider[entry] = collider;
-                m_EntryNext[entry] = m_DynamicHead[row + x];
-                m_DynamicHead[row + x] = entry;
+                ref var slot = ref entries[entry];
+                slot.Collider = collider;
+                slot.Next = heads[row + x];
+                heads[row + x] = entry;
             }
         }
     }
@@ -203,5 +201,12 @@ internal sealed class SpatialGrid
             AddToCells(m_Static, collider, collider.m_CellMinX, collider.m_CellMinZ, collider.m_CellMaxX, collider.m_CellMaxZ);
         }
         return true;
+    }
+
+    /// <summary>One moving collider in one cell, and the next entry of that cell (−1 at the end).</summary>
+    private struct Entry
+    {
+        public Collider? Collider;
+        public int Next;
     }
 }

@@ -5,7 +5,7 @@ namespace Platform.Physics;
 
 /// <summary>
 /// The behaviours that hear a collider's trigger reports: those on its object, then those on its body's
-/// object, kept per collider and rebuilt when either object's components change.
+/// object, kept per collider and rebuilt when either object's components change (told by their version).
 /// </summary>
 internal sealed class TriggerReceivers
 {
@@ -15,48 +15,40 @@ internal sealed class TriggerReceivers
     private int m_Count;
     private GameObject? m_Owner;
     private GameObject? m_BodyOwner;
-    private int m_OwnerComponents = -1;
-    private Component? m_OwnerLast;
-    private int m_BodyComponents = -1;
-    private Component? m_BodyLast;
+    private int m_OwnerVersion = -1;
+    private int m_BodyVersion = -1;
 
     public int Count => m_Count;
 
     public Behaviour this[int index] => m_Items[index];
 
-    /// <summary>Brings the list up to date; cheap when nothing changed (a count and a reference per object).</summary>
+    /// <summary>Brings the list up to date; cheap when nothing changed (a reference and a version per object).</summary>
     public void Refresh(GameObject owner, GameObject? bodyOwner)
     {
         if (ReferenceEquals(bodyOwner, owner))
         {
             bodyOwner = null;
         }
-        if (ReferenceEquals(owner, m_Owner) && ReferenceEquals(bodyOwner, m_BodyOwner) && IsSame(owner, m_OwnerComponents, m_OwnerLast) &&
-            (bodyOwner is null || IsSame(bodyOwner, m_BodyComponents, m_BodyLast)))
+        if (ReferenceEquals(owner, m_Owner) && ReferenceEquals(bodyOwner, m_BodyOwner) && owner.ComponentVersion == m_OwnerVersion &&
+            (bodyOwner is null || bodyOwner.ComponentVersion == m_BodyVersion))
         {
             return;
         }
         m_Owner = owner;
         m_BodyOwner = bodyOwner;
         m_Count = 0;
-        Collect(owner, out m_OwnerComponents, out m_OwnerLast);
+        m_OwnerVersion = owner.ComponentVersion;
+        Collect(owner);
         if (bodyOwner is not null)
         {
-            Collect(bodyOwner, out m_BodyComponents, out m_BodyLast);
+            m_BodyVersion = bodyOwner.ComponentVersion;
+            Collect(bodyOwner);
         }
     }
 
-    private static bool IsSame(GameObject target, int count, Component? last)
+    private void Collect(GameObject target)
     {
         var components = target.Components;
-        return components.Count == count && (count == 0 || ReferenceEquals(components[count - 1], last));
-    }
-
-    private void Collect(GameObject target, out int count, out Component? last)
-    {
-        var components = target.Components;
-        count = components.Count;
-        last = count > 0 ? components[count - 1] : null;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Behaviour behaviour && Listens(behaviour.GetType()))

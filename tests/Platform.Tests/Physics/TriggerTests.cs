@@ -203,6 +203,35 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void ListenersAddedOrRemovedHearFromTheNextReportOnEvenWithinAStep()
+    {
+        var (dumbbell, fighter) = Scene();
+        // The dumbbell (the lower id, so heard first) gives the fighter a new listener as they meet.
+        dumbbell.GameObject.AddComponent<ListenerGiver>().Journal = m_Journal;
+        fighter.Transform.Position = new Vector3(0.5f, 0f, 0f);
+
+        Assert.Equal(["Enter Dumbbell Fighter", "Enter Fighter Dumbbell", "Enter Fighter Dumbbell"], Step());
+
+        var recorders = new List<TriggerRecorder>();
+        fighter.GameObject.GetComponents(recorders);
+        Assert.Equal(2, recorders.Count);
+        recorders.ForEach(EngineObject.Destroy);
+        PhysicsBuilder.Steps(m_Fixture, 1);
+        Assert.Equal(["Stay Dumbbell Fighter"], Step());
+    }
+
+    /// <summary>Records like a recorder, and on its first enter adds a recorder to the other side's object.</summary>
+    private sealed class ListenerGiver : Behaviour
+    {
+        public List<string> Journal { get; set; } = [];
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            other.GameObject.AddComponent<TriggerRecorder>().Journal = Journal;
+        }
+    }
+
+    [Fact]
     public void IgnoredLayerPairsReportNothing()
     {
         var (_, fighter) = Scene();
@@ -225,6 +254,37 @@ public sealed class TriggerTests : IDisposable
 
         Assert.Equal(["Enter Dumbbell Fighter", "Enter Fighter Dumbbell"], Step());
         Assert.Contains(m_Fixture.Lines, line => line.Level == LogLevel.Error && line.Message.Contains("OnTriggerEnter of ThrowingHandler", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(-0.6f, 0.8f)]
+    public void MovingTriggersInARowMeetTheirNeighboursOnlyWhicheverWayTheRowRuns(float x, float z)
+    {
+        // Kinematic spheres 1.5 apart with radius 1 touch the next one, never the one after; the last
+        // joins after the first step, and the middle one leaves and comes back.
+        var direction = new Vector3(x, 0f, z);
+        var spheres = new List<SphereCollider>();
+        for (var i = 0; i < 6; i++)
+        {
+            var sphere = PhysicsBuilder.Sphere(direction * (1.5f * i) + new Vector3(0f, 1f, 0f), 1f, trigger: true, name: $"S{i}");
+            sphere.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+            sphere.GameObject.AddComponent<TriggerRecorder>().Journal = m_Journal;
+            sphere.GameObject.SetActive(i < 5);
+            spheres.Add(sphere);
+        }
+        Assert.Equal(
+            ["Enter S0 S1", "Enter S1 S0", "Enter S1 S2", "Enter S2 S1", "Enter S2 S3", "Enter S3 S2", "Enter S3 S4", "Enter S4 S3"],
+            Step());
+
+        spheres[5].GameObject.SetActive(true);
+        Assert.Equal(["Enter S4 S5", "Enter S5 S4"], Step().Where(line => line.StartsWith("Enter", StringComparison.Ordinal)));
+
+        spheres[2].GameObject.SetActive(false);
+        Assert.DoesNotContain(Step(), line => line.Contains("S2", StringComparison.Ordinal));
+        spheres[2].GameObject.SetActive(true);
+        Assert.Equal(["Enter S1 S2", "Enter S2 S1", "Enter S2 S3", "Enter S3 S2"], Step().Where(line => line.StartsWith("Enter", StringComparison.Ordinal)));
     }
 
     [Fact]

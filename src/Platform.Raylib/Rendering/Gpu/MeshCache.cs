@@ -7,9 +7,11 @@ namespace Platform.Raylib;
 /// <summary>
 /// Engine meshes on the GPU. A mesh is uploaded the first time it is drawn and again only when its
 /// version changes; one that keeps changing (a fan rebuilt every few frames) moves into dynamic buffers
-/// with room to spare and is rewritten in place. Destroyed meshes are freed at the next sweep.
+/// with room to spare and is rewritten in place. Destroyed meshes are freed at the next sweep. A mesh that
+/// is not rewritten keeps no CPU copy of its vertices once uploaded, and each of its parts carries only
+/// the vertices its own triangles use, so a mesh of several materials is not uploaded once per material.
 /// </summary>
-internal sealed class MeshCache : IDisposable
+internal sealed unsafe class MeshCache : IDisposable
 {
     /// <summary>Raylib's indices are 16-bit.</summary>
     public const int MAX_VERTICES = ushort.MaxValue;
@@ -20,6 +22,7 @@ internal sealed class MeshCache : IDisposable
     private readonly Dictionary<Rendering.Mesh, GpuMesh> m_ByMesh = [];
     private readonly List<GpuMesh> m_Entries = [];
     private Vector3[] m_NormalScratch = [];
+    private int[] m_Remap = [];
 
     public int Count => m_Entries.Count;
 
@@ -111,18 +114,112 @@ internal sealed class MeshCache : IDisposable
             var capacity = dynamic ? Grow(triangles, int.MaxValue / 3) : triangles;
             // An empty sub-mesh still gets a degenerate triangle, so every part is a valid raylib mesh.
             capacity = Math.Max(capacity, 1);
-            var mesh = new Raylib_cs.Mesh(entry.VertexCapacity, capacity);
-            mesh.AllocVertices();
-            mesh.AllocNormals();
-            mesh.AllocTexCoords();
-            mesh.AllocColors();
-            mesh.AllocIndices();
             entry.TriangleCapacity[p] = capacity;
             entry.TrianglesInUse[p] = triangles;
-            Fill(ref mesh, source, p);
-            UploadMesh(ref mesh, dynamic);
-            entry.Parts[p] = mesh;
+            entry.Parts[p] = dynamic || parts == 1 ? UploadWhole(source, p, entry.VertexCapacity, capacity, dynamic) : UploadCompacted(source, p, capacity);
         }
+    }
+
+    /// <summary>A part with every vertex of the mesh, as a rewrite in place needs them.</summary>
+    private Raylib_cs.Mesh UploadWhole(Rendering.Mesh source, int subMesh, int vertexCapacity, int triangleCapacity, bool dynamic)
+    {
+        var mesh = Allocate(vertexCapacity, triangleCapacity);
+        Fill(ref mesh, source, subMesh);
+        UploadMesh(ref mesh, dynamic);
+        if (!dynamic)
+        {
+            FreeVertexCopies(ref mesh);
+        }
+        return mesh;
+    }
+
+    /// <summary>A part with only the vertices its triangles use, renumbered in the order they are first met.</summary>
+    private Raylib_cs.Mesh UploadCompacted(Rendering.Mesh source, int subMesh, int triangleCapacity)
+    {
+        var range = source.GetSubMesh(subMesh);
+        var all = source.IndexSpan.Slice(range.IndexStart, range.IndexCount);
+        if (m_Remap.Length < source.VertexCount)
+        {
+            m_Remap = new int[source.VertexCount];
+        }
+        var remap = m_Remap.AsSpan(0, source.VertexCount);
+        remap.Fill(-1);
+        var used = 0;
+        foreach (var index in all)
+        {
+            if (remap[index] < 0)
+            {
+                remap[index] = used++;
+            }
+        }
+        var mesh = Allocate(Math.Max(used, 1), triangleCapacity);
+        var vertices = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var uvs = mesh.TexCoordsAs<Vector2>();
+        var colors = mesh.ColorsAs<Raylib_cs.Color>();
+        vertices.Clear();
+        normals.Clear();
+        uvs.Clear();
+        colors.Fill(new Raylib_cs.Color(255, 255, 255, 255));
+        var count = source.VertexCount;
+        var sourceVertices = source.VertexSpan;
+        var sourceNormals = source.NormalSpan.Length == count ? source.NormalSpan : ComputeNormals(source);
+        var sourceUvs = source.UvSpan.Length == count ? source.UvSpan : default;
+        var sourceColors = source.ColorSpan.Length == count ? source.ColorSpan : default;
+        for (var v = 0; v < count; v++)
+        {
+            var to = remap[v];
+            if (to < 0)
+            {
+                continue;
+            }
+            vertices[to] = sourceVertices[v];
+            normals[to] = sourceNormals[v];
+            if (!sourceUvs.IsEmpty)
+            {
+                uvs[to] = sourceUvs[v];
+            }
+            if (!sourceColors.IsEmpty)
+            {
+                colors[to] = ColorConversion.ToRaylib(sourceColors[v]);
+            }
+        }
+        var indices = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < all.Length; i++)
+        {
+            indices[i] = (ushort)remap[all[i]];
+        }
+        indices[all.Length..].Clear();
+        UploadMesh(ref mesh, false);
+        FreeVertexCopies(ref mesh);
+        return mesh;
+    }
+
+    private static Raylib_cs.Mesh Allocate(int vertexCount, int triangleCount)
+    {
+        var mesh = new Raylib_cs.Mesh(vertexCount, triangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        return mesh;
+    }
+
+    /// <summary>
+    /// Frees the CPU copies of an uploaded part's vertices, which only a rewrite would read. The indices
+    /// stay: raylib draws a mesh indexed only while it holds them.
+    /// </summary>
+    private static void FreeVertexCopies(ref Raylib_cs.Mesh mesh)
+    {
+        MemFree(mesh.Vertices);
+        MemFree(mesh.Normals);
+        MemFree(mesh.TexCoords);
+        MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
     }
 
     private static bool Fits(GpuMesh entry, Rendering.Mesh source)
