@@ -2,6 +2,7 @@ using System.Numerics;
 using Games.Content.Templates;
 using Games.Scenes.MainGame.Enemies;
 using Platform;
+using Platform.Cameras;
 using Platform.Physics;
 using Platform.Rendering;
 using TestSupport;
@@ -169,5 +170,69 @@ public sealed class EnemyFieldOfViewTests
         Assert.Equal(expected, cone.ViewAngle);
     }
 
+    [Fact]
+    public void AConeOffScreenBuildsNoMeshUntilTheCameraTurnsToItThatFrame()
+    {
+        var (core, near) = Build(90f, 0.1f);
+        using var _ = core;
+        core.Engine.Host.IsDrawn = true;
+        var far = AddCone(new Vector3(200f, 0.03f, 0f));
+        var camera = new GameObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
+        camera.AddComponent<Camera>();
+        var mover = camera.AddComponent<LateMover>();
+        mover.Target = new Vector3(0f, 11f, -7.5f);
+        camera.Transform.Rotation = MathEx.Euler(55f, 0f, 0f);
+        core.Step(2);
+
+        // Both fans are found; only the cone in view has its mesh built.
+        Assert.Equal(10, far.ViewPoints.Count);
+        Assert.Equal(9, MeshRendererMesh(near)!.TriangleCount);
+        Assert.Equal(0, MeshRendererMesh(far)!.TriangleCount);
+
+        // The camera moves over the far cone in the frame's late updates: its mesh is ready for that frame's picture.
+        mover.Target = new Vector3(200f, 11f, -7.5f);
+        core.Step(1);
+        Assert.Equal(9, MeshRendererMesh(far)!.TriangleCount);
+        Assert.Equal(far.ViewPoints.Count + 1, MeshRendererMesh(far)!.VertexCount);
+    }
+
+    [Fact]
+    public void ReadingTheMeshOfAConeOffScreenBringsItUpToDate()
+    {
+        var (core, _) = Build(90f, 0.1f);
+        using var __ = core;
+        core.Engine.Host.IsDrawn = true;
+        var far = AddCone(new Vector3(200f, 0.03f, 0f));
+        var camera = new GameObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 11f, -7.5f);
+        camera.Transform.Rotation = MathEx.Euler(55f, 0f, 0f);
+        core.Step(2);
+
+        Assert.Equal(9, far.ViewMesh!.TriangleCount);
+    }
+
+    private static EnemyFieldOfView AddCone(Vector3 position)
+    {
+        var obj = new GameObject("FieldOfView");
+        obj.Transform.Position = position;
+        var cone = obj.AddComponent<EnemyFieldOfView>();
+        cone.MeshRenderer = obj.AddComponent<MeshRenderer>();
+        cone.ObstacleMask = 1 << ContentLayers.NOT_WALKABLE;
+        cone.SetViewDistance(DISTANCE);
+        cone.SetViewAngle(90f);
+        cone.MeshResolution = 0.1f;
+        cone.IsOnStartActive = true;
+        return cone;
+    }
+
     private static Mesh? MeshRendererMesh(EnemyFieldOfView cone) => cone.MeshRenderer!.Mesh;
+
+    /// <summary>Moves its object in the late updates, as a camera that follows a fighter does.</summary>
+    private sealed class LateMover : Behaviour
+    {
+        public Vector3 Target { get; set; }
+
+        protected override void LateUpdate() => Transform.Position = Target;
+    }
 }

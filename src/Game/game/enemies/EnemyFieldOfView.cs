@@ -9,9 +9,10 @@ namespace Games.Scenes.MainGame.Enemies;
 /// <summary>
 /// Draws an enemy's cone of vision on the floor: a fan of rays around the object's facing, cut short by
 /// obstacles, with extra points bisected onto the edges of what the rays meet. The fan is found after all
-/// updates, every frame while shown, from the walls in reach gathered once for all its rays; its mesh is
-/// built only when something is going to look at it (a renderer drawing the engine's frames, or a reader
-/// of <see cref="ViewMesh"/>), so a headless round does no mesh work. The fan's buffers are sized for the most
+/// updates, every frame while shown, from the walls in reach gathered and swept once for all its rays; its
+/// mesh is built only when something is going to look at it (the main camera of a renderer drawing the
+/// engine's frames, once the cameras have moved, or a reader of <see cref="ViewMesh"/>), so a headless
+/// round and a cone off screen do no mesh work. The fan's buffers are sized for the most
 /// points its ray count can give, so a cone allocates nothing however the walls around it change.
 /// </summary>
 public sealed class EnemyFieldOfView : Behaviour
@@ -20,6 +21,7 @@ public sealed class EnemyFieldOfView : Behaviour
 
     private const float DEG_TO_RAD = 0.017453292f;
     private const float ORIGIN_EPSILON_SQUARED = 0.00001f * 0.00001f;
+    private const int EXACT_RAY_INTERVAL = 8;
 
     private float m_ViewDistance = 7f;
     private float m_ViewAngle = 90f;
@@ -37,6 +39,7 @@ public sealed class EnemyFieldOfView : Behaviour
     private int m_ReservedStepCount;
     private readonly FanCaster m_Caster = new();
     private bool m_IsMeshStale;
+    private Vector3 m_Origin;
 
     public float ViewDistance { get => m_ViewDistance; set => m_ViewDistance = value; }
 
@@ -88,8 +91,8 @@ public sealed class EnemyFieldOfView : Behaviour
         {
             angle += Transform.EulerAngles.Y;
         }
-        var radians = angle * DEG_TO_RAD;
-        return new Vector3(MathF.Sin(radians), 0f, MathF.Cos(radians));
+        var (sin, cos) = MathF.SinCos(angle * DEG_TO_RAD);
+        return new Vector3(sin, 0f, cos);
     }
 
     protected override void Start()
@@ -117,7 +120,8 @@ public sealed class EnemyFieldOfView : Behaviour
         }
     }
 
-    private void DrawFieldOfView()
+    /// <summary>Finds the fan from where the object stands and marks the mesh for a rebuild (asked for once the cameras are placed when frames are drawn).</summary>
+    internal void DrawFieldOfView()
     {
         if (m_ViewPoints is null || m_ViewMesh is null)
         {
@@ -129,12 +133,23 @@ public sealed class EnemyFieldOfView : Behaviour
         if (stepCount > 0)
         {
             Reserve(stepCount);
-            m_Caster.Begin(Transform.Position, m_ViewDistance, m_ObstacleMask);
-            CastFan(stepCount);
+            var start = Transform.EulerAngles.Y - m_ViewAngle * 0.5f;
+            m_Origin = Transform.Position;
+            m_Caster.Begin(m_Origin, m_ViewDistance, m_ObstacleMask, start, m_ViewAngle);
+            CastFan(start, stepCount);
             m_Caster.End();
         }
         m_IsMeshStale = true;
         if (Engine.Current.Host.IsDrawn)
+        {
+            FieldOfViewMeshes.Request(this);
+        }
+    }
+
+    /// <summary>Brings the mesh up to the last fan found, unless it already is or the cone is gone.</summary>
+    internal void BuildMeshIfStale()
+    {
+        if (m_IsMeshStale && m_ViewPoints is not null && m_ViewMesh is not null)
         {
             BuildMesh();
         }
@@ -161,27 +176,36 @@ public sealed class EnemyFieldOfView : Behaviour
         m_ViewMesh!.Reserve(maxVertices, maxIndices);
     }
 
-    private void CastFan(int stepCount)
+    private void CastFan(float start, int stepCount)
     {
         var points = m_ViewPoints!;
         var step = m_ViewAngle / stepCount;
-        var start = Transform.EulerAngles.Y - m_ViewAngle * 0.5f;
         var previous = default(ViewCastInfo);
+        var previousDirection = Vector3.Zero;
+        var direction = Vector3.Zero;
+        var (stepSin, stepCos) = MathF.SinCos(step * DEG_TO_RAD);
         for (var i = 0; i <= stepCount; i++)
         {
-            var cast = ViewCast(start + step * i);
+            var angle = start + step * i;
+            // Each ray is the last one turned by a step; every few rays the direction is taken afresh, so
+            // the rounding of the turns never builds up past a few millionths of a degree.
+            direction = i % EXACT_RAY_INTERVAL == 0
+                ? DirFromAngle(angle, true)
+                : new Vector3(direction.X * stepCos + direction.Z * stepSin, 0f, direction.Z * stepCos - direction.X * stepSin);
+            var cast = ViewCast(angle, direction);
             if (i > 0)
             {
                 var isEdgeExceeded = MathF.Abs(previous.Dst - cast.Dst) > m_EdgeDstThreshold;
                 if (previous.Hit != cast.Hit || (previous.Hit && cast.Hit && isEdgeExceeded))
                 {
-                    var edge = FindEdge(previous, cast);
+                    var edge = FindEdge(previous, cast, previousDirection, direction);
                     AddUnlessOrigin(points, edge.PointA);
                     AddUnlessOrigin(points, edge.PointB);
                 }
             }
             points.Add(cast.Point);
             previous = cast;
+            previousDirection = direction;
         }
     }
 
@@ -193,41 +217,47 @@ public sealed class EnemyFieldOfView : Behaviour
         }
     }
 
-    /// <summary>Bisects between two disagreeing rays; the distance test always compares with the first ray.</summary>
-    private EdgeInfo FindEdge(ViewCastInfo minViewCast, ViewCastInfo maxViewCast)
+    /// <summary>
+    /// Bisects between two disagreeing rays; the distance test always compares with the first ray. Each
+    /// middle ray's direction is the sum of its two sides' made unit, which halves their angle without
+    /// trigonometry while they are less than half a turn apart.
+    /// </summary>
+    private EdgeInfo FindEdge(ViewCastInfo minViewCast, ViewCastInfo maxViewCast, Vector3 minDirection, Vector3 maxDirection)
     {
         var minAngle = minViewCast.Angle;
         var maxAngle = maxViewCast.Angle;
         var minPoint = minViewCast.Point;
         var maxPoint = maxViewCast.Point;
+        var isHalvedBySum = MathF.Abs(maxAngle - minAngle) < 180f;
         for (var i = 0; i < m_EdgeResolveIterations; i++)
         {
             var angle = (minAngle + maxAngle) * 0.5f;
-            var cast = ViewCast(angle);
+            var direction = isHalvedBySum ? Vector3.Normalize(minDirection + maxDirection) : DirFromAngle(angle, true);
+            var cast = ViewCast(angle, direction);
             var isEdgeExceeded = MathF.Abs(minViewCast.Dst - cast.Dst) > m_EdgeDstThreshold;
             if (cast.Hit == minViewCast.Hit && !isEdgeExceeded)
             {
                 minAngle = angle;
                 minPoint = cast.Point;
+                minDirection = direction;
             }
             else
             {
                 maxAngle = angle;
                 maxPoint = cast.Point;
+                maxDirection = direction;
             }
         }
         return new EdgeInfo(minPoint, maxPoint);
     }
 
-    private ViewCastInfo ViewCast(float globalAngle)
+    private ViewCastInfo ViewCast(float globalAngle, Vector3 direction)
     {
-        var direction = DirFromAngle(globalAngle, true);
-        var origin = Transform.Position;
         if (m_Caster.Cast(direction, m_ViewDistance, out var hit))
         {
             return new ViewCastInfo(true, hit.Point, hit.Distance, globalAngle);
         }
-        return new ViewCastInfo(false, origin + direction * m_ViewDistance, m_ViewDistance, globalAngle);
+        return new ViewCastInfo(false, m_Origin + direction * m_ViewDistance, m_ViewDistance, globalAngle);
     }
 
     private void BuildMesh()
