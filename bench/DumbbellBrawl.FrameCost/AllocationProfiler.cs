@@ -4,13 +4,13 @@ namespace DumbbellBrawl.FrameCost;
 
 /// <summary>
 /// Sorts the bytes a frame allocates into the frame's pieces, each counted exclusively, by part and owner
-/// type (an Enemy's Update, the physics system, a sensor's trigger report), so a frame that allocates
-/// names its culprit. What falls outside every hook (input, UI, starts, routines, end of frame) is the rest.
+/// type (an Enemy's Update, the physics system, a sensor's trigger report, a Start, a routine), so a frame that allocates
+/// names its culprit. What falls outside every hook (input, UI, finished loads, end of frame) is the rest.
 /// The bookkeeping itself allocates only the first time it meets a piece, which the warm-up covers.
 /// </summary>
 internal sealed class AllocationProfiler : IFrameProfiler
 {
-    public const string REST = "rest (input, UI, starts, routines, end of frame)";
+    public const string REST = "rest (input, UI, loads, end of frame)";
 
     private readonly Dictionary<(FramePart, Type), int> m_Indices = [];
     private readonly List<string> m_Names = [REST];

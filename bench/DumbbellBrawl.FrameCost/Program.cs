@@ -178,7 +178,7 @@ public static class Program
             accounted += ticks;
             PrintShare(name, ticks, profiledTicks, frames);
         }
-        PrintShare("rest (input, UI, starts, routines, end of frame)", (long)profiledTicks - accounted, profiledTicks, frames);
+        PrintShare(AllocationProfiler.REST, (long)profiledTicks - accounted, profiledTicks, frames);
         Console.WriteLine();
         Console.WriteLine("Game behaviours by time (updates and trigger reports):");
         foreach (var (name, ticks) in profiler.GameTypes().Take(8))

@@ -219,11 +219,18 @@ public sealed class Animator : Behaviour
             {
                 continue;
             }
-            if (layout.HasRotation[i] && target.LocalRotation != m_OutRotations[i])
+            var rotate = layout.HasRotation[i] && target.LocalRotation != m_OutRotations[i];
+            var move = layout.HasPosition[i] && target.LocalPosition != m_OutPositions[i];
+            // Each write marks the bone's whole subtree, so a bone that both turns and moves is written once.
+            if (rotate && move)
+            {
+                target.SetLocalPositionAndRotation(m_OutPositions[i], m_OutRotations[i]);
+            }
+            else if (rotate)
             {
                 target.LocalRotation = m_OutRotations[i];
             }
-            if (layout.HasPosition[i] && target.LocalPosition != m_OutPositions[i])
+            else if (move)
             {
                 target.LocalPosition = m_OutPositions[i];
             }

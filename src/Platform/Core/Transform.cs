@@ -172,10 +172,19 @@ public class Transform : Component
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
+    /// <summary>Both at once, marking the hierarchy below for a fresh placement once rather than twice.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        // The world position is found through the parent alone, so the local rotation may change first unmarked.
+        m_LocalRotation = Quaternion.Normalize(m_Parent is null ? rotation : Quaternion.Inverse(m_Parent.Rotation) * rotation);
         Position = position;
-        Rotation = rotation;
+    }
+
+    /// <summary>Both local values at once, marking the hierarchy below once rather than twice.</summary>
+    public void SetLocalPositionAndRotation(Vector3 localPosition, Quaternion localRotation)
+    {
+        m_LocalRotation = Quaternion.Normalize(localRotation);
+        LocalPosition = localPosition;
     }
 
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = m_LocalRotation * MathEx.Euler(eulerDegrees);

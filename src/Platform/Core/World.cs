@@ -206,7 +206,9 @@ internal sealed class World
                 continue;
             }
             behaviour.IsStarted = true;
+            m_Engine.Profiler?.Begin(Diagnostics.FramePart.Start, behaviour);
             Invoke(behaviour, BehaviourCallback.Start);
+            m_Engine.Profiler?.End(Diagnostics.FramePart.Start, behaviour);
         }
         m_PendingStarts.RemoveRange(0, count);
     }

@@ -17,4 +17,10 @@ public enum FramePart
 
     /// <summary>One behaviour's trigger report, inside the physics step.</summary>
     TriggerReport,
+
+    /// <summary>One behaviour's Start, in the frame's passes of starts.</summary>
+    Start,
+
+    /// <summary>One resumption of a routine; the owner is the behaviour that started it.</summary>
+    Routine,
 }

@@ -2,7 +2,8 @@ namespace Platform.Diagnostics;
 
 /// <summary>
 /// Hears where a frame goes: the engine calls Begin and End around every system run and every behaviour
-/// callback of the frame passes. Trigger reports nest inside the physics system's run. Set through
+/// callback of the frame passes, every Start and every resumption of a routine. Trigger reports nest
+/// inside the physics system's run. Set through
 /// <see cref="EngineOptions.Profiler"/>; without one the engine makes no calls at all.
 /// </summary>
 public interface IFrameProfiler

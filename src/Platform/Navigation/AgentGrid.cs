@@ -125,9 +125,28 @@ internal sealed class AgentGrid
         }
         if (maxX > minX || maxZ > minZ)
         {
-            found[..count].Sort();
+            SortAscending(found[..count]);
         }
         return count;
+    }
+
+    /// <summary>
+    /// Insertion sort: the cells' runs are each ascending and few, and unlike the library's sort it
+    /// touches no lazily made comparer the first time two cells are searched together.
+    /// </summary>
+    private static void SortAscending(Span<int> values)
+    {
+        for (var i = 1; i < values.Length; i++)
+        {
+            var value = values[i];
+            var j = i - 1;
+            while (j >= 0 && values[j] > value)
+            {
+                values[j + 1] = values[j];
+                j--;
+            }
+            values[j + 1] = value;
+        }
     }
 
     private int CellIndex(Vector2 point)

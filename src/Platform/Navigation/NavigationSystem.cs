@@ -25,12 +25,10 @@ public sealed class NavigationSystem : IEngineSystem
     private const int PUSH_ITERATIONS = 3;
     private const float MIN_TURN_SPEED = 0.05f;
 
-    // Sample directions, relative to the desired heading, at three fractions of top speed.
-    private static readonly float[] m_SampleAngles = [0f, 15f, -15f, 35f, -35f, 60f, -60f, 90f, -90f, 130f, -130f, 180f];
-    private static readonly float[] m_SampleSpeeds = [1f, 0.6f, 0.3f];
-    private static readonly Vector2[] m_SampleDirections = BuildDirections();
-
     private readonly List<NavMeshAgent> m_Agents = [];
+
+    // Made with the system, not on the static first touched when two agents first meet mid-play.
+    private readonly Vector2[] m_SampleDirections = BuildDirections();
     private readonly AgentGrid m_AgentGrid = new();
     private int[] m_Near = new int[16];
     private NavMeshSurface? m_Owner;
@@ -41,6 +39,11 @@ public sealed class NavigationSystem : IEngineSystem
     }
 
     public EnginePhase Phase => EnginePhase.AfterRoutines;
+
+    // Sample directions, relative to the desired heading, at three fractions of top speed; constant data, never allocated.
+    private static ReadOnlySpan<float> SampleAngles => [0f, 15f, -15f, 35f, -35f, 60f, -60f, 90f, -90f, 130f, -130f, 180f];
+
+    private static ReadOnlySpan<float> SampleSpeeds => [1f, 0.6f, 0.3f];
 
     public int AgentCount => m_Agents.Count;
 
@@ -262,7 +265,7 @@ public sealed class NavigationSystem : IEngineSystem
     }
 
     /// <summary>Sampled velocity obstacles: score candidate velocities by closeness to the desired and current ones and by time to the first collision.</summary>
-    private static void ChooseVelocity(NavMeshAgent agent, NavGrid? grid)
+    private void ChooseVelocity(NavMeshAgent agent, NavGrid? grid)
     {
         var desired = Flat(agent.m_DesiredVelocity);
         agent.m_NewVelocity = agent.m_DesiredVelocity;
@@ -287,7 +290,7 @@ public sealed class NavigationSystem : IEngineSystem
             bestScore = zeroScore;
             best = Vector2.Zero;
         }
-        foreach (var fraction in m_SampleSpeeds)
+        foreach (var fraction in SampleSpeeds)
         {
             foreach (var direction in m_SampleDirections)
             {
@@ -469,15 +472,25 @@ public sealed class NavigationSystem : IEngineSystem
             }
         }
         to.Y = from.Y;
-        if (to != from)
-        {
-            transform.Position = to;
-        }
         var velocity = Flat(agent.m_Velocity);
-        if (velocity.LengthSquared() > MIN_TURN_SPEED * MIN_TURN_SPEED && agent.AngularSpeed > 0f)
+        var turns = velocity.LengthSquared() > MIN_TURN_SPEED * MIN_TURN_SPEED && agent.AngularSpeed > 0f;
+        // A move and a turn are written together: each write marks the fighter's whole hierarchy.
+        if (turns)
         {
             var look = MathEx.LookRotation(new Vector3(velocity.X, 0f, velocity.Y));
-            transform.Rotation = MathEx.RotateTowards(transform.Rotation, look, agent.AngularSpeed * deltaTime);
+            var rotation = MathEx.RotateTowards(transform.Rotation, look, agent.AngularSpeed * deltaTime);
+            if (to != from)
+            {
+                transform.SetPositionAndRotation(to, rotation);
+            }
+            else
+            {
+                transform.Rotation = rotation;
+            }
+        }
+        else if (to != from)
+        {
+            transform.Position = to;
         }
     }
 
@@ -485,10 +498,11 @@ public sealed class NavigationSystem : IEngineSystem
 
     private static Vector2[] BuildDirections()
     {
-        var directions = new Vector2[m_SampleAngles.Length];
+        var angles = SampleAngles;
+        var directions = new Vector2[angles.Length];
         for (var i = 0; i < directions.Length; i++)
         {
-            var radians = m_SampleAngles[i] * MathEx.DEG_TO_RAD;
+            var radians = angles[i] * MathEx.DEG_TO_RAD;
             directions[i] = new Vector2(MathF.Cos(radians), MathF.Sin(radians));
         }
         return directions;

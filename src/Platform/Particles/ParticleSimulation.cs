@@ -5,8 +5,11 @@ namespace Platform.Particles;
 /// <summary>Advances every enabled particle system once a frame after the late updates, then delivers the stop reports.</summary>
 public sealed class ParticleSimulation : IEngineSystem
 {
+    // Room for a crowd of effects ending in one frame, made with the engine rather than when it first happens.
+    private const int STOPPED_CAPACITY = 64;
+
     private readonly RenderRegistry m_Rendering;
-    private readonly List<ParticleSystem> m_Stopped = [];
+    private readonly List<ParticleSystem> m_Stopped = new(STOPPED_CAPACITY);
 
     /// <summary>Made by its engine, which reaches it as <see cref="Runtime.Engine.Particles"/>; it moves the systems of that engine's registry.</summary>
     internal ParticleSimulation(RenderRegistry rendering)

@@ -31,6 +31,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     internal PhysicsWorld(Engine engine)
     {
         m_Engine = engine;
+        // The library's keyed sort makes its helper (through reflection, some kilobytes) the first time
+        // the process sorts longs with ints; made here, not in the first step whose trigger pairs need it.
+        Array.Sort(m_SortKeys, m_SortIndices, 0, 2);
     }
 
     public EnginePhase Phase => EnginePhase.FixedStep;

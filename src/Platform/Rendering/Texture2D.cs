@@ -57,6 +57,17 @@ public sealed class Texture2D : EngineObject
         Version++;
     }
 
+    /// <summary>Replaces every pixel with RGBA bytes laid out as <see cref="PixelData"/> (no blending); the text requests stay.</summary>
+    public void SetPixelData(ReadOnlySpan<byte> pixels)
+    {
+        if (pixels.Length != m_Pixels.Length)
+        {
+            throw new ArgumentException($"A {Width} × {Height} texture takes {m_Pixels.Length} bytes, not {pixels.Length}.", nameof(pixels));
+        }
+        pixels.CopyTo(m_Pixels);
+        Version++;
+    }
+
     /// <summary>Replaces every pixel and drops the text requests.</summary>
     public void Fill(Color color)
     {

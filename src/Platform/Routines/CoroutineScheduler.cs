@@ -63,7 +63,9 @@ internal sealed class CoroutineScheduler
             var coroutine = m_Running[i];
             if (coroutine.IsRunning && IsReady(coroutine, frame))
             {
+                m_Engine.Profiler?.Begin(Diagnostics.FramePart.Routine, coroutine.Owner);
                 Advance(coroutine);
+                m_Engine.Profiler?.End(Diagnostics.FramePart.Routine, coroutine.Owner);
             }
         }
         m_Running.RemoveAll(static c => !c.IsRunning);

@@ -26,6 +26,24 @@ public sealed class Texture2DTests : IDisposable
     }
 
     [Fact]
+    public void PixelDataCopiedInReplacesThePixelsKeepsTheTextAndMustFitExactly()
+    {
+        var source = new Texture2D(4, 2);
+        source.DrawRect(1, 0, 2, 2, m_Red);
+        var texture = new Texture2D(4, 2);
+        texture.DrawText("7", Vector2.One, 10f, m_Red);
+        var version = texture.Version;
+
+        texture.SetPixelData(source.PixelData);
+
+        Assert.True(texture.PixelData.SequenceEqual(source.PixelData));
+        Assert.Single(texture.TextRequests);
+        Assert.True(texture.Version > version, "a copy in changes the texture for the backend");
+        Assert.Throws<ArgumentException>(() => texture.SetPixelData(new byte[4 * 2 * 4 - 1]));
+        Assert.True(texture.PixelData.SequenceEqual(source.PixelData), "a wrong size leaves the pixels as they were");
+    }
+
+    [Fact]
     public void ACircleCoversItsInsideWithSoftEdgesAndLeavesTheCorners()
     {
         var texture = new Texture2D(32, 32);

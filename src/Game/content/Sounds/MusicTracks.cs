@@ -35,11 +35,15 @@ public static class MusicTracks
         (3, 0f, 7, 0.5f), (3, 1f, 11, 0.5f), (3, 1.5f, 14, 1f), (3, 2.5f, 11, 0.5f), (3, 3f, 7, 1f),
     ];
 
+    private static readonly SharedClip m_SharedPlayLoop = new(PlayLoop);
+    private static readonly SharedClip m_SharedWinJingle = new(WinJingle);
+    private static readonly SharedClip m_SharedLoseJingle = new(LoseJingle);
+
     public static void Register(ResourceStore resources)
     {
-        resources.RegisterClip(PLAY_LOOP_PATH, PlayLoop);
-        resources.RegisterClip(WIN_JINGLE_PATH, WinJingle);
-        resources.RegisterClip(LOSE_JINGLE_PATH, LoseJingle);
+        resources.RegisterClip(PLAY_LOOP_PATH, m_SharedPlayLoop.Get);
+        resources.RegisterClip(WIN_JINGLE_PATH, m_SharedWinJingle.Get);
+        resources.RegisterClip(LOSE_JINGLE_PATH, m_SharedLoseJingle.Get);
     }
 
     /// <summary>Eight seconds that repeat without a seam: what rings past the last beat sounds over the first.</summary>

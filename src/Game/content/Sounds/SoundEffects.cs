@@ -33,13 +33,15 @@ public static class SoundEffects
         (LOSE_PATH, Lose),
     ];
 
+    private static readonly SharedClip[] m_Shared = [.. m_All.Select(static e => new SharedClip(e.Build))];
+
     public static IEnumerable<string> Paths => m_All.Select(static e => e.Path);
 
     public static void Register(ResourceStore resources)
     {
-        foreach (var (path, build) in m_All)
+        for (var i = 0; i < m_All.Length; i++)
         {
-            resources.RegisterClip(path, build);
+            resources.RegisterClip(m_All[i].Path, m_Shared[i].Get);
         }
     }
 

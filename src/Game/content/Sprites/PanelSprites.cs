@@ -40,7 +40,7 @@ public static class PanelSprites
     public const int NOTE_WIDTH = 620;
     public const int NOTE_HEIGHT = 100;
 
-    private static readonly EngineLocal<Dictionary<string, Sprite>> m_Cache = new();
+    private static readonly SpriteShelf m_Shelf = new();
 
     /// <summary>A panel's board at a canvas size, drawn at half of it.</summary>
     public static Sprite Board(int width, int height) =>
@@ -66,18 +66,7 @@ public static class PanelSprites
 
     public static Sprite Note => Get("NotePill", () => Pill(NOTE_WIDTH, NOTE_HEIGHT, NOTE_FILL, NOTE_FILL));
 
-    private static Sprite Get(string key, Func<Sprite> build)
-    {
-        var cache = m_Cache.Value ??= [];
-        if (cache.TryGetValue(key, out var sprite) && sprite && !sprite.Texture.IsDestroyed)
-        {
-            return sprite;
-        }
-        sprite = build();
-        sprite.Name = key;
-        cache[key] = sprite;
-        return sprite;
-    }
+    private static Sprite Get(string key, Func<Sprite> build) => m_Shelf.Get(key, build);
 
     private static Sprite BoardSprite(int width, int height, float radius, float outline) =>
         BoardSprite(width, height, radius, outline, BOARD_FILL, BOARD_LIGHT);

@@ -15,7 +15,7 @@ public static class UiSprites
     public const int DIGIT_HEIGHT = 84;
     public const int BLANK_INDEX = 10;
 
-    private static readonly EngineLocal<Dictionary<string, Sprite>> m_Cache = new();
+    private static readonly SpriteShelf m_Shelf = new();
 
     public static Sprite PlayerBoard => Get("PlayerBoard", () => BoardSprite(UiPalette.PLAYER_BOARD, UiPalette.PLAYER_BOARD_LIGHT));
 
@@ -92,18 +92,7 @@ public static class UiSprites
 
     public static Sprite RetryCaption => Get("RetryCaption", () => Caption("RETRY"));
 
-    private static Sprite Get(string key, Func<Sprite> build)
-    {
-        var cache = m_Cache.Value ??= [];
-        if (cache.TryGetValue(key, out var sprite) && sprite && !sprite.Texture.IsDestroyed)
-        {
-            return sprite;
-        }
-        sprite = build();
-        sprite.Name = key;
-        cache[key] = sprite;
-        return sprite;
-    }
+    private static Sprite Get(string key, Func<Sprite> build) => m_Shelf.Get(key, build);
 
     private static Sprite BoardSprite(Color fill, Color light)
     {
