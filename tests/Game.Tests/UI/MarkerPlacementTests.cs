@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Tests.Fixtures;
+using Games.Content.Scenes;
 using Games.Content.Templates;
 using Games.Scenes.MainGame.Charas;
 using Games.Scenes.MainGame.UIs;
@@ -58,6 +59,7 @@ public sealed class MarkerPlacementTests : IDisposable
         m_Markers = Manager<MarkerUIManager>(canvas, "MarkerUIManager");
         m_Markers.MarkerUIPrefab = new ObjectTemplate(UiTemplates.MARKER_UI_PATH, UiTemplates.BuildMarkerUI);
         m_Markers.LevelUIManager = m_Levels;
+        m_Markers.TopReserve = MainGameUIContent.HUD_DEPTH;
         m_Levels.Init();
         m_Markers.Init();
         foreach (var marker in Markers())
@@ -118,6 +120,8 @@ public sealed class MarkerPlacementTests : IDisposable
         {
             Assert.True(markers[i].IsVisible, $"{crowd}: marker {i} hidden");
             Assert.True(rects[i].X >= 0f && rects[i].Y >= 0f && rects[i].X + rects[i].Width <= Screen.Width && rects[i].Y + rects[i].Height <= Screen.Height, $"{crowd}: marker {i} at {rects[i]} leaves the screen");
+            // The corner lines of play keep the top band: half the reference canvas's units at this size.
+            Assert.True(rects[i].Y + rects[i].Height <= Screen.Height - MainGameUIContent.HUD_DEPTH * 0.5f + 0.5f, $"{crowd}: marker {i} at {rects[i]} reaches into the corner lines' band");
             for (var j = i + 1; j < markers.Count; j++)
             {
                 Assert.False(Overlap(rects[i], rects[j]), $"{crowd}: markers {i} {rects[i]} and {j} {rects[j]} overlap");

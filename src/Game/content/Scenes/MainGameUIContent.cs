@@ -32,6 +32,9 @@ public static class MainGameUIContent
     /// <summary>The corner lines' size: small beside the badges' big digits.</summary>
     public const float HUD_FONT_SIZE = 46f;
 
+    /// <summary>How far down from the top the corner lines reach (the time's line is the lower one): off-screen pins stay below it.</summary>
+    public const float HUD_DEPTH = 96f + 64f;
+
     public static MainGameUI Build(MainGameStateManager stateManager)
     {
         var canvasRect = new RectTransform();
@@ -84,6 +87,7 @@ public static class MainGameUIContent
         var markers = Stretched("MarkerUIManager", root).GameObject.AddComponent<MarkerUIManager>();
         markers.MarkerUIPrefab = Resources.Load<ObjectTemplate>(UiTemplates.MARKER_UI_PATH);
         markers.LevelUIManager = levels;
+        markers.TopReserve = HUD_DEPTH;
         var play = root.GameObject.AddComponent<GamePlayUI>();
         play.CanvasGroup = group;
         play.LevelUIManager = levels;

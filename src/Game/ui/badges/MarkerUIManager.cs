@@ -26,12 +26,16 @@ public sealed class MarkerUIManager : Behaviour
     private LevelUIManager? m_LevelUIManager;
     private FighterDataManager? m_Registry;
     private Camera? m_Camera;
+    private float m_TopReserve;
 
     /// <summary>The marker template: a tree with a <see cref="MarkerUI"/> on its root.</summary>
     public ObjectTemplate? MarkerUIPrefab { get => m_MarkerUIPrefab; set => m_MarkerUIPrefab = value; }
 
     /// <summary>The badges whose in-view state the markers share (authored; without it every enemy counts as out of view when its marker is on).</summary>
     public LevelUIManager? LevelUIManager { get => m_LevelUIManager; set => m_LevelUIManager = value; }
+
+    /// <summary>Canvas units along the top kept free of pins, for the corner lines of play (authored; 0 keeps the whole edge).</summary>
+    public float TopReserve { get => m_TopReserve; set => m_TopReserve = MathF.Max(0f, value); }
 
     protected override void Awake() => Managers.TryFind(this, out m_Registry);
 
@@ -86,7 +90,12 @@ public sealed class MarkerUIManager : Behaviour
         }
         var insetX = (pin.X * 0.5f + arrow) * scale;
         var insetY = (pin.Y * 0.5f + arrow) * scale;
-        m_Spread.Begin(width * 0.5f - insetX, height * 0.5f - insetY, (pin.X + PIN_SPACING) * scale, (pin.Y + PIN_SPACING) * scale);
+        // Pins keep below the corner lines: their border is the screen's without the reserve at the top.
+        // The spread works about that rectangle's centre, half the reserve below the screen's.
+        var reserve = MathF.Min(m_TopReserve * scale, height * 0.5f);
+        var halfHeight = MathF.Max((height - reserve) * 0.5f - insetY, 0f);
+        var shift = new Vector2(0f, -reserve * 0.5f);
+        m_Spread.Begin(width * 0.5f - insetX, halfHeight, (pin.X + PIN_SPACING) * scale, (pin.Y + PIN_SPACING) * scale);
         foreach (var entry in m_Entries)
         {
             var marker = entry.Marker;
@@ -103,7 +112,9 @@ public sealed class MarkerUIManager : Behaviour
             {
                 // Aimed at the badge's point: an enemy whose head is cut at an edge gets its pin at that edge.
                 entry.TargetPoint = camera.WorldToScreenPoint(aim!.Position);
-                entry.Slot = m_Spread.Add(MarkerUI.EdgePoint(entry.TargetPoint, width, height, insetX, insetY));
+                // Aimed from the screen's centre, as the player reads it; a point on the top edge comes down below the lines.
+                var edge = MarkerUI.EdgePoint(entry.TargetPoint, width, height, insetX, insetY) - shift;
+                entry.Slot = m_Spread.Add(new Vector2(edge.X, Math.Clamp(edge.Y, -halfHeight, halfHeight)));
             }
         }
         m_Spread.Solve();
@@ -113,7 +124,7 @@ public sealed class MarkerUIManager : Behaviour
             {
                 continue;
             }
-            var at = m_Spread.Result(entry.Slot);
+            var at = m_Spread.Result(entry.Slot) + shift;
             entry.Marker.Place(at, scale, ArrowDegrees(at, entry.TargetPoint, width, height));
         }
     }
