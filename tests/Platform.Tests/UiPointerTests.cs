@@ -156,6 +156,41 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
+    public void AChildIsOverItsParentAndALaterSiblingOfTheParentIsOverBoth()
+    {
+        var parent = MakeImage("Parent", m_Canvas.Transform, 0f);
+        MakeImage("Child", parent.Transform, 0f);
+        Tap(m_Overlap);
+        Assert.Equal(["Child.down", "Child.click", "Child.exit"], CallLog.Current.Take());
+
+        MakeImage("Later", m_Canvas.Transform, 0f);
+        Tap(m_Overlap);
+        Assert.Equal(["Later.down", "Later.click", "Later.exit"], CallLog.Current.Take());
+    }
+
+    [Fact]
+    public void ARaycastOverACanvasThatGrewAllocatesNothing()
+    {
+        var ui = m_Fixture.Engine.Ui;
+        MakeImage("First", m_Canvas.Transform, 0f, withProbe: false);
+        Assert.NotNull(ui.Raycast(m_Overlap));
+        // A battle's canvas gains hundreds of graphics (markers, signs) after the ready screen's first press.
+        for (var i = 0; i < 300; i++)
+        {
+            MakeImage("Marker" + i, m_Canvas.Transform, 400f, withProbe: false);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var hit = ui.Raycast(m_Overlap);
+        var missed = ui.Raycast(m_Nothing);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("First", hit?.Name);
+        Assert.Null(missed);
+        Assert.Equal(0L, allocated);
+    }
+
+    [Fact]
     public void GroupAlphasMultiplyDownTheTreeAndADisabledGroupCountsForNothing()
     {
         var panel = new GameObject("Panel", new RectTransform());

@@ -77,6 +77,14 @@ public sealed class EffectManager : SingletonComponent<EffectManager>
         }
     }
 
+    /// <summary>
+    /// Room under a parent for every pooled effect of the kind: an effect stays under the last parent that
+    /// showed it until it is taken again, so one fighter may end up holding the kind's whole pool.
+    /// Called while the stage is set up, after <see cref="Warm"/>.
+    /// </summary>
+    public void MakeRoomUnder(EffectParam.EffectType type, Transform parent) =>
+        parent.EnsureChildCapacity(parent.ChildCount + GetPool(type).Count);
+
     public void RemoveEffectFromPool(EffectParam.EffectType type, Effect effect)
     {
         if (m_PoolEffect.TryGetValue(type, out var pool))

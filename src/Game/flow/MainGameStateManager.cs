@@ -249,9 +249,7 @@ public sealed class MainGameStateManager : Behaviour
                 m_PlayerChaseCamera.LookAt = anchor;
                 m_PlayerChaseCamera.SnapToTarget();
             }
-            // Every fighter may show each kind of effect at once, two of a kind when pick-ups come close
-            // together: ready before the battle.
-            EffectManager.Instance?.Warm(EFFECTS_PER_FIGHTER * (registry.GetEnemyDatas().Count + 1));
+            WarmEffects(registry);
             if (!m_IsSubscribed)
             {
                 m_IsSubscribed = true;
@@ -260,6 +258,32 @@ public sealed class MainGameStateManager : Behaviour
             }
         }
         return (int)State.Ready;
+    }
+
+    /// <summary>
+    /// Ready before the battle: every fighter may show each kind of effect at once, two of a kind when
+    /// pick-ups come close together, and the pick-up sparkle follows its fighter, so each fighter has
+    /// room under it for all of them.
+    /// </summary>
+    private static void WarmEffects(FighterDataManager registry)
+    {
+        if (EffectManager.Instance is not { } effects)
+        {
+            return;
+        }
+        var enemies = registry.GetEnemyDatas();
+        effects.Warm(EFFECTS_PER_FIGHTER * (enemies.Count + 1));
+        if (registry.GetPlayerData()?.Fighter is { } player)
+        {
+            effects.MakeRoomUnder(EffectParam.EffectType.GetItem, player.Transform);
+        }
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            if (enemies[i]?.Fighter is { } enemy)
+            {
+                effects.MakeRoomUnder(EffectParam.EffectType.GetItem, enemy.Transform);
+            }
+        }
     }
 
     private int ReadyState()

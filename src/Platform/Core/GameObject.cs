@@ -217,6 +217,34 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>
+    /// The last component of type T on this active object and below, in the depth-first order
+    /// <see cref="GetComponentsInChildren{T}(List{T}, bool)"/> lists them, that matches: found by walking
+    /// the order backwards, so nothing is collected.
+    /// </summary>
+    internal T? FindLastInChildren<T, TState>(TState state, Func<T, TState, bool> match) where T : class =>
+        IsSwitchedOn() ? FindLastBelow(state, match) : null;
+
+    private T? FindLastBelow<T, TState>(TState state, Func<T, TState, bool> match) where T : class
+    {
+        for (var i = Transform.ChildCount - 1; i >= 0; i--)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            if (child.ActiveSelf && child.FindLastBelow(state, match) is { } found)
+            {
+                return found;
+            }
+        }
+        for (var i = m_Components.Count - 1; i >= 0; i--)
+        {
+            if (m_Components[i] is T candidate && !m_Components[i].IsDestroyed && match(candidate, state))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+
     /// <summary>Recomputes the hierarchy flag and runs the activation or deactivation callbacks where it changed.</summary>
     internal void RefreshActiveInHierarchy()
     {

@@ -24,6 +24,9 @@ public class Transform : Component
 
     public Transform GetChild(int index) => m_Children[index];
 
+    /// <summary>Room for this many children, so objects that come and go under this one later add none.</summary>
+    public void EnsureChildCapacity(int count) => m_Children.EnsureCapacity(count);
+
     /// <summary>The top of this transform's tree.</summary>
     public Transform Root
     {

@@ -16,7 +16,6 @@ public sealed class UiSystem
 {
     private readonly Engine m_Engine;
     private readonly List<Canvas> m_Canvases = [];
-    private readonly List<Graphic> m_Scratch = [];
     private readonly Dictionary<int, PressState> m_Pressed = [];
     private readonly List<IPointerDownHandler> m_DownHandlers = [];
     private readonly List<IPointerExitHandler> m_ExitHandlers = [];
@@ -146,23 +145,16 @@ public sealed class UiSystem
             {
                 continue;
             }
-            GetGraphics(canvas, m_Scratch);
-            for (var i = m_Scratch.Count - 1; i >= 0; i--)
+            // The last graphic in drawing order is the topmost; walking backwards finds it without
+            // listing the canvas (a battle's canvas holds hundreds of graphics).
+            var graphic = canvas.GameObject.FindLastInChildren<Graphic, Vector2>(screenPoint, static (g, point) =>
+                g.TakesPointers && g.RectTransform is { } rect && rect.ContainsScreenPoint(point));
+            if (graphic is not null && (best is null || canvas.SortingOrder >= bestOrder))
             {
-                var graphic = m_Scratch[i];
-                if (!graphic.TakesPointers || graphic.RectTransform is not { } rect || !rect.ContainsScreenPoint(screenPoint))
-                {
-                    continue;
-                }
-                if (best is null || canvas.SortingOrder >= bestOrder)
-                {
-                    best = graphic;
-                    bestOrder = canvas.SortingOrder;
-                }
-                break;
+                best = graphic;
+                bestOrder = canvas.SortingOrder;
             }
         }
-        m_Scratch.Clear();
         return best;
     }
 

@@ -166,6 +166,34 @@ public sealed class EffectManagerTests : IDisposable
     }
 
     [Fact]
+    public void AWarmedPoolWithRoomUnderAFighterShowsTheWholeKindThereWithoutAllocating()
+    {
+        const int PER_KIND = 6;
+        var fighter = new GameObject("Fighter");
+        m_Manager.Warm(PER_KIND);
+        m_Manager.MakeRoomUnder(EffectParam.EffectType.GetItem, fighter.Transform);
+        // Started once elsewhere, so each effect has woken up before the measured requests.
+        for (var i = 0; i < PER_KIND; i++)
+        {
+            Play(EffectParam.EffectType.GetItem);
+        }
+        m_Core.Step();
+        Assert.True(m_Core.RunUntil(() => m_Manager.GetPool(EffectParam.EffectType.GetItem).All(e => !e.GameObject.ActiveSelf), 2f));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < PER_KIND; i++)
+        {
+            m_Manager.PlayEffect(EffectParam.EffectType.GetItem, Vector3.Zero, fighter.Transform, 0f);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(PER_KIND, fighter.Transform.ChildCount);
+        Assert.Equal(PER_KIND, m_Manager.GetPool(EffectParam.EffectType.GetItem).Count);
+        Assert.Equal(0L, allocated);
+        Assert.Empty(m_Core.Errors);
+    }
+
+    [Fact]
     public void ClearDestroysEveryPooledEffectAndTheNextRequestStartsANewList()
     {
         var busy = Play(EffectParam.EffectType.GetItem);
