@@ -1,10 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Games.Bots;
-using Games.Scenes;
 using Games.Scenes.MainGame.Items;
 using Games.Scenes.MainGame.Stages;
 using Platform;
-using Platform.Runtime;
 
 namespace DumbbellBrawl.Bench;
 
@@ -12,25 +9,14 @@ namespace DumbbellBrawl.Bench;
 [MemoryDiagnoser]
 public class ArenaBenchmarks
 {
-    private const int LARGEST_STAGE = 10;
-
-    private Engine m_Engine = null!;
+    private BenchArena m_Arena = null!;
     private StageManager m_Stage = null!;
     private DumbbellManager m_Dumbbells = null!;
-    private string m_DataDirectory = string.Empty;
 
     [GlobalSetup]
     public void Setup()
     {
-        m_DataDirectory = Path.Combine(Path.GetTempPath(), "dbb-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(m_DataDirectory);
-        HeadlessGame.WriteSave(m_DataDirectory, LARGEST_STAGE);
-        m_Engine = new Engine(new EngineOptions { DataDirectory = m_DataDirectory, LogToStandardError = false, LogToFile = false });
-        HeadlessGame.Boot(m_Engine, SceneName.MainGame.ToBuildIndex());
-        for (var i = 0; i < 120 && !HeadlessGame.IsInArena; i++)
-        {
-            m_Engine.Step(HeadlessEngine.FRAME);
-        }
+        m_Arena = BenchArena.Open(BenchArena.LARGEST_STAGE);
         m_Stage = StageManager.Instance ?? throw new InvalidOperationException("The main scene did not start.");
         m_Dumbbells = EngineObject.FindAnyObjectByType<DumbbellManager>()!;
         // A few dumbbells waiting with a delay that never runs out, so the respawn step has timers to run.
@@ -43,8 +29,7 @@ public class ArenaBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        m_Engine.Dispose();
-        Directory.Delete(m_DataDirectory, recursive: true);
+        m_Arena.Dispose();
     }
 
     [Benchmark]

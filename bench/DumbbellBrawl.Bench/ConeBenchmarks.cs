@@ -1,9 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Games.Bots;
-using Games.Scenes;
 using Games.Scenes.MainGame.Enemies;
 using Platform;
-using Platform.Runtime;
 
 namespace DumbbellBrawl.Bench;
 
@@ -11,31 +8,17 @@ namespace DumbbellBrawl.Bench;
 [MemoryDiagnoser]
 public class ConeBenchmarks
 {
-    private const int LARGEST_STAGE = 10;
     private const int SETTLE_FRAMES = 15;
 
-    private Engine m_Engine = null!;
+    private BenchArena m_Arena = null!;
     private EnemyFieldOfView[] m_Cones = [];
     private int m_Next;
-    private string m_DataDirectory = string.Empty;
 
     [GlobalSetup]
     public void Setup()
     {
-        m_DataDirectory = Path.Combine(Path.GetTempPath(), "dbb-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(m_DataDirectory);
-        HeadlessGame.WriteSave(m_DataDirectory, LARGEST_STAGE);
-        m_Engine = new Engine(new EngineOptions { DataDirectory = m_DataDirectory, LogToStandardError = false, LogToFile = false });
-        HeadlessGame.Boot(m_Engine, SceneName.MainGame.ToBuildIndex());
-        for (var i = 0; i < 120 && !HeadlessGame.IsInArena; i++)
-        {
-            m_Engine.Step(HeadlessEngine.FRAME);
-        }
         // The fighters made by the set-up start on the next frames.
-        for (var i = 0; i < SETTLE_FRAMES; i++)
-        {
-            m_Engine.Step(HeadlessEngine.FRAME);
-        }
+        m_Arena = BenchArena.Open(BenchArena.LARGEST_STAGE, SETTLE_FRAMES);
         m_Cones = [.. EngineObject.FindObjectsByType<EnemyFieldOfView>(includeInactive: true)];
         if (m_Cones.Length == 0)
         {
@@ -46,8 +29,7 @@ public class ConeBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        m_Engine.Dispose();
-        Directory.Delete(m_DataDirectory, recursive: true);
+        m_Arena.Dispose();
     }
 
     /// <summary>The fan alone, as a headless round or an off-screen cone finds it.</summary>

@@ -210,7 +210,7 @@ internal sealed unsafe class MeshCache : IDisposable
     /// Frees the CPU copies of an uploaded part's vertices, which only a rewrite would read. The indices
     /// stay: raylib draws a mesh indexed only while it holds them.
     /// </summary>
-    private static void FreeVertexCopies(ref Raylib_cs.Mesh mesh)
+    internal static void FreeVertexCopies(ref Raylib_cs.Mesh mesh)
     {
         MemFree(mesh.Vertices);
         MemFree(mesh.Normals);

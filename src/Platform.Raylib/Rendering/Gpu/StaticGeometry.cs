@@ -51,7 +51,7 @@ internal sealed unsafe class StaticGeometry : IDisposable
             }
             chunk.Indices.CopyTo(mesh.IndicesAs<ushort>());
             UploadMesh(ref mesh, false);
-            FreeCpuCopy(ref mesh);
+            MeshCache.FreeVertexCopies(ref mesh);
             m_Keys.Add(chunk.Key);
             m_Bounds.Add(chunk.Bounds);
             m_Meshes.Add(mesh);
@@ -69,17 +69,5 @@ internal sealed unsafe class StaticGeometry : IDisposable
         m_Meshes.Clear();
         m_Keys.Clear();
         m_Bounds.Clear();
-    }
-
-    private static void FreeCpuCopy(ref Raylib_cs.Mesh mesh)
-    {
-        MemFree(mesh.Vertices);
-        MemFree(mesh.Normals);
-        MemFree(mesh.TexCoords);
-        MemFree(mesh.Colors);
-        mesh.Vertices = null;
-        mesh.Normals = null;
-        mesh.TexCoords = null;
-        mesh.Colors = null;
     }
 }
