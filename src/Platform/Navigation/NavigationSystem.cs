@@ -27,8 +27,10 @@ public sealed class NavigationSystem : IEngineSystem
 
     private readonly List<NavMeshAgent> m_Agents = [];
 
-    // Made with the system, not on the static first touched when two agents first meet mid-play.
-    private readonly Vector2[] m_SampleDirections = BuildDirections();
+    // Sample directions, relative to the desired heading, at three fractions of top speed. Made with the
+    // system, not on a static first touched when two agents first meet mid-play.
+    private readonly Vector2[] m_SampleDirections = BuildDirections([0f, 15f, -15f, 35f, -35f, 60f, -60f, 90f, -90f, 130f, -130f, 180f]);
+    private readonly float[] m_SampleSpeeds = [1f, 0.6f, 0.3f];
     private readonly AgentGrid m_AgentGrid = new();
     private int[] m_Near = new int[16];
     private NavMeshSurface? m_Owner;
@@ -39,11 +41,6 @@ public sealed class NavigationSystem : IEngineSystem
     }
 
     public EnginePhase Phase => EnginePhase.AfterRoutines;
-
-    // Sample directions, relative to the desired heading, at three fractions of top speed; constant data, never allocated.
-    private static ReadOnlySpan<float> SampleAngles => [0f, 15f, -15f, 35f, -35f, 60f, -60f, 90f, -90f, 130f, -130f, 180f];
-
-    private static ReadOnlySpan<float> SampleSpeeds => [1f, 0.6f, 0.3f];
 
     public int AgentCount => m_Agents.Count;
 
@@ -290,7 +287,7 @@ public sealed class NavigationSystem : IEngineSystem
             bestScore = zeroScore;
             best = Vector2.Zero;
         }
-        foreach (var fraction in SampleSpeeds)
+        foreach (var fraction in m_SampleSpeeds)
         {
             foreach (var direction in m_SampleDirections)
             {
@@ -496,9 +493,8 @@ public sealed class NavigationSystem : IEngineSystem
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
-    private static Vector2[] BuildDirections()
+    private static Vector2[] BuildDirections(float[] angles)
     {
-        var angles = SampleAngles;
         var directions = new Vector2[angles.Length];
         for (var i = 0; i < directions.Length; i++)
         {
