@@ -151,22 +151,7 @@ public sealed class StaticMeshMerger
             m_NormalScratch = new Vector3[count];
         }
         var normals = m_NormalScratch.AsSpan(0, count);
-        normals.Clear();
-        var vertices = mesh.VertexSpan;
-        var indices = mesh.IndexSpan;
-        for (var i = 0; i + 2 < indices.Length; i += 3)
-        {
-            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-            var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
-            normals[a] += face;
-            normals[b] += face;
-            normals[c] += face;
-        }
-        for (var i = 0; i < count; i++)
-        {
-            var length = normals[i].Length();
-            normals[i] = length > 1e-12f ? normals[i] / length : Vector3.UnitY;
-        }
+        mesh.WriteSmoothNormals(normals);
         return normals;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Physics;
 
@@ -64,20 +65,7 @@ internal static class ShapeMath
     private static bool CoreOutsideBox(in WorldShape box, Vector3 s0, Vector3 s1, out float distance)
     {
         var h = box.HalfExtents;
-        var a = box.ToBoxSpace(s0);
-        var ab = box.ToBoxSpace(s1) - a;
-        var length2 = ab.LengthSquared();
-        var t = 0f;
-        if (length2 > TINY)
-        {
-            t = Math.Clamp(-Vector3.Dot(a, ab) / length2, 0f, 1f);
-            for (var i = 0; i < 4; i++)
-            {
-                var q = Vector3.Clamp(a + ab * t, -h, h);
-                t = Math.Clamp(Vector3.Dot(q - a, ab) / length2, 0f, 1f);
-            }
-        }
-        var p = a + ab * t;
+        var p = NearestTrackPoint(box, s0, s1);
         var distance2 = (p - Vector3.Clamp(p, -h, h)).LengthSquared();
         distance = distance2 > TINY ? MathF.Sqrt(distance2) : 0f;
         return distance2 > TINY;
@@ -171,8 +159,9 @@ internal static class ShapeMath
         c2 = p2 + d2 * t;
     }
 
-    /// <summary>A point or segment core with a radius against a box; the normal points from the box to the core.</summary>
-    private static float CoreBox(in WorldShape box, Vector3 s0, Vector3 s1, float radius, Vector3 mobility, out Vector3 normal)
+    /// <summary>The point of the core's track (s0 to s1) nearest the box, in the box's space.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 NearestTrackPoint(in WorldShape box, Vector3 s0, Vector3 s1)
     {
         var h = box.HalfExtents;
         var a = box.ToBoxSpace(s0);
@@ -189,7 +178,14 @@ internal static class ShapeMath
                 t = Math.Clamp(Vector3.Dot(q - a, ab) / length2, 0f, 1f);
             }
         }
-        var p = a + ab * t;
+        return a + ab * t;
+    }
+
+    /// <summary>A point or segment core with a radius against a box; the normal points from the box to the core.</summary>
+    private static float CoreBox(in WorldShape box, Vector3 s0, Vector3 s1, float radius, Vector3 mobility, out Vector3 normal)
+    {
+        var h = box.HalfExtents;
+        var p = NearestTrackPoint(box, s0, s1);
         var clamped = Vector3.Clamp(p, -h, h);
         var d = p - clamped;
         var distance2 = d.LengthSquared();

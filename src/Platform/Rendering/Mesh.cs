@@ -234,7 +234,16 @@ public sealed class Mesh : EngineObject
     public void RecalculateNormals()
     {
         EnsureCapacity(ref m_Normals, m_VertexCount);
-        var normals = m_Normals.AsSpan(0, m_VertexCount);
+        WriteSmoothNormals(m_Normals.AsSpan(0, m_VertexCount));
+        m_NormalCount = m_VertexCount;
+        Version++;
+    }
+
+    /// <summary>The normals <see cref="RecalculateNormals"/> would give, written into a span of <see cref="VertexCount"/> without touching the mesh.</summary>
+    public void WriteSmoothNormals(Span<Vector3> normals)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(normals.Length, m_VertexCount);
+        normals = normals[..m_VertexCount];
         normals.Clear();
         for (var i = 0; i + 2 < m_IndexCount; i += 3)
         {
@@ -252,8 +261,6 @@ public sealed class Mesh : EngineObject
             var length = n.Length();
             normals[i] = length > 1e-12f ? n / length : Vector3.UnitY;
         }
-        m_NormalCount = m_VertexCount;
-        Version++;
     }
 
     public void RecalculateBounds()

@@ -303,22 +303,7 @@ internal sealed unsafe class MeshCache : IDisposable
             m_NormalScratch = new Vector3[Math.Max(count, m_NormalScratch.Length * 2)];
         }
         var normals = m_NormalScratch.AsSpan(0, count);
-        normals.Clear();
-        var vertices = source.VertexSpan;
-        var indices = source.IndexSpan;
-        for (var i = 0; i + 2 < indices.Length; i += 3)
-        {
-            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-            var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
-            normals[a] += face;
-            normals[b] += face;
-            normals[c] += face;
-        }
-        for (var i = 0; i < count; i++)
-        {
-            var length = normals[i].Length();
-            normals[i] = length > 1e-12f ? normals[i] / length : Vector3.UnitY;
-        }
+        source.WriteSmoothNormals(normals);
         return normals;
     }
 
