@@ -17,6 +17,7 @@ public class Transform : Component
     private Matrix4x4 m_LocalToWorld = Matrix4x4.Identity;
     private Quaternion m_WorldRotation = Quaternion.Identity;
     private bool m_IsWorldDirty = true;
+    private int m_OwnVersion;
 
     public Transform? Parent => m_Parent;
 
@@ -41,8 +42,22 @@ public class Transform : Component
         }
     }
 
-    /// <summary>Bumped on every change of this transform or one above it; renderers and physics compare it.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Changes on every change of this transform or one above it; physics and cameras compare it. The sum
+    /// of the counts up the chain, so a change marks nothing below it to keep it.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            var version = m_OwnVersion;
+            for (var p = m_Parent; p is not null; p = p.m_Parent)
+            {
+                version += p.m_OwnVersion;
+            }
+            return version;
+        }
+    }
 
     /// <summary>Virtual so a rectangle transform can derive it from its anchors and anchored position.</summary>
     public virtual Vector3 LocalPosition
@@ -257,6 +272,7 @@ public class Transform : Component
         var position = Position;
         var rotation = Rotation;
         var scale = LossyScale;
+        var version = Version;
 
         var oldScene = GameObject.Scene;
         if (m_Parent is not null)
@@ -295,6 +311,12 @@ public class Transform : Component
         {
             MarkDirty();
         }
+        // Under a new chain the sum could come back to a value seen before: it only ever grows.
+        var moved = Version;
+        if (moved <= version)
+        {
+            m_OwnVersion += version - moved + 1;
+        }
         GameObject.RefreshActiveInHierarchy();
     }
 
@@ -311,11 +333,24 @@ public class Transform : Component
     /// <summary>Marks this transform and everything below it for a fresh world placement.</summary>
     private protected void MarkDirty()
     {
-        Version++;
+        m_OwnVersion++;
+        MarkWorldDirty();
+    }
+
+    /// <summary>
+    /// A transform is cleaned only after its parent, so below a dirty one everything is dirty already:
+    /// the walk stops there, and a bone written after its parent in the same frame costs one flag.
+    /// </summary>
+    private void MarkWorldDirty()
+    {
+        if (m_IsWorldDirty)
+        {
+            return;
+        }
         m_IsWorldDirty = true;
         for (var i = 0; i < m_Children.Count; i++)
         {
-            m_Children[i].MarkDirty();
+            m_Children[i].MarkWorldDirty();
         }
     }
 
