@@ -117,6 +117,30 @@ public sealed class TransformTests : IDisposable
         AssertClose(new Vector3(0f, 5f, 0f), hand.Position);
     }
 
+    [Fact]
+    public void AVersionTakenRightAfterAWriteStillChangesWhenAParentMovesNext()
+    {
+        // As physics does: write a child, keep its version, and later see whether anything moved it.
+        var middle = new GameObject("Middle").Transform;
+        middle.SetParent(m_Parent, worldPositionStays: false);
+        var child = new GameObject("Child").Transform;
+        child.SetParent(middle, worldPositionStays: false);
+        var seen = new HashSet<int>();
+
+        for (var i = 0; i < 3; i++)
+        {
+            child.LocalPosition = new Vector3(i, 0f, 0f);
+            var written = child.Version;
+            Assert.True(seen.Add(written));
+
+            m_Parent.Position += Vector3.UnitY;
+            middle.LocalRotation = MathEx.Euler(0f, 10f * i, 0f);
+
+            Assert.NotEqual(written, child.Version);
+            seen.Add(child.Version);
+        }
+    }
+
     [Theory]
     // Changes of the first parent and of the second: one fewer on the second brings a plain count back to a value it had.
     [InlineData(5, 4)]

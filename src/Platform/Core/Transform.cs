@@ -17,7 +17,7 @@ public class Transform : Component
     private Matrix4x4 m_LocalToWorld = Matrix4x4.Identity;
     private Quaternion m_WorldRotation = Quaternion.Identity;
     private bool m_IsWorldDirty = true;
-    private int m_OwnVersion;
+    private int m_Version;
 
     public Transform? Parent => m_Parent;
 
@@ -43,19 +43,15 @@ public class Transform : Component
     }
 
     /// <summary>
-    /// Changes on every change of this transform or one above it; physics and cameras compare it. The sum
-    /// of the counts up the chain, so a change marks nothing below it to keep it.
+    /// Bumped on every change of this transform or one above it; physics and cameras compare it. Read,
+    /// it brings the world placement up to date, so the next change above is seen as one again.
     /// </summary>
     public int Version
     {
         get
         {
-            var version = m_OwnVersion;
-            for (var p = m_Parent; p is not null; p = p.m_Parent)
-            {
-                version += p.m_OwnVersion;
-            }
-            return version;
+            EnsureWorld();
+            return m_Version;
         }
     }
 
@@ -272,7 +268,6 @@ public class Transform : Component
         var position = Position;
         var rotation = Rotation;
         var scale = LossyScale;
-        var version = Version;
 
         var oldScene = GameObject.Scene;
         if (m_Parent is not null)
@@ -311,12 +306,6 @@ public class Transform : Component
         {
             MarkDirty();
         }
-        // Under a new chain the sum could come back to a value seen before: it only ever grows.
-        var moved = Version;
-        if (moved <= version)
-        {
-            m_OwnVersion += version - moved + 1;
-        }
         GameObject.RefreshActiveInHierarchy();
     }
 
@@ -333,24 +322,30 @@ public class Transform : Component
     /// <summary>Marks this transform and everything below it for a fresh world placement.</summary>
     private protected void MarkDirty()
     {
-        m_OwnVersion++;
-        MarkWorldDirty();
+        m_Version++;
+        m_IsWorldDirty = true;
+        for (var i = 0; i < m_Children.Count; i++)
+        {
+            m_Children[i].MarkBelowDirty();
+        }
     }
 
     /// <summary>
-    /// A transform is cleaned only after its parent, so below a dirty one everything is dirty already:
-    /// the walk stops there, and a bone written after its parent in the same frame costs one flag.
+    /// A transform is cleaned only after its parent, so below a dirty one everything is dirty already, and
+    /// its version was bumped when it became so and not read since (a read cleans it): the walk stops
+    /// there, and a bone written after its parent in the same frame costs one test.
     /// </summary>
-    private void MarkWorldDirty()
+    private void MarkBelowDirty()
     {
         if (m_IsWorldDirty)
         {
             return;
         }
+        m_Version++;
         m_IsWorldDirty = true;
         for (var i = 0; i < m_Children.Count; i++)
         {
-            m_Children[i].MarkWorldDirty();
+            m_Children[i].MarkBelowDirty();
         }
     }
 
