@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Maths;
 
 namespace Platform.Physics;
@@ -128,19 +129,65 @@ public sealed class FanCaster
     public bool Cast(Vector3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
+        var found = Find(ref direction, maxDistance, out var distance, out var normal, out var onZ);
+        if (found < 0)
+        {
+            return false;
+        }
+        if (m_Targets[found].IsSquare)
+        {
+            // The face entered, turned out of the box's frame as the general test turns it.
+            var sign = (onZ ? direction.Z : direction.X) > 0f ? -1f : 1f;
+            normal = ShapeOf(m_Targets[found].Source).FromBoxDirection(onZ ? new Vector3(0f, 0f, sign) : new Vector3(sign, 0f, 0f));
+        }
+        hit = new RaycastHit
+        {
+            Point = m_Origin + direction * distance,
+            Normal = normal,
+            Distance = distance,
+            Collider = ColliderOf(m_Targets[found].Source),
+        };
+        return true;
+    }
+
+    /// <summary>Where the level ray meets the first gathered collider, as <see cref="Cast(Vector3, float, out RaycastHit)"/> finds it, without naming the collider or its surface.</summary>
+    public bool Cast(Vector3 direction, float maxDistance, out Vector3 point, out float distance)
+    {
+        if (Find(ref direction, maxDistance, out distance, out _, out _) < 0)
+        {
+            point = default;
+            return false;
+        }
+        point = m_Origin + direction * distance;
+        return true;
+    }
+
+    /// <summary>
+    /// The target a level ray meets first (−1 for none), its distance, and the surface's normal for a
+    /// general shape or, for a square box, whether the face entered is across Z; the direction is made
+    /// level and unit.
+    /// </summary>
+    private int Find(ref Vector3 direction, float maxDistance, out float best, out Vector3 normal, out bool onZ)
+    {
+        best = 0f;
+        normal = Vector3.Zero;
+        onZ = false;
         direction.Y = 0f;
         var length = direction.Length();
         if (!(length > 1e-9f) || !(maxDistance >= 0f))
         {
-            return false;
+            return -1;
         }
-        direction /= length;
+        // Dividing by one changes nothing, and most of a fan's directions are already that long.
+        if (length != 1f)
+        {
+            direction /= length;
+        }
         var origin = m_Origin;
         var inverseX = 1f / direction.X;
         var inverseZ = 1f / direction.Z;
-        var best = MathF.Min(maxDistance, m_Reach);
+        best = MathF.Min(maxDistance, m_Reach);
         var found = -1;
-        var normal = Vector3.Zero;
         var first = 0;
         var last = 0;
         var inSlice = FindSlice(direction.X, direction.Z, out first, out last);
@@ -150,7 +197,6 @@ public sealed class FanCaster
         }
         var isFlatX = MathF.Abs(direction.X) < 1e-9f;
         var isFlatZ = MathF.Abs(direction.Z) < 1e-9f;
-        var onZ = false;
         for (var e = first; e < last; e++)
         {
             var i = inSlice ? m_SliceEntries[e] : e;
@@ -182,24 +228,7 @@ public sealed class FanCaster
                 normal = n;
             }
         }
-        if (found < 0)
-        {
-            return false;
-        }
-        if (m_Targets[found].IsSquare)
-        {
-            // The face entered, turned out of the box's frame as the general test turns it.
-            var sign = (onZ ? direction.Z : direction.X) > 0f ? -1f : 1f;
-            normal = ShapeOf(m_Targets[found].Source).FromBoxDirection(onZ ? new Vector3(0f, 0f, sign) : new Vector3(sign, 0f, 0f));
-        }
-        hit = new RaycastHit
-        {
-            Point = origin + direction * best,
-            Normal = normal,
-            Distance = best,
-            Collider = ColliderOf(m_Targets[found].Source),
-        };
-        return true;
+        return found;
     }
 
     /// <summary>
@@ -527,6 +556,7 @@ public sealed class FanCaster
     /// operations in the same order, so it finds the same distance to the bit. Also whether the face
     /// entered is across Z.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool CastSquare(in Target target, float inverseX, float inverseZ, bool isFlatX, bool isFlatZ, float maxDistance, out float distance, out bool onZ)
     {
         distance = 0f;

@@ -292,9 +292,9 @@ public sealed class EnemyFieldOfView : Behaviour
 
     private ViewCastInfo ViewCast(float globalAngle, Vector3 direction)
     {
-        if (m_Caster.Cast(direction, m_ViewDistance, out var hit))
+        if (m_Caster.Cast(direction, m_ViewDistance, out var point, out var distance))
         {
-            return new ViewCastInfo(true, hit.Point, hit.Distance, globalAngle);
+            return new ViewCastInfo(true, point, distance, globalAngle);
         }
         return new ViewCastInfo(false, m_Origin + direction * m_ViewDistance, m_ViewDistance, globalAngle);
     }
