@@ -152,8 +152,8 @@ public sealed class EnemyFieldOfView : Behaviour
             m_Caster.Begin(m_Origin, m_ViewDistance, m_ObstacleMask);
             if (IsSameFan(start, stepCount))
             {
-                // The points stand; the mesh holds them in the object's frame, which may have turned or tilted.
-                m_IsMeshStale |= Transform.WorldToLocalMatrix != m_BuiltToLocal;
+                // The points stand; a mesh built from them holds them in the object's frame, which may have tilted.
+                m_IsMeshStale = m_IsMeshStale || Transform.WorldToLocalMatrix != m_BuiltToLocal;
             }
             else
             {
