@@ -5,14 +5,14 @@ using static Raylib_cs.Raylib;
 
 namespace Platform.Raylib.Tests;
 
-/// <summary>The font's atlas cut to the rows its glyphs use: smaller, every glyph still in it, text written as with the whole atlas.</summary>
+/// <summary>The font's glyphs packed again into a smaller atlas:, every glyph still in it, text written as with the whole atlas.</summary>
 [Collection(WindowCollection.NAME)]
 public sealed class FontAtlasWindowTests(WindowFixture window)
 {
     private const string TEXT = "Dumbbell Brawl 0123 ÄÖÜ ñ ¿?";
 
     [DisplayFact]
-    public void ACroppedAtlasHoldsEveryGlyphAndWritesTextAsTheWholeOne()
+    public void ARepackedAtlasHoldsEveryGlyphAndWritesTextAsTheWholeOne()
     {
         using var test = Harness.BootTestScene(() => SceneBuilder.Camera(Vector3.Zero));
         window.Host.RunFrames(test.Engine, 1, Harness.FRAME);
@@ -24,11 +24,11 @@ public sealed class FontAtlasWindowTests(WindowFixture window)
         var cropped = LoadFontEx(path, FontLibrary.BASE_SIZE, codepoints, codepoints.Length);
         try
         {
-            FontLibrary.CropAtlas(ref cropped);
+            FontAtlasPacker.Repack(ref cropped);
 
             Assert.Equal(whole.Texture.Width, cropped.Texture.Width);
-            Assert.InRange(cropped.Texture.Height, 1, whole.Texture.Height * 3 / 4);
-            Assert.True(FontLibrary.GlyphsBottom(cropped) <= cropped.Texture.Height, "a glyph is cut off");
+            Assert.InRange(cropped.Texture.Height, 1, whole.Texture.Height * 5 / 8);
+            Assert.True(FontAtlasPacker.GlyphsBottom(cropped) <= cropped.Texture.Height, "a glyph is cut off");
             var expected = Written(whole);
             var actual = Written(cropped);
             var differing = 0;

@@ -12,10 +12,9 @@ namespace Platform.Raylib;
 /// found at common paths or through fontconfig the first time one is needed, and loaded with the
 /// characters seen so far (reloaded when new ones come). Without such a font those lines use the main
 /// font, which shows its stand-in glyph. Glyphs are rasterised large so that scaling them down stays
-/// smooth. raylib sizes a font's atlas to a square power of two that the glyphs fill little more than a
-/// third of; the atlas is cut to the rows they use (2048 × 2048 to about half of that for the main font).
+/// smooth. Each font's glyphs are packed again into a smaller atlas (<see cref="FontAtlasPacker"/>).
 /// </summary>
-internal sealed unsafe class FontLibrary : IDisposable
+internal sealed class FontLibrary : IDisposable
 {
     public const int BASE_SIZE = 160;
 
@@ -102,7 +101,7 @@ internal sealed unsafe class FontLibrary : IDisposable
             var font = LoadFontEx(path, BASE_SIZE, m_MainCodepoints, m_MainCodepoints.Length);
             if (IsFontValid(font))
             {
-                CropAtlas(ref font);
+                FontAtlasPacker.Repack(ref font);
                 SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 m_Font = font;
                 m_Path = path;
@@ -178,7 +177,7 @@ internal sealed unsafe class FontLibrary : IDisposable
             m_FallbackPath = null;
             return m_HasFallback;
         }
-        CropAtlas(ref font);
+        FontAtlasPacker.Repack(ref font);
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         if (m_HasFallback)
         {
@@ -187,45 +186,6 @@ internal sealed unsafe class FontLibrary : IDisposable
         m_Fallback = font;
         m_HasFallback = true;
         return true;
-    }
-
-    /// <summary>
-    /// The atlas cut below its last glyph's padding. The glyphs' rectangles count from the top-left
-    /// corner, so they stay where they are; a cut that fails keeps the whole atlas.
-    /// </summary>
-    internal static void CropAtlas(ref Font font)
-    {
-        var bottom = GlyphsBottom(font);
-        if (bottom <= 0 || bottom >= font.Texture.Height)
-        {
-            return;
-        }
-        var atlas = LoadImageFromTexture(font.Texture);
-        if (atlas.Data is null)
-        {
-            return;
-        }
-        ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, bottom));
-        var cropped = LoadTextureFromImage(atlas);
-        UnloadImage(atlas);
-        if (cropped.Id == 0)
-        {
-            return;
-        }
-        UnloadTexture(font.Texture);
-        font.Texture = cropped;
-    }
-
-    /// <summary>The first atlas row below every glyph and its padding.</summary>
-    internal static int GlyphsBottom(Font font)
-    {
-        var bottom = 0;
-        for (var i = 0; i < font.GlyphCount; i++)
-        {
-            var rec = font.Recs[i];
-            bottom = Math.Max(bottom, (int)MathF.Ceiling(rec.Y + rec.Height) + font.GlyphPadding);
-        }
-        return bottom;
     }
 
     private static string? FindJapaneseFont()
