@@ -43,6 +43,12 @@ internal sealed class SpatialGrid
 
     public List<Collider> DynamicLarge { get; } = [];
 
+    /// <summary>Bumped whenever a static collider joins, leaves or changes layer, so a search kept from before can tell it is out of date.</summary>
+    public int StaticVersion { get; private set; }
+
+    /// <summary>The layers of the moving colliders bucketed since the cells were last emptied (one bit a layer).</summary>
+    public int DynamicLayers { get; private set; }
+
     public static int CellOf(float coordinate) => (int)MathF.Floor((coordinate - ORIGIN) / CELL_SIZE);
 
     public static float CellStart(int cell) => cell * CELL_SIZE + ORIGIN;
@@ -66,10 +72,14 @@ internal sealed class SpatialGrid
         maxZ = Math.Max(minZ, CellOf(bounds.Max.Z - INSET));
     }
 
+    /// <summary>Tells the searches kept from before that a static collider changed in a way they may filter by.</summary>
+    public void MarkStaticsChanged() => StaticVersion++;
+
     public void InsertStatic(Collider collider)
     {
         CellRect(collider.m_Shape.Bounds, out var minX, out var minZ, out var maxX, out var maxZ);
         collider.m_InStaticGrid = true;
+        StaticVersion++;
         if (IsLarge(minX, minZ, maxX, maxZ) || !Fit(minX, minZ, maxX, maxZ))
         {
             collider.m_InLargeList = true;
@@ -92,6 +102,7 @@ internal sealed class SpatialGrid
             return;
         }
         collider.m_InStaticGrid = false;
+        StaticVersion++;
         if (collider.m_InLargeList)
         {
             StaticLarge.Remove(collider);
@@ -115,6 +126,7 @@ internal sealed class SpatialGrid
         Array.Fill(m_DynamicHead, -1);
         m_EntryCount = 0;
         DynamicLarge.Clear();
+        DynamicLayers = 0;
     }
 
     /// <summary>
@@ -133,6 +145,7 @@ internal sealed class SpatialGrid
 
     public void InsertDynamic(Collider collider, in Bounds bounds)
     {
+        DynamicLayers |= 1 << collider.GameObject.Layer;
         CellRect(bounds, out var minX, out var minZ, out var maxX, out var maxZ);
         if (IsLarge(minX, minZ, maxX, maxZ) || !ContainsCell(minX, minZ) || !ContainsCell(maxX, maxZ))
         {
