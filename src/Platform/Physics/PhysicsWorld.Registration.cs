@@ -131,7 +131,13 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < m_Colliders.Count; i++)
         {
             var collider = m_Colliders[i];
-            collider.m_Layer = collider.GameObject.Layer;
+            var layer = collider.GameObject.Layer;
+            if (layer != collider.m_Layer)
+            {
+                // The moving colliders' kept lists of statics were filtered by the layers of then.
+                collider.m_Layer = layer;
+                m_FilterVersion++;
+            }
             var changed = collider.RefreshShape();
             var parent = collider.Transform.Parent;
             if (!ReferenceEquals(parent, collider.m_KnownParent))

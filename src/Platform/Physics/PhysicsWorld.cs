@@ -62,6 +62,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             m_IgnoreMatrix[layerA] &= ~(1 << layerB);
             m_IgnoreMatrix[layerB] &= ~(1 << layerA);
         }
+        m_FilterVersion++;
     }
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB)

@@ -31,6 +31,9 @@ internal sealed class SpatialGrid
     /// <summary>Bumped when the grid grows, which empties the moving colliders' cells.</summary>
     public int Generation { get; private set; }
 
+    /// <summary>Bumped whenever a static collider joins, leaves or the cells are laid out anew.</summary>
+    public int StaticVersion { get; private set; }
+
     public int MinX { get; private set; }
 
     public int MinZ { get; private set; }
@@ -70,6 +73,7 @@ internal sealed class SpatialGrid
     {
         CellRect(collider.m_Shape.Bounds, out var minX, out var minZ, out var maxX, out var maxZ);
         collider.m_InStaticGrid = true;
+        StaticVersion++;
         if (IsLarge(minX, minZ, maxX, maxZ) || !Fit(minX, minZ, maxX, maxZ))
         {
             collider.m_InLargeList = true;
@@ -92,6 +96,7 @@ internal sealed class SpatialGrid
             return;
         }
         collider.m_InStaticGrid = false;
+        StaticVersion++;
         if (collider.m_InLargeList)
         {
             StaticLarge.Remove(collider);
@@ -189,6 +194,7 @@ internal sealed class SpatialGrid
             return false;
         }
         Generation++;
+        StaticVersion++;
         MinX = newMinX;
         MinZ = newMinZ;
         Width = newMaxX - newMinX + 1;
