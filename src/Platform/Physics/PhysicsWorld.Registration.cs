@@ -125,9 +125,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Reads each collider's layer, shape and parent anew; one that changed goes back into the grid.</summary>
-    private void SyncColliders()
+    /// <summary>
+    /// Reads each collider's layer, shape and parent anew; one that changed goes back into the grid. In a
+    /// step, the same pass lists the moving colliders and counts the triggers standing still.
+    /// </summary>
+    private void SyncColliders(bool listMoving)
     {
+        if (listMoving)
+        {
+            m_Moving.Clear();
+            m_StandingTriggers = 0;
+        }
         for (var i = 0; i < m_Colliders.Count; i++)
         {
             var collider = m_Colliders[i];
@@ -155,6 +163,18 @@ public sealed partial class PhysicsWorld
             {
                 PlaceInGrid(collider, changed);
             }
+            if (!listMoving)
+            {
+                continue;
+            }
+            if (collider.IsMoving)
+            {
+                m_Moving.Add(collider);
+            }
+            else if (collider.IsTrigger)
+            {
+                m_StandingTriggers++;
+            }
         }
     }
 
@@ -171,5 +191,6 @@ public sealed partial class PhysicsWorld
                 m_Grid.InsertDynamic(collider, collider.m_Shape.Bounds);
             }
         }
+        m_Grid.ReleaseStale();
     }
 }

@@ -7,6 +7,7 @@ namespace Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> m_Moving = [];
+    private int m_StandingTriggers;
     private Contact[] m_Contacts = new Contact[64];
     private Vector3[] m_StepStart = new Vector3[32];
     private int m_ContactCount;
@@ -77,24 +78,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Lists the moving colliders and grows each one's bounds by how far it may travel in this step.</summary>
+    /// <summary>Grows each moving collider's bounds by how far it may travel in this step.</summary>
     private void SweepBounds(float dt)
     {
-        m_Moving.Clear();
         // Triggers standing still may start moving on their own: room for them too, so that costs nothing then.
-        var standing = 0;
-        for (var i = 0; i < m_Colliders.Count; i++)
-        {
-            var collider = m_Colliders[i];
-            if (collider.IsMoving)
-            {
-                m_Moving.Add(collider);
-            }
-            else if (collider.IsTrigger)
-            {
-                standing++;
-            }
-        }
+        var standing = m_StandingTriggers;
         m_Moving.EnsureCapacity(m_Moving.Count + standing);
         m_Grid.ReserveDynamic(m_Moving.Count + standing);
         ReservePairSlots(m_Moving.Count, m_Moving.Count + standing);
@@ -328,5 +316,6 @@ public sealed partial class PhysicsWorld
             collider.m_SweptBounds = collider.m_Shape.Bounds;
             m_Grid.InsertDynamic(collider, collider.m_Shape.Bounds);
         }
+        m_Grid.ReleaseStale();
     }
 }

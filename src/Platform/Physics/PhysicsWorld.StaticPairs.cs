@@ -87,7 +87,7 @@ public sealed partial class PhysicsWorld
         }
         if (slot.Count < previousCount)
         {
-            // What the list no longer holds must not keep a destroyed static, and its scene, alive.
+            // What the list no longer holds must not keep a destroyed static alive.
             Array.Clear(m_PairStatics, start + slot.Count, previousCount - slot.Count);
         }
     }

@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
     private long[] m_SortKeys = new long[TRIGGER_PAIR_CAPACITY];
     private int[] m_SortIndices = new int[TRIGGER_PAIR_CAPACITY];
     private int[] m_PreviousOrder = new int[TRIGGER_PAIR_CAPACITY];
+    private long[] m_PreviousKeys = new long[TRIGGER_PAIR_CAPACITY];
     private int m_PreviousCount;
 
     // The bucket sort's room: its output, and one bucket per id a step's lower ids may span.
@@ -35,13 +36,15 @@ public sealed partial class PhysicsWorld
         var candidates = CollectionsMarshal.AsSpan(m_Candidates);
         Reserve(candidates.Length);
         var count = 0;
+        var keys = m_SortKeys.AsSpan(0, candidates.Length);
+        var indices = m_SortIndices.AsSpan(0, candidates.Length);
         for (var i = 0; i < candidates.Length; i++)
         {
             ref readonly var pair = ref candidates[i];
             if (pair.IsLive && ShapeMath.Overlaps(pair.A.m_Shape, pair.B.m_Shape))
             {
-                m_SortKeys[count] = pair.Key;
-                m_SortIndices[count] = i;
+                keys[count] = pair.Key;
+                indices[count] = i;
                 count++;
             }
         }
@@ -52,12 +55,14 @@ public sealed partial class PhysicsWorld
         // is the same as deciding every report first.
         var previous = CollectionsMarshal.AsSpan(m_PreviousCandidates);
         var previousOrder = m_PreviousOrder.AsSpan(0, m_PreviousCount);
+        var previousKeys = m_PreviousKeys.AsSpan(0, m_PreviousCount);
         var currentOrder = m_SortIndices.AsSpan(0, count);
+        var currentKeys = m_SortKeys.AsSpan(0, count);
         int p = 0, c = 0;
         while (p < previousOrder.Length || c < currentOrder.Length)
         {
-            var previousKey = p < previousOrder.Length ? previous[previousOrder[p]].Key : long.MaxValue;
-            var currentKey = c < currentOrder.Length ? candidates[currentOrder[c]].Key : long.MaxValue;
+            var previousKey = p < previousKeys.Length ? previousKeys[p] : long.MaxValue;
+            var currentKey = c < currentKeys.Length ? currentKeys[c] : long.MaxValue;
             if (previousKey < currentKey)
             {
                 // A side that left goes without an exit (Report skips a pair no longer live).
@@ -76,18 +81,22 @@ public sealed partial class PhysicsWorld
         }
         (m_PreviousCandidates, m_Candidates) = (m_Candidates, m_PreviousCandidates);
         (m_PreviousOrder, m_SortIndices) = (m_SortIndices, m_PreviousOrder);
+        (m_PreviousKeys, m_SortKeys) = (m_SortKeys, m_PreviousKeys);
         m_PreviousCount = count;
     }
 
-    /// <summary>Room in the sort's arrays for every candidate of this step (the order arrays take turns, so each is checked).</summary>
+    /// <summary>Room in the sort's arrays for every candidate of this step (the key and order arrays take turns, so each is checked).</summary>
     private void Reserve(int candidates)
     {
-        if (m_SortKeys.Length < candidates)
+        if (m_SortedKeys.Length < candidates)
         {
-            var size = Math.Max(candidates, m_SortKeys.Length * 2);
-            Array.Resize(ref m_SortKeys, size);
+            var size = Math.Max(candidates, m_SortedKeys.Length * 2);
             Array.Resize(ref m_SortedKeys, size);
             Array.Resize(ref m_SortedIndices, size);
+        }
+        if (m_SortKeys.Length < candidates)
+        {
+            Array.Resize(ref m_SortKeys, Math.Max(candidates, m_SortKeys.Length * 2));
         }
         if (m_SortIndices.Length < candidates)
         {

@@ -89,7 +89,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             return;
         }
         ReadBodies(deltaTime);
-        SyncColliders();
+        SyncColliders(listMoving: true);
         SweepBounds(deltaTime);
         FindPairs(deltaTime);
         SolveVelocities(deltaTime);
@@ -103,7 +103,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Brings the colliders and the grid up to date with transforms moved since the last step.</summary>
     public void SyncTransforms()
     {
-        SyncColliders();
+        SyncColliders(listMoving: false);
         RebucketMoving();
     }
 }

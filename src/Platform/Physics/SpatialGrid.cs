@@ -28,6 +28,9 @@ internal sealed class SpatialGrid
     private Entry[] m_Entries = new Entry[256];
     private int m_EntryCount;
 
+    // The entry count before the last clear: entries up to it may still name colliders.
+    private int m_StaleCount;
+
     /// <summary>Bumped when the grid grows, which empties the moving colliders' cells.</summary>
     public int Generation { get; private set; }
 
@@ -112,14 +115,27 @@ internal sealed class SpatialGrid
         }
     }
 
+    /// <summary>Empties the moving colliders' cells for a fill; <see cref="ReleaseStale"/> after the fill.</summary>
     public void ClearDynamic()
     {
-        // Entries past the next step's count would otherwise hold colliders, and through them whole
-        // scenes, long after they were destroyed.
-        Array.Clear(m_Entries, 0, m_EntryCount);
+        // The fill overwrites the entries from the start; only those it does not reach need clearing.
+        m_StaleCount = Math.Max(m_StaleCount, m_EntryCount);
         Array.Fill(m_DynamicHead, -1);
         m_EntryCount = 0;
         DynamicLarge.Clear();
+    }
+
+    /// <summary>
+    /// Clears the entries past the fill: they would otherwise hold colliders, and through them whole
+    /// scenes, long after they were destroyed.
+    /// </summary>
+    public void ReleaseStale()
+    {
+        if (m_StaleCount > m_EntryCount)
+        {
+            Array.Clear(m_Entries, m_EntryCount, m_StaleCount - m_EntryCount);
+        }
+        m_StaleCount = 0;
     }
 
     /// <summary>
