@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         m_Engine = engine;
         // The library's keyed sort makes its helper (through reflection, some kilobytes) the first time
         // the process sorts longs with ints; made here, not in the first step whose trigger pairs need it.
-        Array.Sort(m_SortKeys, m_SortIndices, 0, 2);
+        m_SortKeys.AsSpan(0, 2).Sort(m_SortIndices.AsSpan(0, 2));
     }
 
     public EnginePhase Phase => EnginePhase.FixedStep;
