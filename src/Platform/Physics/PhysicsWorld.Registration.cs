@@ -139,15 +139,17 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < m_Colliders.Count; i++)
         {
             var collider = m_Colliders[i];
-            var layer = collider.GameObject.Layer;
+            var owner = collider.GameObject;
+            var transform = owner.Transform;
+            var layer = owner.Layer;
             if (layer != collider.m_Layer)
             {
                 // The moving colliders' kept lists of statics were filtered by the layers of then.
                 collider.m_Layer = layer;
                 m_FilterVersion++;
             }
-            var changed = collider.RefreshShape();
-            var parent = collider.Transform.Parent;
+            var changed = collider.RefreshShape(transform);
+            var parent = transform.Parent;
             if (!ReferenceEquals(parent, collider.m_KnownParent))
             {
                 // Moved in the hierarchy: it may have joined or left a body.
