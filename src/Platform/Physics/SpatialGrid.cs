@@ -28,6 +28,9 @@ internal sealed class SpatialGrid
     private Entry[] m_Entries = new Entry[256];
     private int m_EntryCount;
 
+    // The entry count before the last clear: entries up to it may still name colliders.
+    private int m_StaleCount;
+
     /// <summary>Bumped when the grid grows, which empties the moving colliders' cells.</summary>
     public int Generation { get; private set; }
 
@@ -43,7 +46,10 @@ internal sealed class SpatialGrid
 
     public List<Collider> DynamicLarge { get; } = [];
 
-    /// <summary>Bumped whenever a static collider joins, leaves or changes layer, so a search kept from before can tell it is out of date.</summary>
+    /// <summary>
+    /// Bumped whenever a static collider joins, leaves or changes layer, or the cells are laid out anew, so a
+    /// search kept from before can tell it is out of date.
+    /// </summary>
     public int StaticVersion { get; private set; }
 
     /// <summary>The layers of the moving colliders bucketed since the cells were last emptied (one bit a layer).</summary>
@@ -118,15 +124,28 @@ internal sealed class SpatialGrid
         }
     }
 
+    /// <summary>Empties the moving colliders' cells for a fill; <see cref="ReleaseStale"/> after the fill.</summary>
     public void ClearDynamic()
     {
-        // Entries past the next step's count would otherwise hold colliders, and through them whole
-        // scenes, long after they were destroyed.
-        Array.Clear(m_Entries, 0, m_EntryCount);
+        // The fill overwrites the entries from the start; only those it does not reach need clearing.
+        m_StaleCount = Math.Max(m_StaleCount, m_EntryCount);
         Array.Fill(m_DynamicHead, -1);
         m_EntryCount = 0;
         DynamicLarge.Clear();
         DynamicLayers = 0;
+    }
+
+    /// <summary>
+    /// Clears the entries past the fill: they would otherwise hold colliders, and through them whole
+    /// scenes, long after they were destroyed.
+    /// </summary>
+    public void ReleaseStale()
+    {
+        if (m_StaleCount > m_EntryCount)
+        {
+            Array.Clear(m_Entries, m_EntryCount, m_StaleCount - m_EntryCount);
+        }
+        m_StaleCount = 0;
     }
 
     /// <summary>
@@ -202,6 +221,7 @@ internal sealed class SpatialGrid
             return false;
         }
         Generation++;
+        StaticVersion++;
         MinX = newMinX;
         MinZ = newMinZ;
         Width = newMaxX - newMinX + 1;
