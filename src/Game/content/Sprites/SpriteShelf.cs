@@ -9,8 +9,11 @@ namespace Games.Content.Sprites;
 /// <summary>
 /// The sprites drawn in code, by key: each engine holds its own (textures belong to an engine), but a
 /// picture is drawn once for the whole process and later engines copy its pixels, as the headless tools
-/// make an engine for every round. A sprite on a texture another sprite of the shelf already uses (a
-/// slice of a board) is made again from that texture, which costs nothing to draw.
+/// make an engine for every round. The pixels are copied from the first engine's texture itself, which
+/// the shelf keeps, rather than from a copy of its own: a game with one engine holds each picture once.
+/// A picture whose first texture was changed since is drawn again. A sprite on a texture another sprite
+/// of the shelf already uses (a slice of a board) is made again from that texture, which costs nothing
+/// to draw.
 /// </summary>
 internal sealed class SpriteShelf
 {
@@ -24,16 +27,13 @@ internal sealed class SpriteShelf
         {
             return sprite;
         }
-        if (m_Drawings.TryGetValue(key, out var drawing))
-        {
-            sprite = drawing.Make();
-        }
-        else
+        sprite = m_Drawings.TryGetValue(key, out var drawing) ? drawing.Make() : null;
+        if (sprite is null)
         {
             sprite = build();
             if (!UsesKnownTexture(cache, sprite.Texture))
             {
-                m_Drawings.TryAdd(key, Drawing.Of(sprite));
+                m_Drawings[key] = Drawing.Of(sprite);
             }
         }
         sprite.Name = key;
@@ -53,20 +53,33 @@ internal sealed class SpriteShelf
         return false;
     }
 
-    /// <summary>A finished picture and its sprite's placement, kept apart from any engine.</summary>
-    private sealed record Drawing(int Width, int Height, string Name, bool Smooth, byte[] Pixels, TextDrawRequest[] Texts, Rect Rect, Vector2 Pivot, float PixelsPerUnit)
+    /// <summary>
+    /// A finished picture and its sprite's placement: the texture it was first drawn on, as it stood then
+    /// (its version), and the text written on it. The texture belongs to no engine, so keeping it keeps
+    /// no engine alive.
+    /// </summary>
+    private sealed record Drawing(Texture2D Source, int Version, string Name, bool Smooth, TextDrawRequest[] Texts, Rect Rect, Vector2 Pivot, float PixelsPerUnit)
     {
         public static Drawing Of(Sprite sprite)
         {
             var texture = sprite.Texture;
-            return new Drawing(texture.Width, texture.Height, texture.Name, texture.Smooth, texture.PixelData.ToArray(), [.. texture.TextRequests],
-                sprite.Rect, sprite.Pivot, sprite.PixelsPerUnit);
+            return new Drawing(texture, texture.Version, texture.Name, texture.Smooth, [.. texture.TextRequests], sprite.Rect, sprite.Pivot, sprite.PixelsPerUnit);
         }
 
-        public Sprite Make()
+        /// <summary>The sprite on a texture of its own; null when the first texture changed since it was shelved (before or while copying).</summary>
+        public Sprite? Make()
         {
-            var texture = new Texture2D(Width, Height, Name) { Smooth = Smooth };
-            texture.SetPixelData(Pixels);
+            if (Source.Version != Version)
+            {
+                return null;
+            }
+            var texture = new Texture2D(Source.Width, Source.Height, Name) { Smooth = Smooth };
+            texture.SetPixelData(Source.PixelData);
+            Interlocked.MemoryBarrier();
+            if (Source.Version != Version)
+            {
+                return null;
+            }
             foreach (var text in Texts)
             {
                 texture.DrawText(text.Text, text.Position, text.Size, text.Color, text.Alignment);
