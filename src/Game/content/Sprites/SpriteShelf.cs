@@ -8,8 +8,8 @@ namespace Games.Content.Sprites;
 
 /// <summary>
 /// The sprites drawn in code, by key: each engine holds its own (textures belong to an engine), but a
-/// picture is drawn once for the whole process and later engines copy its pixels, as the headless tools
-/// make an engine for every round. A sprite on a texture another sprite of the shelf already uses (a
+/// picture is drawn once for the whole process and later engines' textures read its pixels (a copy is
+/// taken only by one that draws on them), as the headless tools make an engine for every round. A sprite on a texture another sprite of the shelf already uses (a
 /// slice of a board) is made again from that texture, which costs nothing to draw.
 /// </summary>
 internal sealed class SpriteShelf
@@ -65,8 +65,8 @@ internal sealed class SpriteShelf
 
         public Sprite Make()
         {
-            var texture = new Texture2D(Width, Height, Name) { Smooth = Smooth };
-            texture.SetPixelData(Pixels);
+            var texture = Texture2D.OverSharedPixels(Width, Height, Pixels, Name);
+            texture.Smooth = Smooth;
             foreach (var text in Texts)
             {
                 texture.DrawText(text.Text, text.Position, text.Size, text.Color, text.Alignment);
