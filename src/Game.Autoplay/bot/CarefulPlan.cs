@@ -103,7 +103,9 @@ public sealed class CarefulPlan : IBotPlan
         for (var i = 0; i < view.Enemies.Count; i++)
         {
             var enemy = view.Enemies[i];
-            if (enemy.IsFighting)
+            // Without invincibility of his own the route's length cannot change who wins: a stronger
+            // enemy needs no route planned.
+            if (enemy.IsFighting || (!me.IsInvincible && !Beats(me, enemy, 0f)))
             {
                 continue;
             }
