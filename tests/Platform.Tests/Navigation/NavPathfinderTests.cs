@@ -129,6 +129,30 @@ public sealed class NavPathfinderTests
     [MemberData(nameof(RandomMaps))]
     public void RandomRoutesKeepToOpenCellsAndAreShortest(string map) => AssertRoute(map.Split('\n'));
 
+    [Theory]
+    [MemberData(nameof(HandMaps))]
+    public void AQueryBetweenTheCellsOfTheLastSearchFindsWhatAFreshSearchFinds(string map, int symmetry)
+    {
+        var rows = Transform(map.Split('\n'), symmetry);
+        var grid = Build(rows);
+        var (start, goal) = (Centre(Find(rows, 'S')), Centre(Find(rows, 'G')));
+        // Other points of the same two cells: the cell route is the same, the corners start and end elsewhere.
+        var (nearStart, nearGoal) = (start + new Vector3(0.3f, 0f, -0.3f), goal + new Vector3(-0.3f, 0f, 0.3f));
+        var path = new NavMeshPath();
+        var reverse = new NavMeshPath();
+
+        foreach (var radius in new[] { RADIUS, 0.6f })
+        {
+            grid.Pathfinder.Compute(goal, start, RADIUS, reverse);
+            grid.Pathfinder.Compute(start, goal, RADIUS, path);
+            var status = grid.Pathfinder.Compute(nearStart, nearGoal, radius, path);
+
+            var fresh = new NavMeshPath();
+            Assert.Equal(Build(rows).Pathfinder.Compute(nearStart, nearGoal, radius, fresh), status);
+            Assert.Equal(fresh.Corners, path.Corners);
+        }
+    }
+
     private static void AssertRoute(string[] rows)
     {
         var grid = Build(rows);
