@@ -18,12 +18,14 @@ public static class BareWindow
     public static int Run(double holdSeconds = 0)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // The game's own flags and opening: high-DPI, and hidden until it is sized, then shown.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
         InitWindow(WIDTH, HEIGHT, "Dumbbell Brawl");
         if (!IsWindowReady())
         {
             return 1;
         }
+        ClearWindowState(ConfigFlags.HiddenWindow);
         SetTargetFPS(60);
         do
         {

@@ -34,8 +34,8 @@ public sealed class DesktopHost : IDesktopHost
 
     private static DesktopHost? m_OpenHost;
 
-    /// <summary>The keys looked at while resting; looked up once.</summary>
-    private static readonly KeyboardKey[] m_Keys = Enum.GetValues<KeyboardKey>().Where(k => k != KeyboardKey.Null).ToArray();
+    /// <summary>The keys looked at while resting; looked up the first time the window rests, not on the way to opening it.</summary>
+    private static KeyboardKey[]? m_Keys;
 
     private readonly int m_Width;
     private readonly int m_Height;
@@ -473,7 +473,7 @@ public sealed class DesktopHost : IDesktopHost
         {
             return true;
         }
-        foreach (var key in m_Keys)
+        foreach (var key in m_Keys ??= Enum.GetValues<KeyboardKey>().Where(k => k != KeyboardKey.Null).ToArray())
         {
             if (IsKeyPressed(key) || IsKeyReleased(key))
             {

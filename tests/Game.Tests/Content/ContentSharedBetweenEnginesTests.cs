@@ -60,6 +60,60 @@ public sealed class ContentSharedBetweenEnginesTests
         Assert.Equal(vertices, original.VertexSpan.ToArray());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASecondEngineGetsThePictureAsFirstDrawnEvenWhenTheFirstTextureChangedSince(bool changeFirst)
+    {
+        var shelf = new SpriteShelf();
+        var draws = 0;
+        Sprite Build()
+        {
+            draws++;
+            var texture = new Texture2D(8, 4, "Shelved");
+            texture.Fill(Platform.Color.White);
+            texture.DrawText("7", new System.Numerics.Vector2(4f, 0f), 4f, Platform.Color.Black, TextAlignment.Center);
+            return Sprite.Create(texture);
+        }
+        using var first = new Harness();
+        var original = shelf.Get("picture", Build);
+        var drawn = original.Texture.PixelData.ToArray();
+        if (changeFirst)
+        {
+            original.Texture.SetPixel(0, 0, Platform.Color.Black);
+        }
+        using var second = new Harness();
+        var copy = shelf.Get("picture", Build);
+
+        Assert.NotSame(original.Texture, copy.Texture);
+        Assert.True(drawn.AsSpan().SequenceEqual(copy.Texture.PixelData), "the second engine's picture is not the one first drawn");
+        Assert.Equal(original.Texture.TextRequests, copy.Texture.TextRequests);
+        Assert.Equal(changeFirst ? 2 : 1, draws);
+    }
+
+    [Fact]
+    public void LaterEnginesReadOneCopyOfThePixelsAndDrawOnCopiesOfTheirOwn()
+    {
+        using (new Harness())
+        {
+            _ = UiSprites.Win;
+        }
+        using (new Harness())
+        {
+            _ = UiSprites.Win;
+        }
+        using var third = new Harness();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var win = UiSprites.Win;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        var pixels = win.Texture.PixelData.ToArray();
+
+        Assert.InRange(bytes, 1, pixels.Length / 10);
+        win.Texture.SetPixel(0, 0, Platform.Color.White);
+        using var fourth = new Harness();
+        Assert.True(UiSprites.Win.Texture.PixelData.SequenceEqual(pixels), "a later engine sees what another drew on its own texture");
+    }
+
     [Fact]
     public void ASecondEnginesSlicesCutItsOwnBoard()
     {

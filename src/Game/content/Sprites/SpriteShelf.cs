@@ -8,8 +8,11 @@ namespace Games.Content.Sprites;
 
 /// <summary>
 /// The sprites drawn in code, by key: each engine holds its own (textures belong to an engine), but a
-/// picture is drawn once for the whole process and later engines' textures read its pixels (a copy is
-/// taken only by one that draws on them), as the headless tools make an engine for every round. A sprite on a texture another sprite of the shelf already uses (a
+/// picture is drawn once for the whole process, as the headless tools make an engine for every round.
+/// The shelf keeps the first engine's texture itself, so a game with one engine holds each picture once;
+/// the first later engine to ask takes one copy of its pixels, and every later engine's texture reads
+/// that copy (a texture drawn on takes a copy of its own). A picture whose first texture was changed
+/// before that copy is drawn again. A sprite on a texture another sprite of the shelf already uses (a
 /// slice of a board) is made again from that texture, which costs nothing to draw.
 /// </summary>
 internal sealed class SpriteShelf
@@ -24,16 +27,13 @@ internal sealed class SpriteShelf
         {
             return sprite;
         }
-        if (m_Drawings.TryGetValue(key, out var drawing))
-        {
-            sprite = drawing.Make();
-        }
-        else
+        sprite = m_Drawings.TryGetValue(key, out var drawing) ? drawing.Make() : null;
+        if (sprite is null)
         {
             sprite = build();
             if (!UsesKnownTexture(cache, sprite.Texture))
             {
-                m_Drawings.TryAdd(key, Drawing.Of(sprite));
+                m_Drawings[key] = Drawing.Of(sprite);
             }
         }
         sprite.Name = key;
@@ -53,25 +53,54 @@ internal sealed class SpriteShelf
         return false;
     }
 
-    /// <summary>A finished picture and its sprite's placement, kept apart from any engine.</summary>
-    private sealed record Drawing(int Width, int Height, string Name, bool Smooth, byte[] Pixels, TextDrawRequest[] Texts, Rect Rect, Vector2 Pivot, float PixelsPerUnit)
+    /// <summary>
+    /// A finished picture and its sprite's placement: the texture it was first drawn on, as it stood then
+    /// (its version), and the text written on it; and, once a second engine asked, the copy of its pixels
+    /// the later engines' textures read. The texture belongs to no engine, so keeping it keeps no engine alive.
+    /// </summary>
+    private sealed class Drawing(Texture2D source, int version, string name, bool smooth, TextDrawRequest[] texts, Rect rect, Vector2 pivot, float pixelsPerUnit)
     {
+        private byte[]? m_Pixels;
+
         public static Drawing Of(Sprite sprite)
         {
             var texture = sprite.Texture;
-            return new Drawing(texture.Width, texture.Height, texture.Name, texture.Smooth, texture.PixelData.ToArray(), [.. texture.TextRequests],
-                sprite.Rect, sprite.Pivot, sprite.PixelsPerUnit);
+            return new Drawing(texture, texture.Version, texture.Name, texture.Smooth, [.. texture.TextRequests], sprite.Rect, sprite.Pivot, sprite.PixelsPerUnit);
         }
 
-        public Sprite Make()
+        /// <summary>The sprite on a texture of its own; null when the first texture changed since it was shelved (before or while copying).</summary>
+        public Sprite? Make()
         {
-            var texture = Texture2D.OverSharedPixels(Width, Height, Pixels, Name);
-            texture.Smooth = Smooth;
-            foreach (var text in Texts)
+            if (Pixels() is not { } pixels)
+            {
+                return null;
+            }
+            var texture = Texture2D.OverSharedPixels(source.Width, source.Height, pixels, name);
+            texture.Smooth = smooth;
+            foreach (var text in texts)
             {
                 texture.DrawText(text.Text, text.Position, text.Size, text.Color, text.Alignment);
             }
-            return Sprite.Create(texture, Rect, Pivot, PixelsPerUnit);
+            return Sprite.Create(texture, rect, pivot, pixelsPerUnit);
+        }
+
+        private byte[]? Pixels()
+        {
+            if (Volatile.Read(ref m_Pixels) is { } kept)
+            {
+                return kept;
+            }
+            if (source.Version != version)
+            {
+                return null;
+            }
+            var copy = source.PixelData.ToArray();
+            Interlocked.MemoryBarrier();
+            if (source.Version != version)
+            {
+                return null;
+            }
+            return Interlocked.CompareExchange(ref m_Pixels, copy, null) ?? copy;
         }
     }
 }

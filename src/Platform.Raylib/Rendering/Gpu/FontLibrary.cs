@@ -12,7 +12,7 @@ namespace Platform.Raylib;
 /// found at common paths or through fontconfig the first time one is needed, and loaded with the
 /// characters seen so far (reloaded when new ones come). Without such a font those lines use the main
 /// font, which shows its stand-in glyph. Glyphs are rasterised large so that scaling them down stays
-/// smooth.
+/// smooth. Each font's glyphs are packed again into a smaller atlas (<see cref="FontAtlasPacker"/>).
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
@@ -101,6 +101,7 @@ internal sealed class FontLibrary : IDisposable
             var font = LoadFontEx(path, BASE_SIZE, m_MainCodepoints, m_MainCodepoints.Length);
             if (IsFontValid(font))
             {
+                FontAtlasPacker.Repack(ref font);
                 SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 m_Font = font;
                 m_Path = path;
@@ -176,6 +177,7 @@ internal sealed class FontLibrary : IDisposable
             m_FallbackPath = null;
             return m_HasFallback;
         }
+        FontAtlasPacker.Repack(ref font);
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         if (m_HasFallback)
         {
