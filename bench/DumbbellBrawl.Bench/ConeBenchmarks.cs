@@ -1,10 +1,15 @@
 using BenchmarkDotNet.Attributes;
 using Games.Scenes.MainGame.Enemies;
 using Platform;
+using Platform.Maths;
 
 namespace DumbbellBrawl.Bench;
 
-/// <summary>One vision cone's rebuild on the largest shipped stage, taking the enemies' cones in turn where they stand after the set-up.</summary>
+/// <summary>
+/// One vision cone's rebuild on the largest shipped stage, taking the enemies' cones in turn where they
+/// stand after the set-up: turned a little each time, as a walking enemy's cone is, so that its fan is
+/// cast afresh; or left as it is, as a standing enemy's cone keeps its fan.
+/// </summary>
 [MemoryDiagnoser]
 public class ConeBenchmarks
 {
@@ -13,6 +18,7 @@ public class ConeBenchmarks
     private BenchArena m_Arena = null!;
     private EnemyFieldOfView[] m_Cones = [];
     private int m_Next;
+    private int m_Turn;
 
     [GlobalSetup]
     public void Setup()
@@ -36,7 +42,7 @@ public class ConeBenchmarks
     [Benchmark]
     public int ConeFan()
     {
-        var cone = NextCone();
+        var cone = NextTurnedCone();
         cone.DrawFieldOfView();
         return cone.ViewPoints.Count;
     }
@@ -45,15 +51,31 @@ public class ConeBenchmarks
     [Benchmark]
     public int ConeFanAndMesh()
     {
-        var cone = NextCone();
+        var cone = NextTurnedCone();
         cone.DrawFieldOfView();
         return cone.ViewMesh?.IndexCount ?? 0;
     }
 
-    private EnemyFieldOfView NextCone()
+    /// <summary>The fan of a cone that has not moved since its last one, among walls that have not either.</summary>
+    [Benchmark]
+    public int ConeFanStanding()
     {
         var cone = m_Cones[m_Next];
         m_Next = (m_Next + 1) % m_Cones.Length;
+        cone.DrawFieldOfView();
+        return cone.ViewPoints.Count;
+    }
+
+    /// <summary>The next cone, turned a degree one way or back (every other round of the cones) from where it was.</summary>
+    private EnemyFieldOfView NextTurnedCone()
+    {
+        var cone = m_Cones[m_Next];
+        m_Next = (m_Next + 1) % m_Cones.Length;
+        if (m_Next == 0)
+        {
+            m_Turn ^= 1;
+        }
+        cone.Transform.LocalRotation = MathEx.Euler(0f, m_Turn, 0f);
         return cone;
     }
 }

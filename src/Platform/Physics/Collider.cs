@@ -89,9 +89,12 @@ public abstract class Collider : Behaviour, IRegistrySlot
     internal abstract WorldShape ComputeShape();
 
     /// <summary>Refreshes the cached world shape when the transform or the shape's settings changed.</summary>
-    internal bool RefreshShape()
+    internal bool RefreshShape() => RefreshShape(Transform);
+
+    /// <summary>As <see cref="RefreshShape()"/>, with the collider's transform already at hand.</summary>
+    internal bool RefreshShape(Transform transform)
     {
-        var version = Transform.Version;
+        var version = transform.Version;
         if (!m_ShapeDirty && version == m_ShapeVersion)
         {
             return false;

@@ -1,16 +1,21 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Maths;
 
 namespace Platform.Physics;
 
 /// <summary>
 /// Many level rays from one origin within one reach, as a vision cone casts them: the colliders in reach
-/// whose height spans the origin's are gathered once from the grid, nearest first, with their boxes on
-/// the floor plan. When the fan's yaw range is given, one angular sweep sorts them into narrow slices of
-/// that range by the yaw their plan boxes cover seen from the origin, so a ray tests only the few of its
-/// own slice (a ray outside the range tests them all); every ray stops at the first that lies beyond its
-/// best hit. A ray finds what <see cref="Physics.Raycast(Vector3, Vector3, out RaycastHit, float, int)"/>
-/// finds from the same origin; the buffers only grow, so a fan allocates nothing once they fit.
+/// whose height spans the origin's are taken, nearest first, with their boxes on the floor plan. The
+/// static ones come from a list gathered from the grid a little wider than the reach and kept while the
+/// grid's statics stay as they are and the origin stays near where it was gathered; the moving ones are
+/// gathered afresh, and only when one is on the cast's layers. When the fan's yaw range is given, one
+/// angular sweep sorts the targets into narrow slices of that range by the yaw their plan boxes cover
+/// seen from the origin, so a ray tests only the few of its own slice (a ray outside the range tests
+/// them all); every ray stops at the first that lies beyond its best hit, and a box standing square to
+/// the world is met by a test on the two level axes alone that does the general box test's arithmetic.
+/// A ray finds what <see cref="Physics.Raycast(Vector3, Vector3, out RaycastHit, float, int)"/> finds from
+/// the same origin; the buffers only grow, so a fan allocates nothing once they fit.
 /// </summary>
 public sealed class FanCaster
 {
@@ -29,8 +34,23 @@ public sealed class FanCaster
 
     private const int INITIAL_CAPACITY = 128;
 
+    // The statics are gathered this much wider than the reach, so a fan that moves a little keeps them.
+    private const float KEEP_MARGIN = 2f;
+
+    // Kept statics are used only while the reach stays this far inside what they were gathered for, far beyond rounding.
+    private const float KEEP_SLACK = 0.01f;
+
     // Room for every square within a cone's reach walled, so a new peak of walls in reach does not grow them mid-round.
     private readonly List<Collider> m_Gathered = new(INITIAL_CAPACITY);
+    private Kept[] m_Kept = new Kept[INITIAL_CAPACITY];
+    private int m_KeptCount;
+    private PhysicsWorld? m_KeptWorld;
+    private int m_KeptVersion;
+    private int m_KeptMask;
+    private Vector3 m_KeptOrigin;
+    private float m_KeptReach = -1f;
+    private bool m_HadMoving;
+    private bool m_IsUnchanged;
     private Target[] m_Targets = new Target[INITIAL_CAPACITY];
     private int m_Count;
     private Vector3 m_Origin;
@@ -48,6 +68,13 @@ public sealed class FanCaster
 
     /// <summary>How many colliders the rays of this fan may test.</summary>
     public int TargetCount => m_Count;
+
+    /// <summary>
+    /// Whether this fan's targets are exactly the previous one's, from the same origin within the same
+    /// reach (the grid's statics unchanged, none of them changed layer or registration, no moving collider
+    /// among them either time): a ray cast now finds what the same ray found then.
+    /// </summary>
+    public bool IsUnchanged => m_IsUnchanged;
 
     /// <summary>How many slices the last sweep cut its yaw range into (0 without one).</summary>
     public int SliceCount => m_SliceCount;
@@ -73,6 +100,16 @@ public sealed class FanCaster
     public void Begin(Vector3 origin, float reach, int layerMask, float fromYaw, float sweep)
     {
         Begin(origin, reach, layerMask);
+        SweepRange(fromYaw, sweep);
+    }
+
+    /// <summary>
+    /// Sweeps the yaw range from fromYaw (degrees; 0 is +Z, 90 is +X) over sweep degrees (up to 360) that
+    /// the rays of the fan begun will be cast in; an empty or unknown range leaves the rays unswept.
+    /// </summary>
+    public void SweepRange(float fromYaw, float sweep)
+    {
+        m_SliceCount = 0;
         if (!(sweep > 0f) || !float.IsFinite(fromYaw))
         {
             return;
@@ -80,10 +117,10 @@ public sealed class FanCaster
         Sweep(fromYaw, MathF.Min(sweep, 360f));
     }
 
-    /// <summary>Lets go of the gathered colliders, so a fan kept between frames holds no destroyed ones.</summary>
+    /// <summary>Lets go of the moving colliders gathered for the fan; the kept statics go when the grid's statics change (found at the next fan).</summary>
     public void End()
     {
-        Array.Clear(m_Targets, 0, m_Count);
+        m_Gathered.Clear();
         m_Count = 0;
         m_SliceCount = 0;
     }
@@ -92,19 +129,65 @@ public sealed class FanCaster
     public bool Cast(Vector3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
+        var found = Find(ref direction, maxDistance, out var distance, out var normal, out var onZ);
+        if (found < 0)
+        {
+            return false;
+        }
+        if (m_Targets[found].IsSquare)
+        {
+            // The face entered, turned out of the box's frame as the general test turns it.
+            var sign = (onZ ? direction.Z : direction.X) > 0f ? -1f : 1f;
+            normal = ShapeOf(m_Targets[found].Source).FromBoxDirection(onZ ? new Vector3(0f, 0f, sign) : new Vector3(sign, 0f, 0f));
+        }
+        hit = new RaycastHit
+        {
+            Point = m_Origin + direction * distance,
+            Normal = normal,
+            Distance = distance,
+            Collider = ColliderOf(m_Targets[found].Source),
+        };
+        return true;
+    }
+
+    /// <summary>Where the level ray meets the first gathered collider, as <see cref="Cast(Vector3, float, out RaycastHit)"/> finds it, without naming the collider or its surface.</summary>
+    public bool Cast(Vector3 direction, float maxDistance, out Vector3 point, out float distance)
+    {
+        if (Find(ref direction, maxDistance, out distance, out _, out _) < 0)
+        {
+            point = default;
+            return false;
+        }
+        point = m_Origin + direction * distance;
+        return true;
+    }
+
+    /// <summary>
+    /// The target a level ray meets first (−1 for none), its distance, and the surface's normal for a
+    /// general shape or, for a square box, whether the face entered is across Z; the direction is made
+    /// level and unit.
+    /// </summary>
+    private int Find(ref Vector3 direction, float maxDistance, out float best, out Vector3 normal, out bool onZ)
+    {
+        best = 0f;
+        normal = Vector3.Zero;
+        onZ = false;
         direction.Y = 0f;
         var length = direction.Length();
         if (!(length > 1e-9f) || !(maxDistance >= 0f))
         {
-            return false;
+            return -1;
         }
-        direction /= length;
+        // Dividing by one changes nothing, and most of a fan's directions are already that long.
+        if (length != 1f)
+        {
+            direction /= length;
+        }
         var origin = m_Origin;
         var inverseX = 1f / direction.X;
         var inverseZ = 1f / direction.Z;
-        var best = MathF.Min(maxDistance, m_Reach);
+        best = MathF.Min(maxDistance, m_Reach);
         var found = -1;
-        var normal = Vector3.Zero;
         var first = 0;
         var last = 0;
         var inSlice = FindSlice(direction.X, direction.Z, out first, out last);
@@ -112,6 +195,8 @@ public sealed class FanCaster
         {
             (first, last) = (0, m_Count);
         }
+        var isFlatX = MathF.Abs(direction.X) < 1e-9f;
+        var isFlatZ = MathF.Abs(direction.Z) < 1e-9f;
         for (var e = first; e < last; e++)
         {
             var i = inSlice ? m_SliceEntries[e] : e;
@@ -120,73 +205,162 @@ public sealed class FanCaster
             {
                 break;
             }
-            if (!MeetsPlan(inverseX, inverseZ, target, best))
+            float distance;
+            var isOnZ = false;
+            var n = Vector3.Zero;
+            if (target.IsSquare)
+            {
+                if (!CastSquare(target, inverseX, inverseZ, isFlatX, isFlatZ, best, out distance, out isOnZ))
+                {
+                    continue;
+                }
+            }
+            else if (!MeetsPlan(inverseX, inverseZ, target, best) ||
+                !ShapeMath.Cast(ShapeOf(target.Source), origin, direction, 0f, best, out distance, out n))
             {
                 continue;
             }
-            if (ShapeMath.Cast(target.Shape, origin, direction, 0f, best, out var distance, out var n) && (found < 0 || distance < best))
+            if (found < 0 || distance < best)
             {
                 best = distance;
-                normal = n;
                 found = i;
+                onZ = isOnZ;
+                normal = n;
             }
         }
-        if (found < 0)
-        {
-            return false;
-        }
-        hit = new RaycastHit
-        {
-            Point = origin + direction * best,
-            Normal = normal,
-            Distance = best,
-            Collider = m_Targets[found].Collider,
-        };
-        return true;
+        return found;
     }
 
+    /// <summary>
+    /// The statics from the kept list (gathered again when the grid's statics changed, the mask is another
+    /// or the reach has left what they were gathered for), then the moving ones in reach.
+    /// </summary>
     private void Gather(Vector3 origin, float reach, int layerMask)
     {
-        m_Origin = origin;
-        m_Reach = MathF.Max(reach, 0f);
-        m_Count = 0;
-        Engine.Current.Physics.GatherCastTargets(origin, m_Reach, layerMask, m_Gathered);
-        if (m_Targets.Length < m_Gathered.Count)
+        reach = MathF.Max(reach, 0f);
+        var world = Engine.Current.Physics;
+        var isKept = ReferenceEquals(world, m_KeptWorld) && world.StaticVersion == m_KeptVersion && layerMask == m_KeptMask &&
+            MathF.Abs(origin.X - m_KeptOrigin.X) + reach <= m_KeptReach - KEEP_SLACK &&
+            MathF.Abs(origin.Z - m_KeptOrigin.Z) + reach <= m_KeptReach - KEEP_SLACK;
+        var isUnchanged = isKept && !m_HadMoving && origin == m_Origin && reach == m_Reach;
+        if (!isKept)
         {
-            Array.Resize(ref m_Targets, Math.Max(m_Gathered.Count, m_Targets.Length * 2));
+            Keep(world, origin, reach + KEEP_MARGIN, layerMask);
+        }
+        m_Origin = origin;
+        m_Reach = reach;
+        m_Count = 0;
+        if (m_Targets.Length < m_KeptCount)
+        {
+            Array.Resize(ref m_Targets, Math.Max(m_KeptCount, m_Targets.Length * 2));
+        }
+        for (var i = 0; i < m_KeptCount; i++)
+        {
+            ref var kept = ref m_Kept[i];
+            var isTaken = Take(i, kept.Shape);
+            isUnchanged &= isTaken == kept.WasTaken;
+            kept.WasTaken = isTaken;
+        }
+        m_Gathered.Clear();
+        // Left in the list until the fan ends: the targets name them by their place after the kept ones.
+        world.GatherMovingCastTargets(origin, reach, layerMask, m_Gathered);
+        var staticCount = m_Count;
+        if (m_Targets.Length < m_Count + m_Gathered.Count)
+        {
+            Array.Resize(ref m_Targets, Math.Max(m_Count + m_Gathered.Count, m_Targets.Length * 2));
         }
         for (var i = 0; i < m_Gathered.Count; i++)
         {
+            Take(m_KeptCount + i, m_Gathered[i].m_Shape);
+        }
+        m_HadMoving = m_Count > staticCount;
+        m_IsUnchanged = isUnchanged && !m_HadMoving;
+    }
+
+    /// <summary>
+    /// Gathers the static non-trigger colliders on the masked layers within reach of the point, with their
+    /// shapes: while the grid's statics stay as they are (a collider that joins, leaves, moves, turns into a
+    /// trigger or, from the next physics step, changes layer changes them), so do these.
+    /// </summary>
+    private void Keep(PhysicsWorld world, Vector3 origin, float reach, int layerMask)
+    {
+        Array.Clear(m_Kept, 0, m_KeptCount);
+        m_KeptCount = 0;
+        m_KeptWorld = world;
+        m_KeptVersion = world.StaticVersion;
+        m_KeptOrigin = origin;
+        m_KeptReach = reach;
+        m_KeptMask = layerMask;
+        world.GatherStaticCastTargets(origin, reach, layerMask, m_Gathered);
+        for (var i = 0; i < m_Gathered.Count; i++)
+        {
             var collider = m_Gathered[i];
-            var bounds = collider.m_Shape.Bounds;
-            var min = bounds.Min - new Vector3(BOUNDS_PAD);
-            var max = bounds.Max + new Vector3(BOUNDS_PAD);
-            var near = Vector3.Distance(origin, Vector3.Clamp(origin, bounds.Min, bounds.Max));
-            // A level ray stays at the origin's height: what lies wholly above or below it is never met.
-            if (near > m_Reach || origin.Y < min.Y || origin.Y > max.Y)
+            if (m_KeptCount == m_Kept.Length)
             {
-                continue;
+                Array.Resize(ref m_Kept, m_Kept.Length * 2);
             }
-            var target = new Target
-            {
-                Collider = collider,
-                Shape = collider.m_Shape,
-                MinX = min.X - origin.X,
-                MinZ = min.Z - origin.Z,
-                MaxX = max.X - origin.X,
-                MaxZ = max.Z - origin.Z,
-                Near = near,
-            };
-            // Insertion keeps the few targets nearest first; equal distances keep the grid's order.
-            var k = m_Count++;
-            while (k > 0 && m_Targets[k - 1].Near > near)
-            {
-                m_Targets[k] = m_Targets[k - 1];
-                k--;
-            }
-            m_Targets[k] = target;
+            m_Kept[m_KeptCount++] = new Kept { Collider = collider, Shape = collider.m_Shape };
         }
         m_Gathered.Clear();
+    }
+
+    private Collider ColliderOf(int source) => source < m_KeptCount ? m_Kept[source].Collider! : m_Gathered[source - m_KeptCount];
+
+    private ref readonly WorldShape ShapeOf(int source)
+    {
+        if (source < m_KeptCount)
+        {
+            return ref m_Kept[source].Shape;
+        }
+        return ref m_Gathered[source - m_KeptCount].m_Shape;
+    }
+
+    /// <summary>Makes a collider a target, nearest first, unless it lies beyond the reach or wholly above or below the origin; false then.</summary>
+    private bool Take(int source, in WorldShape shape)
+    {
+        var origin = m_Origin;
+        var bounds = shape.Bounds;
+        var min = bounds.Min - new Vector3(BOUNDS_PAD);
+        var max = bounds.Max + new Vector3(BOUNDS_PAD);
+        var near = Vector3.Distance(origin, Vector3.Clamp(origin, bounds.Min, bounds.Max));
+        // A level ray stays at the origin's height: what lies wholly above or below it is never met.
+        if (near > m_Reach || origin.Y < min.Y || origin.Y > max.Y)
+        {
+            return false;
+        }
+        var target = new Target
+        {
+            Source = source,
+            MinX = min.X - origin.X,
+            MinZ = min.Z - origin.Z,
+            MaxX = max.X - origin.X,
+            MaxZ = max.Z - origin.Z,
+            Near = near,
+        };
+        if (shape.Kind == ShapeKind.Box && shape.AxisX == Vector3.UnitX && shape.AxisY == Vector3.UnitY && shape.AxisZ == Vector3.UnitZ)
+        {
+            // The origin in the box's frame, as the general test finds it: with the world's own axes the
+            // products with them are exact, so only the differences round.
+            var local = origin - shape.P0;
+            var h = shape.HalfExtents;
+            var isInside = MathF.Abs(local.X) < h.X && MathF.Abs(local.Y) < h.Y && MathF.Abs(local.Z) < h.Z;
+            // A level ray never leaves the origin's height, so one outside the box's height never meets it.
+            target.IsSquare = true;
+            target.IsNeverMet = isInside || MathF.Abs(local.Y) > h.Y;
+            target.LocalX = local.X;
+            target.LocalZ = local.Z;
+            target.HalfX = h.X;
+            target.HalfZ = h.Z;
+        }
+        // Insertion keeps the few targets nearest first; equal distances keep the gathering's order.
+        var k = m_Count++;
+        while (k > 0 && m_Targets[k - 1].Near > near)
+        {
+            m_Targets[k] = m_Targets[k - 1];
+            k--;
+        }
+        m_Targets[k] = target;
+        return true;
     }
 
     /// <summary>
@@ -377,6 +551,74 @@ public sealed class FanCaster
     }
 
     /// <summary>
+    /// A level ray against a box square to the world: the general box test on its two level axes (the
+    /// third, along which the ray does not move, was settled when the target was taken), with the same
+    /// operations in the same order, so it finds the same distance to the bit. Also whether the face
+    /// entered is across Z.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool CastSquare(in Target target, float inverseX, float inverseZ, bool isFlatX, bool isFlatZ, float maxDistance, out float distance, out bool onZ)
+    {
+        distance = 0f;
+        onZ = false;
+        if (target.IsNeverMet)
+        {
+            return false;
+        }
+        var enter = float.NegativeInfinity;
+        var exit = float.PositiveInfinity;
+        if (isFlatX)
+        {
+            if (MathF.Abs(target.LocalX) > target.HalfX)
+            {
+                return false;
+            }
+        }
+        else
+        {
+            var t1 = (-target.HalfX - target.LocalX) * inverseX;
+            var t2 = (target.HalfX - target.LocalX) * inverseX;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+            }
+            if (t1 > enter)
+            {
+                enter = t1;
+            }
+            exit = MathF.Min(exit, t2);
+        }
+        if (isFlatZ)
+        {
+            if (MathF.Abs(target.LocalZ) > target.HalfZ)
+            {
+                return false;
+            }
+        }
+        else
+        {
+            var t1 = (-target.HalfZ - target.LocalZ) * inverseZ;
+            var t2 = (target.HalfZ - target.LocalZ) * inverseZ;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+            }
+            if (t1 > enter)
+            {
+                enter = t1;
+                onZ = true;
+            }
+            exit = MathF.Min(exit, t2);
+        }
+        if (enter > exit || exit < 0f || enter > maxDistance)
+        {
+            return false;
+        }
+        distance = MathF.Max(enter, 0f);
+        return true;
+    }
+
+    /// <summary>
     /// Whether the ray's line on the plan crosses the target's box before the distance: a slab test on the
     /// two level axes. An axis the ray runs along gives infinities that compare right, or a NaN (the origin
     /// on a face) that lets the exact test decide.
@@ -392,10 +634,19 @@ public sealed class FanCaster
         return !(enter > exit);
     }
 
-    private struct Target
+    /// <summary>A static collider kept between fans, with its shape then, and whether the last fan took it.</summary>
+    private struct Kept
     {
         public Collider? Collider;
         public WorldShape Shape;
+        public bool WasTaken;
+    }
+
+    /// <summary>A collider a fan's rays may meet; no references, so keeping the list sorted moves plain values.</summary>
+    private struct Target
+    {
+        // The kept static it is, or past them, its place among the moving ones gathered.
+        public int Source;
 
         // The box on the plan, relative to the fan's origin.
         public float MinX;
@@ -403,6 +654,14 @@ public sealed class FanCaster
         public float MaxX;
         public float MaxZ;
         public float Near;
+
+        // A box square to the world: the origin in its frame, its level half sizes, and whether a level ray from the origin can meet it at all.
+        public bool IsSquare;
+        public bool IsNeverMet;
+        public float LocalX;
+        public float LocalZ;
+        public float HalfX;
+        public float HalfZ;
 
         // The runs of slices the box covers (empty when last < first).
         public int FirstSlice;

@@ -77,60 +77,6 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
-    /// <summary>Fills results with the non-trigger colliders on the masked layers whose cells come within reach of the point (what a cast from it may meet).</summary>
-    internal void GatherCastTargets(Vector3 origin, float reach, int layerMask, List<Collider> results)
-    {
-        results.Clear();
-        var stamp = ++m_Stamp;
-        GatherList(m_Grid.StaticLarge, layerMask, results, stamp);
-        GatherList(m_Grid.DynamicLarge, layerMask, results, stamp);
-        if (m_Grid.Width == 0)
-        {
-            return;
-        }
-        var r = new Vector3(reach);
-        SpatialGrid.CellRect(new Bounds(origin - r, origin + r), out var minX, out var minZ, out var maxX, out var maxZ);
-        minX = Math.Max(minX, m_Grid.MinX);
-        minZ = Math.Max(minZ, m_Grid.MinZ);
-        maxX = Math.Min(maxX, m_Grid.MinX + m_Grid.Width - 1);
-        maxZ = Math.Min(maxZ, m_Grid.MinZ + m_Grid.Depth - 1);
-        for (var z = minZ; z <= maxZ; z++)
-        {
-            for (var x = minX; x <= maxX; x++)
-            {
-                if (m_Grid.StaticCell(x, z) is { } statics)
-                {
-                    GatherList(statics, layerMask, results, stamp);
-                }
-                for (var entry = m_Grid.DynamicHead(x, z); entry >= 0; entry = m_Grid.NextEntry(entry))
-                {
-                    GatherOne(m_Grid.EntryCollider(entry), layerMask, results, stamp);
-                }
-            }
-        }
-    }
-
-    private static void GatherList(List<Collider> list, int layerMask, List<Collider> results, int stamp)
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            GatherOne(list[i], layerMask, results, stamp);
-        }
-    }
-
-    private static void GatherOne(Collider collider, int layerMask, List<Collider> results, int stamp)
-    {
-        if (collider.m_Stamp == stamp)
-        {
-            return;
-        }
-        collider.m_Stamp = stamp;
-        if (collider.m_IsRegistered && !collider.IsTrigger && (layerMask & (1 << collider.GameObject.Layer)) != 0)
-        {
-            results.Add(collider);
-        }
-    }
-
     private static void OverlapList(List<Collider> list, in WorldShape sphere, List<Collider> results, int layerMask, bool includeTriggers, int stamp)
     {
         for (var i = 0; i < list.Count; i++)

@@ -125,15 +125,36 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Reads each collider's layer, shape and parent anew; one that changed goes back into the grid.</summary>
-    private void SyncColliders()
+    /// <summary>
+    /// Reads each collider's layer, shape and parent anew; one that changed goes back into the grid. In a
+    /// step, the same pass lists the moving colliders and counts the triggers standing still.
+    /// </summary>
+    private void SyncColliders(bool listMoving)
     {
+        if (listMoving)
+        {
+            m_Moving.Clear();
+            m_StandingTriggers = 0;
+        }
         for (var i = 0; i < m_Colliders.Count; i++)
         {
             var collider = m_Colliders[i];
-            collider.m_Layer = collider.GameObject.Layer;
-            var changed = collider.RefreshShape();
-            var parent = collider.Transform.Parent;
+            var owner = collider.GameObject;
+            var transform = owner.Transform;
+            var layer = owner.Layer;
+            if (layer != collider.m_Layer)
+            {
+                // The moving colliders' kept lists of statics were filtered by the layers of then, and so
+                // were the walls the cones keep.
+                if (collider.m_InStaticGrid)
+                {
+                    m_Grid.MarkStaticsChanged();
+                }
+                collider.m_Layer = layer;
+                m_FilterVersion++;
+            }
+            var changed = collider.RefreshShape(transform);
+            var parent = transform.Parent;
             if (!ReferenceEquals(parent, collider.m_KnownParent))
             {
                 // Moved in the hierarchy: it may have joined or left a body.
@@ -148,6 +169,18 @@ public sealed partial class PhysicsWorld
             if (collider.IsMoving ? collider.m_InStaticGrid : changed || !collider.m_InStaticGrid)
             {
                 PlaceInGrid(collider, changed);
+            }
+            if (!listMoving)
+            {
+                continue;
+            }
+            if (collider.IsMoving)
+            {
+                m_Moving.Add(collider);
+            }
+            else if (collider.IsTrigger)
+            {
+                m_StandingTriggers++;
             }
         }
     }
@@ -165,5 +198,6 @@ public sealed partial class PhysicsWorld
                 m_Grid.InsertDynamic(collider, collider.m_Shape.Bounds);
             }
         }
+        m_Grid.ReleaseStale();
     }
 }

@@ -7,6 +7,7 @@ namespace Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> m_Moving = [];
+    private int m_StandingTriggers;
     private Contact[] m_Contacts = new Contact[64];
     private Vector3[] m_StepStart = new Vector3[32];
     private int m_ContactCount;
@@ -77,26 +78,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Lists the moving colliders and grows each one's bounds by how far it may travel in this step.</summary>
+    /// <summary>Grows each moving collider's bounds by how far it may travel in this step.</summary>
     private void SweepBounds(float dt)
     {
-        m_Moving.Clear();
         // Triggers standing still may start moving on their own: room for them too, so that costs nothing then.
-        var standing = 0;
-        for (var i = 0; i < m_Colliders.Count; i++)
-        {
-            var collider = m_Colliders[i];
-            if (collider.IsMoving)
-            {
-                m_Moving.Add(collider);
-            }
-            else if (collider.IsTrigger)
-            {
-                standing++;
-            }
-        }
+        var standing = m_StandingTriggers;
         m_Moving.EnsureCapacity(m_Moving.Count + standing);
         m_Grid.ReserveDynamic(m_Moving.Count + standing);
+        ReservePairSlots(m_Moving.Count, m_Moving.Count + standing);
         for (var i = 0; i < m_Moving.Count; i++)
         {
             var collider = m_Moving[i];
@@ -108,7 +97,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Each moving collider against the static cells it sweeps, in the order of the world's list, then the
+    /// Each moving collider against the static cells it sweeps (or the statics it met there last step, while
+    /// it sweeps the same cells), in the order of the world's list, then the
     /// moving ones against each other (<see cref="SweepMoving"/>): contacts and trigger candidates come
     /// out in the same order on every run.
     /// </summary>
@@ -120,51 +110,9 @@ public sealed partial class PhysicsWorld
         m_Candidates.Clear();
         for (var i = 0; i < m_Moving.Count; i++)
         {
-            var a = m_Moving[i];
-            var stamp = ++m_Stamp;
-            a.m_Stamp = stamp;
-            var swept = a.m_SweptBounds;
-            VisitList(a, m_Grid.StaticLarge, stamp, dt);
-            if (m_Grid.Width == 0)
-            {
-                continue;
-            }
-            SpatialGrid.CellRect(swept, out var minX, out var minZ, out var maxX, out var maxZ);
-            minX = Math.Max(minX, m_Grid.MinX);
-            minZ = Math.Max(minZ, m_Grid.MinZ);
-            maxX = Math.Min(maxX, m_Grid.MinX + m_Grid.Width - 1);
-            maxZ = Math.Min(maxZ, m_Grid.MinZ + m_Grid.Depth - 1);
-            for (var z = minZ; z <= maxZ; z++)
-            {
-                for (var x = minX; x <= maxX; x++)
-                {
-                    var statics = m_Grid.StaticCell(x, z);
-                    if (statics is not null)
-                    {
-                        VisitList(a, statics, stamp, dt);
-                    }
-                }
-            }
+            FindStaticPairs(i, m_Moving[i], dt);
         }
         SweepMoving(dt);
-    }
-
-    /// <summary>A moving collider against a list of static ones, each once per search (a collider may span cells).</summary>
-    private void VisitList(Collider a, List<Collider> list, int stamp, float dt)
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            var b = list[i];
-            if (b.m_Stamp == stamp)
-            {
-                continue;
-            }
-            b.m_Stamp = stamp;
-            if (b.m_IsRegistered)
-            {
-                TestPair(a, b, dt);
-            }
-        }
     }
 
     private void TestPair(Collider a, Collider b, float dt)
@@ -368,5 +316,6 @@ public sealed partial class PhysicsWorld
             collider.m_SweptBounds = collider.m_Shape.Bounds;
             m_Grid.InsertDynamic(collider, collider.m_Shape.Bounds);
         }
+        m_Grid.ReleaseStale();
     }
 }

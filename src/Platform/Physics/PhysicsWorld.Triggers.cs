@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
     private long[] m_SortKeys = new long[TRIGGER_PAIR_CAPACITY];
     private int[] m_SortIndices = new int[TRIGGER_PAIR_CAPACITY];
     private int[] m_PreviousOrder = new int[TRIGGER_PAIR_CAPACITY];
+    private long[] m_PreviousKeys = new long[TRIGGER_PAIR_CAPACITY];
     private int m_PreviousCount;
 
     // The bucket sort's room: its output, and one bucket per id a step's lower ids may span.
@@ -35,13 +36,15 @@ public sealed partial class PhysicsWorld
         var candidates = CollectionsMarshal.AsSpan(m_Candidates);
         Reserve(candidates.Length);
         var count = 0;
+        var keys = m_SortKeys.AsSpan(0, candidates.Length);
+        var indices = m_SortIndices.AsSpan(0, candidates.Length);
         for (var i = 0; i < candidates.Length; i++)
         {
             ref readonly var pair = ref candidates[i];
             if (pair.IsLive && ShapeMath.Overlaps(pair.A.m_Shape, pair.B.m_Shape))
             {
-                m_SortKeys[count] = pair.Key;
-                m_SortIndices[count] = i;
+                keys[count] = pair.Key;
+                indices[count] = i;
                 count++;
             }
         }
@@ -52,12 +55,14 @@ public sealed partial class PhysicsWorld
         // is the same as deciding every report first.
         var previous = CollectionsMarshal.AsSpan(m_PreviousCandidates);
         var previousOrder = m_PreviousOrder.AsSpan(0, m_PreviousCount);
+        var previousKeys = m_PreviousKeys.AsSpan(0, m_PreviousCount);
         var currentOrder = m_SortIndices.AsSpan(0, count);
+        var currentKeys = m_SortKeys.AsSpan(0, count);
         int p = 0, c = 0;
         while (p < previousOrder.Length || c < currentOrder.Length)
         {
-            var previousKey = p < previousOrder.Length ? previous[previousOrder[p]].Key : long.MaxValue;
-            var currentKey = c < currentOrder.Length ? candidates[currentOrder[c]].Key : long.MaxValue;
+            var previousKey = p < previousKeys.Length ? previousKeys[p] : long.MaxValue;
+            var currentKey = c < currentKeys.Length ? currentKeys[c] : long.MaxValue;
             if (previousKey < currentKey)
             {
                 // A side that left goes without an exit (Report skips a pair no longer live).
@@ -76,18 +81,24 @@ public sealed partial class PhysicsWorld
         }
         (m_PreviousCandidates, m_Candidates) = (m_Candidates, m_PreviousCandidates);
         (m_PreviousOrder, m_SortIndices) = (m_SortIndices, m_PreviousOrder);
+        (m_PreviousKeys, m_SortKeys) = (m_SortKeys, m_PreviousKeys);
         m_PreviousCount = count;
     }
 
-    /// <summary>Room in the sort's arrays for every candidate of this step (the order arrays take turns, so each is checked).</summary>
+    /// <summary>Room in the sort's arrays for every candidate of this step (the key and order arrays take turns, so each is checked).</summary>
     private void Reserve(int candidates)
     {
+        if (m_SortedKeys.Length < candidates)
+        {
+            Array.Resize(ref m_SortedKeys, Math.Max(candidates, m_SortedKeys.Length * 2));
+        }
+        if (m_SortedIndices.Length < candidates)
+        {
+            Array.Resize(ref m_SortedIndices, Math.Max(candidates, m_SortedIndices.Length * 2));
+        }
         if (m_SortKeys.Length < candidates)
         {
-            var size = Math.Max(candidates, m_SortKeys.Length * 2);
-            Array.Resize(ref m_SortKeys, size);
-            Array.Resize(ref m_SortedKeys, size);
-            Array.Resize(ref m_SortedIndices, size);
+            Array.Resize(ref m_SortKeys, Math.Max(candidates, m_SortKeys.Length * 2));
         }
         if (m_SortIndices.Length < candidates)
         {
@@ -116,37 +127,41 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        var keys = m_SortKeys.AsSpan(0, count);
+        var indices = m_SortIndices.AsSpan(0, count);
         var lowest = int.MaxValue;
         var highest = int.MinValue;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < keys.Length; i++)
         {
-            var low = (int)(m_SortKeys[i] >> 32);
+            var low = (int)(keys[i] >> 32);
             lowest = Math.Min(lowest, low);
             highest = Math.Max(highest, low);
         }
         var range = highest - lowest + 1;
-        if (range > m_BucketStarts.Length - 1 || range > BUCKETS_PER_PAIR * count || count > m_SortedKeys.Length)
+        if (range > m_BucketStarts.Length - 1 || range > BUCKETS_PER_PAIR * count || count > m_SortedKeys.Length || count > m_SortedIndices.Length)
         {
             // Ids spread far wider than the pairs are many: walking the buckets would cost more than the plain sort.
-            Array.Sort(m_SortKeys, m_SortIndices, 0, count);
+            keys.Sort(indices);
             return;
         }
         var starts = m_BucketStarts.AsSpan(0, range + 1);
         starts.Clear();
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < keys.Length; i++)
         {
-            starts[(int)(m_SortKeys[i] >> 32) - lowest + 1]++;
+            starts[(int)(keys[i] >> 32) - lowest + 1]++;
         }
         for (var b = 1; b <= range; b++)
         {
             starts[b] += starts[b - 1];
         }
-        for (var i = 0; i < count; i++)
+        var sortedKeys = m_SortedKeys.AsSpan(0, count);
+        var sortedIndices = m_SortedIndices.AsSpan(0, count);
+        for (var i = 0; i < keys.Length; i++)
         {
-            var key = m_SortKeys[i];
+            var key = keys[i];
             var slot = starts[(int)(key >> 32) - lowest]++;
-            m_SortedKeys[slot] = key;
-            m_SortedIndices[slot] = m_SortIndices[i];
+            sortedKeys[slot] = key;
+            sortedIndices[slot] = indices[i];
         }
         // Each bucket now ends where the next began; sort within it by insertion (few pairs share a lower id).
         var begin = 0;
@@ -155,22 +170,23 @@ public sealed partial class PhysicsWorld
             var end = starts[b];
             for (var i = begin + 1; i < end; i++)
             {
-                var key = m_SortedKeys[i];
-                var index = m_SortedIndices[i];
+                var key = sortedKeys[i];
+                var index = sortedIndices[i];
                 var k = i - 1;
-                while (k >= begin && m_SortedKeys[k] > key)
+                while (k >= begin && sortedKeys[k] > key)
                 {
-                    m_SortedKeys[k + 1] = m_SortedKeys[k];
-                    m_SortedIndices[k + 1] = m_SortedIndices[k];
+                    sortedKeys[k + 1] = sortedKeys[k];
+                    sortedIndices[k + 1] = sortedIndices[k];
                     k--;
                 }
-                m_SortedKeys[k + 1] = key;
-                m_SortedIndices[k + 1] = index;
+                sortedKeys[k + 1] = key;
+                sortedIndices[k + 1] = index;
             }
             begin = end;
         }
-        Array.Copy(m_SortedKeys, m_SortKeys, count);
-        Array.Copy(m_SortedIndices, m_SortIndices, count);
+        // The sorted copies become the step's arrays (every one is checked for room each step).
+        (m_SortKeys, m_SortedKeys) = (m_SortedKeys, m_SortKeys);
+        (m_SortIndices, m_SortedIndices) = (m_SortedIndices, m_SortIndices);
     }
 
     private void Report(TriggerEventKind kind, Collider self, Collider other)

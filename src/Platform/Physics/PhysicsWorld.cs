@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         m_Engine = engine;
         // The library's keyed sort makes its helper (through reflection, some kilobytes) the first time
         // the process sorts longs with ints; made here, not in the first step whose trigger pairs need it.
-        Array.Sort(m_SortKeys, m_SortIndices, 0, 2);
+        m_SortKeys.AsSpan(0, 2).Sort(m_SortIndices.AsSpan(0, 2));
     }
 
     public EnginePhase Phase => EnginePhase.FixedStep;
@@ -62,6 +62,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             m_IgnoreMatrix[layerA] &= ~(1 << layerB);
             m_IgnoreMatrix[layerB] &= ~(1 << layerA);
         }
+        m_FilterVersion++;
     }
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB)
@@ -88,7 +89,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             return;
         }
         ReadBodies(deltaTime);
-        SyncColliders();
+        SyncColliders(listMoving: true);
         SweepBounds(deltaTime);
         FindPairs(deltaTime);
         SolveVelocities(deltaTime);
@@ -102,7 +103,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Brings the colliders and the grid up to date with transforms moved since the last step.</summary>
     public void SyncTransforms()
     {
-        SyncColliders();
+        SyncColliders(listMoving: false);
         RebucketMoving();
     }
 }

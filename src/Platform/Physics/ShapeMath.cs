@@ -175,7 +175,13 @@ internal static class ShapeMath
             for (var i = 0; i < 4; i++)
             {
                 var q = Vector3.Clamp(a + ab * t, -h, h);
-                t = Math.Clamp(Vector3.Dot(q - a, ab) / length2, 0f, 1f);
+                var next = Math.Clamp(Vector3.Dot(q - a, ab) / length2, 0f, 1f);
+                // A pass that keeps t keeps it in every pass after: stopping there gives the same point.
+                if (next == t)
+                {
+                    break;
+                }
+                t = next;
             }
         }
         return a + ab * t;

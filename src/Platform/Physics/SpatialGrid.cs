@@ -28,6 +28,9 @@ internal sealed class SpatialGrid
     private Entry[] m_Entries = new Entry[256];
     private int m_EntryCount;
 
+    // The entry count before the last clear: entries up to it may still name colliders.
+    private int m_StaleCount;
+
     /// <summary>Bumped when the grid grows, which empties the moving colliders' cells.</summary>
     public int Generation { get; private set; }
 
@@ -42,6 +45,15 @@ internal sealed class SpatialGrid
     public List<Collider> StaticLarge { get; } = [];
 
     public List<Collider> DynamicLarge { get; } = [];
+
+    /// <summary>
+    /// Bumped whenever a static collider joins, leaves or changes layer, or the cells are laid out anew, so a
+    /// search kept from before can tell it is out of date.
+    /// </summary>
+    public int StaticVersion { get; private set; }
+
+    /// <summary>The layers of the moving colliders bucketed since the cells were last emptied (one bit a layer).</summary>
+    public int DynamicLayers { get; private set; }
 
     public static int CellOf(float coordinate) => (int)MathF.Floor((coordinate - ORIGIN) / CELL_SIZE);
 
@@ -66,10 +78,14 @@ internal sealed class SpatialGrid
         maxZ = Math.Max(minZ, CellOf(bounds.Max.Z - INSET));
     }
 
+    /// <summary>Tells the searches kept from before that a static collider changed in a way they may filter by.</summary>
+    public void MarkStaticsChanged() => StaticVersion++;
+
     public void InsertStatic(Collider collider)
     {
         CellRect(collider.m_Shape.Bounds, out var minX, out var minZ, out var maxX, out var maxZ);
         collider.m_InStaticGrid = true;
+        StaticVersion++;
         if (IsLarge(minX, minZ, maxX, maxZ) || !Fit(minX, minZ, maxX, maxZ))
         {
             collider.m_InLargeList = true;
@@ -92,6 +108,7 @@ internal sealed class SpatialGrid
             return;
         }
         collider.m_InStaticGrid = false;
+        StaticVersion++;
         if (collider.m_InLargeList)
         {
             StaticLarge.Remove(collider);
@@ -107,14 +124,28 @@ internal sealed class SpatialGrid
         }
     }
 
+    /// <summary>Empties the moving colliders' cells for a fill; <see cref="ReleaseStale"/> after the fill.</summary>
     public void ClearDynamic()
     {
-        // Entries past the next step's count would otherwise hold colliders, and through them whole
-        // scenes, long after they were destroyed.
-        Array.Clear(m_Entries, 0, m_EntryCount);
+        // The fill overwrites the entries from the start; only those it does not reach need clearing.
+        m_StaleCount = Math.Max(m_StaleCount, m_EntryCount);
         Array.Fill(m_DynamicHead, -1);
         m_EntryCount = 0;
         DynamicLarge.Clear();
+        DynamicLayers = 0;
+    }
+
+    /// <summary>
+    /// Clears the entries past the fill: they would otherwise hold colliders, and through them whole
+    /// scenes, long after they were destroyed.
+    /// </summary>
+    public void ReleaseStale()
+    {
+        if (m_StaleCount > m_EntryCount)
+        {
+            Array.Clear(m_Entries, m_EntryCount, m_StaleCount - m_EntryCount);
+        }
+        m_StaleCount = 0;
     }
 
     /// <summary>
@@ -133,6 +164,7 @@ internal sealed class SpatialGrid
 
     public void InsertDynamic(Collider collider, in Bounds bounds)
     {
+        DynamicLayers |= 1 << collider.GameObject.Layer;
         CellRect(bounds, out var minX, out var minZ, out var maxX, out var maxZ);
         if (IsLarge(minX, minZ, maxX, maxZ) || !ContainsCell(minX, minZ) || !ContainsCell(maxX, maxZ))
         {
@@ -189,6 +221,7 @@ internal sealed class SpatialGrid
             return false;
         }
         Generation++;
+        StaticVersion++;
         MinX = newMinX;
         MinZ = newMinZ;
         Width = newMaxX - newMinX + 1;

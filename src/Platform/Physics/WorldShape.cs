@@ -30,6 +30,9 @@ internal struct WorldShape
 
     public Bounds Bounds;
 
+    /// <summary>A box along the world axes (walls, floors, crates): its frame is a shift, with nothing to turn.</summary>
+    public bool IsAxisAligned;
+
     public static WorldShape Sphere(Vector3 center, float radius)
     {
         var r = new Vector3(radius);
@@ -79,6 +82,7 @@ internal struct WorldShape
             AxisY = ay,
             AxisZ = az,
             Bounds = new Bounds(center - extents, center + extents),
+            IsAxisAligned = ax == Vector3.UnitX && ay == Vector3.UnitY && az == Vector3.UnitZ,
         };
     }
 
@@ -86,13 +90,14 @@ internal struct WorldShape
     public readonly Vector3 ToBoxSpace(Vector3 point)
     {
         var d = point - P0;
-        return new Vector3(Vector3.Dot(d, AxisX), Vector3.Dot(d, AxisY), Vector3.Dot(d, AxisZ));
+        return IsAxisAligned ? d : new Vector3(Vector3.Dot(d, AxisX), Vector3.Dot(d, AxisY), Vector3.Dot(d, AxisZ));
     }
 
+    // Along the world axes the products with the unit axes give each component exactly, so skipping them changes no result.
     public readonly Vector3 ToBoxDirection(Vector3 direction) =>
-        new(Vector3.Dot(direction, AxisX), Vector3.Dot(direction, AxisY), Vector3.Dot(direction, AxisZ));
+        IsAxisAligned ? direction : new(Vector3.Dot(direction, AxisX), Vector3.Dot(direction, AxisY), Vector3.Dot(direction, AxisZ));
 
-    public readonly Vector3 FromBoxDirection(Vector3 local) => AxisX * local.X + AxisY * local.Y + AxisZ * local.Z;
+    public readonly Vector3 FromBoxDirection(Vector3 local) => IsAxisAligned ? local : AxisX * local.X + AxisY * local.Y + AxisZ * local.Z;
 
     public readonly Vector3 FromBoxSpace(Vector3 local) => P0 + FromBoxDirection(local);
 }

@@ -60,6 +60,99 @@ public sealed class EnemyFieldOfViewFanTests
         }
     }
 
+    /// <summary>What changes between two fans of a cone standing among a row of squares (or of the cone itself).</summary>
+    public enum Change
+    {
+        Nothing,
+        AWallAppears,
+        AWallGoes,
+        AWallMoves,
+        AWallLeavesTheLayer,
+        ABodyOnTheLayerWalksIn,
+        TheConeTurns,
+        TheConeStepsAside,
+        TheConeWalksFar,
+    }
+
+    [Theory]
+    [InlineData(Change.Nothing)]
+    [InlineData(Change.AWallAppears)]
+    [InlineData(Change.AWallGoes)]
+    [InlineData(Change.AWallMoves)]
+    [InlineData(Change.AWallLeavesTheLayer)]
+    [InlineData(Change.ABodyOnTheLayerWalksIn)]
+    [InlineData(Change.TheConeTurns)]
+    [InlineData(Change.TheConeStepsAside)]
+    [InlineData(Change.TheConeWalksFar)]
+    public void AFanFoundAgainFollowsWhatChangedSinceTheLastOne(Change change)
+    {
+        using var core = new Harness();
+        var walls = new List<GameObject>();
+        foreach (var x in new[] { -4f, -2f, 2f, 4f })
+        {
+            walls.Add(AddWall(new Vector3(x, 1f, 4f)));
+        }
+        AddWall(new Vector3(20f, 1f, 24f));
+        var cone = AddCone(0f);
+        core.Step(2);
+        AssertFanIsTheReference(cone, "before");
+        var before = cone.ViewPoints.ToList();
+
+        switch (change)
+        {
+            case Change.AWallAppears:
+                AddWall(new Vector3(0f, 1f, 4f));
+                break;
+            case Change.AWallGoes:
+                walls[2].SetActive(false);
+                break;
+            case Change.AWallMoves:
+                walls[1].Transform.Position = new Vector3(-1.3f, 1f, 3.1f);
+                break;
+            case Change.AWallLeavesTheLayer:
+                walls[2].Layer = 0;
+                break;
+            case Change.ABodyOnTheLayerWalksIn:
+                var body = AddWall(new Vector3(0.5f, 1f, 6f));
+                var rigidbody = body.AddComponent<Rigidbody>();
+                rigidbody.UseGravity = false;
+                rigidbody.Velocity = new Vector3(0f, 0f, -30f);
+                break;
+            case Change.TheConeTurns:
+                cone.Transform.Rotation = MathEx.Euler(0f, 10f, 0f);
+                break;
+            case Change.TheConeStepsAside:
+                cone.Transform.Position = new Vector3(1.2f, 0.03f, 0.4f);
+                break;
+            case Change.TheConeWalksFar:
+                cone.Transform.Position = new Vector3(19f, 0.03f, 20f);
+                break;
+        }
+        core.Step(3);
+
+        AssertFanIsTheReference(cone, change.ToString());
+        Assert.True((change == Change.Nothing) == before.SequenceEqual(cone.ViewPoints), $"{change}: the fan {(change == Change.Nothing ? "changed" : "stayed as it was")}");
+    }
+
+    private static GameObject AddWall(Vector3 center)
+    {
+        var obj = new GameObject("Wall") { Layer = ContentLayers.NOT_WALKABLE };
+        obj.Transform.Position = center;
+        obj.AddComponent<BoxCollider>().Size = new Vector3(2f);
+        return obj;
+    }
+
+    private static void AssertFanIsTheReference(EnemyFieldOfView cone, string when)
+    {
+        var expected = ReferenceFan(cone);
+        var points = cone.ViewPoints;
+        Assert.True(expected.Count == points.Count, $"{when}: {points.Count} points, not {expected.Count}");
+        for (var i = 0; i < expected.Count; i++)
+        {
+            Assert.True(Vector3.Distance(expected[i], points[i]) < TOLERANCE, $"{when}: point {i} is {points[i]}, not {expected[i]}");
+        }
+    }
+
     private static EnemyFieldOfView AddCone(float yaw)
     {
         var obj = new GameObject("FieldOfView");

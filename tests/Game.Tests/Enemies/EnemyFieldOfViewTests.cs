@@ -130,6 +130,24 @@ public sealed class EnemyFieldOfViewTests
         Assert.All(cone.ViewPoints, p => Assert.Equal(2f, p.Z, 0.01f));
     }
 
+    [Fact]
+    public void AConeThatTiltsInPlaceKeepsItsFanAndRebuildsItsMeshInItsNewFrame()
+    {
+        var (core, cone) = Build(90f, 0.1f);
+        using var _ = core;
+        AddWall(new Vector3(0f, 1f, 2.5f), new Vector3(20f, 2f, 1f));
+        core.Step(2);
+        var points = cone.ViewPoints.ToList();
+        Assert.Equal(Vector3.Transform(points[0], cone.Transform.WorldToLocalMatrix), cone.ViewMesh!.VertexSpan[1]);
+
+        // Only the pitch changes: the same rays from the same place, but the mesh's frame has turned.
+        cone.Transform.Rotation = MathEx.Euler(10f, 0f, 0f);
+        core.Step(1);
+
+        Assert.Equal(points, cone.ViewPoints);
+        Assert.Equal(Vector3.Transform(points[0], cone.Transform.WorldToLocalMatrix), cone.ViewMesh!.VertexSpan[1]);
+    }
+
     [Theory]
     [InlineData(4f, 0.1f)]
     [InlineData(90f, 0f)]

@@ -7,9 +7,9 @@ using PhysicsApi = Platform.Physics.Physics;
 namespace Platform.Tests.Physics;
 
 /// <summary>
-/// A fan's rays find what single ray casts find from the same origin, and a swept range changes nothing
-/// of what they find (the same collider at the same distance), for rays inside the range, at its ends and
-/// outside it.
+/// A fan's rays find what single ray casts find from the same origin (the same collider at the same
+/// distance, to the bit, walls square to the world included), and a swept range changes nothing of what
+/// they find, for rays inside the range, at its ends and outside it.
 /// </summary>
 public sealed class FanCasterTests : IDisposable
 {
@@ -135,7 +135,7 @@ public sealed class FanCasterTests : IDisposable
         if (expected)
         {
             Assert.True(reference.Collider == hit.Collider, $"{fan}, yaw {yaw}: hit {hit.Collider?.GameObject.Name}, not {reference.Collider?.GameObject.Name}");
-            Assert.True(MathF.Abs(reference.Distance - hit.Distance) < 1e-5f, $"{fan}, yaw {yaw}: at {hit.Distance}, not {reference.Distance}");
+            Assert.True(reference.Distance.Equals(hit.Distance), $"{fan}, yaw {yaw}: at {hit.Distance}, not {reference.Distance}");
         }
     }
 }

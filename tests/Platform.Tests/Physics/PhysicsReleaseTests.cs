@@ -34,6 +34,34 @@ public sealed class PhysicsReleaseTests : IDisposable
         Assert.False(body.IsAlive, "the destroyed body is still reachable");
     }
 
+    [Fact]
+    public void ADestroyedWallBesideALiveFighterIsCollectedOnceTheNextStepHasRun()
+    {
+        PhysicsBuilder.Floor();
+        // Touching the wall's square, so the wall is among the statics its search meets.
+        var fighter = PhysicsBuilder.Fighter(new Vector3(0.5f, 0f, 0f), 0.5f);
+        var wall = MakeWallAndDestroyIt();
+        PhysicsBuilder.Steps(m_Fixture, 2);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(wall.IsAlive, "the destroyed wall is still reachable");
+        GC.KeepAlive(fighter);
+    }
+
+    // The fighter standing beside it has met the wall in its search of the cells for some steps.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private WeakReference MakeWallAndDestroyIt()
+    {
+        var wall = PhysicsBuilder.Wall(1, 0);
+        PhysicsBuilder.Steps(m_Fixture, 10);
+        EngineObject.Destroy(wall.GameObject);
+        m_Fixture.Step(1, 0.02f);
+        return new WeakReference(wall);
+    }
+
     // Not inlined, so no local of the test's own frame holds the body.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private WeakReference MakeBodyAndDestroyIt(float height)

@@ -40,6 +40,15 @@ public sealed class EnemyFieldOfView : Behaviour
     private readonly FanCaster m_Caster = new();
     private bool m_IsMeshStale;
     private Vector3 m_Origin;
+    private Matrix4x4 m_BuiltToLocal;
+
+    // What the last fan was cast for: with the same targets from the same origin, the same rays find the same points.
+    private bool m_HasFan;
+    private float m_FanStart;
+    private float m_FanAngle;
+    private int m_FanStepCount;
+    private int m_FanIterations;
+    private float m_FanThreshold;
 
     public float ViewDistance { get => m_ViewDistance; set => m_ViewDistance = value; }
 
@@ -128,23 +137,53 @@ public sealed class EnemyFieldOfView : Behaviour
             return;
         }
         var stepCount = StepCount;
-        m_ViewPoints.Clear();
         // Fewer than one step has no step size: the cone draws nothing.
-        if (stepCount > 0)
+        if (stepCount <= 0)
+        {
+            m_ViewPoints.Clear();
+            m_HasFan = false;
+            m_IsMeshStale = true;
+        }
+        else
         {
             Reserve(stepCount);
             var start = Transform.EulerAngles.Y - m_ViewAngle * 0.5f;
             m_Origin = Transform.Position;
-            m_Caster.Begin(m_Origin, m_ViewDistance, m_ObstacleMask, start, m_ViewAngle);
-            CastFan(start, stepCount);
+            m_Caster.Begin(m_Origin, m_ViewDistance, m_ObstacleMask);
+            if (IsSameFan(start, stepCount))
+            {
+                // The points stand; a mesh built from them holds them in the object's frame, which may have tilted.
+                m_IsMeshStale = m_IsMeshStale || Transform.WorldToLocalMatrix != m_BuiltToLocal;
+            }
+            else
+            {
+                m_ViewPoints.Clear();
+                m_Caster.SweepRange(start, m_ViewAngle);
+                CastFan(start, stepCount);
+                m_HasFan = true;
+                m_FanStart = start;
+                m_FanAngle = m_ViewAngle;
+                m_FanStepCount = stepCount;
+                m_FanIterations = m_EdgeResolveIterations;
+                m_FanThreshold = m_EdgeDstThreshold;
+                m_IsMeshStale = true;
+            }
             m_Caster.End();
         }
-        m_IsMeshStale = true;
+        if (!m_IsMeshStale)
+        {
+            return;
+        }
         if (Engine.Current.Host.IsDrawn)
         {
             FieldOfViewMeshes.Request(this);
         }
     }
+
+    /// <summary>Whether the last fan was cast in these directions, with these edge settings, among the very targets the caster has just gathered.</summary>
+    private bool IsSameFan(float start, int stepCount) =>
+        m_HasFan && m_Caster.IsUnchanged && start == m_FanStart && m_ViewAngle == m_FanAngle && stepCount == m_FanStepCount &&
+        m_EdgeResolveIterations == m_FanIterations && m_EdgeDstThreshold == m_FanThreshold;
 
     /// <summary>Brings the mesh up to the last fan found, unless it already is or the cone is gone.</summary>
     internal void BuildMeshIfStale()
@@ -253,9 +292,9 @@ public sealed class EnemyFieldOfView : Behaviour
 
     private ViewCastInfo ViewCast(float globalAngle, Vector3 direction)
     {
-        if (m_Caster.Cast(direction, m_ViewDistance, out var hit))
+        if (m_Caster.Cast(direction, m_ViewDistance, out var point, out var distance))
         {
-            return new ViewCastInfo(true, hit.Point, hit.Distance, globalAngle);
+            return new ViewCastInfo(true, point, distance, globalAngle);
         }
         return new ViewCastInfo(false, m_Origin + direction * m_ViewDistance, m_ViewDistance, globalAngle);
     }
@@ -272,6 +311,7 @@ public sealed class EnemyFieldOfView : Behaviour
         Grow(ref m_Triangles, triangleIndexCount);
 
         var toLocal = Transform.WorldToLocalMatrix;
+        m_BuiltToLocal = toLocal;
         m_Vertices[0] = Vector3.Zero;
         for (var k = 0; k < pointCount; k++)
         {
