@@ -91,6 +91,92 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void ABoneWrittenAfterItsParentInTheSameFrameStillLandsUnderTheParentsNewPlacement()
+    {
+        // Parent → arm → hand, all placed once, then parent and arm written before anything reads them.
+        var arm = new GameObject("Arm").Transform;
+        arm.SetParent(m_Parent, worldPositionStays: false);
+        var hand = new GameObject("Hand").Transform;
+        hand.SetParent(arm, worldPositionStays: false);
+        hand.LocalPosition = new Vector3(0f, 0f, 1f);
+        _ = hand.Position;
+        var versions = (arm.Version, hand.Version);
+
+        m_Parent.Position = new Vector3(0f, 5f, 0f);
+        arm.LocalRotation = MathEx.Euler(0f, -90f, 0f);
+
+        // The parent faces +X, the arm turns back to +Z: the hand is 2 m (scale 2) along +Z of the parent.
+        AssertClose(new Vector3(0f, 5f, 2f), hand.Position);
+        AssertClose(Vector3.UnitZ, hand.Forward);
+        Assert.NotEqual(versions.Item1, arm.Version);
+        Assert.NotEqual(versions.Item2, hand.Version);
+
+        var before = hand.Version;
+        arm.LocalPosition = new Vector3(1f, 0f, 0f);
+        Assert.NotEqual(before, hand.Version);
+        AssertClose(new Vector3(0f, 5f, 0f), hand.Position);
+    }
+
+    [Fact]
+    public void AVersionTakenRightAfterAWriteStillChangesWhenAParentMovesNext()
+    {
+        // As physics does: write a child, keep its version, and later see whether anything moved it.
+        var middle = new GameObject("Middle").Transform;
+        middle.SetParent(m_Parent, worldPositionStays: false);
+        var child = new GameObject("Child").Transform;
+        child.SetParent(middle, worldPositionStays: false);
+        var seen = new HashSet<int>();
+
+        for (var i = 0; i < 3; i++)
+        {
+            child.LocalPosition = new Vector3(i, 0f, 0f);
+            var written = child.Version;
+            Assert.True(seen.Add(written));
+
+            m_Parent.Position += Vector3.UnitY;
+            middle.LocalRotation = MathEx.Euler(0f, 10f * i, 0f);
+
+            Assert.NotEqual(written, child.Version);
+            seen.Add(child.Version);
+        }
+    }
+
+    [Theory]
+    // Changes of the first parent and of the second: one fewer on the second brings a plain count back to a value it had.
+    [InlineData(5, 4)]
+    [InlineData(50, 0)]
+    [InlineData(0, 50)]
+    public void AVersionNeverComesBackToAValueItHadWhenItsTransformChangesParents(int firstChanges, int secondChanges)
+    {
+        var first = Moved("First", firstChanges);
+        var second = Moved("Second", secondChanges);
+        var child = new GameObject("Child").Transform;
+        var grandchild = new GameObject("Grandchild").Transform;
+        grandchild.SetParent(child, worldPositionStays: false);
+        child.SetParent(first, worldPositionStays: false);
+        var seen = new HashSet<int> { child.Version };
+        var seenBelow = new HashSet<int> { grandchild.Version };
+
+        foreach (var parent in new Transform?[] { second, null, first, second })
+        {
+            child.SetParent(parent, worldPositionStays: false);
+
+            Assert.True(seen.Add(child.Version), $"version {child.Version} came back under {parent?.GameObject.Name ?? "the root"}");
+            Assert.True(seenBelow.Add(grandchild.Version), $"the grandchild's version {grandchild.Version} came back");
+        }
+    }
+
+    private static Transform Moved(string name, int changes)
+    {
+        var t = new GameObject(name).Transform;
+        for (var i = 0; i < changes; i++)
+        {
+            t.LocalPosition = new Vector3(i, 0f, 0f);
+        }
+        return t;
+    }
+
+    [Fact]
     public void SettingWorldValuesUnderAParentLandsWhereAsked()
     {
         var child = new GameObject("Child").Transform;

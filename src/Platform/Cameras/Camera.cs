@@ -13,6 +13,11 @@ public sealed class Camera : Behaviour, IRegistrySlot
 {
     public const string MAIN_CAMERA_TAG = "MainCamera";
 
+    private Matrix4x4 m_View;
+    private int m_ViewVersion = -1;
+    private float m_TanHalfFov = MathF.Tan(30f * MathEx.DEG_TO_RAD);
+    private float m_TanHalfFovOf = 60f;
+
     int IRegistrySlot.RegistrySlot { get; set; } = -1;
 
     /// <summary>The first enabled camera on an active object tagged <see cref="MAIN_CAMERA_TAG"/> of the current engine, or null.</summary>
@@ -40,10 +45,15 @@ public sealed class Camera : Behaviour, IRegistrySlot
     {
         get
         {
+            // Kept until the camera or one above it moves: badges and pins project many points a frame.
             var t = Transform;
-            var cameraToWorld = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-            Matrix4x4.Invert(cameraToWorld, out var view);
-            return view;
+            if (t.Version != m_ViewVersion)
+            {
+                var cameraToWorld = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+                Matrix4x4.Invert(cameraToWorld, out m_View);
+                m_ViewVersion = t.Version;
+            }
+            return m_View;
         }
     }
 
@@ -70,12 +80,22 @@ public sealed class Camera : Behaviour, IRegistrySlot
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var view = Vector3.Transform(world, ViewMatrix);
-        var tanHalf = MathF.Tan(FieldOfView * 0.5f * MathEx.DEG_TO_RAD);
+        var tanHalf = TanHalfFov();
         var depth = view.Z;
         var w = MathF.Abs(depth) < 1e-7f ? MathF.CopySign(1e-7f, depth) : depth;
         var x = view.X / (w * tanHalf * Aspect);
         var y = view.Y / (w * tanHalf);
         return new Vector3((x + 1f) * 0.5f, (y + 1f) * 0.5f, depth);
+    }
+
+    private float TanHalfFov()
+    {
+        if (FieldOfView != m_TanHalfFovOf)
+        {
+            m_TanHalfFovOf = FieldOfView;
+            m_TanHalfFov = MathF.Tan(FieldOfView * 0.5f * MathEx.DEG_TO_RAD);
+        }
+        return m_TanHalfFov;
     }
 
     /// <summary>The world point at a screen pixel and a distance z in front of the camera (the inverse of <see cref="WorldToScreenPoint"/>).</summary>
@@ -139,7 +159,7 @@ public sealed class Camera : Behaviour, IRegistrySlot
     /// <summary>The view-space direction with z = 1 that passes through a screen pixel.</summary>
     private Vector3 ViewDirectionThrough(float x, float y)
     {
-        var tanHalf = MathF.Tan(FieldOfView * 0.5f * MathEx.DEG_TO_RAD);
+        var tanHalf = TanHalfFov();
         var ndcX = x / MathF.Max(PixelWidth, 1) * 2f - 1f;
         var ndcY = y / MathF.Max(PixelHeight, 1) * 2f - 1f;
         return new Vector3(ndcX * tanHalf * Aspect, ndcY * tanHalf, 1f);

@@ -17,6 +17,7 @@ public class Transform : Component
     private Matrix4x4 m_LocalToWorld = Matrix4x4.Identity;
     private Quaternion m_WorldRotation = Quaternion.Identity;
     private bool m_IsWorldDirty = true;
+    private int m_Version;
 
     public Transform? Parent => m_Parent;
 
@@ -41,8 +42,18 @@ public class Transform : Component
         }
     }
 
-    /// <summary>Bumped on every change of this transform or one above it; renderers and physics compare it.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Bumped on every change of this transform or one above it; physics and cameras compare it. Read,
+    /// it brings the world placement up to date, so the next change above is seen as one again.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            EnsureWorld();
+            return m_Version;
+        }
+    }
 
     /// <summary>Virtual so a rectangle transform can derive it from its anchors and anchored position.</summary>
     public virtual Vector3 LocalPosition
@@ -311,11 +322,30 @@ public class Transform : Component
     /// <summary>Marks this transform and everything below it for a fresh world placement.</summary>
     private protected void MarkDirty()
     {
-        Version++;
+        m_Version++;
         m_IsWorldDirty = true;
         for (var i = 0; i < m_Children.Count; i++)
         {
-            m_Children[i].MarkDirty();
+            m_Children[i].MarkBelowDirty();
+        }
+    }
+
+    /// <summary>
+    /// A transform is cleaned only after its parent, so below a dirty one everything is dirty already, and
+    /// its version was bumped when it became so and not read since (a read cleans it): the walk stops
+    /// there, and a bone written after its parent in the same frame costs one test.
+    /// </summary>
+    private void MarkBelowDirty()
+    {
+        if (m_IsWorldDirty)
+        {
+            return;
+        }
+        m_Version++;
+        m_IsWorldDirty = true;
+        for (var i = 0; i < m_Children.Count; i++)
+        {
+            m_Children[i].MarkBelowDirty();
         }
     }
 

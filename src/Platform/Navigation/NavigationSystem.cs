@@ -33,6 +33,9 @@ public sealed class NavigationSystem : IEngineSystem
     private readonly float[] m_SampleSpeeds = [1f, 0.6f, 0.3f];
     private readonly AgentGrid m_AgentGrid = new();
     private int[] m_Near = new int[16];
+    // The chosen agent's neighbours as every candidate velocity is scored against them: read once a choice.
+    private readonly Vector2[] m_NeighbourOffsets = new Vector2[NavMeshAgent.MAX_NEIGHBOURS];
+    private readonly Vector2[] m_NeighbourVelocities = new Vector2[NavMeshAgent.MAX_NEIGHBOURS];
     private NavMeshSurface? m_Owner;
 
     /// <summary>Made by its engine, which reaches it as <see cref="Runtime.Engine.Navigation"/>.</summary>
@@ -278,6 +281,12 @@ public sealed class NavigationSystem : IEngineSystem
         var threshold = grid is null ? 0f : grid.Threshold(grid.LevelFor(agent.Radius));
         var ownClearance = grid is null ? 0f : grid.ClearanceAt(position.X, position.Y);
         var maxSpeed = agent.Speed;
+        for (var n = 0; n < agent.m_NeighbourCount; n++)
+        {
+            var other = agent.m_Neighbours[n];
+            m_NeighbourOffsets[n] = Flat(other.Transform.Position) - position;
+            m_NeighbourVelocities[n] = Flat(other.m_Velocity);
+        }
 
         var best = desired;
         var bestScore = Score(agent, desired, desired, current, position, maxSpeed, heading, grid, MathF.Min(threshold, ownClearance), false);
@@ -304,7 +313,7 @@ public sealed class NavigationSystem : IEngineSystem
         agent.m_NewVelocity = new Vector3(best.X, 0f, best.Y);
     }
 
-    private static float Score(NavMeshAgent agent, Vector2 candidate, Vector2 desired, Vector2 current, Vector2 position,
+    private float Score(NavMeshAgent agent, Vector2 candidate, Vector2 desired, Vector2 current, Vector2 position,
         float maxSpeed, Vector2 heading, NavGrid? grid, float threshold, bool checkWalls)
     {
         var inverseMax = 1f / maxSpeed;
@@ -319,13 +328,11 @@ public sealed class NavigationSystem : IEngineSystem
         var firstHit = HORIZON;
         for (var n = 0; n < agent.m_NeighbourCount; n++)
         {
-            var other = agent.m_Neighbours[n];
             var share = agent.m_NeighbourShare[n];
             // Equals each take half of the avoidance; a more important agent is expected to keep its course.
-            var relative = (candidate - own) / share + own - Flat(other.m_Velocity);
-            var offset = Flat(other.Transform.Position) - position;
-            var reach = agent.Radius + other.Radius;
-            var time = TimeToHit(offset, relative, reach);
+            var relative = (candidate - own) / share + own - m_NeighbourVelocities[n];
+            var reach = agent.Radius + agent.m_Neighbours[n].Radius;
+            var time = TimeToHit(m_NeighbourOffsets[n], relative, reach);
             if (time < firstHit)
             {
                 firstHit = time;

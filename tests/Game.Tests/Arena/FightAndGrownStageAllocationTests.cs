@@ -60,6 +60,51 @@ public sealed class FightAndGrownStageAllocationTests
         Assert.Empty(game.Errors);
     }
 
+    /// <summary>
+    /// Fight after fight, each from the frame the player is put beside an enemy, so the frame whose sensor
+    /// calls the fight (the others frozen, the verdicts, the fight camera) is measured too; on the grown
+    /// stage as well, where the frozen crowd and the effects' peak are eight times larger.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1, 3)]
+    [InlineData(GROWTH, 3)]
+    public void FightsFromTheirCallOnAllocateNothing(int scale, int fights)
+    {
+        using var game = Boot(scale);
+        var time = 0f;
+        RunInCircles(game, ref time, WARM_UP_SECONDS);
+        game.Release();
+        var registry = FighterDataManager.Instance!;
+        var player = (Player)registry.GetPlayerData()!.Fighter;
+        registry.GetPlayerData()!.LevelUp(100);
+        game.Step(2);
+
+        long allocated = 0;
+        for (var f = 0; f < fights; f++)
+        {
+            var enemy = EngineObject.FindObjectsByType<Enemy>()
+                .Where(e => !e.IsInvincible && registry.GetEnemyDatas().Any(d => ReferenceEquals(d?.Fighter, e) && d!.IsAlive))
+                .MinBy(e => Vector3.Distance(e.Transform.Position, player.Transform.Position))!;
+            var enemyData = registry.GetEnemyDatas().Single(d => ReferenceEquals(d?.Fighter, enemy))!;
+            var sensor = enemy.GetComponentInChildren<EnemyFightArea>(includeInactive: true)!;
+            var isOver = () => !enemyData.IsAlive;
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            player.Transform.Position = enemy.Transform.Position + new Vector3(1.2f, 0f, 0f);
+            sensor.IsEnableSensor = true;
+            var fought = game.RunUntil(isOver, FIGHT_TIMEOUT);
+            game.RunSeconds(AFTER_FIGHT_SECONDS);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(fought, $"the enemy of fight {f + 1} never lost it");
+            Assert.True(registry.GetPlayerData()!.IsAlive, $"the player lost fight {f + 1}");
+        }
+
+        Assert.Equal(0L, allocated);
+        Assert.Empty(game.Errors);
+    }
+
     [Fact]
     public void ABattleOnAStageGrownEightTimesAllocatesNothing()
     {

@@ -165,21 +165,33 @@ public sealed class EnemySignTests
         Assert.False(rig.Renderer.Enabled);
     }
 
-    [Fact]
-    public void TheSignFollowsItsAnchorAndFacesTheMainCameraAlsoWhileHidden()
+    public static TheoryData<string, Action<Transform, Transform, Transform>> Moves => new()
+    {
+        { "nothing moves", (_, _, _) => { } },
+        { "the anchor moves", (anchor, _, _) => anchor.Position = new Vector3(-3f, 2f, 6f) },
+        { "the camera moves", (_, camera, _) => camera.Position = new Vector3(-9f, 4f, 12f) },
+        { "the sign is moved from outside", (_, _, sign) => sign.SetPositionAndRotation(new Vector3(7f, 7f, 7f), MathEx.Euler(30f, 40f, 0f)) },
+    };
+
+    /// <summary>Placed each frame a move asks for it, whichever of the three moved; a frame where none did leaves it as it was.</summary>
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void TheSignFollowsItsAnchorAndFacesTheMainCameraAlsoWhileHidden(string name, Action<Transform, Transform, Transform> move)
     {
         using var rig = new Rig();
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
         cameraObject.AddComponent<Camera>();
         cameraObject.Transform.Position = new Vector3(1f, 13f, -8f);
         rig.Anchor.Position = new Vector3(4f, 3f, 2f);
-
         rig.Step();
 
         var sign = rig.Sign.Transform;
-        Assert.Equal(rig.Anchor.Position, sign.Position);
+        move(rig.Anchor, cameraObject.Transform, sign);
+        rig.Step();
+
+        Assert.True(Vector3.Distance(rig.Anchor.Position, sign.Position) < 1e-5f, $"{name}: at {sign.Position}, anchor at {rig.Anchor.Position}");
         var toCamera = Vector3.Normalize(cameraObject.Transform.Position - sign.Position);
-        Assert.True(Vector3.Dot(sign.Forward, toCamera) > 0.9999f, $"forward {sign.Forward}, camera at {toCamera}");
+        Assert.True(Vector3.Dot(sign.Forward, toCamera) > 0.9999f, $"{name}: forward {sign.Forward}, camera at {toCamera}");
         Assert.False(rig.Sign.IsVisible);
     }
 }

@@ -132,6 +132,28 @@ public sealed class CameraProjectionTests : IDisposable
     }
 
     [Fact]
+    public void ProjectionsFollowTheCameraWhenItOrItsRigMovesOrItsFieldOfViewChanges()
+    {
+        var rig = new GameObject("Rig").Transform;
+        var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
+        camera.Transform.SetParent(rig, worldPositionStays: false);
+        var point = new Vector3(0f, 0f, 10f);
+        Assert.Equal(480f, camera.WorldToScreenPoint(point).Y, 0.01f);
+
+        // Raised by the rig 5.773503 m (tan 30° × 10): the point sits on the bottom edge.
+        rig.Position = new Vector3(0f, 5.773503f, 0f);
+        Assert.Equal(0f, camera.WorldToScreenPoint(point).Y, 0.01f);
+
+        // Moved back down by itself 2.886751 m: a quarter of the screen up.
+        camera.Transform.LocalPosition = new Vector3(0f, -2.886751f, 0f);
+        Assert.Equal(240f, camera.WorldToScreenPoint(point).Y, 0.01f);
+
+        // A field of view twice as tall (tan 60° = 3 × tan 30°) brings the point nearer the centre.
+        camera.FieldOfView = 120f;
+        Assert.Equal(480f - 240f / 3f, camera.WorldToScreenPoint(point).Y, 0.01f);
+    }
+
+    [Fact]
     public void AspectFollowsTheEngineScreen()
     {
         var camera = MakeCamera(Vector3.Zero, Vector3.Zero);

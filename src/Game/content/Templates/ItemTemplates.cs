@@ -1,5 +1,4 @@
 using System.Numerics;
-using Common.UI;
 using Games.Content.Models;
 using Games.Scenes.MainGame.Items;
 using Platform;
@@ -44,10 +43,7 @@ public static class ItemTemplates
         var model = DumbbellModel.Build(look);
         model.Transform.SetParent(root.Transform, false);
         // Pick-ups spin slowly and bob, so they read as pick-ups.
-        var spin = model.AddComponent<Rotator>();
-        spin.Axis = Vector3.UnitY;
-        spin.Angle = SPIN_DEGREES_PER_SECOND;
-        model.AddComponent<ItemHover>();
+        model.AddComponent<ItemHover>().SpinSpeed = SPIN_DEGREES_PER_SECOND;
         return root;
     }
 }

@@ -34,6 +34,10 @@ public sealed class EnemySign : Behaviour
     private Transform? m_Target;
     private float m_ElapsedTime;
     private StateManager<int>? m_StateManager;
+    private Camera? m_FacedCamera;
+    private int m_FacedCameraVersion = -1;
+    private int m_FacedTargetVersion = -1;
+    private int m_PlacedVersion = -1;
 
     /// <summary>What is shown (authored).</summary>
     public SpriteRenderer? SignSprite { get => m_SignSprite; set => m_SignSprite = value; }
@@ -49,7 +53,15 @@ public sealed class EnemySign : Behaviour
     public Camera? TargetCamera { get => m_TargetCamera; set => m_TargetCamera = value; }
 
     /// <summary>The point above the enemy that the sign follows.</summary>
-    public Transform? Target { get => m_Target; set => m_Target = value; }
+    public Transform? Target
+    {
+        get => m_Target;
+        set
+        {
+            m_Target = value;
+            m_PlacedVersion = -1;
+        }
+    }
 
     public State CurrentState => (State)(m_StateManager?.CurrState ?? 0);
 
@@ -84,16 +96,29 @@ public sealed class EnemySign : Behaviour
 
     protected override void Update()
     {
-        if (m_Target is not null)
-        {
-            Transform.Position = m_Target.Position;
-        }
         m_StateManager?.Update();
         var camera = m_TargetCamera is not null ? m_TargetCamera : Camera.Main;
+        // Placed and turned again only when the fighter, the camera or the sign itself moved since.
+        var place = Transform;
+        var targetVersion = m_Target?.Version ?? -1;
+        var cameraVersion = camera?.Transform.Version ?? -1;
+        if (place.Version == m_PlacedVersion && targetVersion == m_FacedTargetVersion && ReferenceEquals(camera, m_FacedCamera) &&
+            cameraVersion == m_FacedCameraVersion)
+        {
+            return;
+        }
+        if (m_Target is not null)
+        {
+            place.Position = m_Target.Position;
+        }
         if (camera is not null)
         {
-            Transform.Rotation = MathEx.LookRotation(camera.Transform.Position - Transform.Position, Vector3.UnitY);
+            place.Rotation = MathEx.LookRotation(camera.Transform.Position - place.Position, Vector3.UnitY);
         }
+        m_PlacedVersion = place.Version;
+        m_FacedTargetVersion = targetVersion;
+        m_FacedCamera = camera;
+        m_FacedCameraVersion = cameraVersion;
     }
 
     private void SetSprite(Sprite? picture)

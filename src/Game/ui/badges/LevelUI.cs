@@ -45,6 +45,8 @@ public sealed class LevelUI : Behaviour
     private bool m_IsInView = true;
     private float m_Fade = 1f;
     private float m_FadeSpeed;
+    private Vector3 m_PlacedAt;
+    private int m_PlacedVersion = -1;
 
     /// <summary>Where the player's badge sits around him while he faces the camera: straight above.</summary>
     public const float ABOVE_DEGREES = 90f;
@@ -171,7 +173,16 @@ public sealed class LevelUI : Behaviour
         {
             point = AroundFighter(m_camera, point);
         }
-        Transform.Position = point;
+        // A badge over a fighter that stands still under a still camera is not placed again, unless
+        // something else moved it since.
+        var placed = Transform;
+        if (point == m_PlacedAt && placed.Version == m_PlacedVersion)
+        {
+            return;
+        }
+        placed.Position = point;
+        m_PlacedAt = point;
+        m_PlacedVersion = placed.Version;
     }
 
     public void SetVisible(bool isVisible)
