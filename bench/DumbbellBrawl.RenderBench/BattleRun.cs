@@ -37,6 +37,7 @@ internal static class BattleRun
             var calls = new List<int>(frames);
             var canvasCalls = new List<int>(frames);
             var watch = new Stopwatch();
+            var processorStart = ProcessorTime.Now();
             while (times.Count < frames && watcher.IsBattleStarted && watcher.Outcome == RoundOutcome.None)
             {
                 watch.Restart();
@@ -50,7 +51,7 @@ internal static class BattleRun
                     host.SaveScreenshot(Path.Combine(screenshots, "battle.png"));
                 }
             }
-            return Measurement.Of("battle", times, calls, canvasCalls);
+            return Measurement.Of("battle", times, ProcessorTime.Now() - processorStart, calls, canvasCalls);
         }
         finally
         {

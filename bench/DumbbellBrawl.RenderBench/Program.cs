@@ -10,7 +10,7 @@ namespace DumbbellBrawl.RenderBench;
 /// <summary>
 /// Renders an empty scene, a busy arena, a shipped stage's ready screen and a battle on it (the careful
 /// bot playing with a fixed seed) in a real 540 × 960 window for a number of frames each and prints the
-/// median frame time, its ratio to the empty scene's and the draw calls side by side. Run under a display
+/// median frame time and the processor time a frame (every thread), their ratios to the empty scene's and the draw calls side by side. Run under a display
 /// (xvfb-run -a). Options: --frames N (default 300), --stage N (the shipped stage, default the largest),
 /// --seed N (the battle's, default 1), --screenshot FOLDER (saves a picture of each scene). With --play-shot FILE it measures nothing and writes the README's
 /// picture of play instead: stage --stage (default 8) played by the careful bot with --seed N (default 7).
@@ -68,10 +68,10 @@ public static class Program
         var busy = Measure(host, "busy", BusyScene.Build, frames, screenshots);
         var stage = MeasureStage(host, stageId, frames, screenshots);
         var battle = BattleRun.Run(host, stageId, seedOption ?? BATTLE_SEED, frames, screenshots);
-        Console.WriteLine($"{"scene",-8}{"frames",8}{"median ms",12}{"p95 ms",10}{"× empty",10}{"draw calls",12}{"max calls",11}{"of canvases",13}");
+        Console.WriteLine($"{"scene",-8}{"frames",8}{"median ms",12}{"p95 ms",10}{"× empty",10}{"cpu ms",9}{"× empty",10}{"draw calls",12}{"max calls",11}{"of canvases",13}");
         foreach (var r in new[] { empty, busy, stage, battle })
         {
-            Console.WriteLine($"{r.Name,-8}{r.Frames,8}{r.MedianMs,12:F2}{r.P95Ms,10:F2}{r.MedianMs / empty.MedianMs,10:F2}{r.DrawCalls,12}{r.MaxDrawCalls,11}{r.CanvasCalls,13}");
+            Console.WriteLine($"{r.Name,-8}{r.Frames,8}{r.MedianMs,12:F2}{r.P95Ms,10:F2}{r.MedianMs / empty.MedianMs,10:F2}{r.CpuMs,9:F1}{r.CpuMs / empty.CpuMs,10:F2}{r.DrawCalls,12}{r.MaxDrawCalls,11}{r.CanvasCalls,13}");
         }
         Console.WriteLine($"battle: stage {stageId}, seed {seedOption ?? BATTLE_SEED}, the careful bot; its frames from the battle's start");
         return 0;
@@ -108,6 +108,7 @@ public static class Program
         var calls = new List<int>(frames);
         var canvasCalls = new List<int>(frames);
         var watch = new Stopwatch();
+        var processorStart = ProcessorTime.Now();
         for (var i = 0; i < frames; i++)
         {
             watch.Restart();
@@ -116,6 +117,7 @@ public static class Program
             calls.Add(host.Renderer!.DrawCallCount);
             canvasCalls.Add(host.Renderer.CanvasDrawCallCount);
         }
+        var processorTime = ProcessorTime.Now() - processorStart;
         if (screenshots is not null)
         {
             host.SaveScreenshot(Path.Combine(screenshots, name + ".png"));
@@ -127,6 +129,6 @@ public static class Program
         catch (IOException)
         {
         }
-        return Measurement.Of(name, times, calls, canvasCalls);
+        return Measurement.Of(name, times, processorTime, calls, canvasCalls);
     }
 }

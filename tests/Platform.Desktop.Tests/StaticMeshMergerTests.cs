@@ -104,22 +104,28 @@ public sealed class StaticMeshMergerTests
         Assert.Equal(places.Length * 4, merger.Chunks.Sum(c => c.VertexCount));
     }
 
+    // The order goes by the merged vertices: the backdrop's bounds are a 1000 m cube so it is never
+    // culled, yet it lies under the floor, and it keeps out of the chunk of the walls of its surface.
     [Fact]
     public void TheTallestAreDrawnFirstAndTheWidestGroundLast()
     {
         using var test = Harness.BootTestScene();
         var mesh = Quad();
         var merger = new StaticMeshMerger();
-        var ground = new Bounds(new Vector3(-200f, -0.05f, -200f), new Vector3(200f, -0.05f, 200f));
+        var ground = new Bounds(new Vector3(-500f), new Vector3(500f));
         var floor = new Bounds(new Vector3(0f, -0.2f, 0f), new Vector3(2f, 0f, 2f));
         var wall = new Bounds(new Vector3(0f, 0f, 0f), new Vector3(2f, 2.5f, 2f));
+        var lit = new Material(ShadingKind.Lit, Color.White);
 
-        merger.Add(mesh, 0, new Material(ShadingKind.Lit, Color.White), Matrix4x4.Identity, ground);
-        merger.Add(mesh, 0, new Material(ShadingKind.Unlit, Color.White), Matrix4x4.Identity, floor);
-        merger.Add(mesh, 0, new Material(ShadingKind.HueBands, Color.White), Matrix4x4.Identity, wall);
+        merger.Add(mesh, 0, lit, Matrix4x4.CreateScale(400f) * Matrix4x4.CreateTranslation(0f, -0.05f, 0f), ground);
+        merger.Add(mesh, 0, new Material(ShadingKind.Unlit, Color.White), Matrix4x4.CreateScale(2f) * Matrix4x4.CreateTranslation(1f, 0f, 1f), floor);
+        merger.Add(mesh, 0, lit, Matrix4x4.CreateScale(2f) * Matrix4x4.CreateTranslation(1f, 2.5f, 1f), wall);
         merger.SortForDrawing();
 
-        Assert.Equal([ShadingKind.HueBands, ShadingKind.Unlit, ShadingKind.Lit], merger.Chunks.Select(c => c.Key.Kind).ToArray());
+        Assert.Equal([2.5f, 0f, -0.05f], merger.Chunks.Select(c => c.Geometry.Max.Y).ToArray());
+        Assert.Equal([ShadingKind.Lit, ShadingKind.Unlit, ShadingKind.Lit], merger.Chunks.Select(c => c.Key.Kind).ToArray());
+        Assert.Equal(new Bounds(new Vector3(-200f, -0.05f, -200f), new Vector3(200f, -0.05f, 200f)), merger.Chunks[2].Geometry);
+        Assert.Equal(wall, merger.Chunks[0].Bounds);
     }
 
     private static Bounds BoundsAt(float x) => new(new Vector3(x - 0.5f, 0f, 0.5f), new Vector3(x + 0.5f, 0f, 1.5f));

@@ -25,7 +25,7 @@ public sealed class MergedDrawingTests(WindowFixture window)
     }
 
     [DisplayTheory]
-    [InlineData(Drawing.MergedStatic, 2)]
+    [InlineData(Drawing.MergedStatic, 3)]
     [InlineData(Drawing.InstancedAcrossColours, 2)]
     public void DrawsTheSamePictureAsSeparateMeshesInFewerCalls(Drawing drawing, int expectedCalls)
     {
@@ -34,7 +34,9 @@ public sealed class MergedDrawingTests(WindowFixture window)
             ? Draw(shared: true, isStatic: true, "merged")
             : Draw(shared: true, isStatic: false, "instanced");
 
-        // Nine boxes and the floor one by one; the boxes and the floor in one call each.
+        // Nine boxes and the floor one by one. Merged: the boxes in one call for each of the two regions
+        // they stand in, the floor, wider than a region, in one of its own; instanced: the boxes in one
+        // call and the floor in one.
         Assert.Equal(10, separateCalls);
         Assert.Equal(expectedCalls, batchedCalls);
         Assert.Equal(separate.Length, batched.Length);

@@ -17,6 +17,9 @@ public sealed class MergedChunk
     /// <summary>The world-space box of every renderer merged in, for culling.</summary>
     public Bounds Bounds { get; internal set; }
 
+    /// <summary>The world-space box of the merged vertices themselves, which the drawing order goes by.</summary>
+    public Bounds Geometry { get; internal set; }
+
     /// <summary>A chunk with room for that many vertices and indices (it grows past them if it must).</summary>
     public MergedChunk(int vertexRoom = 0, int indexRoom = 0)
     {
@@ -47,6 +50,7 @@ public sealed class MergedChunk
     {
         Key = key;
         Bounds = bounds;
+        Geometry = default;
         PositionList.Clear();
         NormalList.Clear();
         UvList.Clear();

@@ -36,13 +36,15 @@ public sealed class StaticMeshMerger
     /// <summary>
     /// Puts the merged meshes in the order to draw them: the tallest first and the ground last (the
     /// smallest first among equals), so that under a camera looking down what stands on the floor fills
-    /// the depth buffer before the floor is shaded, and the floor before the ground far around it.
+    /// the depth buffer before the floor is shaded, and the floor before the ground far around it. The
+    /// order goes by the merged vertices themselves, not by the culling bounds: a backdrop whose bounds
+    /// are made huge so it is never culled still lies under the floor.
     /// </summary>
     public void SortForDrawing() =>
         m_Chunks.Sort(static (a, b) =>
         {
-            var byTop = b.Bounds.Max.Y.CompareTo(a.Bounds.Max.Y);
-            return byTop != 0 ? byTop : Area(a.Bounds).CompareTo(Area(b.Bounds));
+            var byTop = b.Geometry.Max.Y.CompareTo(a.Geometry.Max.Y);
+            return byTop != 0 ? byTop : Area(a.Geometry).CompareTo(Area(b.Geometry));
         });
 
     public void Clear()
@@ -110,9 +112,14 @@ public sealed class StaticMeshMerger
         var colors = mesh.ColorSpan.Length == mesh.VertexCount ? mesh.ColorSpan : ReadOnlySpan<Color>.Empty;
         var tint = material.Color;
         var start = chunk.VertexCount;
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
         for (var v = lowest; v <= highest; v++)
         {
-            chunk.PositionList.Add(Vector3.Transform(vertices[v], placed));
+            var position = Vector3.Transform(vertices[v], placed);
+            low = Vector3.Min(low, position);
+            high = Vector3.Max(high, position);
+            chunk.PositionList.Add(position);
             chunk.NormalList.Add(Vector3.Normalize(Vector3.TransformNormal(normals[v], normalMatrix)));
             chunk.UvList.Add(uvs.IsEmpty ? Vector2.Zero : uvs[v]);
             chunk.ColorList.Add(colors.IsEmpty ? tint : tint * colors[v]);
@@ -122,10 +129,23 @@ public sealed class StaticMeshMerger
             chunk.IndexList.Add((ushort)(start + i - lowest));
         }
         chunk.Bounds = Union(chunk.Bounds, bounds);
+        // Back from raylib's reflected space to the world's.
+        var placedBounds = new Bounds(new Vector3(low.X, low.Y, -high.Z), new Vector3(high.X, high.Y, -low.Z));
+        chunk.Geometry = start == 0 ? placedBounds : Union(chunk.Geometry, placedBounds);
     }
 
+    /// <summary>
+    /// The region a sub-mesh is merged in: that of its bounds' centre, or for one wider than a region
+    /// (the ground far around the arena) a chunk of its own, so it never drags the culling bounds and the
+    /// drawing order of the walls it would share a region with.
+    /// </summary>
     private static (SurfaceKey Key, int X, int Z) RegionOf(Material material, Bounds bounds)
     {
+        var size = bounds.Size;
+        if (size.X > REGION_SIZE || size.Z > REGION_SIZE)
+        {
+            return (SurfaceKey.Of(material), int.MinValue, int.MinValue);
+        }
         var center = bounds.Center;
         return (SurfaceKey.Of(material), (int)MathF.Floor(center.X / REGION_SIZE), (int)MathF.Floor(center.Z / REGION_SIZE));
     }
