@@ -12,7 +12,9 @@ internal static class BalanceRun
     public static List<RoundResult> Play(IReadOnlyList<int> stages, IReadOnlyList<BotStyle> styles, int seeds, float timeout, int threads, Action onRoundDone)
     {
         var jobs = new List<(int Stage, BotStyle Style, int Seed)>();
-        foreach (var stage in stages)
+        // The later stages play the longest rounds: started first, they leave short ones to even out the
+        // threads' last moments instead of one long round running on alone.
+        foreach (var stage in stages.OrderDescending())
         {
             foreach (var style in styles)
             {

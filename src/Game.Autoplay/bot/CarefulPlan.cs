@@ -32,6 +32,7 @@ public sealed class CarefulPlan : IBotPlan
     private const float STUCK_TIME = 0.8f;
     private const float STUCK_DISTANCE = 0.3f;
     private const float UNSTICK_TIME = 0.4f;
+    private const float ROUTE_LENGTH_SLACK = 0.999f;
 
     private readonly PathFollower m_Follower = new();
     private readonly List<int> m_Threats = [];
@@ -103,7 +104,9 @@ public sealed class CarefulPlan : IBotPlan
         for (var i = 0; i < view.Enemies.Count; i++)
         {
             var enemy = view.Enemies[i];
-            if (enemy.IsFighting)
+            // Without invincibility of his own the route's length cannot change who wins: a stronger
+            // enemy needs no route planned.
+            if (enemy.IsFighting || (!me.IsInvincible && !Beats(me, enemy, 0f)) || CannotWin(PREY_VALUE + enemy.Level, me.Position, enemy.Position, bestScore))
             {
                 continue;
             }
@@ -119,15 +122,26 @@ public sealed class CarefulPlan : IBotPlan
         foreach (var index in m_Nearest)
         {
             var item = view.Items[index];
+            var value = item.ItemId == ItemId.RainbowDumbbell ? (m_Threats.Count > 0 ? 3f : 0.5f) : 1f;
+            if (CannotWin(value, me.Position, item.Position, bestScore))
+            {
+                continue;
+            }
             var length = m_Follower.Plan(me.Position, item.Position);
             if (float.IsInfinity(length))
             {
                 continue;
             }
-            var value = item.ItemId == ItemId.RainbowDumbbell ? (m_Threats.Count > 0 ? 3f : 0.5f) : 1f;
             Consider(view, item.Position, value, length, ref bestScore);
         }
     }
+
+    /// <summary>
+    /// True when a goal scores below the best even by the straight line, which no route undercuts (a hair
+    /// of slack covers the rounding of a route's summed legs): its route need not be planned.
+    /// </summary>
+    private static bool CannotWin(float value, Vector3 from, Vector3 goal, float bestScore) =>
+        value / ((PathFollower.Flat(goal - from).Length() * ROUTE_LENGTH_SLACK) + 1f) < bestScore;
 
     private void Consider(BotView view, Vector3 goal, float value, float length, ref float bestScore)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Platform.Maths;
 
@@ -8,11 +9,19 @@ namespace Platform.Navigation;
 /// nearest obstacle or floor edge. An agent of radius r may stand in a cell whose clearance is at least r,
 /// so one grid serves every radius. Radii are grouped into classes (one per distinct clearance value), and
 /// each class gets its connected regions on first use, so an unreachable goal is known without a search.
+/// A grid never changes once built, so grids built from the same boxes share one bake across the process
+/// (the headless tools build the same arena for round after round, each in an engine of its own); each
+/// grid keeps a path finder of its own.
 /// </summary>
 internal sealed class NavGrid
 {
     /// <summary>Clearances are capped here: nothing in the game is wider, and the cap bounds the build's search window.</summary>
     public const float MAX_CLEARANCE = 4f;
+
+    /// <summary>Bakes kept for the process; past this many distinct arenas the kept ones are let go.</summary>
+    public const int MAX_SHARED_BAKES = 64;
+
+    private static readonly ConcurrentDictionary<BakeInputs, Lazy<NavGrid>> m_Bakes = new();
 
     private const float RADIUS_TOLERANCE = 1e-4f;
 
@@ -58,6 +67,22 @@ internal sealed class NavGrid
         }
     }
 
+    /// <summary>A grid over another's bake: the same cells and regions, a path finder of its own.</summary>
+    private NavGrid(NavGrid baked)
+    {
+        MinX = baked.MinX;
+        MinZ = baked.MinZ;
+        CellSize = baked.CellSize;
+        Width = baked.Width;
+        Height = baked.Height;
+        m_Clearance = baked.m_Clearance;
+        m_Height = baked.m_Height;
+        m_Levels = baked.m_Levels;
+        m_Regions = baked.m_Regions;
+        m_FloodStack = baked.m_FloodStack;
+        Pathfinder = new NavPathfinder(this);
+    }
+
     /// <summary>World x of the grid's lower edge (the grid has one blocked cell of margin around the floor).</summary>
     public float MinX { get; }
 
@@ -82,7 +107,18 @@ internal sealed class NavGrid
     /// </summary>
     public static NavGrid Build(IReadOnlyList<Bounds> floors, IReadOnlyList<Bounds> obstacles, float cellSize, float agentHeight)
     {
-        if (floors.Count == 0 || cellSize <= 0f)
+        if (m_Bakes.Count >= MAX_SHARED_BAKES)
+        {
+            m_Bakes.Clear();
+        }
+        var inputs = new BakeInputs([.. floors], [.. obstacles], cellSize, agentHeight);
+        var baked = m_Bakes.GetOrAdd(inputs, static key => new Lazy<NavGrid>(() => Bake(key.Floors, key.Obstacles, key.CellSize, key.AgentHeight), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        return new NavGrid(baked);
+    }
+
+    private static NavGrid Bake(Bounds[] floors, Bounds[] obstacles, float cellSize, float agentHeight)
+    {
+        if (floors.Length == 0 || cellSize <= 0f)
         {
             return new NavGrid(0f, 0f, cellSize > 0f ? cellSize : 0.5f, 0, 0);
         }
@@ -428,5 +464,44 @@ internal sealed class NavGrid
             }
         }
         return true;
+    }
+
+    /// <summary>What a bake is made from, compared box by box.</summary>
+    private sealed class BakeInputs(Bounds[] floors, Bounds[] obstacles, float cellSize, float agentHeight) : IEquatable<BakeInputs>
+    {
+        private readonly int m_Hash = HashOf(floors, obstacles, cellSize, agentHeight);
+
+        public Bounds[] Floors => floors;
+
+        public Bounds[] Obstacles => obstacles;
+
+        public float CellSize => cellSize;
+
+        public float AgentHeight => agentHeight;
+
+        public bool Equals(BakeInputs? other) =>
+            other is not null && m_Hash == other.m_Hash && CellSize.Equals(other.CellSize) && AgentHeight.Equals(other.AgentHeight)
+            && Floors.AsSpan().SequenceEqual(other.Floors) && Obstacles.AsSpan().SequenceEqual(other.Obstacles);
+
+        public override bool Equals(object? obj) => Equals(obj as BakeInputs);
+
+        public override int GetHashCode() => m_Hash;
+
+        private static int HashOf(Bounds[] floors, Bounds[] obstacles, float cellSize, float agentHeight)
+        {
+            var hash = new HashCode();
+            hash.Add(cellSize);
+            hash.Add(agentHeight);
+            hash.Add(floors.Length);
+            foreach (var box in floors)
+            {
+                hash.Add(box);
+            }
+            foreach (var box in obstacles)
+            {
+                hash.Add(box);
+            }
+            return hash.ToHashCode();
+        }
     }
 }

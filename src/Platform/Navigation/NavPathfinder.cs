@@ -5,7 +5,8 @@ namespace Platform.Navigation;
 /// <summary>
 /// Path queries on one grid: 8-connected A* with the octile heuristic and no corner cutting, then string
 /// pulling over the turns of the cell path with line-of-sight walks. Every buffer is sized to the grid
-/// once, so a query allocates nothing.
+/// once, so a query allocates nothing. The cell path depends only on the two cells and the clearance, so
+/// a query between the same cells as the last search (a steering finger asks again each frame) reuses it.
 /// </summary>
 internal sealed class NavPathfinder
 {
@@ -28,6 +29,10 @@ internal sealed class NavPathfinder
     private readonly int[] m_Offsets;
     private int m_Search;
     private int m_HeapCount;
+    private int m_LastStart = -1;
+    private int m_LastGoal = -1;
+    private float m_LastThreshold;
+    private int m_LastCount;
 
     public NavPathfinder(NavGrid grid)
     {
@@ -90,7 +95,9 @@ internal sealed class NavPathfinder
         path.AddCorner(Corner(start, startCell));
         if (startCell != goalCell && !grid.HasLineOfSight(start, goal, threshold))
         {
-            var count = Search(startCell, goalCell, threshold);
+            var count = startCell == m_LastStart && goalCell == m_LastGoal && threshold == m_LastThreshold
+                ? m_LastCount
+                : Search(startCell, goalCell, threshold);
             Smooth(start, goal, count, threshold, path);
         }
         path.AddCorner(Corner(goal, goalCell));
@@ -190,6 +197,10 @@ internal sealed class NavPathfinder
             m_CellPath[count++] = c;
         }
         Array.Reverse(m_CellPath, 0, count);
+        m_LastStart = startCell;
+        m_LastGoal = goalCell;
+        m_LastThreshold = threshold;
+        m_LastCount = count;
         return count;
     }
 

@@ -7,7 +7,8 @@ namespace Platform.Rendering;
 /// Triangles over vertices with optional normals, texture coordinates and colours, in the object's local
 /// space. Triangles wind clockwise seen from their front. The arrays are kept flat and only grow, so a
 /// mesh rebuilt every frame allocates nothing once it has reached its largest size. Every edit bumps
-/// <see cref="Version"/>, which the backend compares to re-upload only what changed.
+/// <see cref="Version"/>, which the backend compares to re-upload only what changed. A mesh made with
+/// <see cref="OverSharedArrays"/> reads arrays other meshes hold too and copies them on its first edit.
 /// </summary>
 public sealed class Mesh : EngineObject
 {
@@ -23,10 +24,68 @@ public sealed class Mesh : EngineObject
     private int m_ColorCount;
     private int m_IndexCount;
     private int m_SubMeshCount = 1;
+    private bool m_SharesArrays;
 
     public Mesh(string name = "Mesh")
     {
         Name = name;
+    }
+
+    /// <summary>
+    /// A mesh that shows the given arrays (normals and colours empty or one per vertex, the sub-meshes'
+    /// runs over <paramref name="indices"/>) without copies of its own until its first edit: model data
+    /// built once a process can back the meshes of many engines. The caller never changes the arrays afterwards.
+    /// </summary>
+    public static Mesh OverSharedArrays(string name, Vector3[] vertices, Vector3[] normals, Color[] colors, int[] indices, ReadOnlySpan<SubMesh> subMeshes)
+    {
+        ArgumentNullException.ThrowIfNull(vertices);
+        ArgumentNullException.ThrowIfNull(normals);
+        ArgumentNullException.ThrowIfNull(colors);
+        ArgumentNullException.ThrowIfNull(indices);
+        if ((normals.Length != 0 && normals.Length != vertices.Length) || (colors.Length != 0 && colors.Length != vertices.Length))
+        {
+            throw new ArgumentException($"The mesh has {vertices.Length} vertices but {normals.Length} normals and {colors.Length} colours were given.", nameof(normals));
+        }
+        if (subMeshes.IsEmpty)
+        {
+            throw new ArgumentException("A mesh has at least one sub-mesh.", nameof(subMeshes));
+        }
+        var next = 0;
+        foreach (var sub in subMeshes)
+        {
+            if (sub.IndexStart != next || sub.IndexCount < 0 || sub.IndexCount % 3 != 0)
+            {
+                throw new ArgumentException("The sub-meshes must run one after the other over the indices, three a triangle.", nameof(subMeshes));
+            }
+            next += sub.IndexCount;
+        }
+        if (next != indices.Length)
+        {
+            throw new ArgumentException($"The sub-meshes cover {next} of the {indices.Length} indices.", nameof(subMeshes));
+        }
+        foreach (var index in indices)
+        {
+            if ((uint)index >= (uint)vertices.Length)
+            {
+                throw new ArgumentException($"Index {index} names no vertex (the mesh has {vertices.Length}).", nameof(indices));
+            }
+        }
+        var mesh = new Mesh(name)
+        {
+            m_Vertices = vertices,
+            m_Normals = normals,
+            m_Colors = colors,
+            m_Indices = indices,
+            m_SubMeshes = subMeshes.ToArray(),
+            m_VertexCount = vertices.Length,
+            m_NormalCount = normals.Length,
+            m_ColorCount = colors.Length,
+            m_IndexCount = indices.Length,
+            m_SubMeshCount = subMeshes.Length,
+            m_SharesArrays = true,
+        };
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     /// <summary>Changes on every edit of the mesh's data.</summary>
@@ -173,6 +232,7 @@ public sealed class Mesh : EngineObject
         {
             throw new ArgumentException($"The mesh's triangles refer to vertex {MaxIndex()}, but only {vertices.Length} vertices were given.", nameof(vertices));
         }
+        OwnArrays();
         EnsureCapacity(ref m_Vertices, vertices.Length);
         vertices.CopyTo(m_Vertices);
         m_VertexCount = vertices.Length;
@@ -204,6 +264,7 @@ public sealed class Mesh : EngineObject
                 throw new ArgumentException($"Index {indices[i]} at position {i} names no vertex (the mesh has {m_VertexCount}).", nameof(indices));
             }
         }
+        OwnArrays();
         var old = m_SubMeshes[subMesh];
         var delta = indices.Length - old.IndexCount;
         EnsureCapacity(ref m_Indices, m_IndexCount + delta);
@@ -233,6 +294,7 @@ public sealed class Mesh : EngineObject
     /// <summary>Smooth normals: each vertex gets the area-weighted average of its triangles' front-face normals.</summary>
     public void RecalculateNormals()
     {
+        OwnArrays();
         EnsureCapacity(ref m_Normals, m_VertexCount);
         WriteSmoothNormals(m_Normals.AsSpan(0, m_VertexCount));
         m_NormalCount = m_VertexCount;
@@ -314,10 +376,26 @@ public sealed class Mesh : EngineObject
         {
             throw new ArgumentException($"The mesh has {m_VertexCount} vertices but {values.Length} {what} were given.", nameof(values));
         }
+        OwnArrays();
         EnsureCapacity(ref array, values.Length);
         values.CopyTo(array);
         count = values.Length;
         Version++;
+    }
+
+    /// <summary>A mesh over shared arrays takes copies of its own before its first edit.</summary>
+    private void OwnArrays()
+    {
+        if (!m_SharesArrays)
+        {
+            return;
+        }
+        m_SharesArrays = false;
+        m_Vertices = (Vector3[])m_Vertices.Clone();
+        m_Normals = (Vector3[])m_Normals.Clone();
+        m_Uvs = (Vector2[])m_Uvs.Clone();
+        m_Colors = (Color[])m_Colors.Clone();
+        m_Indices = (int[])m_Indices.Clone();
     }
 
     private void FitAttribute<T>(ref T[] array, ref int count, T padding)

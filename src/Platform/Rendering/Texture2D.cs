@@ -6,16 +6,23 @@ namespace Platform.Rendering;
 /// An RGBA picture drawn in code: 8 bits a channel, rows from the bottom up (pixel (0, 0) is the
 /// bottom-left, as for screen points). Shapes blend over what is there with smoothed edges; text is kept
 /// as requests that the backend writes with its font above the pixels. Every change bumps
-/// <see cref="Version"/>.
+/// <see cref="Version"/>. A texture made with <see cref="OverSharedPixels"/> reads pixels other textures
+/// hold too and copies them the first time it is drawn on.
 /// </summary>
 public sealed class Texture2D : EngineObject
 {
     private const int CHANNELS = 4;
 
-    private readonly byte[] m_Pixels;
     private readonly List<TextDrawRequest> m_TextRequests = [];
+    private byte[] m_Pixels;
+    private bool m_SharesPixels;
 
     public Texture2D(int width, int height, string name = "Texture")
+        : this(width, height, name, null)
+    {
+    }
+
+    private Texture2D(int width, int height, string name, byte[]? sharedPixels)
     {
         if (width <= 0 || height <= 0)
         {
@@ -24,7 +31,23 @@ public sealed class Texture2D : EngineObject
         Width = width;
         Height = height;
         Name = name;
-        m_Pixels = new byte[width * height * CHANNELS];
+        if (sharedPixels is not null && sharedPixels.Length != width * height * CHANNELS)
+        {
+            throw new ArgumentException($"A {width} × {height} texture takes {width * height * CHANNELS} bytes, not {sharedPixels.Length}.", nameof(sharedPixels));
+        }
+        m_Pixels = sharedPixels ?? new byte[width * height * CHANNELS];
+        m_SharesPixels = sharedPixels is not null;
+    }
+
+    /// <summary>
+    /// A texture that shows <paramref name="pixels"/> (laid out as <see cref="PixelData"/>) without a copy
+    /// of its own until it is first drawn on: a picture drawn once a process can back the textures of
+    /// many engines. The caller never changes the array afterwards.
+    /// </summary>
+    public static Texture2D OverSharedPixels(int width, int height, byte[] pixels, string name = "Texture")
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        return new Texture2D(width, height, name, pixels);
     }
 
     public int Width { get; }
@@ -53,6 +76,7 @@ public sealed class Texture2D : EngineObject
     public void SetPixel(int x, int y, Color color)
     {
         CheckInside(x, y);
+        OwnPixels();
         Write((y * Width + x) * CHANNELS, color);
         Version++;
     }
@@ -64,6 +88,12 @@ public sealed class Texture2D : EngineObject
         {
             throw new ArgumentException($"A {Width} × {Height} texture takes {m_Pixels.Length} bytes, not {pixels.Length}.", nameof(pixels));
         }
+        if (m_SharesPixels)
+        {
+            // Every byte is replaced: a fresh array, nothing to copy from the shared one.
+            m_Pixels = new byte[m_Pixels.Length];
+            m_SharesPixels = false;
+        }
         pixels.CopyTo(m_Pixels);
         Version++;
     }
@@ -71,6 +101,7 @@ public sealed class Texture2D : EngineObject
     /// <summary>Replaces every pixel and drops the text requests.</summary>
     public void Fill(Color color)
     {
+        OwnPixels();
         for (var i = 0; i < m_Pixels.Length; i += CHANNELS)
         {
             Write(i, color);
@@ -86,6 +117,7 @@ public sealed class Texture2D : EngineObject
         var y0 = Math.Max(y, 0);
         var x1 = Math.Min(x + width, Width);
         var y1 = Math.Min(y + height, Height);
+        OwnPixels();
         for (var py = y0; py < y1; py++)
         {
             for (var px = x0; px < x1; px++)
@@ -174,6 +206,7 @@ public sealed class Texture2D : EngineObject
         var y0 = Math.Max((int)MathF.Floor(minY - 1f), 0);
         var x1 = Math.Min((int)MathF.Ceiling(maxX + 1f), Width);
         var y1 = Math.Min((int)MathF.Ceiling(maxY + 1f), Height);
+        OwnPixels();
         for (var py = y0; py < y1; py++)
         {
             for (var px = x0; px < x1; px++)
@@ -205,6 +238,16 @@ public sealed class Texture2D : EngineObject
             }
         }
         return inside ? -distance : distance;
+    }
+
+    /// <summary>A texture over shared pixels takes a copy of its own before its first change.</summary>
+    private void OwnPixels()
+    {
+        if (m_SharesPixels)
+        {
+            m_Pixels = (byte[])m_Pixels.Clone();
+            m_SharesPixels = false;
+        }
     }
 
     private void Blend(int x, int y, Color color, float coverage)

@@ -1,3 +1,4 @@
+using Games.Content.Models;
 using Games.Content.Sounds;
 using Games.Content.Sprites;
 using Platform.Audio;
@@ -7,12 +8,15 @@ using TestSupport;
 namespace Game.Tests.Content;
 
 /// <summary>
-/// The pictures and sounds made in code are made once a process: a second engine gets pictures equal
-/// to the first's on textures of its own (slices on its own board), and the same clips.
+/// The pictures, model meshes and sounds made in code are made once a process: a second engine gets
+/// pictures equal to the first's on textures of its own (slices on its own board), meshes equal to the
+/// first's of its own, and the same clips.
 /// </summary>
 public sealed class ContentSharedBetweenEnginesTests
 {
-    public static TheoryData<string> Pictures => ["StartButton", "Win", "Draw", "PlayerBoard", "Knob", "CheckBox"];
+    public static TheoryData<string> Pictures => ["StartButton", "Win", "Draw", "PlayerBoard", "Knob", "CheckBox", "SignHit", "SignMissing"];
+
+    public static TheoryData<string> Models => ["Dumbbell", "WallChip", "EdgeCorner", "Boxer"];
 
     [Theory]
     [MemberData(nameof(Pictures))]
@@ -31,6 +35,29 @@ public sealed class ContentSharedBetweenEnginesTests
         Assert.Equal((original.Rect, original.Pivot, original.PixelsPerUnit, original.Name), (copy.Rect, copy.Pivot, copy.PixelsPerUnit, copy.Name));
         // Asked again in the same engine, the engine's own sprite comes back.
         Assert.Same(copy, Make(picture));
+    }
+
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void ASecondEngineGetsAnEqualMeshOfItsOwnThatItMayEditAlone(string model)
+    {
+        using var first = new Harness();
+        var original = MakeMesh(model);
+        var vertices = original.VertexSpan.ToArray();
+        using var second = new Harness();
+        var copy = MakeMesh(model);
+
+        Assert.NotSame(original, copy);
+        Assert.Equal((original.Name, original.SubMeshCount, original.Bounds), (copy.Name, copy.SubMeshCount, copy.Bounds));
+        Assert.Equal(vertices, copy.VertexSpan.ToArray());
+        Assert.Equal(original.NormalSpan.ToArray(), copy.NormalSpan.ToArray());
+        Assert.Equal(original.ColorSpan.ToArray(), copy.ColorSpan.ToArray());
+        Assert.Equal(original.IndexSpan.ToArray(), copy.IndexSpan.ToArray());
+        Assert.Same(copy, MakeMesh(model));
+
+        copy.SetVertices(new System.Numerics.Vector3[copy.VertexCount]);
+
+        Assert.Equal(vertices, original.VertexSpan.ToArray());
     }
 
     [Theory]
@@ -62,6 +89,29 @@ public sealed class ContentSharedBetweenEnginesTests
         Assert.True(drawn.AsSpan().SequenceEqual(copy.Texture.PixelData), "the second engine's picture is not the one first drawn");
         Assert.Equal(original.Texture.TextRequests, copy.Texture.TextRequests);
         Assert.Equal(changeFirst ? 2 : 1, draws);
+    }
+
+    [Fact]
+    public void LaterEnginesReadOneCopyOfThePixelsAndDrawOnCopiesOfTheirOwn()
+    {
+        using (new Harness())
+        {
+            _ = UiSprites.Win;
+        }
+        using (new Harness())
+        {
+            _ = UiSprites.Win;
+        }
+        using var third = new Harness();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var win = UiSprites.Win;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        var pixels = win.Texture.PixelData.ToArray();
+
+        Assert.InRange(bytes, 1, pixels.Length / 10);
+        win.Texture.SetPixel(0, 0, Platform.Color.White);
+        using var fourth = new Harness();
+        Assert.True(UiSprites.Win.Texture.PixelData.SequenceEqual(pixels), "a later engine sees what another drew on its own texture");
     }
 
     [Fact]
@@ -103,6 +153,20 @@ public sealed class ContentSharedBetweenEnginesTests
         "Draw" => UiSprites.Draw,
         "PlayerBoard" => UiSprites.PlayerBoard,
         "Knob" => PanelSprites.Knob,
+        "SignHit" => SignSprites.Hit,
+        "SignMissing" => SignSprites.Missing,
         _ => PanelSprites.CheckBox,
     };
+
+    private static Mesh MakeMesh(string model)
+    {
+        var root = model switch
+        {
+            "Dumbbell" => DumbbellModel.Build(DumbbellLook.Grey),
+            "WallChip" => ArenaModels.BuildWallChip(203)!,
+            "EdgeCorner" => ArenaModels.BuildWallChip(101)!,
+            _ => BoxerModel.Build(isPlayer: false).Root,
+        };
+        return root.GetComponentInChildren<MeshRenderer>()!.Mesh!;
+    }
 }

@@ -129,6 +129,55 @@ public sealed class NavPathfinderTests
     [MemberData(nameof(RandomMaps))]
     public void RandomRoutesKeepToOpenCellsAndAreShortest(string map) => AssertRoute(map.Split('\n'));
 
+    [Theory]
+    [MemberData(nameof(HandMaps))]
+    public void AQueryBetweenTheCellsOfTheLastSearchFindsWhatAFreshSearchFinds(string map, int symmetry)
+    {
+        var rows = Transform(map.Split('\n'), symmetry);
+        var grid = Build(rows);
+        var (start, goal) = (Centre(Find(rows, 'S')), Centre(Find(rows, 'G')));
+        // Other points of the same two cells: the cell route is the same, the corners start and end elsewhere.
+        var (nearStart, nearGoal) = (start + new Vector3(0.3f, 0f, -0.3f), goal + new Vector3(-0.3f, 0f, 0.3f));
+        var path = new NavMeshPath();
+        var reverse = new NavMeshPath();
+
+        foreach (var radius in new[] { RADIUS, 0.6f })
+        {
+            grid.Pathfinder.Compute(goal, start, RADIUS, reverse);
+            grid.Pathfinder.Compute(start, goal, RADIUS, path);
+            var status = grid.Pathfinder.Compute(nearStart, nearGoal, radius, path);
+
+            var fresh = new NavMeshPath();
+            Assert.Equal(Build(rows).Pathfinder.Compute(nearStart, nearGoal, radius, fresh), status);
+            Assert.Equal(fresh.Corners, path.Corners);
+        }
+    }
+
+    [Fact]
+    public void GridsBuiltFromTheSameBoxesShareTheBakeAndSearchApart()
+    {
+        var rows = m_Maps[3];
+        var first = Build(rows);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var second = Build(rows);
+        var secondBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        var other = Build(m_Maps[4]);
+
+        Assert.NotSame(first, second);
+        Assert.NotSame(first.Pathfinder, second.Pathfinder);
+        Assert.Same(first.RegionsOf(0), second.RegionsOf(0));
+        Assert.NotSame(first.RegionsOf(0), other.RegionsOf(0));
+        // Only the second grid's own path finder is made: its buffers, a few words a cell.
+        Assert.InRange(secondBytes, 1, first.CellCount * 64L);
+        var (start, goal) = (Centre(Find(rows, 'S')), Centre(Find(rows, 'G')));
+        var (a, b, fresh) = (new NavMeshPath(), new NavMeshPath(), new NavMeshPath());
+        first.Pathfinder.Compute(start, goal, RADIUS, a);
+        second.Pathfinder.Compute(goal, start, RADIUS, b);
+        first.Pathfinder.Compute(start + new Vector3(0.3f, 0f, 0f), goal, RADIUS, a);
+        Build(rows).Pathfinder.Compute(start + new Vector3(0.3f, 0f, 0f), goal, RADIUS, fresh);
+        Assert.Equal(fresh.Corners, a.Corners);
+    }
+
     private static void AssertRoute(string[] rows)
     {
         var grid = Build(rows);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Maths;
 using Platform.Rendering;
 using TestSupport;
 
@@ -45,6 +46,71 @@ public sealed class MeshTests : IDisposable
         }
 
         Assert.NotEqual(before, mesh.Version);
+    }
+
+    /// <summary>Two floor quads, one a sub-mesh, over arrays another mesh could share.</summary>
+    private static (Vector3[] Vertices, Vector3[] Normals, Color[] Colors, int[] Indices, SubMesh[] SubMeshes) SharedQuads() =>
+    (
+        [new(0f, 0f, 0f), new(0f, 0f, 1f), new(1f, 0f, 1f), new(1f, 0f, 0f), new(2f, 0f, 0f), new(2f, 0f, 1f)],
+        // Not the faces' own normals, so working them out again changes them.
+        [Vector3.UnitX, Vector3.UnitX, Vector3.UnitX, Vector3.UnitX, Vector3.UnitX, Vector3.UnitX],
+        [],
+        [0, 1, 2, 0, 2, 3, 3, 2, 5, 3, 5, 4],
+        [new SubMesh(0, 6), new SubMesh(6, 6)]
+    );
+
+    [Theory]
+    [MemberData(nameof(Edits))]
+    public void AMeshOverSharedArraysShowsThemAndEditsACopyOfItsOwn(string edit)
+    {
+        var data = SharedQuads();
+        var (vertices, normals, indices) = (data.Vertices.ToArray(), data.Normals.ToArray(), data.Indices.ToArray());
+        var mesh = Mesh.OverSharedArrays("Shared", data.Vertices, data.Normals, data.Colors, data.Indices, data.SubMeshes);
+        var other = Mesh.OverSharedArrays("Other", data.Vertices, data.Normals, data.Colors, data.Indices, data.SubMeshes);
+        Assert.Equal((6, 12, 2), (mesh.VertexCount, mesh.IndexCount, mesh.SubMeshCount));
+        Assert.Equal(new SubMesh(6, 6), mesh.GetSubMesh(1));
+        Assert.Equal(new Bounds(Vector3.Zero, new Vector3(2f, 0f, 1f)), mesh.Bounds);
+        var before = mesh.Version;
+
+        switch (edit)
+        {
+            case "vertices": mesh.SetVertices(new Vector3[6]); break;
+            case "normals": mesh.SetNormals(new Vector3[6]); break;
+            case "uvs": mesh.SetUvs(new Vector2[6]); break;
+            case "colors": mesh.SetColors(new Color[6]); break;
+            case "triangles": mesh.SetTriangles([5, 4, 3], 1); break;
+            case "recalculate normals": mesh.RecalculateNormals(); break;
+            case "clear": mesh.Clear(); mesh.SetVertices([Vector3.One]); mesh.SetTriangles([0, 0, 0]); break;
+            case "sub-mesh count": mesh.SubMeshCount = 1; mesh.SetTriangles([1, 1, 1]); break;
+            case "mark modified": mesh.MarkModified(); break;
+        }
+
+        Assert.NotEqual(before, mesh.Version);
+        Assert.Equal(vertices, data.Vertices);
+        Assert.Equal(normals, data.Normals);
+        Assert.Equal(indices, data.Indices);
+        Assert.Equal(vertices, other.VertexSpan.ToArray());
+        Assert.Equal(normals, other.NormalSpan.ToArray());
+        Assert.Equal(indices, other.IndexSpan.ToArray());
+        Assert.Equal(2, other.SubMeshCount);
+    }
+
+    public static TheoryData<string> BadSharedArrays => ["normals", "index", "runs", "uncovered"];
+
+    [Theory]
+    [MemberData(nameof(BadSharedArrays))]
+    public void SharedArraysMustMakeAWholeMesh(string fault)
+    {
+        var data = SharedQuads();
+        switch (fault)
+        {
+            case "normals": data.Normals = data.Normals[..5]; break;
+            case "index": data.Indices[4] = 6; break;
+            case "runs": data.SubMeshes[1] = new SubMesh(3, 9); break;
+            default: data.SubMeshes = data.SubMeshes[..1]; break;
+        }
+
+        Assert.Throws<ArgumentException>(() => Mesh.OverSharedArrays("Bad", data.Vertices, data.Normals, data.Colors, data.Indices, data.SubMeshes));
     }
 
     [Fact]

@@ -43,6 +43,45 @@ public sealed class Texture2DTests : IDisposable
         Assert.True(texture.PixelData.SequenceEqual(source.PixelData), "a wrong size leaves the pixels as they were");
     }
 
+    public static TheoryData<string> Draws => ["pixel", "fill", "rect", "circle", "line", "pixel data"];
+
+    [Theory]
+    [MemberData(nameof(Draws))]
+    public void ATextureOverSharedPixelsShowsThemAndDrawsOnACopyOfItsOwn(string draw)
+    {
+        var source = new Texture2D(8, 4);
+        source.DrawRect(0, 0, 4, 4, m_Red);
+        var shared = source.PixelData.ToArray();
+        var untouched = shared.ToArray();
+        var texture = Texture2D.OverSharedPixels(8, 4, shared, "Shared");
+        var other = Texture2D.OverSharedPixels(8, 4, shared, "Other");
+        Assert.True(texture.PixelData.SequenceEqual(untouched));
+        var version = texture.Version;
+
+        var blue = new Color(0f, 0f, 1f);
+        switch (draw)
+        {
+            case "pixel": texture.SetPixel(1, 1, blue); break;
+            case "fill": texture.Fill(blue); break;
+            case "rect": texture.DrawRect(0, 0, 2, 2, blue); break;
+            case "circle": texture.DrawCircle(2f, 2f, 1.5f, blue); break;
+            case "line": texture.DrawLine(new Vector2(0f, 1f), new Vector2(7f, 1f), 1f, blue); break;
+            default: texture.SetPixelData(new byte[8 * 4 * 4]); break;
+        }
+
+        Assert.False(texture.PixelData.SequenceEqual(untouched), "the texture shows what was drawn");
+        Assert.True(shared.SequenceEqual(untouched), "the shared pixels are left as they were");
+        Assert.True(other.PixelData.SequenceEqual(untouched), "a texture over the same pixels is left as it was");
+        Assert.True(texture.Version > version);
+    }
+
+    [Fact]
+    public void SharedPixelsMustFitTheSize()
+    {
+        Assert.Throws<ArgumentException>(() => Texture2D.OverSharedPixels(4, 2, new byte[4 * 2 * 4 - 4]));
+        Assert.Throws<ArgumentNullException>(() => Texture2D.OverSharedPixels(4, 2, null!));
+    }
+
     [Fact]
     public void ACircleCoversItsInsideWithSoftEdgesAndLeavesTheCorners()
     {

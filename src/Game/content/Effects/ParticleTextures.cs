@@ -5,28 +5,33 @@ using Platform.Runtime;
 
 namespace Games.Content.Effects;
 
-/// <summary>The particles' white pictures (the systems tint them), drawn once per engine.</summary>
+/// <summary>
+/// The particles' white pictures (the systems tint them): drawn once a process, and each engine's texture
+/// reads those pixels.
+/// </summary>
 public static class ParticleTextures
 {
     public const int SIZE = 64;
 
     private static readonly EngineLocal<Texture2D> m_Sparkle = new();
     private static readonly EngineLocal<Texture2D> m_Star = new();
+    private static readonly Lazy<byte[]> m_SparklePixels = new(() => Draw("Sparkle", 4, 0.22f).PixelData.ToArray(), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<byte[]> m_StarPixels = new(() => Draw("Star", 5, 0.45f).PixelData.ToArray(), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>A four-pointed twinkle with a round glowing core.</summary>
-    public static Texture2D Sparkle => Get(m_Sparkle, "Sparkle", 4, 0.22f);
+    public static Texture2D Sparkle => Get(m_Sparkle, "Sparkle", m_SparklePixels);
 
     /// <summary>A plump five-pointed cartoon star.</summary>
-    public static Texture2D Star => Get(m_Star, "Star", 5, 0.45f);
+    public static Texture2D Star => Get(m_Star, "Star", m_StarPixels);
 
-    private static Texture2D Get(EngineLocal<Texture2D> slot, string name, int points, float innerRatio)
+    private static Texture2D Get(EngineLocal<Texture2D> slot, string name, Lazy<byte[]> pixels)
     {
         var texture = slot.Value;
         if (texture)
         {
             return texture!;
         }
-        texture = Draw(name, points, innerRatio);
+        texture = Texture2D.OverSharedPixels(SIZE, SIZE, pixels.Value, name);
         slot.Value = texture;
         return texture;
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Platform;
 using Platform.Rendering;
@@ -28,6 +29,9 @@ public static class ArenaModels
     private const float PLINTH_TUCK = 0.1f;
 
     private static readonly EngineLocal<Dictionary<int, ChipLook>> m_Chips = new();
+
+    /// <summary>The chips' shapes, built once a process: every engine makes its meshes from them.</summary>
+    private static readonly ConcurrentDictionary<int, Lazy<ChipShape>> m_Shapes = new();
 
     private enum Tone
     {
@@ -75,15 +79,21 @@ public static class ArenaModels
 
     private static ChipLook BuildLook(int objectId)
     {
+        var shape = m_Shapes.GetOrAdd(objectId, static id => new Lazy<ChipShape>(() => BuildShape(id), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        var materials = new Material?[shape.Tones.Length];
+        for (var i = 0; i < shape.Tones.Length; i++)
+        {
+            materials[i] = ToneMaterial((Tone)(shape.Tones[i] / 2), shape.Tones[i] % 2 == 1);
+        }
+        return new ChipLook(shape.Mesh.ToMesh("Arena/WallChip" + objectId), materials);
+    }
+
+    private static ChipShape BuildShape(int objectId)
+    {
         var builder = new MeshBuilder();
         Shape(builder, objectId);
         var kept = builder.RemoveEmptySubMeshes();
-        var materials = new Material?[kept.Length];
-        for (var i = 0; i < kept.Length; i++)
-        {
-            materials[i] = ToneMaterial((Tone)(kept[i] / 2), kept[i] % 2 == 1);
-        }
-        return new ChipLook(builder.ToMesh("Arena/WallChip" + objectId), materials);
+        return new ChipShape(builder.ToData(), kept);
     }
 
     private static Material ToneMaterial(Tone tone, bool top) => (tone, top) switch
@@ -275,4 +285,7 @@ public static class ArenaModels
     private static Matrix4x4 Yaw(float degrees) => Matrix4x4.CreateRotationY(degrees * MathF.PI / 180f);
 
     private sealed record ChipLook(Mesh Mesh, Material?[] Materials);
+
+    /// <summary>A chip's mesh data and, per sub-mesh, its tone's slot (tone × 2, plus 1 for the top).</summary>
+    private sealed record ChipShape(MeshData Mesh, int[] Tones);
 }

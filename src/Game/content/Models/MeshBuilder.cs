@@ -300,22 +300,10 @@ internal sealed class MeshBuilder
     }
 
     /// <summary>A new mesh of everything added: positions, normals, colours when any shape set one, and one index run per sub-mesh.</summary>
-    public Mesh ToMesh(string name)
-    {
-        var mesh = new Mesh(name);
-        mesh.SetVertices(CollectionsMarshal.AsSpan(m_Positions));
-        mesh.SetNormals(CollectionsMarshal.AsSpan(m_Normals));
-        if (m_HasColors)
-        {
-            mesh.SetColors(CollectionsMarshal.AsSpan(m_Colors));
-        }
-        mesh.SubMeshCount = m_SubMeshes.Count;
-        for (var k = 0; k < m_SubMeshes.Count; k++)
-        {
-            mesh.SetTriangles(CollectionsMarshal.AsSpan(m_SubMeshes[k]), k);
-        }
-        return mesh;
-    }
+    public Mesh ToMesh(string name) => ToData().ToMesh(name);
+
+    /// <summary>Everything added so far as data of its own, which later changes to this builder leave as it is.</summary>
+    public MeshData ToData() => new([.. m_Positions], [.. m_Normals], m_HasColors ? [.. m_Colors] : [], m_SubMeshes);
 
     private void AddVertex(Vector3 position, Vector3 normal, Color? color)
     {

@@ -6,8 +6,9 @@ using Platform.Runtime;
 namespace Games.Content.Sprites;
 
 /// <summary>
-/// The two pictures of the sign over an enemy, drawn in code once per engine: a yellow "!" when it spots
-/// the player and a grey "?" when it loses him, each with a dark outline so it reads on the light floor.
+/// The two pictures of the sign over an enemy, drawn in code once a process and shared by the engines as
+/// every picture of the shelf: a yellow "!" when it spots the player and a grey "?" when it loses him,
+/// each with a dark outline so it reads on the light floor.
 /// </summary>
 internal static class SignSprites
 {
@@ -29,25 +30,18 @@ internal static class SignSprites
     private const float HOOK_END_DEGREES = -80f;
 
     private static readonly Vector2 m_DotCenter = new(SIZE * 0.5f, 22f);
-    private static readonly EngineLocal<Sprite> m_Hit = new();
-    private static readonly EngineLocal<Sprite> m_Missing = new();
+    private static readonly SpriteShelf m_Shelf = new();
 
-    public static Sprite Hit => Get(m_Hit, "SignHit", DrawExclamation, HIT);
+    public static Sprite Hit => m_Shelf.Get("SignHit", static () => Draw("SignHit", DrawExclamation, HIT));
 
-    public static Sprite Missing => Get(m_Missing, "SignMissing", DrawQuestion, MISSING);
+    public static Sprite Missing => m_Shelf.Get("SignMissing", static () => Draw("SignMissing", DrawQuestion, MISSING));
 
-    private static Sprite Get(EngineLocal<Sprite> slot, string name, Action<Texture2D, Color, float> draw, Color color)
+    private static Sprite Draw(string name, Action<Texture2D, Color, float> draw, Color color)
     {
-        if (slot.Value is { } cached && cached && cached.Texture)
-        {
-            return cached;
-        }
         var texture = new Texture2D(SIZE, SIZE, name);
         draw(texture, OUTLINE, OUTLINE_WIDTH);
         draw(texture, color, 0f);
-        var sprite = Sprite.Create(texture, PIXELS_PER_UNIT);
-        slot.Value = sprite;
-        return sprite;
+        return Sprite.Create(texture, PIXELS_PER_UNIT);
     }
 
     /// <summary>A bar with round ends above a dot; grow widens every stroke (for the outline pass).</summary>

@@ -8,12 +8,12 @@ namespace Games.Content.Sprites;
 
 /// <summary>
 /// The sprites drawn in code, by key: each engine holds its own (textures belong to an engine), but a
-/// picture is drawn once for the whole process and later engines copy its pixels, as the headless tools
-/// make an engine for every round. The pixels are copied from the first engine's texture itself, which
-/// the shelf keeps, rather than from a copy of its own: a game with one engine holds each picture once.
-/// A picture whose first texture was changed since is drawn again. A sprite on a texture another sprite
-/// of the shelf already uses (a slice of a board) is made again from that texture, which costs nothing
-/// to draw.
+/// picture is drawn once for the whole process, as the headless tools make an engine for every round.
+/// The shelf keeps the first engine's texture itself, so a game with one engine holds each picture once;
+/// the first later engine to ask takes one copy of its pixels, and every later engine's texture reads
+/// that copy (a texture drawn on takes a copy of its own). A picture whose first texture was changed
+/// before that copy is drawn again. A sprite on a texture another sprite of the shelf already uses (a
+/// slice of a board) is made again from that texture, which costs nothing to draw.
 /// </summary>
 internal sealed class SpriteShelf
 {
@@ -55,11 +55,13 @@ internal sealed class SpriteShelf
 
     /// <summary>
     /// A finished picture and its sprite's placement: the texture it was first drawn on, as it stood then
-    /// (its version), and the text written on it. The texture belongs to no engine, so keeping it keeps
-    /// no engine alive.
+    /// (its version), and the text written on it; and, once a second engine asked, the copy of its pixels
+    /// the later engines' textures read. The texture belongs to no engine, so keeping it keeps no engine alive.
     /// </summary>
-    private sealed record Drawing(Texture2D Source, int Version, string Name, bool Smooth, TextDrawRequest[] Texts, Rect Rect, Vector2 Pivot, float PixelsPerUnit)
+    private sealed class Drawing(Texture2D source, int version, string name, bool smooth, TextDrawRequest[] texts, Rect rect, Vector2 pivot, float pixelsPerUnit)
     {
+        private byte[]? m_Pixels;
+
         public static Drawing Of(Sprite sprite)
         {
             var texture = sprite.Texture;
@@ -69,22 +71,36 @@ internal sealed class SpriteShelf
         /// <summary>The sprite on a texture of its own; null when the first texture changed since it was shelved (before or while copying).</summary>
         public Sprite? Make()
         {
-            if (Source.Version != Version)
+            if (Pixels() is not { } pixels)
             {
                 return null;
             }
-            var texture = new Texture2D(Source.Width, Source.Height, Name) { Smooth = Smooth };
-            texture.SetPixelData(Source.PixelData);
-            Interlocked.MemoryBarrier();
-            if (Source.Version != Version)
-            {
-                return null;
-            }
-            foreach (var text in Texts)
+            var texture = Texture2D.OverSharedPixels(source.Width, source.Height, pixels, name);
+            texture.Smooth = smooth;
+            foreach (var text in texts)
             {
                 texture.DrawText(text.Text, text.Position, text.Size, text.Color, text.Alignment);
             }
-            return Sprite.Create(texture, Rect, Pivot, PixelsPerUnit);
+            return Sprite.Create(texture, rect, pivot, pixelsPerUnit);
+        }
+
+        private byte[]? Pixels()
+        {
+            if (Volatile.Read(ref m_Pixels) is { } kept)
+            {
+                return kept;
+            }
+            if (source.Version != version)
+            {
+                return null;
+            }
+            var copy = source.PixelData.ToArray();
+            Interlocked.MemoryBarrier();
+            if (source.Version != version)
+            {
+                return null;
+            }
+            return Interlocked.CompareExchange(ref m_Pixels, copy, null) ?? copy;
         }
     }
 }
