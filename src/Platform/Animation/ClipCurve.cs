@@ -16,9 +16,7 @@ internal sealed class ClipCurve
     private Quaternion[] m_Rotations = [];
     private float[] m_PositionTimes = [];
     private Vector3[] m_Positions = [];
-    private Quaternion[] m_SegmentEnds = [];
-    private float[] m_SegmentAngles = [];
-    private float[] m_SegmentInverseSines = [];
+    private RotationSegment[] m_Segments = [];
 
     public ClipCurve(string path)
     {
@@ -81,7 +79,8 @@ internal sealed class ClipCurve
         }
         // As Quaternion.Slerp from the near key to the far one taken the short way round, whatever signs
         // the author gave the keys: the same sums, with the parts that do not depend on t done once.
-        var angle = m_SegmentAngles[i];
+        ref readonly var segment = ref m_Segments[i];
+        var angle = segment.Angle;
         float near;
         float far;
         if (float.IsNaN(angle))
@@ -91,11 +90,10 @@ internal sealed class ClipCurve
         }
         else
         {
-            var inverseSine = m_SegmentInverseSines[i];
-            near = MathF.Sin((1f - t) * angle) * inverseSine;
-            far = MathF.Sin(t * angle) * inverseSine;
+            near = MathF.Sin((1f - t) * angle) * segment.InverseSine;
+            far = MathF.Sin(t * angle) * segment.InverseSine;
         }
-        return (m_Rotations[i] * near) + (m_SegmentEnds[i] * far);
+        return (segment.Start * near) + (segment.End * far);
     }
 
     public Vector3 SamplePosition(float time)
@@ -117,11 +115,9 @@ internal sealed class ClipCurve
     private void PrepareSegments()
     {
         var count = RotationCount;
-        if (m_SegmentEnds.Length < m_Rotations.Length)
+        if (m_Segments.Length < m_Rotations.Length)
         {
-            m_SegmentEnds = new Quaternion[m_Rotations.Length];
-            m_SegmentAngles = new float[m_Rotations.Length];
-            m_SegmentInverseSines = new float[m_Rotations.Length];
+            m_Segments = new RotationSegment[m_Rotations.Length];
         }
         var constant = true;
         for (var i = 0; i + 1 < count; i++)
@@ -135,19 +131,9 @@ internal sealed class ClipCurve
                 b = Quaternion.Negate(b);
                 cosine = -cosine;
             }
-            m_SegmentEnds[i] = b;
-            if (cosine > 1f - SLERP_EPSILON)
-            {
-                // Too close for the sines: a straight blend, as the slerp does.
-                m_SegmentAngles[i] = float.NaN;
-                m_SegmentInverseSines[i] = 0f;
-            }
-            else
-            {
-                var angle = MathF.Acos(cosine);
-                m_SegmentAngles[i] = angle;
-                m_SegmentInverseSines[i] = 1 / MathF.Sin(angle);
-            }
+            // Too close for the sines: a straight blend, as the slerp does (no angle).
+            var angle = cosine > 1f - SLERP_EPSILON ? float.NaN : MathF.Acos(cosine);
+            m_Segments[i] = new RotationSegment(a, b, angle, float.IsNaN(angle) ? 0f : 1 / MathF.Sin(angle));
         }
         IsRotationConstant = constant;
     }
@@ -235,4 +221,7 @@ internal sealed class ClipCurve
         values[index] = value;
         count++;
     }
+
+    /// <summary>One rotation segment, all a sample reads in one place: its keys, its angle and that angle's inverse sine.</summary>
+    private readonly record struct RotationSegment(Quaternion Start, Quaternion End, float Angle, float InverseSine);
 }
