@@ -78,6 +78,8 @@ public static class DesktopGame
         }
 
         var closedNormally = false;
+        // Each round reloads the scene: the old round is collected before the next is built.
+        engine.SceneLoader.CollectsBetweenScenes = true;
         LastWords.Watch(engine);
         try
         {

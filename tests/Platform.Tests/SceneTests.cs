@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.SceneManagement;
 using Platform.Tests.Support;
 using TestSupport;
@@ -118,6 +119,36 @@ public sealed class SceneTests : IDisposable
         m_Fixture.Step(1, SHORT_FRAME);
         Assert.Equal(["MainThing.Start"], CallLog.Current.Take());
     }
+
+    /// <summary>Holds a block of memory for as long as its object lives.</summary>
+    private sealed class Ballast : Behaviour
+    {
+        public byte[] Block { get; } = new byte[64 * 1024];
+    }
+
+    [Fact]
+    public void ALoadThatCollectsBetweenScenesBuildsTheNewSceneWithTheOldOnesObjectsAlreadyCollected()
+    {
+        var scenes = m_Fixture.Engine.SceneLoader;
+        var block = new WeakReference<byte[]>([]);
+        bool? oldBlockAliveWhileBuilding = null;
+        scenes.Register(new SceneDefinition(2, "Heavy", () => block = new WeakReference<byte[]>(new GameObject("Heavy").AddComponent<Ballast>().Block)));
+        scenes.Register(new SceneDefinition(3, "Light", () => oldBlockAliveWhileBuilding = IsAlive(block)));
+        scenes.CollectsBetweenScenes = true;
+        m_Fixture.Engine.Start(2);
+        m_Fixture.Step(2, SHORT_FRAME);
+        Assert.True(IsAlive(block));
+
+        Scenes.LoadScene("Light");
+        m_Fixture.Step(1, SHORT_FRAME);
+
+        Assert.Equal("Light", Scenes.ActiveScene.Name);
+        Assert.False(oldBlockAliveWhileBuilding);
+    }
+
+    /// <summary>Out of line, so the target looked at is not left on the caller's stack.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool IsAlive(WeakReference<byte[]> reference) => reference.TryGetTarget(out _);
 
     [Fact]
     public void ALoadRequestedDuringUpdateLetsTheRestOfTheFrameRunFirst()

@@ -249,6 +249,8 @@ internal sealed class MeshPass : IDisposable
     private void RebuildStatic(RenderRegistry registry)
     {
         StaticRebuilds++;
+        // The old arena's merged meshes leave the GPU before the new ones are merged and uploaded.
+        m_StaticGeometry.Free();
         m_StaticBatches.Clear();
         m_StaticEntries.Clear();
         m_StaticRenderers.Clear();

@@ -97,12 +97,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             WarmUp();
         }
         m_FramesRendered++;
+        // The GPU copies of destroyed meshes (the old arena's) go before this frame uploads the new
+        // scene's, so the two are never on the GPU together.
+        m_Meshes!.Sweep();
         ClearBackground(ColorConversion.ToRaylib(camera?.BackgroundColor ?? ClearColor));
         if (camera is not null)
         {
             calls += DrawScene(engine, registry, camera);
         }
-        m_Meshes!.Sweep();
         m_Textures!.Sweep();
         PixelSpace.Use();
         CanvasDrawCallCount = m_CanvasPass!.Draw(engine);

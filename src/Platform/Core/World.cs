@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime;
+using System.Runtime.CompilerServices;
 using Platform.SceneManagement;
 
 namespace Platform;
@@ -265,9 +267,27 @@ internal sealed class World
         {
             return;
         }
+        Close(ActiveScene);
+        if (m_Engine.SceneLoader.CollectsBetweenScenes)
+        {
+            // The closed scene's objects are garbage now: collected before the new scene is built, the
+            // new one fills their room instead of growing the heap beside them.
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
+        ActiveScene = new Scene(load.Name, load.BuildIndex);
+        BuildScene(load);
+    }
+
+    /// <summary>
+    /// Destroys every root of a scene. A method of its own so that nothing of the scene is left on this
+    /// frame's stack when the heap is collected after it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Close(Scene closing)
+    {
         // OnDestroy handlers may make objects in the closing scene (an effect on death); they close with
         // it rather than live on, still updating, in a scene nothing can reach any more.
-        var closing = ActiveScene;
         while (closing.RootCount > 0)
         {
             foreach (var root in closing.Roots.ToArray())
@@ -284,8 +304,6 @@ internal sealed class World
             }
             FlushDestroyQueue();
         }
-        ActiveScene = new Scene(load.Name, load.BuildIndex);
-        BuildScene(load);
     }
 
     /// <summary>Makes a fresh scene the active one and builds its content (the first scene of a run).</summary>

@@ -13,6 +13,13 @@ public sealed class SceneLoader
 
     public bool IsLoadPending => m_Pending is not null;
 
+    /// <summary>
+    /// Whether a load collects the managed heap between closing the old scene and building the new one,
+    /// so a process's size is that of its largest scene, not of two scenes side by side. Off by default
+    /// (headless runs load many scenes a second).
+    /// </summary>
+    public bool CollectsBetweenScenes { get; set; }
+
     public void Register(SceneDefinition definition)
     {
         if (Find(definition.BuildIndex) is not null || Find(definition.Name) is not null)

@@ -12,7 +12,11 @@ public sealed class CheckerTile : Behaviour
 
     public GameObject? Odd { get => m_Odd; set => m_Odd = value; }
 
-    protected override void Start()
+    /// <summary>
+    /// On waking, when the tile is placed but not yet drawn: chosen later, the arena would first be
+    /// drawn (and merged) with every tile's first tone, then merged again.
+    /// </summary>
+    protected override void Awake()
     {
         var position = Transform.Position;
         var x = (int)MathF.Round(position.X / Stages.FieldData.SQUARE_SIZE);

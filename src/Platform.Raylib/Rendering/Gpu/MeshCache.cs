@@ -29,9 +29,16 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>Uploads made since start-up, first uploads and re-uploads alike (rewrites in place included).</summary>
     public int UploadCount { get; private set; }
 
-    /// <summary>The GPU copy, brought up to date; null when the mesh has nothing to draw or is too big for 16-bit indices.</summary>
+    /// <summary>
+    /// The GPU copy, brought up to date; null when the mesh has nothing to draw, is too big for 16-bit
+    /// indices or was destroyed (a renderer still holding it draws nothing rather than uploading it anew).
+    /// </summary>
     public GpuMesh? Get(Rendering.Mesh mesh)
     {
+        if (mesh.IsDestroyed)
+        {
+            return null;
+        }
         if (!m_ByMesh.TryGetValue(mesh, out var entry))
         {
             entry = new GpuMesh(mesh);

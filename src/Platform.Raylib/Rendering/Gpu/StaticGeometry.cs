@@ -60,7 +60,8 @@ internal sealed unsafe class StaticGeometry : IDisposable
 
     public void Dispose() => Free();
 
-    private void Free()
+    /// <summary>Frees the meshes on the GPU; nothing draws until the next <see cref="Replace"/>.</summary>
+    public void Free()
     {
         foreach (var mesh in m_Meshes)
         {
