@@ -39,6 +39,21 @@ public sealed class Animator : Behaviour
     private Vector3[] m_FrozenPositions = [];
     private float[] m_Weights = [];
 
+    // What each bone was last given and what it read back (a transform normalises a rotation): a bone
+    // is written again only when its pose changed or something else moved it since.
+    private Quaternion[] m_SentRotations = [];
+    private Vector3[] m_SentPositions = [];
+    private Quaternion[] m_ReadRotations = [];
+    private Vector3[] m_ReadPositions = [];
+
+    // Per curve of every motion: the key segment found last, where the next search starts.
+    private int[] m_RotationCursors = [];
+    private int[] m_PositionCursors = [];
+
+    // The state whose held end pose m_OutRotations and m_OutPositions hold, and the blend value it was sampled at.
+    private int m_HeldState = -1;
+    private float m_HeldBlend;
+
     private int m_CurrentState = -1;
     private float m_CurrentTime;
     private int m_NextState = -1;
@@ -195,6 +210,7 @@ public sealed class Animator : Behaviour
         var count = m_Targets.Length;
         if (m_NextState >= 0)
         {
+            m_HeldState = -1;
             if (m_FadeFromFrozen)
             {
                 Array.Copy(m_FrozenRotations, m_OutRotations, count);
@@ -207,7 +223,7 @@ public sealed class Animator : Behaviour
             SampleState(m_NextState, m_NextTime, m_NextRotations, m_NextPositions);
             Blend(m_OutRotations, m_OutPositions, m_NextRotations, m_NextPositions, Math.Clamp(m_FadeElapsed / m_FadeDuration, 0f, 1f));
         }
-        else
+        else if (!IsHeld())
         {
             SampleState(m_CurrentState, m_CurrentTime, m_OutRotations, m_OutPositions);
         }
@@ -219,8 +235,8 @@ public sealed class Animator : Behaviour
             {
                 continue;
             }
-            var rotate = layout.HasRotation[i] && target.LocalRotation != m_OutRotations[i];
-            var move = layout.HasPosition[i] && target.LocalPosition != m_OutPositions[i];
+            var rotate = layout.HasRotation[i] && (m_OutRotations[i] != m_SentRotations[i] || target.LocalRotation != m_ReadRotations[i]);
+            var move = layout.HasPosition[i] && (m_OutPositions[i] != m_SentPositions[i] || target.LocalPosition != m_ReadPositions[i]);
             // Each write marks the bone's whole subtree, so a bone that both turns and moves is written once.
             if (rotate && move)
             {
@@ -234,7 +250,39 @@ public sealed class Animator : Behaviour
             {
                 target.LocalPosition = m_OutPositions[i];
             }
+            if (rotate)
+            {
+                m_SentRotations[i] = m_OutRotations[i];
+                m_ReadRotations[i] = target.LocalRotation;
+            }
+            if (move)
+            {
+                m_SentPositions[i] = m_OutPositions[i];
+                m_ReadPositions[i] = target.LocalPosition;
+            }
         }
+    }
+
+    /// <summary>
+    /// Whether the pose last sampled still stands: the same state, none of whose motions loops, past its
+    /// end then and now at the same blend. Otherwise the state is sampled, and remembered when it holds.
+    /// </summary>
+    private bool IsHeld()
+    {
+        var state = m_Controller!.States[m_CurrentState];
+        if (!state.HoldsAtEnd || !(m_CurrentTime >= 1f))
+        {
+            m_HeldState = -1;
+            return false;
+        }
+        var blend = BlendValue(state);
+        if (m_HeldState == m_CurrentState && blend.Equals(m_HeldBlend))
+        {
+            return true;
+        }
+        m_HeldState = m_CurrentState;
+        m_HeldBlend = blend;
+        return false;
     }
 
     /// <summary>The pose of a state at a normalised time: its motions sampled at that fraction of their own lengths and blended by weight.</summary>
@@ -279,17 +327,18 @@ public sealed class Animator : Behaviour
         }
         var time = clip.WrapTime(normalizedTime * clip.Length);
         var map = m_Layout!.CurvePaths[stateIndex][motion];
+        var offset = m_Layout.CurveOffsets[stateIndex][motion];
         for (var c = 0; c < map.Length; c++)
         {
             var curve = clip.GetCurve(c);
             var path = map[c];
             if (curve.RotationCount > 0)
             {
-                rotations[path] = curve.SampleRotation(time);
+                rotations[path] = curve.SampleRotation(time, ref m_RotationCursors[offset + c]);
             }
             if (curve.PositionCount > 0)
             {
-                positions[path] = curve.SamplePosition(time);
+                positions[path] = curve.SamplePosition(time, ref m_PositionCursors[offset + c]);
             }
         }
     }
@@ -315,14 +364,18 @@ public sealed class Animator : Behaviour
             m_Weights = new float[state.MotionCount];
         }
         var weights = m_Weights.AsSpan(0, state.MotionCount);
-        var value = 0f;
-        if (state.IsBlend)
-        {
-            var index = m_Controller!.FindParameterIndex(state.BlendParameterHash);
-            value = index >= 0 && index < m_Parameters.Length ? m_Parameters[index] : 0f;
-        }
-        state.ComputeWeights(value, weights);
+        state.ComputeWeights(BlendValue(state), weights);
         return weights;
+    }
+
+    private float BlendValue(AnimatorState state)
+    {
+        if (!state.IsBlend)
+        {
+            return 0f;
+        }
+        var index = m_Controller!.FindParameterIndex(state.BlendParameterHash);
+        return index >= 0 && index < m_Parameters.Length ? m_Parameters[index] : 0f;
     }
 
     private float StateLength(int stateIndex)
@@ -363,6 +416,13 @@ public sealed class Animator : Behaviour
         m_FrozenRotations = (Quaternion[])m_BindRotations.Clone();
         m_FrozenPositions = (Vector3[])m_BindPositions.Clone();
         m_Weights = new float[layout.MaxMotions];
+        m_SentRotations = (Quaternion[])m_BindRotations.Clone();
+        m_SentPositions = (Vector3[])m_BindPositions.Clone();
+        m_ReadRotations = (Quaternion[])m_BindRotations.Clone();
+        m_ReadPositions = (Vector3[])m_BindPositions.Clone();
+        m_RotationCursors = new int[layout.CurveCount];
+        m_PositionCursors = new int[layout.CurveCount];
+        m_HeldState = -1;
     }
 
     private Transform? Resolve(string path)

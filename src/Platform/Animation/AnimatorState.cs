@@ -19,11 +19,14 @@ public sealed class AnimatorState
         m_Thresholds = thresholds;
         m_Clips = clips;
         var loops = clips.Length > 0;
+        var holds = true;
         foreach (var clip in clips)
         {
             loops &= clip?.IsLooping ?? false;
+            holds &= clip is not { IsLooping: true };
         }
         IsLooping = loops;
+        HoldsAtEnd = holds;
     }
 
     public string Name { get; }
@@ -41,6 +44,9 @@ public sealed class AnimatorState
     public bool IsLooping { get; }
 
     public int MotionCount => m_Clips.Length;
+
+    /// <summary>No motion loops: from a normalised time of 1 on, the pose stands still for as long as the blend does.</summary>
+    internal bool HoldsAtEnd { get; }
 
     internal int BlendParameterHash { get; }
 

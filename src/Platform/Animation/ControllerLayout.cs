@@ -18,14 +18,18 @@ internal sealed class ControllerLayout
         var hasPosition = new List<bool>();
         var states = controller.States;
         CurvePaths = new int[states.Count][][];
+        CurveOffsets = new int[states.Count][];
         var maxMotions = 1;
+        var curves = 0;
         for (var s = 0; s < states.Count; s++)
         {
             var state = states[s];
             maxMotions = Math.Max(maxMotions, state.MotionCount);
             CurvePaths[s] = new int[state.MotionCount][];
+            CurveOffsets[s] = new int[state.MotionCount];
             for (var m = 0; m < state.MotionCount; m++)
             {
+                CurveOffsets[s][m] = curves;
                 var clip = state.GetClip(m);
                 if (clip is null)
                 {
@@ -50,12 +54,14 @@ internal sealed class ControllerLayout
                     map[c] = index;
                 }
                 CurvePaths[s][m] = map;
+                curves += map.Length;
             }
         }
         Paths = [.. paths];
         HasRotation = [.. hasRotation];
         HasPosition = [.. hasPosition];
         MaxMotions = maxMotions;
+        CurveCount = curves;
     }
 
     public int ControllerVersion { get; }
@@ -70,6 +76,12 @@ internal sealed class ControllerLayout
     public int[][][] CurvePaths { get; }
 
     public int MaxMotions { get; }
+
+    /// <summary>[state][motion] → where that motion's curves start in a list of all the curves, one slot each (an animator keeps its key cursors there).</summary>
+    public int[][] CurveOffsets { get; }
+
+    /// <summary>The curves of every motion of every state, counted once per motion.</summary>
+    public int CurveCount { get; }
 
     public AnimatorController Controller => m_Controller;
 

@@ -178,6 +178,52 @@ public sealed class MarkerPlacementTests : IDisposable
         Assert.Equal(first, Markers().Select(m => ((RectTransform)m.Transform).AnchoredPosition));
     }
 
+    public static TheoryData<string, Vector3> CameraMoves => new()
+    {
+        // The camera alone moves (the enemies stand): where it goes.
+        { "sideways", new(3f, 0f, 0f) },
+        { "up and back", new(0f, 4f, -6f) },
+        { "turned", new(0f, 0f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(CameraMoves))]
+    public void AfterOnlyTheCameraMovedEveryEnemyIsDecidedAndPinnedAgain(string move, Vector3 to)
+    {
+        // One enemy in view, two off the right edge.
+        Build(7, new Vector3(270f, 480f, 1f), new Vector3(700f, 300f, 1f), new Vector3(900f, 700f, 1f));
+        var markers = Markers();
+        var before = markers.Select(m => ((RectTransform)m.Transform).AnchoredPosition).ToArray();
+
+        var camera = Camera.Main!.Transform;
+        camera.Position = to;
+        if (move == "turned")
+        {
+            camera.Rotation = MathEx.Euler(0f, -50f, 0f);
+        }
+        m_Core.Engine.Step(Time.FixedDeltaTime);
+
+        var moved = false;
+        for (var i = 0; i < markers.Count; i++)
+        {
+            var point = Camera.Main.WorldToScreenPoint(m_Enemies[i].LevelUITarget!.Transform.Position);
+            var rect = ((RectTransform)BadgeOf(i).Transform).SizeDelta * markers[i].PrentRectTrans!.LocalScale.Z;
+            var fits = point.Z > 0f && point.X - rect.X * 0.5f >= 0f && point.X + rect.X * 0.5f <= Screen.Width && point.Y >= 0f && point.Y + rect.Y <= Screen.Height;
+            Assert.True(fits != markers[i].IsVisible, $"{move}: enemy {i} at {point}: marker shown {markers[i].IsVisible}");
+            Assert.True(fits == BadgeOf(i).Alpha > 0f, $"{move}: enemy {i} at {point}: badge alpha {BadgeOf(i).Alpha}");
+            if (!markers[i].IsVisible)
+            {
+                continue;
+            }
+            moved |= ((RectTransform)markers[i].Transform).AnchoredPosition != before[i];
+            var pin = ((RectTransform)markers[i].Transform).GetScreenRect().Center;
+            var toTarget = Vector2.Normalize(Target(i) - pin);
+            var arrow = Vector3.Transform(Vector3.UnitX, markers[i].MarkerImage!.Transform.Rotation);
+            Assert.True(Vector2.Dot(toTarget, new Vector2(arrow.X, arrow.Y)) > MathF.Cos(2f * MathF.PI / 180f), $"{move}: marker {i}'s arrow points along {arrow}, its enemy lies along {toTarget}");
+        }
+        Assert.True(moved, $"{move}: no pin moved with the camera");
+    }
+
     public static TheoryData<string, Vector3, bool> Views => new()
     {
         // Where the enemy's badge point projects (z < 0: behind), whether its badge shows (else its marker).

@@ -24,6 +24,8 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
     public const float CHASE_REAIM_PER_SECOND = 2f;
     public const float FACE_BACK_YAW = 180f;
 
+    private const float COMPLETE_MARGIN = 1e-3f;
+
     private EnemyParam? m_EnemyParam;
     private NavMeshAgent? m_NavMeshAgent;
     private EnemySign? m_EnemySign;
@@ -166,8 +168,24 @@ public sealed class Enemy : FighterBase, IAvoidancePriorityHolder
     public void SetAvoidancePriority(int priority) => SetNavMeshAgentPriority(priority);
 
     /// <summary>The agent has a complete path and is within the distance of its end.</summary>
-    public bool IsCompletedMove(float distance) =>
-        m_NavMeshAgent is { HasPath: true, PathStatus: NavMeshPathStatus.PathComplete } agent && agent.RemainingDistance <= distance;
+    public bool IsCompletedMove(float distance)
+    {
+        if (m_NavMeshAgent is not { HasPath: true, PathStatus: NavMeshPathStatus.PathComplete } agent)
+        {
+            return false;
+        }
+        // The way left along the path is never shorter than the straight line to its end, so an enemy far
+        // from the end is not there yet without summing the path's legs (the margin covers rounding).
+        var end = agent.Destination;
+        var position = agent.Transform.Position;
+        var straight = new Vector2(end.X - position.X, end.Z - position.Z).LengthSquared();
+        var reach = distance + COMPLETE_MARGIN;
+        if (reach >= 0f && straight > reach * reach)
+        {
+            return false;
+        }
+        return agent.RemainingDistance <= distance;
+    }
 
     /// <summary>Frozen by another enemy's fight: the agent halts, the walk blend drops to standing.</summary>
     public void OnPause()

@@ -15,7 +15,6 @@ public sealed class EnemySearchArea : Behaviour
     private SphereCollider? m_SphereCollider;
     private EnemyParam? m_EnemyParam;
     private int m_FrameCount;
-    private float m_PrevDistance;
 
     public event Action? OnHitTargetAction;
 
@@ -39,6 +38,7 @@ public sealed class EnemySearchArea : Behaviour
             return;
         }
         m_EnemyParam = enemyParam;
+        // The parameters are read from their file once and never change after, so the radius is set once.
         SetSearchDistance(enemyParam.SearchViewDistance);
     }
 
@@ -51,14 +51,6 @@ public sealed class EnemySearchArea : Behaviour
         var look = MathEx.LookRotation(targetPosition - Transform.Position, Vector3.UnitY);
         var angle = MathEx.Angle(Transform.Rotation, look);
         return MathF.Abs(angle) <= HalfViewAngle;
-    }
-
-    protected override void Update()
-    {
-        if (m_EnemyParam is not null && m_PrevDistance != m_EnemyParam.SearchViewDistance)
-        {
-            SetSearchDistance(m_EnemyParam.SearchViewDistance);
-        }
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -147,6 +139,5 @@ public sealed class EnemySearchArea : Behaviour
         {
             m_SphereCollider.Radius = distance;
         }
-        m_PrevDistance = distance;
     }
 }

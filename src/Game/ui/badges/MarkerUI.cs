@@ -35,6 +35,10 @@ public sealed class MarkerUI : Behaviour
     private LevelLineLayout? m_Layout;
     private Transform? m_BadgeTarget;
     private float m_ArrowLength = 30f;
+    private Vector2 m_PlacedOffset;
+    private float m_PlacedScale;
+    private float m_PlacedDegrees = float.NaN;
+    private Vector2 m_PlacedSize;
 
     public Image? MarkerImage { get => m_MarkerImage; set => m_MarkerImage = value; }
 
@@ -174,10 +178,19 @@ public sealed class MarkerUI : Behaviour
         {
             return;
         }
+        var size = rect.SizeDelta;
+        // Only the manager places a pin: the same place, size and angle leave it as it stands.
+        if (offsetPixels == m_PlacedOffset && scale == m_PlacedScale && arrowDegrees == m_PlacedDegrees && size == m_PlacedSize)
+        {
+            return;
+        }
+        m_PlacedOffset = offsetPixels;
+        m_PlacedScale = scale;
+        m_PlacedDegrees = arrowDegrees;
+        m_PlacedSize = size;
         rect.AnchoredPosition = offsetPixels / scale;
         if (MarkerUIRectTrans is { } arrow)
         {
-            var size = rect.SizeDelta;
             var (sin, cos) = MathF.SinCos(arrowDegrees / RAD_TO_DEG);
             var rim = RimDistance(size.X * 0.5f, size.Y * 0.5f, new Vector2(cos, sin));
             arrow.AnchoredPosition = new Vector2(cos, sin) * rim;

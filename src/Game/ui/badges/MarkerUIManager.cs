@@ -5,6 +5,7 @@ using Libraries.Singletons;
 using Platform;
 using Platform.Cameras;
 using Platform.Maths;
+using Platform.Rendering;
 using Platform.Runtime;
 
 namespace Games.Scenes.MainGame.UIs;
@@ -27,6 +28,7 @@ public sealed class MarkerUIManager : Behaviour
     private FighterDataManager? m_Registry;
     private Camera? m_Camera;
     private float m_TopReserve;
+    private ViewInputs m_View;
 
     /// <summary>The marker template: a tree with a <see cref="MarkerUI"/> on its root.</summary>
     public ObjectTemplate? MarkerUIPrefab { get => m_MarkerUIPrefab; set => m_MarkerUIPrefab = value; }
@@ -60,7 +62,9 @@ public sealed class MarkerUIManager : Behaviour
 
     /// <summary>
     /// Decides every enemy's badge or marker and places the shown markers: each fixed step, and at once
-    /// when a marker is switched on, so no frame shows neither.
+    /// when a marker is switched on, so no frame shows neither. An enemy is looked at again only when the
+    /// camera, the screen or what its decision reads (its points, its badge's size, its sign) changed
+    /// since; when none did, the pins stay where they are.
     /// </summary>
     private void Layout()
     {
@@ -88,6 +92,9 @@ public sealed class MarkerUIManager : Behaviour
             pin = Vector2.Max(pin, entry.Marker.PinSize);
             arrow = MathF.Max(arrow, entry.Marker.ArrowLength);
         }
+        var view = new ViewInputs(camera, camera.Transform.Version, camera.FieldOfView, width, height, scale, pin, arrow, m_TopReserve);
+        var isViewChanged = view != m_View;
+        m_View = view;
         var insetX = (pin.X * 0.5f + arrow) * scale;
         var insetY = (pin.Y * 0.5f + arrow) * scale;
         // Pins keep below the corner lines: their border is the screen's without the reserve at the top.
@@ -95,27 +102,27 @@ public sealed class MarkerUIManager : Behaviour
         var reserve = MathF.Min(m_TopReserve * scale, height * 0.5f);
         var halfHeight = MathF.Max((height - reserve) * 0.5f - insetY, 0f);
         var shift = new Vector2(0f, -reserve * 0.5f);
-        m_Spread.Begin(width * 0.5f - insetX, halfHeight, (pin.X + PIN_SPACING) * scale, (pin.Y + PIN_SPACING) * scale);
+        var isAnyChanged = isViewChanged;
         foreach (var entry in m_Entries)
         {
-            var marker = entry.Marker;
-            var isInView = IsInView(entry, camera, scale, width, height);
-            entry.Badge?.SetInView(isInView);
-            entry.Slot = -1;
-            var aim = marker.BadgeTarget ? marker.BadgeTarget : marker.TargetTrans;
-            if (!marker.IsOn || !aim)
+            var inputs = EntryInputs.Of(entry);
+            if (!isViewChanged && entry.HasDecided && inputs == entry.Inputs)
             {
                 continue;
             }
-            marker.SetVisible(!isInView);
-            if (!isInView)
-            {
-                // Aimed at the badge's point: an enemy whose head is cut at an edge gets its pin at that edge.
-                entry.TargetPoint = camera.WorldToScreenPoint(aim!.Position);
-                // Aimed from the screen's centre, as the player reads it; a point on the top edge comes down below the lines.
-                var edge = MarkerUI.EdgePoint(entry.TargetPoint, width, height, insetX, insetY) - shift;
-                entry.Slot = m_Spread.Add(new Vector2(edge.X, Math.Clamp(edge.Y, -halfHeight, halfHeight)));
-            }
+            entry.Inputs = inputs;
+            entry.HasDecided = true;
+            isAnyChanged = true;
+            Decide(entry, camera, scale, width, height, insetX, insetY, halfHeight, shift);
+        }
+        if (!isAnyChanged)
+        {
+            return;
+        }
+        m_Spread.Begin(width * 0.5f - insetX, halfHeight, (pin.X + PIN_SPACING) * scale, (pin.Y + PIN_SPACING) * scale);
+        foreach (var entry in m_Entries)
+        {
+            entry.Slot = entry.IsPinned ? m_Spread.Add(entry.Edge) : -1;
         }
         m_Spread.Solve();
         foreach (var entry in m_Entries)
@@ -126,6 +133,32 @@ public sealed class MarkerUIManager : Behaviour
             }
             var at = m_Spread.Result(entry.Slot) + shift;
             entry.Marker.Place(at, scale, ArrowDegrees(at, entry.TargetPoint, width, height));
+        }
+    }
+
+    /// <summary>Whether an enemy is in view, shown as its badge or its marker, and where its pin wants to be on the border.</summary>
+    private static void Decide(Entry entry, Camera camera, float scale, float width, float height, float insetX, float insetY, float halfHeight, Vector2 shift)
+    {
+        var marker = entry.Marker;
+        var badgeTarget = entry.Inputs.BadgeTarget;
+        var badgePoint = badgeTarget is not null ? camera.WorldToScreenPoint(badgeTarget.Position) : default;
+        var isInView = badgeTarget is not null && IsInView(entry, camera, badgePoint, scale, width, height);
+        entry.Badge?.SetInView(isInView);
+        entry.IsPinned = false;
+        var aim = entry.Inputs.Aim;
+        if (!marker.IsOn || aim is null)
+        {
+            return;
+        }
+        marker.SetVisible(!isInView);
+        if (!isInView)
+        {
+            // Aimed at the badge's point: an enemy whose head is cut at an edge gets its pin at that edge.
+            entry.TargetPoint = ReferenceEquals(aim, badgeTarget) ? badgePoint : camera.WorldToScreenPoint(aim.Position);
+            // Aimed from the screen's centre, as the player reads it; a point on the top edge comes down below the lines.
+            var edge = MarkerUI.EdgePoint(entry.TargetPoint, width, height, insetX, insetY) - shift;
+            entry.Edge = new Vector2(edge.X, Math.Clamp(edge.Y, -halfHeight, halfHeight));
+            entry.IsPinned = true;
         }
     }
 
@@ -144,14 +177,12 @@ public sealed class MarkerUIManager : Behaviour
         return MathF.Atan2(to.Y, to.X) * (180f / MathF.PI);
     }
 
-    private static bool IsInView(Entry entry, Camera camera, float scale, float width, float height)
+    private static bool IsInView(Entry entry, Camera camera, Vector3 point, float scale, float width, float height)
     {
-        var badgeTarget = entry.Marker.BadgeTarget;
-        if (entry.Badge is not { } badge || badge.Transform is not Platform.UI.RectTransform rect || !badgeTarget)
+        if (entry.Badge is not { } badge || badge.Transform is not Platform.UI.RectTransform rect)
         {
             return false;
         }
-        var point = camera.WorldToScreenPoint(badgeTarget!.Position);
         var badgeRect = BadgeView.BadgeRect(point, rect.SizeDelta, rect.Pivot, scale);
         var sign = entry.Sign;
         var isSignShown = sign is not null && sign && sign.IsVisible;
@@ -186,6 +217,38 @@ public sealed class MarkerUIManager : Behaviour
 
     private void OnChangedMarker(bool isOn) => Layout();
 
+    /// <summary>What every enemy's decision reads of the camera and the screen.</summary>
+    private readonly record struct ViewInputs(Camera? Camera, int CameraVersion, float FieldOfView, float Width, float Height, float Scale, Vector2 Pin, float Arrow, float TopReserve);
+
+    /// <summary>What one enemy's decision reads of its own: its points (gone when destroyed), its pin's size, its badge's rectangle and its sign.</summary>
+    private readonly record struct EntryInputs(
+        Transform? BadgeTarget, int BadgeTargetVersion, Transform? Aim, int AimVersion, bool IsOn, Vector2 PinSize, Vector2 BadgeSize, Vector2 BadgePivot,
+        bool IsSignShown, Sprite? SignPicture, int SignPlaceVersion, int SignVersion)
+    {
+        public static EntryInputs Of(Entry entry)
+        {
+            var marker = entry.Marker;
+            var badgeTarget = marker.BadgeTarget ? marker.BadgeTarget : null;
+            var aim = badgeTarget ?? (marker.TargetTrans ? marker.TargetTrans : null);
+            var rect = entry.Badge?.Transform as Platform.UI.RectTransform;
+            var sign = entry.Sign;
+            var isSignShown = sign is not null && sign && sign.IsVisible;
+            return new EntryInputs(
+                badgeTarget,
+                badgeTarget?.Version ?? 0,
+                aim,
+                aim is null || ReferenceEquals(aim, badgeTarget) ? 0 : aim.Version,
+                marker.IsOn,
+                marker.PinSize,
+                rect?.SizeDelta ?? Vector2.Zero,
+                rect?.Pivot ?? Vector2.Zero,
+                isSignShown,
+                isSignShown ? sign!.SignSprite?.Sprite : null,
+                isSignShown ? (sign!.Target is not null ? sign.Target.Version : 0) : 0,
+                isSignShown ? sign!.Transform.Version : 0);
+        }
+    }
+
     private sealed class Entry(MarkerUI marker, LevelUI? badge, EnemySign? sign)
     {
         public MarkerUI Marker { get; } = marker;
@@ -197,5 +260,14 @@ public sealed class MarkerUIManager : Behaviour
         public int Slot { get; set; } = -1;
 
         public Vector3 TargetPoint { get; set; }
+
+        public EntryInputs Inputs { get; set; }
+
+        public bool HasDecided { get; set; }
+
+        /// <summary>The marker shows: its pin is spread with the others from <see cref="Edge"/>.</summary>
+        public bool IsPinned { get; set; }
+
+        public Vector2 Edge { get; set; }
     }
 }
