@@ -46,7 +46,8 @@ internal sealed class NavGrid
         Pathfinder = new NavPathfinder(this);
     }
 
-    private NavGrid(NavGrid shape, float[] levels)
+    /// <summary>A grid over another's cells with these radius classes and regions, and a path finder of its own.</summary>
+    private NavGrid(NavGrid shape, float[] levels, int[]?[] regions)
     {
         MinX = shape.MinX;
         MinZ = shape.MinZ;
@@ -56,30 +57,8 @@ internal sealed class NavGrid
         m_Clearance = shape.m_Clearance;
         m_Height = shape.m_Height;
         m_Levels = levels;
-        m_Regions = new int[]?[levels.Length];
+        m_Regions = regions;
         m_FloodStack = shape.m_FloodStack;
-        Pathfinder = new NavPathfinder(this);
-        // Every radius class's regions now, with the mesh: a fighter that grows into a new class mid-round
-        // would otherwise allocate its map in the middle of play.
-        for (var level = 0; level < levels.Length; level++)
-        {
-            RegionsOf(level);
-        }
-    }
-
-    /// <summary>A grid over another's bake: the same cells and regions, a path finder of its own.</summary>
-    private NavGrid(NavGrid baked)
-    {
-        MinX = baked.MinX;
-        MinZ = baked.MinZ;
-        CellSize = baked.CellSize;
-        Width = baked.Width;
-        Height = baked.Height;
-        m_Clearance = baked.m_Clearance;
-        m_Height = baked.m_Height;
-        m_Levels = baked.m_Levels;
-        m_Regions = baked.m_Regions;
-        m_FloodStack = baked.m_FloodStack;
         Pathfinder = new NavPathfinder(this);
     }
 
@@ -113,7 +92,7 @@ internal sealed class NavGrid
         }
         var inputs = new BakeInputs([.. floors], [.. obstacles], cellSize, agentHeight);
         var baked = m_Bakes.GetOrAdd(inputs, static key => new Lazy<NavGrid>(() => Bake(key.Floors, key.Obstacles, key.CellSize, key.AgentHeight), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
-        return new NavGrid(baked);
+        return new NavGrid(baked, baked.m_Levels, baked.m_Regions);
     }
 
     private static NavGrid Bake(Bounds[] floors, Bounds[] obstacles, float cellSize, float agentHeight)
@@ -161,7 +140,14 @@ internal sealed class NavGrid
             }
         }
         var levels = shape.ComputeClearance(floor);
-        return new NavGrid(shape, levels);
+        var grid = new NavGrid(shape, levels, new int[]?[levels.Length]);
+        // Every radius class's regions now, with the bake: a fighter that grows into a new class mid-round
+        // would otherwise allocate its map in the middle of play, and grids sharing the bake only read them.
+        for (var level = 0; level < levels.Length; level++)
+        {
+            grid.RegionsOf(level);
+        }
+        return grid;
     }
 
     private void ForCellsWithCentreIn(Bounds box, Action<int> visit)
