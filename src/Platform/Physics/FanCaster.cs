@@ -53,6 +53,10 @@ public sealed class FanCaster
     private bool m_IsUnchanged;
     private Target[] m_Targets = new Target[INITIAL_CAPACITY];
     private int m_Count;
+    // The targets nearest first (equal distances in the gathering's order), by their place in m_Targets.
+    private int[] m_Order = new int[INITIAL_CAPACITY];
+    // How many of the targets were kept statics, when they were all there was: the next fan from the same place takes them as they are.
+    private int m_StaticCount = -1;
     private Vector3 m_Origin;
     private float m_Reach;
 
@@ -178,6 +182,13 @@ public sealed class FanCaster
         {
             return -1;
         }
+        // The slice from the direction as given: the turn does not depend on its length beyond a rounding,
+        // which the slices' padding covers, so it need not wait for the division below.
+        var inSlice = FindSlice(direction.X, direction.Z, out var first, out var last);
+        if (!inSlice)
+        {
+            (first, last) = (0, m_Count);
+        }
         // Dividing by one changes nothing, and most of a fan's directions are already that long.
         if (length != 1f)
         {
@@ -188,18 +199,11 @@ public sealed class FanCaster
         var inverseZ = 1f / direction.Z;
         best = MathF.Min(maxDistance, m_Reach);
         var found = -1;
-        var first = 0;
-        var last = 0;
-        var inSlice = FindSlice(direction.X, direction.Z, out first, out last);
-        if (!inSlice)
-        {
-            (first, last) = (0, m_Count);
-        }
         var isFlatX = MathF.Abs(direction.X) < 1e-9f;
         var isFlatZ = MathF.Abs(direction.Z) < 1e-9f;
         for (var e = first; e < last; e++)
         {
-            var i = inSlice ? m_SliceEntries[e] : e;
+            var i = inSlice ? m_SliceEntries[e] : m_Order[e];
             ref readonly var target = ref m_Targets[i];
             if (target.Near > best)
             {
@@ -242,40 +246,58 @@ public sealed class FanCaster
         var isKept = ReferenceEquals(world, m_KeptWorld) && world.StaticVersion == m_KeptVersion && layerMask == m_KeptMask &&
             MathF.Abs(origin.X - m_KeptOrigin.X) + reach <= m_KeptReach - KEEP_SLACK &&
             MathF.Abs(origin.Z - m_KeptOrigin.Z) + reach <= m_KeptReach - KEEP_SLACK;
-        var isUnchanged = isKept && !m_HadMoving && origin == m_Origin && reach == m_Reach;
+        // From the same place, the same statics give the same targets: the last fan's, unless moving ones were among them.
+        var isSamePlace = isKept && !m_HadMoving && m_StaticCount >= 0 && origin == m_Origin && reach == m_Reach;
         if (!isKept)
         {
             Keep(world, origin, reach + KEEP_MARGIN, layerMask);
         }
         m_Origin = origin;
         m_Reach = reach;
-        m_Count = 0;
-        if (m_Targets.Length < m_KeptCount)
+        if (isSamePlace)
         {
-            Array.Resize(ref m_Targets, Math.Max(m_KeptCount, m_Targets.Length * 2));
+            m_Count = m_StaticCount;
         }
-        for (var i = 0; i < m_KeptCount; i++)
+        else
         {
-            ref var kept = ref m_Kept[i];
-            var isTaken = Take(i, kept.Shape);
-            isUnchanged &= isTaken == kept.WasTaken;
-            kept.WasTaken = isTaken;
+            m_Count = 0;
+            Fit(m_KeptCount);
+            for (var i = 0; i < m_KeptCount; i++)
+            {
+                ref var kept = ref m_Kept[i];
+                Take(i, kept.Shape, kept.IsSquare);
+            }
         }
+        var isUnchanged = isSamePlace;
         m_Gathered.Clear();
         // Left in the list until the fan ends: the targets name them by their place after the kept ones.
         world.GatherMovingCastTargets(origin, reach, layerMask, m_Gathered);
         var staticCount = m_Count;
-        if (m_Targets.Length < m_Count + m_Gathered.Count)
-        {
-            Array.Resize(ref m_Targets, Math.Max(m_Count + m_Gathered.Count, m_Targets.Length * 2));
-        }
+        Fit(m_Count + m_Gathered.Count);
         for (var i = 0; i < m_Gathered.Count; i++)
         {
-            Take(m_KeptCount + i, m_Gathered[i].m_Shape);
+            ref readonly var shape = ref m_Gathered[i].m_Shape;
+            Take(m_KeptCount + i, shape, IsSquare(shape));
         }
         m_HadMoving = m_Count > staticCount;
+        m_StaticCount = m_HadMoving ? -1 : staticCount;
         m_IsUnchanged = isUnchanged && !m_HadMoving;
     }
+
+    /// <summary>Room for this many targets.</summary>
+    private void Fit(int count)
+    {
+        if (m_Targets.Length < count)
+        {
+            var size = Math.Max(count, m_Targets.Length * 2);
+            Array.Resize(ref m_Targets, size);
+            Array.Resize(ref m_Order, size);
+        }
+    }
+
+    /// <summary>A box standing square to the world, met by the two-axis test.</summary>
+    private static bool IsSquare(in WorldShape shape) =>
+        shape.Kind == ShapeKind.Box && shape.AxisX == Vector3.UnitX && shape.AxisY == Vector3.UnitY && shape.AxisZ == Vector3.UnitZ;
 
     /// <summary>
     /// Gathers the static non-trigger colliders on the masked layers within reach of the point, with their
@@ -291,6 +313,7 @@ public sealed class FanCaster
         m_KeptOrigin = origin;
         m_KeptReach = reach;
         m_KeptMask = layerMask;
+        m_StaticCount = -1;
         world.GatherStaticCastTargets(origin, reach, layerMask, m_Gathered);
         for (var i = 0; i < m_Gathered.Count; i++)
         {
@@ -299,7 +322,7 @@ public sealed class FanCaster
             {
                 Array.Resize(ref m_Kept, m_Kept.Length * 2);
             }
-            m_Kept[m_KeptCount++] = new Kept { Collider = collider, Shape = collider.m_Shape };
+            m_Kept[m_KeptCount++] = new Kept { Collider = collider, Shape = collider.m_Shape, IsSquare = IsSquare(collider.m_Shape) };
         }
         m_Gathered.Clear();
     }
@@ -315,8 +338,8 @@ public sealed class FanCaster
         return ref m_Gathered[source - m_KeptCount].m_Shape;
     }
 
-    /// <summary>Makes a collider a target, nearest first, unless it lies beyond the reach or wholly above or below the origin; false then.</summary>
-    private bool Take(int source, in WorldShape shape)
+    /// <summary>Makes a collider a target, nearest first, unless it lies beyond the reach or wholly above or below the origin.</summary>
+    private void Take(int source, in WorldShape shape, bool isSquare)
     {
         var origin = m_Origin;
         var bounds = shape.Bounds;
@@ -326,7 +349,7 @@ public sealed class FanCaster
         // A level ray stays at the origin's height: what lies wholly above or below it is never met.
         if (near > m_Reach || origin.Y < min.Y || origin.Y > max.Y)
         {
-            return false;
+            return;
         }
         var target = new Target
         {
@@ -337,7 +360,7 @@ public sealed class FanCaster
             MaxZ = max.Z - origin.Z,
             Near = near,
         };
-        if (shape.Kind == ShapeKind.Box && shape.AxisX == Vector3.UnitX && shape.AxisY == Vector3.UnitY && shape.AxisZ == Vector3.UnitZ)
+        if (isSquare)
         {
             // The origin in the box's frame, as the general test finds it: with the world's own axes the
             // products with them are exact, so only the differences round.
@@ -352,15 +375,16 @@ public sealed class FanCaster
             target.HalfX = h.X;
             target.HalfZ = h.Z;
         }
-        // Insertion keeps the few targets nearest first; equal distances keep the gathering's order.
-        var k = m_Count++;
-        while (k > 0 && m_Targets[k - 1].Near > near)
+        // Insertion keeps the order of the few targets nearest first; equal distances keep the gathering's order.
+        var index = m_Count++;
+        m_Targets[index] = target;
+        var k = index;
+        while (k > 0 && m_Targets[m_Order[k - 1]].Near > near)
         {
-            m_Targets[k] = m_Targets[k - 1];
+            m_Order[k] = m_Order[k - 1];
             k--;
         }
-        m_Targets[k] = target;
-        return true;
+        m_Order[k] = index;
     }
 
     /// <summary>
@@ -382,6 +406,12 @@ public sealed class FanCaster
         for (var i = 0; i < m_Count; i++)
         {
             ref var target = ref m_Targets[i];
+            // One a level ray from the origin never meets needs no slice.
+            if (target.IsNeverMet)
+            {
+                (target.FirstSlice, target.LastSlice, target.WrapFirstSlice, target.WrapLastSlice) = (0, -1, 0, -1);
+                continue;
+            }
             CoveredSlices(ref target);
             entryCount += CountSlices(target.FirstSlice, target.LastSlice, starts) + CountSlices(target.WrapFirstSlice, target.WrapLastSlice, starts);
         }
@@ -397,8 +427,9 @@ public sealed class FanCaster
             starts[s] = sum;
             sum += count;
         }
-        for (var i = 0; i < m_Count; i++)
+        for (var k = 0; k < m_Count; k++)
         {
+            var i = m_Order[k];
             ref readonly var target = ref m_Targets[i];
             File(i, target.FirstSlice, target.LastSlice);
             File(i, target.WrapFirstSlice, target.WrapLastSlice);
@@ -634,12 +665,12 @@ public sealed class FanCaster
         return !(enter > exit);
     }
 
-    /// <summary>A static collider kept between fans, with its shape then, and whether the last fan took it.</summary>
+    /// <summary>A static collider kept between fans, with its shape then and whether that is a box square to the world.</summary>
     private struct Kept
     {
         public Collider? Collider;
         public WorldShape Shape;
-        public bool WasTaken;
+        public bool IsSquare;
     }
 
     /// <summary>A collider a fan's rays may meet; no references, so keeping the list sorted moves plain values.</summary>
