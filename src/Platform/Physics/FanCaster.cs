@@ -57,6 +57,7 @@ public sealed class FanCaster
     private int[] m_Order = new int[INITIAL_CAPACITY];
     // How many of the targets were kept statics, when they were all there was: the next fan from the same place takes them as they are.
     private int m_StaticCount = -1;
+    private Ray[] m_Rays = [];
     private Vector3 m_Origin;
     private float m_Reach;
 
@@ -167,44 +168,110 @@ public sealed class FanCaster
     }
 
     /// <summary>
+    /// Casts a level ray in each of the directions (their Y ignored) within maxDistance (at most the
+    /// reach), as <see cref="Cast(Vector3, float, out Vector3, out float)"/> casts each one: hits[i] says
+    /// whether ray i met a collider, and then points[i] and distances[i] where. All the rays are made
+    /// ready first, then traced, so their arithmetic overlaps; room for them is made by
+    /// <see cref="Reserve(int)"/> (or here, once).
+    /// </summary>
+    public void CastAll(ReadOnlySpan<Vector3> directions, float maxDistance, Span<bool> hits, Span<Vector3> points, Span<float> distances)
+    {
+        var count = directions.Length;
+        hits = hits[..count];
+        points = points[..count];
+        distances = distances[..count];
+        Reserve(count);
+        var rays = m_Rays.AsSpan(0, count);
+        for (var i = 0; i < count; i++)
+        {
+            Prepare(directions[i], maxDistance, out rays[i]);
+        }
+        var origin = m_Origin;
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var ray = ref rays[i];
+            var isHit = Trace(ray, maxDistance, out var distance, out _, out _) >= 0;
+            hits[i] = isHit;
+            if (isHit)
+            {
+                points[i] = origin + ray.Direction * distance;
+                distances[i] = distance;
+            }
+        }
+    }
+
+    /// <summary>Makes room for fans of this many rays cast at once, so that none of them allocates.</summary>
+    public void Reserve(int rays)
+    {
+        if (m_Rays.Length < rays)
+        {
+            Array.Resize(ref m_Rays, rays);
+        }
+    }
+
+    /// <summary>
     /// The target a level ray meets first (−1 for none), its distance, and the surface's normal for a
     /// general shape or, for a square box, whether the face entered is across Z; the direction is made
     /// level and unit.
     /// </summary>
     private int Find(ref Vector3 direction, float maxDistance, out float best, out Vector3 normal, out bool onZ)
     {
-        best = 0f;
-        normal = Vector3.Zero;
-        onZ = false;
+        Prepare(direction, maxDistance, out var ray);
+        direction = ray.Direction;
+        return Trace(ray, maxDistance, out best, out normal, out onZ);
+    }
+
+    /// <summary>A level ray's unit direction, its inverses and the slice whose targets it tests; not valid without a length or a distance.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Prepare(Vector3 direction, float maxDistance, out Ray ray)
+    {
+        ray = default;
         direction.Y = 0f;
         var length = direction.Length();
+        ray.Direction = direction;
         if (!(length > 1e-9f) || !(maxDistance >= 0f))
         {
-            return -1;
+            return;
         }
+        ray.IsValid = true;
         // The slice from the direction as given: the turn does not depend on its length beyond a rounding,
         // which the slices' padding covers, so it need not wait for the division below.
-        var inSlice = FindSlice(direction.X, direction.Z, out var first, out var last);
-        if (!inSlice)
+        ray.InSlice = FindSlice(direction.X, direction.Z, out ray.First, out ray.Last);
+        if (!ray.InSlice)
         {
-            (first, last) = (0, m_Count);
+            (ray.First, ray.Last) = (0, m_Count);
         }
         // Dividing by one changes nothing, and most of a fan's directions are already that long.
         if (length != 1f)
         {
             direction /= length;
         }
-        var origin = m_Origin;
-        var inverseX = 1f / direction.X;
-        var inverseZ = 1f / direction.Z;
+        ray.Direction = direction;
+        ray.InverseX = 1f / direction.X;
+        ray.InverseZ = 1f / direction.Z;
+        ray.IsFlatX = MathF.Abs(direction.X) < 1e-9f;
+        ray.IsFlatZ = MathF.Abs(direction.Z) < 1e-9f;
+    }
+
+    /// <summary>The target a prepared ray meets first (−1 for none), with its distance and surface as <see cref="Find"/> gives them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Trace(in Ray ray, float maxDistance, out float best, out Vector3 normal, out bool onZ)
+    {
+        best = 0f;
+        normal = Vector3.Zero;
+        onZ = false;
+        if (!ray.IsValid)
+        {
+            return -1;
+        }
         best = MathF.Min(maxDistance, m_Reach);
         var found = -1;
-        var isFlatX = MathF.Abs(direction.X) < 1e-9f;
-        var isFlatZ = MathF.Abs(direction.Z) < 1e-9f;
-        for (var e = first; e < last; e++)
+        var entries = ray.InSlice ? m_SliceEntries : m_Order;
+        var targets = m_Targets;
+        for (var e = ray.First; e < ray.Last; e++)
         {
-            var i = inSlice ? m_SliceEntries[e] : m_Order[e];
-            ref readonly var target = ref m_Targets[i];
+            var i = entries[e];
+            ref readonly var target = ref targets[i];
             if (target.Near > best)
             {
                 break;
@@ -214,13 +281,13 @@ public sealed class FanCaster
             var n = Vector3.Zero;
             if (target.IsSquare)
             {
-                if (!CastSquare(target, inverseX, inverseZ, isFlatX, isFlatZ, best, out distance, out isOnZ))
+                if (!CastSquare(target, ray.InverseX, ray.InverseZ, ray.IsFlatX, ray.IsFlatZ, best, out distance, out isOnZ))
                 {
                     continue;
                 }
             }
-            else if (!MeetsPlan(inverseX, inverseZ, target, best) ||
-                !ShapeMath.Cast(ShapeOf(target.Source), origin, direction, 0f, best, out distance, out n))
+            else if (!MeetsPlan(ray.InverseX, ray.InverseZ, target, best) ||
+                !ShapeMath.Cast(ShapeOf(target.Source), m_Origin, ray.Direction, 0f, best, out distance, out n))
             {
                 continue;
             }
@@ -671,6 +738,20 @@ public sealed class FanCaster
         public Collider? Collider;
         public WorldShape Shape;
         public bool IsSquare;
+    }
+
+    /// <summary>A level ray made ready to trace: its unit direction and inverses, and the run of entries it tests (of its slice, or of every target).</summary>
+    private struct Ray
+    {
+        public Vector3 Direction;
+        public float InverseX;
+        public float InverseZ;
+        public int First;
+        public int Last;
+        public bool IsValid;
+        public bool InSlice;
+        public bool IsFlatX;
+        public bool IsFlatZ;
     }
 
     /// <summary>A collider a fan's rays may meet; no references, so keeping the list sorted moves plain values.</summary>

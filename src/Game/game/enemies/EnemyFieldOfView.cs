@@ -39,6 +39,11 @@ public sealed class EnemyFieldOfView : Behaviour
     private int[] m_Triangles = [];
     private int m_ReservedStepCount;
     private readonly FanCaster m_Caster = new();
+    // The fan's rays, cast all at once: their directions, and whether and where each met an obstacle.
+    private Vector3[] m_RayDirections = [];
+    private bool[] m_RayHits = [];
+    private Vector3[] m_RayPoints = [];
+    private float[] m_RayDistances = [];
     private bool m_IsMeshStale;
     private bool m_IsFanStale;
     private Vector3 m_Origin;
@@ -241,6 +246,11 @@ public sealed class EnemyFieldOfView : Behaviour
         var maxVertices = maxPoints + 1;
         var maxIndices = (maxPoints - 1) * 3;
         m_ViewPoints!.EnsureCapacity(maxPoints);
+        Grow(ref m_RayDirections, stepCount + 1);
+        Grow(ref m_RayHits, stepCount + 1);
+        Grow(ref m_RayPoints, stepCount + 1);
+        Grow(ref m_RayDistances, stepCount + 1);
+        m_Caster.Reserve(stepCount + 1);
         Grow(ref m_Vertices, maxVertices);
         Grow(ref m_Uvs, maxVertices);
         Grow(ref m_Triangles, maxIndices);
@@ -251,32 +261,39 @@ public sealed class EnemyFieldOfView : Behaviour
     {
         var points = m_ViewPoints!;
         var step = m_ViewAngle / stepCount;
-        var previous = default(ViewCastInfo);
-        var previousDirection = Vector3.Zero;
+        var rayCount = stepCount + 1;
+        var directions = m_RayDirections.AsSpan(0, rayCount);
         var direction = Vector3.Zero;
         var (stepSin, stepCos) = MathF.SinCos(step * DEG_TO_RAD);
-        for (var i = 0; i <= stepCount; i++)
+        for (var i = 0; i < rayCount; i++)
         {
-            var angle = start + step * i;
             // Each ray is the last one turned by a step; every few rays the direction is taken afresh, so
             // the rounding of the turns never builds up past a few millionths of a degree.
             direction = i % EXACT_RAY_INTERVAL == 0
-                ? DirFromAngle(angle, true)
+                ? DirFromAngle(start + step * i, true)
                 : new Vector3(direction.X * stepCos + direction.Z * stepSin, 0f, direction.Z * stepCos - direction.X * stepSin);
-            var cast = ViewCast(angle, direction);
+            directions[i] = direction;
+        }
+        m_Caster.CastAll(directions, m_ViewDistance, m_RayHits, m_RayPoints, m_RayDistances);
+        var previous = default(ViewCastInfo);
+        for (var i = 0; i < rayCount; i++)
+        {
+            var angle = start + step * i;
+            var cast = m_RayHits[i]
+                ? new ViewCastInfo(true, m_RayPoints[i], m_RayDistances[i], angle)
+                : new ViewCastInfo(false, m_Origin + directions[i] * m_ViewDistance, m_ViewDistance, angle);
             if (i > 0)
             {
                 var isEdgeExceeded = MathF.Abs(previous.Dst - cast.Dst) > m_EdgeDstThreshold;
                 if (previous.Hit != cast.Hit || (previous.Hit && cast.Hit && isEdgeExceeded))
                 {
-                    var edge = FindEdge(previous, cast, previousDirection, direction);
+                    var edge = FindEdge(previous, cast, directions[i - 1], directions[i]);
                     AddUnlessOrigin(points, edge.PointA);
                     AddUnlessOrigin(points, edge.PointB);
                 }
             }
             points.Add(cast.Point);
             previous = cast;
-            previousDirection = direction;
         }
     }
 
