@@ -32,6 +32,9 @@ public sealed class FanCaster
 
     private const int MAX_SLICES = 180;
 
+    // Room for this many targets in a slice: walls in reach crowd a 2 degree wedge with a handful at most.
+    private const int SLICE_CAPACITY = 12;
+
     private const int INITIAL_CAPACITY = 128;
 
     // The statics are gathered this much wider than the reach, so a fan that moves a little keeps them.
@@ -61,9 +64,10 @@ public sealed class FanCaster
     private Vector3 m_Origin;
     private float m_Reach;
 
-    // The slices of the swept yaw range: slice s holds the targets m_SliceEntries[m_SliceStarts[s] .. m_SliceStarts[s + 1]), nearest first.
-    private int[] m_SliceStarts = new int[MAX_SLICES + 1];
-    private int[] m_SliceEntries = new int[INITIAL_CAPACITY * 8];
+    // The slices of the swept yaw range: slice s holds m_SliceCounts[s] targets from m_SliceEntries[s * SLICE_CAPACITY] on, nearest
+    // first; one holding more than its room lists none, and its rays test every target.
+    private readonly int[] m_SliceCounts = new int[MAX_SLICES];
+    private readonly int[] m_SliceEntries = new int[MAX_SLICES * SLICE_CAPACITY];
     private int m_SliceCount;
     // The range's start direction on the plan, and the direction a quarter turn on (toward growing yaw).
     private float m_StartX;
@@ -456,9 +460,9 @@ public sealed class FanCaster
 
     /// <summary>
     /// Cuts the range into slices and lists in each, nearest first, every target whose plan box covers
-    /// some yaw of it: a first pass finds each target's slices and counts them, a second files them.
-    /// Turns are measured without arc tangents, in quarter turns of a diamond (see <see cref="Turn"/>),
-    /// so the slices are even in that measure rather than in degrees.
+    /// some yaw of it, in one pass over the targets nearest first. Turns are measured without arc
+    /// tangents, in quarter turns of a diamond (see <see cref="Turn"/>), so the slices are even in that
+    /// measure rather than in degrees.
     /// </summary>
     private void Sweep(float fromYaw, float sweep)
     {
@@ -467,61 +471,34 @@ public sealed class FanCaster
         m_RangeTurn = sweep >= 360f ? 4f : Turn(sweepCos, sweepSin);
         m_SliceCount = Math.Clamp((int)MathF.Ceiling(sweep / SLICE_DEGREES), 1, MAX_SLICES);
         m_SlicesPerTurn = m_SliceCount / m_RangeTurn;
-        var starts = m_SliceStarts;
-        Array.Clear(starts, 0, m_SliceCount + 1);
-        var entryCount = 0;
-        for (var i = 0; i < m_Count; i++)
+        Array.Clear(m_SliceCounts, 0, m_SliceCount);
+        for (var k = 0; k < m_Count; k++)
         {
+            var i = m_Order[k];
             ref var target = ref m_Targets[i];
             // One a level ray from the origin never meets needs no slice.
             if (target.IsNeverMet)
             {
-                (target.FirstSlice, target.LastSlice, target.WrapFirstSlice, target.WrapLastSlice) = (0, -1, 0, -1);
                 continue;
             }
             CoveredSlices(ref target);
-            entryCount += CountSlices(target.FirstSlice, target.LastSlice, starts) + CountSlices(target.WrapFirstSlice, target.WrapLastSlice, starts);
-        }
-        if (m_SliceEntries.Length < entryCount)
-        {
-            Array.Resize(ref m_SliceEntries, Math.Max(entryCount, m_SliceEntries.Length * 2));
-        }
-        // Counts to starts, each slice's start left one slice ahead so that filing moves it back into place.
-        var sum = 0;
-        for (var s = 0; s <= m_SliceCount; s++)
-        {
-            var count = starts[s];
-            starts[s] = sum;
-            sum += count;
-        }
-        for (var k = 0; k < m_Count; k++)
-        {
-            var i = m_Order[k];
-            ref readonly var target = ref m_Targets[i];
             File(i, target.FirstSlice, target.LastSlice);
             File(i, target.WrapFirstSlice, target.WrapLastSlice);
         }
-        for (var s = m_SliceCount; s > 0; s--)
-        {
-            starts[s] = starts[s - 1];
-        }
-        starts[0] = 0;
-    }
-
-    private static int CountSlices(int first, int last, int[] starts)
-    {
-        for (var s = first; s <= last; s++)
-        {
-            starts[s]++;
-        }
-        return Math.Max(last - first + 1, 0);
     }
 
     private void File(int target, int first, int last)
     {
+        var counts = m_SliceCounts;
+        var entries = m_SliceEntries;
         for (var s = first; s <= last; s++)
         {
-            m_SliceEntries[m_SliceStarts[s]++] = target;
+            var count = counts[s];
+            if (count < SLICE_CAPACITY)
+            {
+                entries[s * SLICE_CAPACITY + count] = target;
+            }
+            counts[s] = count + 1;
         }
     }
 
@@ -587,7 +564,7 @@ public sealed class FanCaster
         last = Math.Clamp((int)(MathF.Min(to, m_RangeTurn) * m_SlicesPerTurn), 0, m_SliceCount - 1);
     }
 
-    /// <summary>The entries of the slice a plan direction (x, z) falls in; false without a sweep, or when it points outside the range.</summary>
+    /// <summary>The entries of the slice a plan direction (x, z) falls in; false without a sweep, when it points outside the range or when its slice is too crowded to list.</summary>
     private bool FindSlice(float x, float z, out int first, out int last)
     {
         first = 0;
@@ -616,8 +593,13 @@ public sealed class FanCaster
         {
             return false;
         }
-        first = m_SliceStarts[slice];
-        last = m_SliceStarts[slice + 1];
+        var count = m_SliceCounts[slice];
+        if (count > SLICE_CAPACITY)
+        {
+            return false;
+        }
+        first = slice * SLICE_CAPACITY;
+        last = first + count;
         return true;
     }
 
