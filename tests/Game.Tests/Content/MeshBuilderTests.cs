@@ -59,6 +59,23 @@ public sealed class MeshBuilderTests
         }
     }
 
+    // Without its top a box keeps its sides and the lower halves of its upper edges, and nothing that looks up more than they do.
+    [Fact]
+    public void RoundedBoxWithoutItsTopLeavesOutOnlyTheUpwardFaceAndItsHalfEdges()
+    {
+        var whole = new MeshBuilder().AddRoundedBox(m_Center, new Vector3(2f, 1f, 0.5f), 0.2f).ToMesh("Whole");
+        var open = new MeshBuilder().AddRoundedBox(m_Center, new Vector3(2f, 1f, 0.5f), 0.2f, top: false).ToMesh("Open");
+
+        Assert.Equal(whole.VertexCount * 5 / 6, open.VertexCount);
+        Assert.Equal(whole.IndexCount * 5 / 6, open.IndexCount);
+        Assert.Equal(whole.Bounds.Min, open.Bounds.Min, new VectorComparer());
+        Assert.Equal(whole.Bounds.Max.X, open.Bounds.Max.X, 4);
+        foreach (var normal in open.NormalSpan)
+        {
+            Assert.True(normal.Y <= MathF.Sqrt(0.5f) + 1e-4f, $"normal {normal} looks up");
+        }
+    }
+
     [Fact]
     public void RoundedBoxKeepsTheBoxSizeAndFlatFaces()
     {

@@ -79,9 +79,11 @@ internal sealed class MeshBuilder
 
     /// <summary>
     /// A box whose edges and corners are rounded with the given radius (clamped to the smallest half size):
-    /// flat faces, smooth quarter-round edges.
+    /// flat faces, smooth quarter-round edges. Without its top (<paramref name="top"/> false) the upward
+    /// face and the upper halves of the edges around it are left out, for a box whose top is buried in
+    /// another shape and would only be shaded to be drawn over.
     /// </summary>
-    public MeshBuilder AddRoundedBox(Vector3 center, Vector3 size, float radius, int arcSegments = 3, Color? color = null)
+    public MeshBuilder AddRoundedBox(Vector3 center, Vector3 size, float radius, int arcSegments = 3, Color? color = null, bool top = true)
     {
         var h = size * 0.5f;
         var r = Math.Clamp(radius, 0f, MathF.Min(h.X, MathF.Min(h.Y, h.Z)));
@@ -94,6 +96,10 @@ internal sealed class MeshBuilder
             var va = (axis + 2) % 3;
             for (var sign = -1; sign <= 1; sign += 2)
             {
+                if (!top && axis == 1 && sign == 1)
+                {
+                    continue;
+                }
                 var start = VertexCount;
                 for (var j = 0; j < samples; j++)
                 {
