@@ -76,6 +76,27 @@ public sealed class MeshBuilderTests
         }
     }
 
+    // A turned box wholly inside another goes; one poking out loses only what lies inside, the more the
+    // deeper it sits; one standing clear keeps everything, and the outer box never loses a triangle.
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(0.9f, 0.3f, 0.8f)]
+    [InlineData(1.25f, 0.05f, 0.4f)]
+    [InlineData(1.4f, 0f, 0f)]
+    public void BuriedTrianglesOfAnotherRoundedBoxAreLeftOut(float offset, float minShare, float maxShare)
+    {
+        var builder = new MeshBuilder().AddRoundedBox(Vector3.Zero, new Vector3(2f, 1f, 1f), 0.1f);
+        var outerTriangles = builder.ToMesh("Outer").IndexCount / 3;
+        builder.Transform = Matrix4x4.CreateRotationY(0.3f) * Matrix4x4.CreateTranslation(offset, 0f, 0f);
+        builder.AddRoundedBox(Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), 0.05f);
+        var innerTriangles = builder.ToMesh("Both").IndexCount / 3 - outerTriangles;
+
+        var removed = builder.RemoveBuriedTriangles();
+
+        Assert.InRange(removed, minShare * innerTriangles, maxShare * innerTriangles + 0.001f);
+        Assert.Equal(outerTriangles + innerTriangles - removed, builder.ToMesh("Kept").IndexCount / 3);
+    }
+
     [Fact]
     public void RoundedBoxKeepsTheBoxSizeAndFlatFaces()
     {

@@ -92,6 +92,8 @@ public static class ArenaModels
     {
         var builder = new MeshBuilder();
         Shape(builder, objectId);
+        // The blocks of a chip run into each other (a step into its wall, a post through a corner).
+        builder.RemoveBuriedTriangles();
         var kept = builder.RemoveEmptySubMeshes();
         return new ChipShape(builder.ToData(), kept);
     }
