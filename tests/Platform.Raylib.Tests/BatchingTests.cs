@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Cameras;
+using Platform.Desktop;
 using Platform.Rendering;
 using TestSupport;
 
@@ -38,6 +39,44 @@ public sealed class BatchingTests(WindowFixture window)
         Assert.Equal(expectedCalls, renderer.DrawCallCount);
         using var shot = Screenshot.Take(window, $"tiles-static-{isStatic}");
         Screenshot.AssertNear(m_Tile, shot.AtScreenPoint(camera!.WorldToScreenPoint(new Vector3(3f, 0.1f, 6f))));
+    }
+
+    // Made far to near, so only a sort puts them the other way; the ground around them goes last wherever its middle is.
+    [DisplayFact]
+    public void MergedStaticMeshesInViewAreDrawnNearestFirstAndTheWideGroundLast()
+    {
+        Camera? camera = null;
+        using var test = Harness.BootTestScene(() =>
+        {
+            camera = SceneBuilder.Camera(new Vector3(0f, 12f, -6f), new Vector3(0f, -1f, 0.8f));
+            var tile = TestMeshes.Box(new Vector3(0.9f, 0.2f, 0.9f));
+            var material = new Material(ShadingKind.Unlit, m_Tile);
+            SceneBuilder.Object(TestMeshes.Box(new Vector3(60f, 0.2f, 60f)), material, new Vector3(0f, -0.5f, 4f), isStatic: true);
+            for (var z = 23; z >= 0; z--)
+            {
+                for (var x = -10; x < 10; x++)
+                {
+                    SceneBuilder.Object(tile, material, new Vector3(x, 0f, z), isStatic: true);
+                }
+            }
+        });
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
+
+        var pass = Assert.IsType<RaylibRenderer>(window.Host.Renderer).MeshPass!;
+        Assert.True(pass.VisibleChunkCount >= 4);
+        var position = camera!.Transform.Position;
+        var forward = camera.Transform.Forward;
+        var last = pass.VisibleChunkBounds(pass.VisibleChunkCount - 1);
+        Assert.True(last.Size.X > StaticMeshMerger.REGION_SIZE);
+        var previous = float.NegativeInfinity;
+        for (var i = 0; i < pass.VisibleChunkCount - 1; i++)
+        {
+            var bounds = pass.VisibleChunkBounds(i);
+            Assert.True(bounds.Size.X <= StaticMeshMerger.REGION_SIZE);
+            var depth = Vector3.Dot(bounds.Center - position, forward);
+            Assert.True(depth >= previous, $"chunk {i} at depth {depth} after one at {previous}");
+            previous = depth;
+        }
     }
 
     [DisplayFact]

@@ -28,6 +28,8 @@ internal sealed class MeshPass : IDisposable
     private readonly HashSet<MeshRenderer> m_StaticRenderers = [];
     private readonly List<TranslucentDraw> m_StaticTranslucent = [];
     private readonly List<int> m_VisibleChunks = [];
+    private readonly List<int> m_MergeOrder = [];
+    private float[] m_ChunkDepths = [];
     private TranslucentDraw[] m_Translucent = new TranslucentDraw[16];
     private int m_TranslucentCount;
     private RenderRegistry? m_StaticRegistry;
@@ -48,6 +50,12 @@ internal sealed class MeshPass : IDisposable
 
     /// <summary>Static groups drawn unmerged (meshes too big to merge).</summary>
     public int StaticBatchCount => m_StaticBatches.Count;
+
+    /// <summary>The merged static meshes in view this frame, in the order they are drawn.</summary>
+    internal int VisibleChunkCount => m_VisibleChunks.Count;
+
+    /// <summary>The culling bounds of the merged static mesh drawn <paramref name="order"/>th this frame.</summary>
+    internal Maths.Bounds VisibleChunkBounds(int order) => m_StaticGeometry.BoundsAt(m_VisibleChunks[order]);
 
     /// <summary>Gathers this frame's batches and translucent draws.</summary>
     public void Collect(RenderRegistry registry, in ViewFrustum frustum, Vector3 cameraPosition, Vector3 cameraForward)
@@ -97,6 +105,7 @@ internal sealed class MeshPass : IDisposable
                 m_VisibleChunks.Add(i);
             }
         }
+        OrderNearToFar(cameraPosition, cameraForward);
         foreach (var draw in m_StaticTranslucent)
         {
             var depth = Vector3.Dot(draw.Position - cameraPosition, cameraForward);
@@ -106,8 +115,9 @@ internal sealed class MeshPass : IDisposable
     }
 
     /// <summary>
-    /// Draws the opaque meshes: the groups, then the merged static ones in view, tallest first, so the
-    /// floor and the ground are shaded only where nothing stands on them. Returns the draw calls made.
+    /// Draws the opaque meshes: the groups, then the merged static ones in view, nearest first and each
+    /// with its tallest pieces first, so the floor and the ground are shaded only where nothing stands
+    /// on them. Returns the draw calls made.
     /// </summary>
     public int DrawOpaque()
     {
@@ -181,6 +191,41 @@ internal sealed class MeshPass : IDisposable
     {
         Raylib_cs.Texture2D? texture = material.MainTexture is { } source && !source.IsDestroyed ? m_Textures.Get(source) : null;
         return program.Prepare(color, texture, material.AnimationSpeed);
+    }
+
+    /// <summary>
+    /// Puts the merged meshes in view nearest first, so what stands in front fills the depth buffer and
+    /// llvmpipe skips the pixels it hides behind; a piece wider than a region (the ground far around the
+    /// arena) stays after the rest, as it lies under them all. An insertion sort: a few dozen meshes, in
+    /// nearly the same order as the frame before, and nothing allocated.
+    /// </summary>
+    private void OrderNearToFar(Vector3 cameraPosition, Vector3 cameraForward)
+    {
+        var count = m_VisibleChunks.Count;
+        if (m_ChunkDepths.Length < count)
+        {
+            m_ChunkDepths = new float[Math.Max(count, m_ChunkDepths.Length * 2)];
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var bounds = m_StaticGeometry.BoundsAt(m_VisibleChunks[i]);
+            var wide = bounds.Size.X > StaticMeshMerger.REGION_SIZE || bounds.Size.Z > StaticMeshMerger.REGION_SIZE;
+            m_ChunkDepths[i] = wide ? float.PositiveInfinity : Vector3.Dot(bounds.Center - cameraPosition, cameraForward);
+        }
+        for (var i = 1; i < count; i++)
+        {
+            var chunk = m_VisibleChunks[i];
+            var depth = m_ChunkDepths[i];
+            var j = i - 1;
+            while (j >= 0 && m_ChunkDepths[j] > depth)
+            {
+                m_VisibleChunks[j + 1] = m_VisibleChunks[j];
+                m_ChunkDepths[j + 1] = m_ChunkDepths[j];
+                j--;
+            }
+            m_VisibleChunks[j + 1] = chunk;
+            m_ChunkDepths[j + 1] = depth;
+        }
     }
 
     private void AddTranslucent(in TranslucentDraw draw)
@@ -285,7 +330,7 @@ internal sealed class MeshPass : IDisposable
                 }
                 else if (StaticMeshMerger.CanMerge(mesh, material))
                 {
-                    m_Merger.Measure(mesh, sub, material, renderer.Bounds);
+                    m_MergeOrder.Add(m_StaticEntries.Count - 1);
                 }
                 else
                 {
@@ -293,14 +338,25 @@ internal sealed class MeshPass : IDisposable
                 }
             }
         }
-        // Measured above, merged here in the same order: each merged mesh is made at its final size.
-        foreach (var entry in m_StaticEntries)
+        // Within a merged mesh its pieces are drawn in the order they were added: the tallest first, so
+        // the walls fill the depth buffer before the floor around and under them is shaded.
+        m_MergeOrder.Sort((a, b) =>
         {
-            if (!entry.WasTranslucent && StaticMeshMerger.CanMerge(entry.Mesh, entry.Material))
-            {
-                m_Merger.Add(entry.Mesh, entry.SubMesh, entry.Material, entry.Renderer.Transform.LocalToWorldMatrix, entry.Renderer.Bounds);
-            }
+            var byTop = m_StaticEntries[b].Renderer.Bounds.Max.Y.CompareTo(m_StaticEntries[a].Renderer.Bounds.Max.Y);
+            return byTop != 0 ? byTop : a.CompareTo(b);
+        });
+        foreach (var index in m_MergeOrder)
+        {
+            var entry = m_StaticEntries[index];
+            m_Merger.Measure(entry.Mesh, entry.SubMesh, entry.Material, entry.Renderer.Bounds);
         }
+        // Measured above, merged here in the same order: each merged mesh is made at its final size.
+        foreach (var index in m_MergeOrder)
+        {
+            var entry = m_StaticEntries[index];
+            m_Merger.Add(entry.Mesh, entry.SubMesh, entry.Material, entry.Renderer.Transform.LocalToWorldMatrix, entry.Renderer.Bounds);
+        }
+        m_MergeOrder.Clear();
         m_Merger.SortForDrawing();
         m_StaticGeometry.Replace(m_Merger.Chunks);
         // The merged copies are on the GPU now: the CPU's go.

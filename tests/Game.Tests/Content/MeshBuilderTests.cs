@@ -59,6 +59,44 @@ public sealed class MeshBuilderTests
         }
     }
 
+    // Without its top a box keeps its sides and the lower halves of its upper edges, and nothing that looks up more than they do.
+    [Fact]
+    public void RoundedBoxWithoutItsTopLeavesOutOnlyTheUpwardFaceAndItsHalfEdges()
+    {
+        var whole = new MeshBuilder().AddRoundedBox(m_Center, new Vector3(2f, 1f, 0.5f), 0.2f).ToMesh("Whole");
+        var open = new MeshBuilder().AddRoundedBox(m_Center, new Vector3(2f, 1f, 0.5f), 0.2f, top: false).ToMesh("Open");
+
+        Assert.Equal(whole.VertexCount * 5 / 6, open.VertexCount);
+        Assert.Equal(whole.IndexCount * 5 / 6, open.IndexCount);
+        Assert.Equal(whole.Bounds.Min, open.Bounds.Min, new VectorComparer());
+        Assert.Equal(whole.Bounds.Max.X, open.Bounds.Max.X, 4);
+        foreach (var normal in open.NormalSpan)
+        {
+            Assert.True(normal.Y <= MathF.Sqrt(0.5f) + 1e-4f, $"normal {normal} looks up");
+        }
+    }
+
+    // A turned box wholly inside another goes; one poking out loses only what lies inside, the more the
+    // deeper it sits; one standing clear keeps everything, and the outer box never loses a triangle.
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(0.9f, 0.3f, 0.8f)]
+    [InlineData(1.25f, 0.05f, 0.4f)]
+    [InlineData(1.4f, 0f, 0f)]
+    public void BuriedTrianglesOfAnotherRoundedBoxAreLeftOut(float offset, float minShare, float maxShare)
+    {
+        var builder = new MeshBuilder().AddRoundedBox(Vector3.Zero, new Vector3(2f, 1f, 1f), 0.1f);
+        var outerTriangles = builder.ToMesh("Outer").IndexCount / 3;
+        builder.Transform = Matrix4x4.CreateRotationY(0.3f) * Matrix4x4.CreateTranslation(offset, 0f, 0f);
+        builder.AddRoundedBox(Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), 0.05f);
+        var innerTriangles = builder.ToMesh("Both").IndexCount / 3 - outerTriangles;
+
+        var removed = builder.RemoveBuriedTriangles();
+
+        Assert.InRange(removed, minShare * innerTriangles, maxShare * innerTriangles + 0.001f);
+        Assert.Equal(outerTriangles + innerTriangles - removed, builder.ToMesh("Kept").IndexCount / 3);
+    }
+
     [Fact]
     public void RoundedBoxKeepsTheBoxSizeAndFlatFaces()
     {

@@ -190,6 +190,30 @@ public sealed class ModelTests
         Assert.InRange(bounds.Max.Y, 0.5f, ArenaModels.MAX_WALL_HEIGHT);
     }
 
+    // Bodies leave out the tops their caps cover: seen straight down, every chip must still show only
+    // surfaces facing up or sideways, never the inside of a body through a hole.
+    [Theory]
+    [MemberData(nameof(WallChipIds))]
+    public void WallChipsAreClosedSeenFromAbove(int objectId)
+    {
+        using var core = Current();
+        var mesh = ArenaModels.BuildWallChip(objectId)!.GetComponent<MeshRenderer>()!.Mesh!;
+        const int STEPS = 14;
+        for (var i = 0; i < STEPS; i++)
+        {
+            for (var j = 0; j < STEPS; j++)
+            {
+                var x = -0.97f + 1.94f * (i + 0.5f) / STEPS;
+                var z = -0.97f + 1.94f * (j + 0.5f) / STEPS;
+                var (height, normal) = TopSurfaceAt(mesh, x, z);
+                if (height > 0.001f)
+                {
+                    Assert.True(normal.Y > -0.01f, $"chip {objectId} at ({x}, {z}) shows a face looking {normal} at {height}");
+                }
+            }
+        }
+    }
+
     [Theory]
     [InlineData(101, -1, 1)]
     [InlineData(102, 0, 1)]
@@ -280,6 +304,38 @@ public sealed class ModelTests
     }
 
     /// <summary>The highest surface of a mesh straight above a floor point, or 0 where there is none.</summary>
+    /// <summary>The highest triangle above a floor point and its vertices' mean normal; height 0 where there is none.</summary>
+    private static (float Height, Vector3 Normal) TopSurfaceAt(Mesh mesh, float x, float z)
+    {
+        var vertices = mesh.VertexSpan;
+        var normals = mesh.NormalSpan;
+        var indices = mesh.IndexSpan;
+        var best = 0f;
+        var normal = Vector3.UnitY;
+        for (var i = 0; i < indices.Length; i += 3)
+        {
+            Vector3 a = vertices[indices[i]], b = vertices[indices[i + 1]], c = vertices[indices[i + 2]];
+            var d = (b.X - a.X) * (c.Z - a.Z) - (c.X - a.X) * (b.Z - a.Z);
+            if (MathF.Abs(d) < 1e-9f)
+            {
+                continue;
+            }
+            var u = ((x - a.X) * (c.Z - a.Z) - (c.X - a.X) * (z - a.Z)) / d;
+            var v = ((b.X - a.X) * (z - a.Z) - (x - a.X) * (b.Z - a.Z)) / d;
+            if (u < 0f || v < 0f || u + v > 1f)
+            {
+                continue;
+            }
+            var y = a.Y + u * (b.Y - a.Y) + v * (c.Y - a.Y);
+            if (y > best)
+            {
+                best = y;
+                normal = Vector3.Normalize(normals[indices[i]] + normals[indices[i + 1]] + normals[indices[i + 2]]);
+            }
+        }
+        return (best, normal);
+    }
+
     private static float HeightAt(Mesh mesh, float x, float z)
     {
         var vertices = mesh.VertexSpan;

@@ -92,6 +92,8 @@ public static class ArenaModels
     {
         var builder = new MeshBuilder();
         Shape(builder, objectId);
+        // The blocks of a chip run into each other (a step into its wall, a post through a corner).
+        builder.RemoveBuriedTriangles();
         var kept = builder.RemoveEmptySubMeshes();
         return new ChipShape(builder.ToData(), kept);
     }
@@ -255,7 +257,10 @@ public static class ArenaModels
         Block(b, Tone.Coral, new Vector2(-W, -HALF), new Vector2(W, -W), HEIGHT);
     }
 
-    /// <summary>A rounded block over a floor rectangle (X, Z corners), topped by a darker, slightly wider cap.</summary>
+    /// <summary>
+    /// A rounded block over a floor rectangle (X, Z corners), topped by a darker, slightly wider cap. The
+    /// body's top lies inside the cap, so it is left out: drawn, it would be shaded and then covered.
+    /// </summary>
     private static void Block(MeshBuilder b, Tone tone, Vector2 min, Vector2 max, float height)
     {
         var size = max - min;
@@ -265,17 +270,21 @@ public static class ArenaModels
         b.AddRoundedBox(
             new Vector3(center.X, bodyHeight / 2f, center.Y),
             new Vector3(size.X - 2f * CAP_OVERHANG, bodyHeight, size.Y - 2f * CAP_OVERHANG),
-            0.06f);
+            0.06f,
+            top: false);
         b.SubMesh = Sub(tone, true);
         b.AddRoundedBox(new Vector3(center.X, height - CAP / 2f, center.Y), new Vector3(size.X, CAP, size.Y), 0.04f, 2);
     }
 
-    /// <summary>A round column on the square's middle with a darker, wider cap.</summary>
+    /// <summary>
+    /// A round column on the square's middle with a darker, wider cap. The body has no discs: its foot
+    /// stands on the floor and its top lies inside the cap, so neither could show.
+    /// </summary>
     private static void Column(MeshBuilder b, Tone tone, float radius, float height)
     {
         b.SubMesh = Sub(tone, false);
         var bodyHeight = height - CAP + 0.02f;
-        b.AddCylinder(new Vector3(0f, bodyHeight / 2f, 0f), radius, bodyHeight, 24);
+        b.AddCylinder(new Vector3(0f, bodyHeight / 2f, 0f), radius, bodyHeight, 24, caps: false);
         b.SubMesh = Sub(tone, true);
         b.AddCylinder(new Vector3(0f, height - CAP / 2f, 0f), radius + 0.08f, CAP, 24);
     }

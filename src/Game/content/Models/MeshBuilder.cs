@@ -15,10 +15,14 @@ internal sealed class MeshBuilder
 {
     private const float DEGENERATE_AREA = 1e-12f;
 
+    /// <summary>How far inside a solid a point must lie to count as buried, beyond the facets' own inset.</summary>
+    private const float BURIED_MARGIN = 1e-4f;
+
     private readonly List<Vector3> m_Positions = [];
     private readonly List<Vector3> m_Normals = [];
     private readonly List<Color> m_Colors = [];
     private readonly List<List<int>> m_SubMeshes = [[]];
+    private readonly List<RoundedSolid> m_Solids = [];
     private Matrix4x4 m_Transform = Matrix4x4.Identity;
     private Matrix4x4 m_NormalTransform = Matrix4x4.Identity;
     private int m_SubMesh;
@@ -79,21 +83,28 @@ internal sealed class MeshBuilder
 
     /// <summary>
     /// A box whose edges and corners are rounded with the given radius (clamped to the smallest half size):
-    /// flat faces, smooth quarter-round edges.
+    /// flat faces, smooth quarter-round edges. Without its top (<paramref name="top"/> false) the upward
+    /// face and the upper halves of the edges around it are left out, for a box whose top is buried in
+    /// another shape and would only be shaded to be drawn over.
     /// </summary>
-    public MeshBuilder AddRoundedBox(Vector3 center, Vector3 size, float radius, int arcSegments = 3, Color? color = null)
+    public MeshBuilder AddRoundedBox(Vector3 center, Vector3 size, float radius, int arcSegments = 3, Color? color = null, bool top = true)
     {
         var h = size * 0.5f;
         var r = Math.Clamp(radius, 0f, MathF.Min(h.X, MathF.Min(h.Y, h.Z)));
         var inner = h - new Vector3(r);
         arcSegments = Math.Max(1, arcSegments);
         var samples = 2 * (arcSegments + 1);
+        var first = VertexCount;
         for (var axis = 0; axis < 3; axis++)
         {
             var ua = (axis + 1) % 3;
             var va = (axis + 2) % 3;
             for (var sign = -1; sign <= 1; sign += 2)
             {
+                if (!top && axis == 1 && sign == 1)
+                {
+                    continue;
+                }
                 var start = VertexCount;
                 for (var j = 0; j < samples; j++)
                 {
@@ -111,7 +122,56 @@ internal sealed class MeshBuilder
                 AddGrid(start, samples, samples);
             }
         }
+        if (Matrix4x4.Invert(m_Transform, out var toLocal))
+        {
+            // The facets cut inside the round edges, by less than one arc step's sagitta twice over.
+            var margin = r * (1f - MathF.Cos(MathF.PI / (4f * arcSegments))) + BURIED_MARGIN;
+            m_Solids.Add(new RoundedSolid(toLocal, center, inner, r, margin, first, VertexCount));
+        }
         return this;
+    }
+
+    /// <summary>
+    /// Leaves out every triangle that lies wholly inside another rounded box of this builder: shut in
+    /// a solid, no camera can see it, and drawn it would only cost the rasteriser. Returns how many went.
+    /// </summary>
+    public int RemoveBuriedTriangles()
+    {
+        var removed = 0;
+        foreach (var indices in m_SubMeshes)
+        {
+            var kept = 0;
+            for (var i = 0; i + 2 < indices.Count; i += 3)
+            {
+                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+                if (IsBuried(a, b, c))
+                {
+                    removed++;
+                    continue;
+                }
+                indices[kept++] = a;
+                indices[kept++] = b;
+                indices[kept++] = c;
+            }
+            indices.RemoveRange(kept, indices.Count - kept);
+        }
+        return removed;
+    }
+
+    private bool IsBuried(int a, int b, int c)
+    {
+        foreach (var solid in m_Solids)
+        {
+            if (a >= solid.FirstVertex && a < solid.EndVertex)
+            {
+                continue;
+            }
+            if (solid.Holds(m_Positions[a]) && solid.Holds(m_Positions[b]) && solid.Holds(m_Positions[c]))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public MeshBuilder AddSphere(Vector3 center, float radius, int segments = 16, int rings = 10, Color? color = null) =>
@@ -387,6 +447,21 @@ internal sealed class MeshBuilder
         1 => v.Y,
         _ => v.Z,
     };
+
+    /// <summary>
+    /// A rounded box as a solid: its placement undone, its core's half size and its edge radius; a point
+    /// is held when it lies deeper than the margin inside. Its own vertices are those from first to end.
+    /// </summary>
+    private readonly record struct RoundedSolid(Matrix4x4 ToLocal, Vector3 Center, Vector3 Inner, float Radius, float Margin, int FirstVertex, int EndVertex)
+    {
+        public bool Holds(Vector3 position)
+        {
+            var q = Vector3.Abs(Vector3.Transform(position, ToLocal) - Center) - Inner;
+            var outside = Vector3.Max(q, Vector3.Zero).Length();
+            var inside = MathF.Min(MathF.Max(q.X, MathF.Max(q.Y, q.Z)), 0f);
+            return outside + inside - Radius < -Margin;
+        }
+    }
 
     private static Vector3 SafeNormalize(Vector3 v, Vector3 fallback)
     {
