@@ -9,6 +9,10 @@ public sealed partial class PhysicsWorld
     private int m_NextId = 1;
     private int m_GridGeneration;
 
+    // Casts and the cones pass through triggers, so the moving ones (a fighter's sight sphere spans some
+    // 25 cells) stay out of the moving colliders' cells until an overlap query asks for triggers.
+    private bool m_TriggersInCells;
+
     internal void Register(Collider collider)
     {
         if (collider.m_IsRegistered)
@@ -111,7 +115,10 @@ public sealed partial class PhysicsWorld
         if (collider.IsMoving)
         {
             m_Grid.RemoveStatic(collider);
-            m_Grid.InsertDynamic(collider, collider.m_Shape.Bounds);
+            if (m_TriggersInCells || !collider.IsTrigger)
+            {
+                m_Grid.InsertDynamic(collider, collider.m_Shape.Bounds);
+            }
         }
         else if (!collider.m_InStaticGrid || shapeChanged)
         {
@@ -185,17 +192,21 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Puts every moving collider back into the dynamic cells at its bounds of now.</summary>
-    private void RebucketMoving()
+    /// <summary>Puts every moving collider back into the dynamic cells at its bounds of now (the triggers only when asked).</summary>
+    private void RebucketMoving(bool withTriggers = false)
     {
         m_Grid.ClearDynamic();
+        m_TriggersInCells = withTriggers;
         for (var i = 0; i < m_Colliders.Count; i++)
         {
             var collider = m_Colliders[i];
             if (collider.IsMoving)
             {
                 collider.m_SweptBounds = collider.m_Shape.Bounds;
-                m_Grid.InsertDynamic(collider, collider.m_Shape.Bounds);
+                if (withTriggers || !collider.IsTrigger)
+                {
+                    m_Grid.InsertDynamic(collider, collider.m_Shape.Bounds);
+                }
             }
         }
         m_Grid.ReleaseStale();

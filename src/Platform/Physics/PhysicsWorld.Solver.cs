@@ -301,10 +301,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>After the bodies moved: fresh shapes for the moving colliders and their cells for the queries (the only fill of a step).</summary>
+    /// <summary>
+    /// After the bodies moved: fresh shapes for the moving colliders and the solid ones' cells for the
+    /// queries (the only fill of a step; the moving triggers wait for a query that asks for them).
+    /// </summary>
     private void SyncMoving()
     {
         m_Grid.ClearDynamic();
+        m_TriggersInCells = false;
         for (var i = 0; i < m_Moving.Count; i++)
         {
             var collider = m_Moving[i];
@@ -314,7 +318,10 @@ public sealed partial class PhysicsWorld
             }
             collider.RefreshShape();
             collider.m_SweptBounds = collider.m_Shape.Bounds;
-            m_Grid.InsertDynamic(collider, collider.m_Shape.Bounds);
+            if (!collider.IsTrigger)
+            {
+                m_Grid.InsertDynamic(collider, collider.m_Shape.Bounds);
+            }
         }
         m_Grid.ReleaseStale();
     }
