@@ -19,6 +19,12 @@ public class Transform : Component
     private bool m_IsWorldDirty = true;
     private int m_Version;
 
+    /// <summary>
+    /// Physics' watch over a transform holding static colliders, so it need not poll them every step:
+    /// 0 unwatched, 1 watched, 2 watched and already listed as changed since physics last read it.
+    /// </summary>
+    internal byte m_PhysicsWatch;
+
     public Transform? Parent => m_Parent;
 
     public int ChildCount => m_Children.Count;
@@ -324,6 +330,10 @@ public class Transform : Component
     {
         m_Version++;
         m_IsWorldDirty = true;
+        if (m_PhysicsWatch == 1)
+        {
+            TellPhysics();
+        }
         for (var i = 0; i < m_Children.Count; i++)
         {
             m_Children[i].MarkBelowDirty();
@@ -343,10 +353,20 @@ public class Transform : Component
         }
         m_Version++;
         m_IsWorldDirty = true;
+        if (m_PhysicsWatch == 1)
+        {
+            TellPhysics();
+        }
         for (var i = 0; i < m_Children.Count; i++)
         {
             m_Children[i].MarkBelowDirty();
         }
+    }
+
+    private void TellPhysics()
+    {
+        m_PhysicsWatch = 2;
+        GameObject.Engine.Physics.OnWatchedTransformChanged(this);
     }
 
     private void EnsureWorld()

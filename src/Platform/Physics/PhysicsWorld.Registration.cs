@@ -124,6 +124,7 @@ public sealed partial class PhysicsWorld
         {
             m_Grid.RemoveStatic(collider);
             m_Grid.InsertStatic(collider);
+            Watch(collider.Transform);
         }
         if (m_Grid.Generation != m_GridGeneration)
         {
@@ -133,11 +134,13 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Reads each collider's layer, shape and parent anew; one that changed goes back into the grid. In a
-    /// step, the same pass lists the moving colliders and counts the triggers standing still.
+    /// Brings the colliders up to date: the static ones whose transforms told of a change first (in the
+    /// world's order, as a pass over all would meet them), then every moving one; each collider's layer is
+    /// read anew. In a step, the same pass lists the moving colliders and counts the triggers standing still.
     /// </summary>
     private void SyncColliders(bool listMoving)
     {
+        SyncWatched();
         if (listMoving)
         {
             m_Moving.Clear();
@@ -146,36 +149,17 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < m_Colliders.Count; i++)
         {
             var collider = m_Colliders[i];
-            var owner = collider.GameObject;
-            var transform = owner.Transform;
-            var layer = owner.Layer;
-            if (layer != collider.m_Layer)
+            if (collider.IsMoving)
             {
-                // The moving colliders' kept lists of statics were filtered by the layers of then, and so
-                // were the walls the cones keep.
-                if (collider.m_InStaticGrid)
+                SyncOne(collider);
+            }
+            else
+            {
+                SyncLayer(collider, collider.GameObject.Layer);
+                if (!collider.m_InStaticGrid)
                 {
-                    m_Grid.MarkStaticsChanged();
+                    PlaceInGrid(collider, false);
                 }
-                collider.m_Layer = layer;
-                m_FilterVersion++;
-            }
-            var changed = collider.RefreshShape(transform);
-            var parent = transform.Parent;
-            if (!ReferenceEquals(parent, collider.m_KnownParent))
-            {
-                // Moved in the hierarchy: it may have joined or left a body.
-                collider.m_KnownParent = parent;
-                collider.m_Body = collider.FindBody();
-                changed = true;
-            }
-            if (changed && collider.IsTrigger && collider.m_Body is null && collider.m_InStaticGrid)
-            {
-                collider.m_MovesAlone = true;
-            }
-            if (collider.IsMoving ? collider.m_InStaticGrid : changed || !collider.m_InStaticGrid)
-            {
-                PlaceInGrid(collider, changed);
             }
             if (!listMoving)
             {
@@ -190,6 +174,47 @@ public sealed partial class PhysicsWorld
                 m_StandingTriggers++;
             }
         }
+    }
+
+    /// <summary>Reads one collider's layer, shape and parent anew; one that changed goes back into the grid.</summary>
+    private void SyncOne(Collider collider)
+    {
+        var owner = collider.GameObject;
+        var transform = owner.Transform;
+        SyncLayer(collider, owner.Layer);
+        var changed = collider.RefreshShape(transform);
+        var parent = transform.Parent;
+        if (!ReferenceEquals(parent, collider.m_KnownParent))
+        {
+            // Moved in the hierarchy: it may have joined or left a body.
+            collider.m_KnownParent = parent;
+            collider.m_Body = collider.FindBody();
+            changed = true;
+        }
+        if (changed && collider.IsTrigger && collider.m_Body is null && collider.m_InStaticGrid)
+        {
+            collider.m_MovesAlone = true;
+        }
+        if (collider.IsMoving ? collider.m_InStaticGrid : changed || !collider.m_InStaticGrid)
+        {
+            PlaceInGrid(collider, changed);
+        }
+    }
+
+    private void SyncLayer(Collider collider, int layer)
+    {
+        if (layer == collider.m_Layer)
+        {
+            return;
+        }
+        // The moving colliders' kept lists of statics were filtered by the layers of then, and so were the
+        // walls the cones keep.
+        if (collider.m_InStaticGrid)
+        {
+            m_Grid.MarkStaticsChanged();
+        }
+        collider.m_Layer = layer;
+        m_FilterVersion++;
     }
 
     /// <summary>Puts every moving collider back into the dynamic cells at its bounds of now (the triggers only when asked).</summary>
