@@ -20,8 +20,9 @@ public class Transform : Component
     private int m_Version;
 
     /// <summary>
-    /// Physics' watch over a transform holding static colliders, so it need not poll them every step:
-    /// 0 unwatched, 1 watched, 2 watched and already listed as changed since physics last read it.
+    /// Physics' watch over a transform holding static colliders, so it need not poll them every step (it
+    /// hears of moves here or above, and of the object's layer): 0 unwatched, 1 watched, 2 watched and
+    /// already listed as changed since physics last read it.
     /// </summary>
     internal byte m_PhysicsWatch;
 
@@ -360,6 +361,15 @@ public class Transform : Component
         for (var i = 0; i < m_Children.Count; i++)
         {
             m_Children[i].MarkBelowDirty();
+        }
+    }
+
+    /// <summary>The object's layer changed: physics filters static colliders' pairs by it.</summary>
+    internal void OnLayerChanged()
+    {
+        if (m_PhysicsWatch == 1)
+        {
+            TellPhysics();
         }
     }
 

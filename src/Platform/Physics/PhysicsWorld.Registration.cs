@@ -134,9 +134,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Brings the colliders up to date: the static ones whose transforms told of a change first (in the
-    /// world's order, as a pass over all would meet them), then every moving one; each collider's layer is
-    /// read anew. In a step, the same pass lists the moving colliders and counts the triggers standing still.
+    /// Brings the colliders up to date: the static ones whose transforms told of a move or a new layer
+    /// first (in the world's order, as a pass over all would meet them), then every moving one. In a step,
+    /// the same pass lists the moving colliders and counts the triggers standing still.
     /// </summary>
     private void SyncColliders(bool listMoving)
     {
@@ -153,13 +153,9 @@ public sealed partial class PhysicsWorld
             {
                 SyncOne(collider);
             }
-            else
+            else if (!collider.m_InStaticGrid)
             {
-                SyncLayer(collider, collider.GameObject.Layer);
-                if (!collider.m_InStaticGrid)
-                {
-                    PlaceInGrid(collider, false);
-                }
+                PlaceInGrid(collider, false);
             }
             if (!listMoving)
             {

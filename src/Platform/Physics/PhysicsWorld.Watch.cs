@@ -1,7 +1,7 @@
 namespace Platform.Physics;
 
 // Static colliders are not polled every step: their transforms tell the world when they (or a transform
-// above them) change, and only those colliders are read again.
+// above them) move or their object changes layer, and only those colliders are read again.
 public sealed partial class PhysicsWorld
 {
     private readonly List<Transform> m_ChangedTransforms = [];
