@@ -375,8 +375,10 @@ public class Transform : Component
 
     private void TellPhysics()
     {
-        m_PhysicsWatch = 2;
-        GameObject.Engine.Physics.OnWatchedTransformChanged(this);
+        // A transform left over from a destroyed object has nobody to tell, and its colliders left the world.
+        var owner = GameObjectOrNull;
+        m_PhysicsWatch = owner is null ? (byte)0 : (byte)2;
+        owner?.Engine.Physics.OnWatchedTransformChanged(this);
     }
 
     private void EnsureWorld()
