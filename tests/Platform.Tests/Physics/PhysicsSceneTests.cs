@@ -122,4 +122,31 @@ public sealed class PhysicsSceneTests : IDisposable
         Assert.Equal(0f, left.Transform.Position.Y, 1);
         Assert.Equal(0f, right.Transform.Position.Y, 1);
     }
+
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(25f)]
+    public void ABodyAtRestByAWallIsHeldByItWhenAnotherKnocksItIntoTheWall(float speed)
+    {
+        // The resting body's contact with the wall finds nothing to do until the other's contact moves it.
+        var wall = PhysicsBuilder.Box(new Vector3(2f, 1f, 0f), new Vector3(1f, 2f, 4f), name: "Wall");
+        var resting = Ball(new Vector3(0.95f, 1f, 0f), "Resting");
+        var striker = Ball(new Vector3(-0.2f, 1f, 0f), "Striker");
+        striker.Velocity = new Vector3(speed, 0f, 0f);
+        var face = wall.Bounds.Min.X;
+
+        for (var step = 0; step < 5; step++)
+        {
+            PhysicsBuilder.Steps(m_Fixture, 1);
+            Assert.True(resting.Position.X + 0.5f <= face + 0.01f, $"the resting ball went into the wall to x = {resting.Position.X} at step {step}");
+            Assert.True(striker.Position.X < resting.Position.X, "the striker passed through the resting ball");
+        }
+
+        static Rigidbody Ball(Vector3 center, string name)
+        {
+            var body = PhysicsBuilder.Sphere(center, 0.5f, name: name).GameObject.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            return body;
+        }
+    }
 }
