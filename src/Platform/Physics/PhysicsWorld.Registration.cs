@@ -13,6 +13,10 @@ public sealed partial class PhysicsWorld
     // 25 cells) stay out of the moving colliders' cells until an overlap query asks for triggers.
     private bool m_TriggersInCells;
 
+    // Set by whatever may change which colliders move or their order (joining, leaving, a new body, a
+    // trigger set moving or not): the next step lists the moving ones again from every collider.
+    private bool m_MovingStale = true;
+
     internal void Register(Collider collider)
     {
         if (collider.m_IsRegistered)
@@ -24,6 +28,7 @@ public sealed partial class PhysicsWorld
             collider.Id = m_NextId++;
         }
         collider.m_IsRegistered = true;
+        m_MovingStale = true;
         collider.m_Epoch++;
         collider.m_MovesAlone = false;
         m_Colliders.Add(collider);
@@ -45,6 +50,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         collider.m_IsRegistered = false;
+        m_MovingStale = true;
         m_Colliders.Remove(collider);
         m_Grid.RemoveStatic(collider);
         // Leaving is silent: the pairs that saw this registration are dropped at the next step without an exit.
@@ -86,6 +92,8 @@ public sealed partial class PhysicsWorld
 
     internal void OnShapeChanged(Collider collider)
     {
+        // It may have become a trigger or stopped being one.
+        m_MovingStale = true;
         collider.RefreshShape();
         PlaceInGrid(collider, true);
     }
@@ -103,6 +111,7 @@ public sealed partial class PhysicsWorld
             if (!ReferenceEquals(found, collider.m_Body))
             {
                 collider.m_Body = found;
+                m_MovingStale = true;
                 PlaceInGrid(collider, true);
             }
         }
@@ -136,13 +145,27 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Brings the colliders up to date: the static ones whose transforms told of a move or a new layer
     /// first (in the world's order, as a pass over all would meet them), then every moving one. In a step,
-    /// the same pass lists the moving colliders and counts the triggers standing still.
+    /// the same pass lists the moving colliders and counts the triggers standing still, unless nothing
+    /// changed which colliders those are since the last step's list.
     /// </summary>
     private void SyncColliders(bool listMoving)
     {
         SyncWatched();
+        if (listMoving && !m_MovingStale)
+        {
+            // The same colliders move as in the last step, in the same order, and as many triggers stand.
+            for (var i = 0; i < m_Moving.Count; i++)
+            {
+                SyncOne(m_Moving[i]);
+            }
+            if (!m_MovingStale)
+            {
+                return;
+            }
+        }
         if (listMoving)
         {
+            m_MovingStale = false;
             m_Moving.Clear();
             m_StandingTriggers = 0;
         }
@@ -185,11 +208,13 @@ public sealed partial class PhysicsWorld
             // Moved in the hierarchy: it may have joined or left a body.
             collider.m_KnownParent = parent;
             collider.m_Body = collider.FindBody();
+            m_MovingStale = true;
             changed = true;
         }
         if (changed && collider.IsTrigger && collider.m_Body is null && collider.m_InStaticGrid)
         {
             collider.m_MovesAlone = true;
+            m_MovingStale = true;
         }
         if (collider.IsMoving ? collider.m_InStaticGrid : changed || !collider.m_InStaticGrid)
         {
