@@ -149,4 +149,37 @@ public sealed class PhysicsSceneTests : IDisposable
             return body;
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFighterJoiningMidRunLandsOnTheFloorBesideTheOneStanding(bool asAChild)
+    {
+        PhysicsBuilder.Floor();
+        var standing = PhysicsBuilder.Fighter(Vector3.Zero, 0.5f, "Standing");
+        PhysicsBuilder.Steps(m_Fixture, 20);
+
+        // A new body, or a hull put under a body that had none: either way a moving collider from the next step.
+        Rigidbody joining;
+        if (asAChild)
+        {
+            var root = new GameObject("Joining");
+            root.Transform.Position = new Vector3(3f, 2f, 0f);
+            joining = root.AddComponent<Rigidbody>();
+            joining.Constraints = RigidbodyConstraints.FreezeRotation;
+            joining.UseGravity = false;
+            var hull = PhysicsBuilder.Sphere(new Vector3(3f, 2.5f, 0f), 0.5f, name: "Hull");
+            PhysicsBuilder.Steps(m_Fixture, 1);
+            hull.Transform.SetParent(root.Transform);
+            joining.UseGravity = true;
+        }
+        else
+        {
+            joining = PhysicsBuilder.Fighter(new Vector3(3f, 2f, 0f), 0.5f, "Joining");
+        }
+        PhysicsBuilder.Steps(m_Fixture, 80);
+
+        Assert.Equal(0f, standing.Position.Y, 2);
+        Assert.InRange(joining.Position.Y, -0.05f, 0.05f);
+    }
 }
