@@ -275,7 +275,7 @@ public sealed class Animator : Behaviour
             m_HeldState = -1;
             return false;
         }
-        var blend = BlendValue(state);
+        var blend = BlendValue(m_CurrentState);
         if (m_HeldState == m_CurrentState && blend.Equals(m_HeldBlend))
         {
             return true;
@@ -289,7 +289,7 @@ public sealed class Animator : Behaviour
     private void SampleState(int stateIndex, float normalizedTime, Quaternion[] rotations, Vector3[] positions)
     {
         var state = m_Controller!.States[stateIndex];
-        var weights = ComputeWeights(state);
+        var weights = ComputeWeights(stateIndex);
         var total = 0f;
         for (var m = 0; m < state.MotionCount; m++)
         {
@@ -357,32 +357,37 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private Span<float> ComputeWeights(AnimatorState state)
+    private Span<float> ComputeWeights(int stateIndex)
     {
+        var state = m_Controller!.States[stateIndex];
         if (m_Weights.Length < state.MotionCount)
         {
             m_Weights = new float[state.MotionCount];
         }
         var weights = m_Weights.AsSpan(0, state.MotionCount);
-        state.ComputeWeights(BlendValue(state), weights);
+        state.ComputeWeights(BlendValue(stateIndex), weights);
         return weights;
     }
 
-    private float BlendValue(AnimatorState state)
+    /// <summary>The value of a blend state's parameter (0 for a plain state), its index read from the layout while that is the controller's own.</summary>
+    private float BlendValue(int stateIndex)
     {
-        if (!state.IsBlend)
+        var controller = m_Controller!;
+        var layout = m_Layout;
+        int index;
+        if (layout is not null && ReferenceEquals(layout.Controller, controller) && layout.ControllerVersion == controller.Version)
         {
-            return 0f;
+            index = layout.BlendParameters[stateIndex];
         }
-        var index = m_Controller!.FindParameterIndex(state.BlendParameterHash);
+        else
+        {
+            var state = controller.States[stateIndex];
+            index = state.IsBlend ? controller.FindParameterIndex(state.BlendParameterHash) : -1;
+        }
         return index >= 0 && index < m_Parameters.Length ? m_Parameters[index] : 0f;
     }
 
-    private float StateLength(int stateIndex)
-    {
-        var state = m_Controller!.States[stateIndex];
-        return state.LengthFor(ComputeWeights(state));
-    }
+    private float StateLength(int stateIndex) => m_Controller!.States[stateIndex].LengthFor(ComputeWeights(stateIndex));
 
     private void Bind(ControllerLayout layout)
     {

@@ -19,11 +19,13 @@ internal sealed class ControllerLayout
         var states = controller.States;
         CurvePaths = new int[states.Count][][];
         CurveOffsets = new int[states.Count][];
+        BlendParameters = new int[states.Count];
         var maxMotions = 1;
         var curves = 0;
         for (var s = 0; s < states.Count; s++)
         {
             var state = states[s];
+            BlendParameters[s] = state.IsBlend ? controller.FindParameterIndex(state.BlendParameterHash) : -1;
             maxMotions = Math.Max(maxMotions, state.MotionCount);
             CurvePaths[s] = new int[state.MotionCount][];
             CurveOffsets[s] = new int[state.MotionCount];
@@ -76,6 +78,9 @@ internal sealed class ControllerLayout
     public int[][][] CurvePaths { get; }
 
     public int MaxMotions { get; }
+
+    /// <summary>[state] → the index of the parameter a blend state reads, −1 for a plain state (or an unknown parameter).</summary>
+    public int[] BlendParameters { get; }
 
     /// <summary>[state][motion] → where that motion's curves start in a list of all the curves, one slot each (an animator keeps its key cursors there).</summary>
     public int[][] CurveOffsets { get; }

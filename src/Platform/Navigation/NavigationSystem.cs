@@ -25,6 +25,10 @@ public sealed class NavigationSystem : IEngineSystem
     private const int PUSH_ITERATIONS = 3;
     private const float MIN_TURN_SPEED = 0.05f;
 
+    // The least the time term can add (a first hit at the horizon, or none), summed as the score sums it:
+    // a candidate already at the best score without it cannot win, so its neighbours and walls go unread.
+    private static readonly float m_LeastTimeTerm = TimeTerm(HORIZON);
+
     private readonly List<NavMeshAgent> m_Agents = [];
 
     // Sample directions, relative to the desired heading, at three fractions of top speed. Made with the
@@ -36,6 +40,8 @@ public sealed class NavigationSystem : IEngineSystem
     // The chosen agent's neighbours as every candidate velocity is scored against them: read once a choice.
     private readonly Vector2[] m_NeighbourOffsets = new Vector2[NavMeshAgent.MAX_NEIGHBOURS];
     private readonly Vector2[] m_NeighbourVelocities = new Vector2[NavMeshAgent.MAX_NEIGHBOURS];
+    private readonly float[] m_NeighbourDistancesSquared = new float[NavMeshAgent.MAX_NEIGHBOURS];
+    private readonly float[] m_NeighbourReachesSquared = new float[NavMeshAgent.MAX_NEIGHBOURS];
     private NavMeshSurface? m_Owner;
 
     /// <summary>Made by its engine, which reaches it as <see cref="Runtime.Engine.Navigation"/>.</summary>
@@ -284,13 +290,17 @@ public sealed class NavigationSystem : IEngineSystem
         for (var n = 0; n < agent.m_NeighbourCount; n++)
         {
             var other = agent.m_Neighbours[n];
-            m_NeighbourOffsets[n] = Flat(other.Transform.Position) - position;
+            var offset = Flat(other.Transform.Position) - position;
+            var reach = agent.Radius + other.Radius;
+            m_NeighbourOffsets[n] = offset;
             m_NeighbourVelocities[n] = Flat(other.m_Velocity);
+            m_NeighbourDistancesSquared[n] = offset.LengthSquared();
+            m_NeighbourReachesSquared[n] = reach * reach;
         }
 
         var best = desired;
-        var bestScore = Score(agent, desired, desired, current, position, maxSpeed, heading, grid, MathF.Min(threshold, ownClearance), false);
-        var zeroScore = Score(agent, Vector2.Zero, desired, current, position, maxSpeed, heading, grid, MathF.Min(threshold, ownClearance), true);
+        var bestScore = Score(agent, desired, desired, current, position, maxSpeed, heading, grid, MathF.Min(threshold, ownClearance), false, float.PositiveInfinity);
+        var zeroScore = Score(agent, Vector2.Zero, desired, current, position, maxSpeed, heading, grid, MathF.Min(threshold, ownClearance), true, bestScore);
         if (zeroScore < bestScore)
         {
             bestScore = zeroScore;
@@ -302,7 +312,7 @@ public sealed class NavigationSystem : IEngineSystem
             {
                 var turned = new Vector2(heading.X * direction.X - heading.Y * direction.Y, heading.X * direction.Y + heading.Y * direction.X);
                 var candidate = turned * (maxSpeed * fraction);
-                var score = Score(agent, candidate, desired, current, position, maxSpeed, heading, grid, MathF.Min(threshold, ownClearance), true);
+                var score = Score(agent, candidate, desired, current, position, maxSpeed, heading, grid, MathF.Min(threshold, ownClearance), true, bestScore);
                 if (score < bestScore)
                 {
                     bestScore = score;
@@ -313,8 +323,12 @@ public sealed class NavigationSystem : IEngineSystem
         agent.m_NewVelocity = new Vector3(best.X, 0f, best.Y);
     }
 
+    /// <summary>
+    /// A candidate's score; one that cannot come under the best so far stops early with a score at or
+    /// above it, so the choice (the first candidate strictly below all before it) is the full scoring's.
+    /// </summary>
     private float Score(NavMeshAgent agent, Vector2 candidate, Vector2 desired, Vector2 current, Vector2 position,
-        float maxSpeed, Vector2 heading, NavGrid? grid, float threshold, bool checkWalls)
+        float maxSpeed, Vector2 heading, NavGrid? grid, float threshold, bool checkWalls, float bestScore)
     {
         var inverseMax = 1f / maxSpeed;
         var score = WEIGHT_DESIRED * Vector2.Distance(candidate, desired) * inverseMax +
@@ -324,6 +338,11 @@ public sealed class NavigationSystem : IEngineSystem
         {
             score += WEIGHT_SIDE;
         }
+        var least = score + m_LeastTimeTerm;
+        if (least >= bestScore)
+        {
+            return least;
+        }
         var own = Flat(agent.m_Velocity);
         var firstHit = HORIZON;
         for (var n = 0; n < agent.m_NeighbourCount; n++)
@@ -331,15 +350,15 @@ public sealed class NavigationSystem : IEngineSystem
             var share = agent.m_NeighbourShare[n];
             // Equals each take half of the avoidance; a more important agent is expected to keep its course.
             var relative = (candidate - own) / share + own - m_NeighbourVelocities[n];
-            var reach = agent.Radius + agent.m_Neighbours[n].Radius;
-            var time = TimeToHit(m_NeighbourOffsets[n], relative, reach);
+            var time = TimeToHit(m_NeighbourOffsets[n], m_NeighbourDistancesSquared[n], m_NeighbourReachesSquared[n], relative);
             if (time < firstHit)
             {
                 firstHit = time;
             }
         }
-        score += WEIGHT_TIME / (0.1f + firstHit / HORIZON);
-        if (checkWalls && grid is not null)
+        score += TimeTerm(firstHit);
+        // The wall's weight only adds: a candidate already at the best cannot win with it.
+        if (checkWalls && grid is not null && score < bestScore)
         {
             var ahead = position + candidate * WALL_LOOKAHEAD;
             if (grid.ClearanceAt(ahead.X, ahead.Y) < threshold)
@@ -350,12 +369,16 @@ public sealed class NavigationSystem : IEngineSystem
         return score;
     }
 
-    /// <summary>When a point moving with the velocity first comes within reach of the offset; infinity if never.</summary>
-    private static float TimeToHit(Vector2 offset, Vector2 velocity, float reach)
+    /// <summary>What the first hit adds to a score: the sooner, the more; at the horizon (or never) the least.</summary>
+    private static float TimeTerm(float firstHit) => WEIGHT_TIME / (0.1f + firstHit / HORIZON);
+
+    /// <summary>
+    /// When a point moving with the velocity first comes within reach of the offset (its squared length
+    /// and the reach's squared given); infinity if never.
+    /// </summary>
+    private static float TimeToHit(Vector2 offset, float distanceSquared, float reachSquared, Vector2 velocity)
     {
         var along = Vector2.Dot(offset, velocity);
-        var distanceSquared = offset.LengthSquared();
-        var reachSquared = reach * reach;
         if (distanceSquared < reachSquared)
         {
             // Already overlapping: moving closer counts as hitting now, moving apart is free.

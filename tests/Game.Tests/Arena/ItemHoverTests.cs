@@ -34,4 +34,51 @@ public sealed class ItemHoverTests : IDisposable
         Assert.Equal(0.12f, hover.Transform.LocalPosition.Y, 1e-4f);
         Assert.Equal(0f, hover.Transform.LocalPosition.X, 1e-6f);
     }
+
+    /// <summary>Angles about a turn and two, where the shortcut and the remainder's edges meet, and what the shortcut leaves to the remainder.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    [InlineData(MathF.Tau)]
+    [InlineData(-MathF.Tau)]
+    [InlineData(6.28318f)]
+    [InlineData(-6.28318f)]
+    [InlineData(6.3f)]
+    [InlineData(-6.3f)]
+    [InlineData(12.56637f)]
+    [InlineData(2f * MathF.Tau)]
+    [InlineData(-2f * MathF.Tau)]
+    [InlineData(20f)]
+    [InlineData(-20f)]
+    [InlineData(1e7f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void AWrappedAngleIsTheRemainderAfterWholeTurnsToTheBit(float angle)
+    {
+        var expected = angle % MathF.Tau;
+
+        var wrapped = ItemHover.WrapTurn(angle);
+
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(wrapped));
+    }
+
+    /// <summary>Every phase a long bob at an odd rate goes through is the one the remainder gives.</summary>
+    [Theory]
+    [InlineData(3f, 1f / 60f)]
+    [InlineData(-7.5f, 1f / 60f)]
+    [InlineData(400f, 1f / 30f)]
+    public void AStepByStepPhaseWrapsAsTheRemainderDoes(float speed, float step)
+    {
+        var phase = 0.3f;
+        for (var i = 0; i < 10000; i++)
+        {
+            var next = phase + speed * step;
+            var expected = next % MathF.Tau;
+            var wrapped = ItemHover.WrapTurn(next);
+            Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(wrapped));
+            phase = wrapped;
+        }
+    }
 }

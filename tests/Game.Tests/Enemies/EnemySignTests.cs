@@ -176,22 +176,62 @@ public sealed class EnemySignTests
     /// <summary>Placed each frame a move asks for it, whichever of the three moved; a frame where none did leaves it as it was.</summary>
     [Theory]
     [MemberData(nameof(Moves))]
-    public void TheSignFollowsItsAnchorAndFacesTheMainCameraAlsoWhileHidden(string name, Action<Transform, Transform, Transform> move)
+    public void TheSignFollowsItsAnchorAndFacesTheMainCameraWhileShown(string name, Action<Transform, Transform, Transform> move)
     {
         using var rig = new Rig();
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
-        cameraObject.AddComponent<Camera>();
-        cameraObject.Transform.Position = new Vector3(1f, 13f, -8f);
+        var camera = MainCamera(new Vector3(1f, 13f, -8f));
+        Show(rig);
         rig.Anchor.Position = new Vector3(4f, 3f, 2f);
         rig.Step();
 
         var sign = rig.Sign.Transform;
-        move(rig.Anchor, cameraObject.Transform, sign);
+        move(rig.Anchor, camera, sign);
         rig.Step();
 
-        Assert.True(Vector3.Distance(rig.Anchor.Position, sign.Position) < 1e-5f, $"{name}: at {sign.Position}, anchor at {rig.Anchor.Position}");
-        var toCamera = Vector3.Normalize(cameraObject.Transform.Position - sign.Position);
-        Assert.True(Vector3.Dot(sign.Forward, toCamera) > 0.9999f, $"{name}: forward {sign.Forward}, camera at {toCamera}");
+        AssertPlaced(rig, camera, name);
+        Assert.True(rig.Sign.IsVisible);
+    }
+
+    /// <summary>A hidden sign is not placed, but whatever moved while it was hidden places it on the frame it shows.</summary>
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void AHiddenSignIsPlacedOnTheFrameItShows(string name, Action<Transform, Transform, Transform> move)
+    {
+        using var rig = new Rig();
+        var camera = MainCamera(new Vector3(1f, 13f, -8f));
+        rig.Anchor.Position = new Vector3(4f, 3f, 2f);
+        rig.Step();
         Assert.False(rig.Sign.IsVisible);
+
+        move(rig.Anchor, camera, rig.Sign.Transform);
+        rig.Step();
+        Show(rig);
+
+        AssertPlaced(rig, camera, name);
+    }
+
+    private static Transform MainCamera(Vector3 at)
+    {
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
+        cameraObject.AddComponent<Camera>();
+        cameraObject.Transform.Position = at;
+        return cameraObject.Transform;
+    }
+
+    /// <summary>Fades the sign in: its first step shows it, the others finish the fade.</summary>
+    private static void Show(Rig rig)
+    {
+        rig.Sign.SetSprite(EnemySign.SignType.Hit);
+        rig.Sign.StartFadeIn();
+        rig.Step();
+        Assert.True(rig.Sign.IsVisible);
+    }
+
+    private static void AssertPlaced(Rig rig, Transform camera, string name)
+    {
+        var sign = rig.Sign.Transform;
+        Assert.True(Vector3.Distance(rig.Anchor.Position, sign.Position) < 1e-5f, $"{name}: at {sign.Position}, anchor at {rig.Anchor.Position}");
+        var toCamera = Vector3.Normalize(camera.Position - sign.Position);
+        Assert.True(Vector3.Dot(sign.Forward, toCamera) > 0.9999f, $"{name}: forward {sign.Forward}, camera at {toCamera}");
     }
 }

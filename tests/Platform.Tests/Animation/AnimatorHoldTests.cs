@@ -72,6 +72,27 @@ public sealed class AnimatorHoldTests : IDisposable
         Assert.Equal(2f, rig.ArmX, 4);
     }
 
+    /// <summary>A blend state and its parameter added after the animator bound: a fade into it is timed, and it blends, by the new parameter.</summary>
+    [Fact]
+    public void ABlendAddedAfterTheAnimatorBoundReadsItsOwnParameter()
+    {
+        var rig = new AnimatorRig();
+        rig.Animator.Play("Idle");
+        m_Fixture.Step(2, STEP);
+
+        rig.Controller.AddFloat("Lean", 4f);
+        rig.Controller.AddBlendState("Reach", "Lean", (0f, AnimatorRig.Ramp("Near", 0.5f, looping: false)), (4f, Shifted("Far", 3f)));
+        rig.Animator.CrossFadeInFixedTime("Reach", STEP, 0, 0.25f);
+        m_Fixture.Step(20, STEP);
+        // The parameter's default (4) picks the far motion alone: its held end.
+        Assert.Equal(3f, rig.ArmX, 4);
+
+        rig.Animator.SetFloat("Lean", 2f);
+        m_Fixture.Step(1, STEP);
+
+        Assert.Equal(2f, rig.ArmX, 4);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

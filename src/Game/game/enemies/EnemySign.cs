@@ -8,7 +8,8 @@ namespace Games.Scenes.MainGame.Enemies;
 
 /// <summary>
 /// The little sign over an enemy: "!" when it spots the player, "?" when it loses him. It follows its
-/// anchor, fades in and out, and turns to face the camera every frame.
+/// anchor, fades in and out, and turns to face the camera every frame it shows; a hidden sign is left
+/// where it was and placed again on the frame it shows.
 /// </summary>
 public sealed class EnemySign : Behaviour
 {
@@ -97,6 +98,11 @@ public sealed class EnemySign : Behaviour
     protected override void Update()
     {
         m_StateManager?.Update();
+        // Nobody sees a hidden sign: it follows again from the frame a fade makes it show.
+        if (!IsVisible)
+        {
+            return;
+        }
         var camera = m_TargetCamera is not null ? m_TargetCamera : Camera.Main;
         // Placed and turned again only when the fighter, the camera or the sign itself moved since.
         var place = Transform;

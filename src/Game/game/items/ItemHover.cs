@@ -41,15 +41,36 @@ public sealed class ItemHover : Behaviour
     protected override void Update()
     {
         var step = Time.DeltaTime;
-        m_Phase = (m_Phase + m_Speed * step) % MathF.Tau;
+        m_Phase = WrapTurn(m_Phase + m_Speed * step);
         var position = m_Rest + new Vector3(0f, m_Height * (0.5f + 0.5f * MathF.Sin(m_Phase)), 0f);
         if (m_SpinSpeed == 0f)
         {
             Transform.LocalPosition = position;
             return;
         }
-        m_Spin = (m_Spin + m_SpinSpeed * MathEx.DEG_TO_RAD * step) % MathF.Tau;
+        m_Spin = WrapTurn(m_Spin + m_SpinSpeed * MathEx.DEG_TO_RAD * step);
         var (sin, cos) = MathF.SinCos(m_Spin * 0.5f);
         Transform.SetLocalPositionAndRotation(position, m_RestRotation * new Quaternion(0f, sin, 0f, cos));
+    }
+
+    /// <summary>
+    /// The angle's remainder after whole turns, as <c>%</c> gives it; an angle that one frame took past a
+    /// turn gets it by one subtraction, which is exact there, instead of the remainder's slower call.
+    /// </summary>
+    internal static float WrapTurn(float angle)
+    {
+        if (angle > -MathF.Tau && angle < MathF.Tau)
+        {
+            return angle;
+        }
+        if (angle >= MathF.Tau && angle < 2f * MathF.Tau)
+        {
+            return angle - MathF.Tau;
+        }
+        if (angle < -MathF.Tau && angle > -2f * MathF.Tau)
+        {
+            return angle + MathF.Tau;
+        }
+        return angle % MathF.Tau;
     }
 }
