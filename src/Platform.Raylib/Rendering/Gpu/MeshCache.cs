@@ -214,8 +214,9 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 
     /// <summary>
-    /// Frees the CPU copies of an uploaded part's vertices, which only a rewrite would read. The indices
-    /// stay: raylib draws a mesh indexed only while it holds them.
+    /// Frees the CPU copies of an uploaded part, which only a rewrite would read. raylib draws a mesh
+    /// indexed while it has indices, from the index buffer on the GPU, so the copy of the indices gives
+    /// way to a one-index stand-in (which <c>UnloadMesh</c> frees with the mesh).
     /// </summary>
     internal static void FreeVertexCopies(ref Raylib_cs.Mesh mesh)
     {
@@ -227,6 +228,11 @@ internal sealed unsafe class MeshCache : IDisposable
         mesh.Normals = null;
         mesh.TexCoords = null;
         mesh.Colors = null;
+        if (mesh.Indices is not null)
+        {
+            MemFree(mesh.Indices);
+            mesh.Indices = (ushort*)MemAlloc(sizeof(ushort));
+        }
     }
 
     private static bool Fits(GpuMesh entry, Rendering.Mesh source)
