@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Games.Bots;
 
 namespace DumbbellBrawl.Balance;
@@ -24,12 +23,33 @@ internal static class BalanceRun
                 }
             }
         }
-        var results = new ConcurrentBag<RoundResult>();
-        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = threads }, job =>
+        var results = new RoundResult[jobs.Count];
+        var next = -1;
+        // Threads of their own, each taking the next round the moment it finishes one: the thread pool's
+        // workers were retired and replaced mid-run and shared the rounds out in ranges, leaving a thread idle
+        // at the end while another still played the rounds of its range.
+        var workers = new Thread[Math.Min(threads, jobs.Count)];
+        for (var w = 0; w < workers.Length; w++)
         {
-            results.Add(PlayOne(job.Stage, job.Style, job.Seed, timeout));
-            onRoundDone();
-        });
+            workers[w] = new Thread(() =>
+            {
+                for (var i = Interlocked.Increment(ref next); i < jobs.Count; i = Interlocked.Increment(ref next))
+                {
+                    var job = jobs[i];
+                    results[i] = PlayOne(job.Stage, job.Style, job.Seed, timeout);
+                    onRoundDone();
+                }
+            })
+            {
+                IsBackground = true,
+                Name = "Balance round " + w,
+            };
+            workers[w].Start();
+        }
+        foreach (var worker in workers)
+        {
+            worker.Join();
+        }
         return [.. results.OrderBy(r => r.StageId).ThenBy(r => r.Style).ThenBy(r => r.Seed)];
     }
 

@@ -23,6 +23,7 @@ public sealed class BotPlayer : IPointerSource
     public const float BUTTON_INTERVAL = 0.3f;
 
     private readonly BotView m_View = new();
+    private readonly RoundButtonFinder m_Buttons = new();
     private readonly IBotPlan m_Plan;
     private bool m_IsSteering;
     private bool m_IsTapping;
@@ -82,7 +83,7 @@ public sealed class BotPlayer : IPointerSource
             return;
         }
         m_ButtonTimer = BUTTON_INTERVAL;
-        if (ButtonFinder.FindButtonCentre(engine.Screen.Width, engine.Screen.Height, roundOnly: true) is { } button)
+        if (m_Buttons.FindButtonCentre(engine.Screen.Width, engine.Screen.Height) is { } button)
         {
             m_TapPoint = button;
             m_IsTapping = true;

@@ -23,26 +23,37 @@ public static class ButtonFinder
     {
         foreach (var button in EngineObject.FindObjectsByType<ButtonController>())
         {
-            if (roundOnly && button.GameObject.Name is not (Content.Scenes.MainGameUIContent.START_BUTTON_NAME or Content.Scenes.MainGameUIContent.NEXT_BUTTON_NAME))
+            if (roundOnly && !IsRoundButton(button))
             {
                 continue;
             }
-            if (!button.GameObject.ActiveInHierarchy || !button.Enabled || !button.IsButtonEnable || button.Transform is not RectTransform rect)
-            {
-                continue;
-            }
-            var screen = rect.GetScreenRect();
-            var centre = screen.Center;
-            if (screen.Width <= 0f || screen.Height <= 0f || centre.X < 0f || centre.Y < 0f || centre.X > screenWidth || centre.Y > screenHeight)
-            {
-                continue;
-            }
-            if (IsShown(button) && Engine.Current.Ui.Raycast(centre)?.GameObject.GetComponentInParent<ButtonController>() == button)
+            if (TouchPoint(button, screenWidth, screenHeight) is { } centre)
             {
                 return centre;
             }
         }
         return null;
+    }
+
+    /// <summary>Whether the button moves the round on: start, next or retry.</summary>
+    public static bool IsRoundButton(ButtonController button) =>
+        button.GameObject.Name is Content.Scenes.MainGameUIContent.START_BUTTON_NAME or Content.Scenes.MainGameUIContent.NEXT_BUTTON_NAME;
+
+    /// <summary>The button's centre when it is active, enabled, shown on the screen and takes a touch there; otherwise nothing.</summary>
+    public static Vector2? TouchPoint(ButtonController button, int screenWidth, int screenHeight)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (!button.GameObject.ActiveInHierarchy || !button.Enabled || !button.IsButtonEnable || button.Transform is not RectTransform rect)
+        {
+            return null;
+        }
+        var screen = rect.GetScreenRect();
+        var centre = screen.Center;
+        if (screen.Width <= 0f || screen.Height <= 0f || centre.X < 0f || centre.Y < 0f || centre.X > screenWidth || centre.Y > screenHeight)
+        {
+            return null;
+        }
+        return IsShown(button) && Engine.Current.Ui.Raycast(centre)?.GameObject.GetComponentInParent<ButtonController>() == button ? centre : null;
     }
 
     private static bool IsShown(ButtonController button)

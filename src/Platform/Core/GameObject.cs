@@ -50,7 +50,11 @@ public sealed class GameObject : EngineObject
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 31.");
             }
-            m_Layer = value;
+            if (value != m_Layer)
+            {
+                m_Layer = value;
+                Transform.OnLayerChanged();
+            }
         }
     }
 

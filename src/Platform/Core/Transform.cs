@@ -19,6 +19,13 @@ public class Transform : Component
     private bool m_IsWorldDirty = true;
     private int m_Version;
 
+    /// <summary>
+    /// Physics' watch over a transform holding static colliders, so it need not poll them every step (it
+    /// hears of moves here or above, and of the object's layer): 0 unwatched, 1 watched, 2 watched and
+    /// already listed as changed since physics last read it.
+    /// </summary>
+    internal byte m_PhysicsWatch;
+
     public Transform? Parent => m_Parent;
 
     public int ChildCount => m_Children.Count;
@@ -324,6 +331,10 @@ public class Transform : Component
     {
         m_Version++;
         m_IsWorldDirty = true;
+        if (m_PhysicsWatch == 1)
+        {
+            TellPhysics();
+        }
         for (var i = 0; i < m_Children.Count; i++)
         {
             m_Children[i].MarkBelowDirty();
@@ -343,10 +354,31 @@ public class Transform : Component
         }
         m_Version++;
         m_IsWorldDirty = true;
+        if (m_PhysicsWatch == 1)
+        {
+            TellPhysics();
+        }
         for (var i = 0; i < m_Children.Count; i++)
         {
             m_Children[i].MarkBelowDirty();
         }
+    }
+
+    /// <summary>The object's layer changed: physics filters static colliders' pairs by it.</summary>
+    internal void OnLayerChanged()
+    {
+        if (m_PhysicsWatch == 1)
+        {
+            TellPhysics();
+        }
+    }
+
+    private void TellPhysics()
+    {
+        // A transform left over from a destroyed object has nobody to tell, and its colliders left the world.
+        var owner = GameObjectOrNull;
+        m_PhysicsWatch = owner is null ? (byte)0 : (byte)2;
+        owner?.Engine.Physics.OnWatchedTransformChanged(this);
     }
 
     private void EnsureWorld()

@@ -76,6 +76,9 @@ public abstract class Collider : Behaviour, IRegistrySlot
     /// <summary>Marks the collider as listed, then placed, in the moving colliders' sweep of one step.</summary>
     internal int m_SweepMark;
 
+    /// <summary>Marks the collider as listed in the pass over the static colliders whose transforms changed.</summary>
+    internal int m_WatchMark;
+
     /// <summary>Set when a trigger without a body is first seen moved; from then on it is re-bucketed as the bodies are.</summary>
     internal bool m_MovesAlone;
 

@@ -18,4 +18,12 @@ internal struct Contact
     public float EffectiveMass;
 
     public float Impulse;
+
+    /// <summary>
+    /// The bodies' velocity changes counted when this contact last found nothing to do (−1: not yet); while
+    /// both counts stay, neither velocity has changed and it would find nothing again.
+    /// </summary>
+    public int IdleA;
+
+    public int IdleB;
 }

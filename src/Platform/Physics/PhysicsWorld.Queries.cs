@@ -48,6 +48,10 @@ public sealed partial class PhysicsWorld
     internal int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask, bool includeTriggers)
     {
         results.Clear();
+        if (includeTriggers && !m_TriggersInCells)
+        {
+            RebucketMoving(withTriggers: true);
+        }
         var sphere = WorldShape.Sphere(center, MathF.Max(radius, 0f));
         var stamp = ++m_Stamp;
         OverlapList(m_Grid.StaticLarge, sphere, results, layerMask, includeTriggers, stamp);

@@ -9,6 +9,14 @@ public sealed partial class PhysicsWorld
     private int m_NextId = 1;
     private int m_GridGeneration;
 
+    // Casts and the cones pass through triggers, so the moving ones (a fighter's sight sphere spans some
+    // 25 cells) stay out of the moving colliders' cells until an overlap query asks for triggers.
+    private bool m_TriggersInCells;
+
+    // Set by whatever may change which colliders move or their order (joining, leaving, a new body, a
+    // trigger set moving or not): the next step lists the moving ones again from every collider.
+    private bool m_MovingStale = true;
+
     internal void Register(Collider collider)
     {
         if (collider.m_IsRegistered)
@@ -20,6 +28,7 @@ public sealed partial class PhysicsWorld
             collider.Id = m_NextId++;
         }
         collider.m_IsRegistered = true;
+        m_MovingStale = true;
         collider.m_Epoch++;
         collider.m_MovesAlone = false;
         m_Colliders.Add(collider);
@@ -41,6 +50,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         collider.m_IsRegistered = false;
+        m_MovingStale = true;
         m_Colliders.Remove(collider);
         m_Grid.RemoveStatic(collider);
         // Leaving is silent: the pairs that saw this registration are dropped at the next step without an exit.
@@ -82,6 +92,8 @@ public sealed partial class PhysicsWorld
 
     internal void OnShapeChanged(Collider collider)
     {
+        // It may have become a trigger or stopped being one.
+        m_MovingStale = true;
         collider.RefreshShape();
         PlaceInGrid(collider, true);
     }
@@ -99,6 +111,7 @@ public sealed partial class PhysicsWorld
             if (!ReferenceEquals(found, collider.m_Body))
             {
                 collider.m_Body = found;
+                m_MovingStale = true;
                 PlaceInGrid(collider, true);
             }
         }
@@ -111,12 +124,16 @@ public sealed partial class PhysicsWorld
         if (collider.IsMoving)
         {
             m_Grid.RemoveStatic(collider);
-            m_Grid.InsertDynamic(collider, collider.m_Shape.Bounds);
+            if (m_TriggersInCells || !collider.IsTrigger)
+            {
+                m_Grid.InsertDynamic(collider, collider.m_Shape.Bounds);
+            }
         }
         else if (!collider.m_InStaticGrid || shapeChanged)
         {
             m_Grid.RemoveStatic(collider);
             m_Grid.InsertStatic(collider);
+            Watch(collider.Transform);
         }
         if (m_Grid.Generation != m_GridGeneration)
         {
@@ -126,49 +143,42 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Reads each collider's layer, shape and parent anew; one that changed goes back into the grid. In a
-    /// step, the same pass lists the moving colliders and counts the triggers standing still.
+    /// Brings the colliders up to date: the static ones whose transforms told of a move or a new layer
+    /// first (in the world's order, as a pass over all would meet them), then every moving one. In a step,
+    /// the same pass lists the moving colliders and counts the triggers standing still, unless nothing
+    /// changed which colliders those are since the last step's list.
     /// </summary>
     private void SyncColliders(bool listMoving)
     {
+        SyncWatched();
+        if (listMoving && !m_MovingStale)
+        {
+            // The same colliders move as in the last step, in the same order, and as many triggers stand.
+            for (var i = 0; i < m_Moving.Count; i++)
+            {
+                SyncOne(m_Moving[i]);
+            }
+            if (!m_MovingStale)
+            {
+                return;
+            }
+        }
         if (listMoving)
         {
+            m_MovingStale = false;
             m_Moving.Clear();
             m_StandingTriggers = 0;
         }
         for (var i = 0; i < m_Colliders.Count; i++)
         {
             var collider = m_Colliders[i];
-            var owner = collider.GameObject;
-            var transform = owner.Transform;
-            var layer = owner.Layer;
-            if (layer != collider.m_Layer)
+            if (collider.IsMoving)
             {
-                // The moving colliders' kept lists of statics were filtered by the layers of then, and so
-                // were the walls the cones keep.
-                if (collider.m_InStaticGrid)
-                {
-                    m_Grid.MarkStaticsChanged();
-                }
-                collider.m_Layer = layer;
-                m_FilterVersion++;
+                SyncOne(collider);
             }
-            var changed = collider.RefreshShape(transform);
-            var parent = transform.Parent;
-            if (!ReferenceEquals(parent, collider.m_KnownParent))
+            else if (!collider.m_InStaticGrid)
             {
-                // Moved in the hierarchy: it may have joined or left a body.
-                collider.m_KnownParent = parent;
-                collider.m_Body = collider.FindBody();
-                changed = true;
-            }
-            if (changed && collider.IsTrigger && collider.m_Body is null && collider.m_InStaticGrid)
-            {
-                collider.m_MovesAlone = true;
-            }
-            if (collider.IsMoving ? collider.m_InStaticGrid : changed || !collider.m_InStaticGrid)
-            {
-                PlaceInGrid(collider, changed);
+                PlaceInGrid(collider, false);
             }
             if (!listMoving)
             {
@@ -185,17 +195,64 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Puts every moving collider back into the dynamic cells at its bounds of now.</summary>
-    private void RebucketMoving()
+    /// <summary>Reads one collider's layer, shape and parent anew; one that changed goes back into the grid.</summary>
+    private void SyncOne(Collider collider)
+    {
+        var owner = collider.GameObject;
+        var transform = owner.Transform;
+        SyncLayer(collider, owner.Layer);
+        var changed = collider.RefreshShape(transform);
+        var parent = transform.Parent;
+        if (!ReferenceEquals(parent, collider.m_KnownParent))
+        {
+            // Moved in the hierarchy: it may have joined or left a body.
+            collider.m_KnownParent = parent;
+            collider.m_Body = collider.FindBody();
+            m_MovingStale = true;
+            changed = true;
+        }
+        if (changed && collider.IsTrigger && collider.m_Body is null && collider.m_InStaticGrid)
+        {
+            collider.m_MovesAlone = true;
+            m_MovingStale = true;
+        }
+        if (collider.IsMoving ? collider.m_InStaticGrid : changed || !collider.m_InStaticGrid)
+        {
+            PlaceInGrid(collider, changed);
+        }
+    }
+
+    private void SyncLayer(Collider collider, int layer)
+    {
+        if (layer == collider.m_Layer)
+        {
+            return;
+        }
+        // The moving colliders' kept lists of statics were filtered by the layers of then, and so were the
+        // walls the cones keep.
+        if (collider.m_InStaticGrid)
+        {
+            m_Grid.MarkStaticsChanged();
+        }
+        collider.m_Layer = layer;
+        m_FilterVersion++;
+    }
+
+    /// <summary>Puts every moving collider back into the dynamic cells at its bounds of now (the triggers only when asked).</summary>
+    private void RebucketMoving(bool withTriggers = false)
     {
         m_Grid.ClearDynamic();
+        m_TriggersInCells = withTriggers;
         for (var i = 0; i < m_Colliders.Count; i++)
         {
             var collider = m_Colliders[i];
             if (collider.IsMoving)
             {
                 collider.m_SweptBounds = collider.m_Shape.Bounds;
-                m_Grid.InsertDynamic(collider, collider.m_Shape.Bounds);
+                if (withTriggers || !collider.IsTrigger)
+                {
+                    m_Grid.InsertDynamic(collider, collider.m_Shape.Bounds);
+                }
             }
         }
         m_Grid.ReleaseStale();

@@ -172,6 +172,8 @@ public sealed partial class PhysicsWorld
             Normal = normal,
             Separation = separation,
             EffectiveMass = 1f / k,
+            IdleA = -1,
+            IdleB = -1,
         };
     }
 
@@ -191,6 +193,13 @@ public sealed partial class PhysicsWorld
                 ref var contact = ref m_Contacts[i];
                 var a = contact.BodyA;
                 var b = contact.BodyB;
+                var changesA = a?.m_VelocityChanges ?? 0;
+                var changesB = b?.m_VelocityChanges ?? 0;
+                if (contact.IdleA == changesA && contact.IdleB == changesB)
+                {
+                    // Nothing it reads changed since it last found nothing to do: it would find the same.
+                    continue;
+                }
                 var relative = (b?.m_Velocity ?? Vector3.Zero) - (a?.m_Velocity ?? Vector3.Zero);
                 var normalSpeed = Vector3.Dot(relative, contact.Normal);
                 // A gap may close within the step but no further (speculative contact); touching bodies may not approach.
@@ -200,6 +209,8 @@ public sealed partial class PhysicsWorld
                 impulse = total - contact.Impulse;
                 if (impulse == 0f)
                 {
+                    contact.IdleA = changesA;
+                    contact.IdleB = changesB;
                     continue;
                 }
                 contact.Impulse = total;
@@ -207,10 +218,12 @@ public sealed partial class PhysicsWorld
                 if (a is not null)
                 {
                     a.m_Velocity -= a.m_InverseMass * p;
+                    a.m_VelocityChanges++;
                 }
                 if (b is not null)
                 {
                     b.m_Velocity += b.m_InverseMass * p;
+                    b.m_VelocityChanges++;
                 }
             }
         }
@@ -301,10 +314,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>After the bodies moved: fresh shapes for the moving colliders and their cells for the queries (the only fill of a step).</summary>
+    /// <summary>
+    /// After the bodies moved: fresh shapes for the moving colliders and the solid ones' cells for the
+    /// queries (the only fill of a step; the moving triggers wait for a query that asks for them).
+    /// </summary>
     private void SyncMoving()
     {
         m_Grid.ClearDynamic();
+        m_TriggersInCells = false;
         for (var i = 0; i < m_Moving.Count; i++)
         {
             var collider = m_Moving[i];
@@ -314,7 +331,10 @@ public sealed partial class PhysicsWorld
             }
             collider.RefreshShape();
             collider.m_SweptBounds = collider.m_Shape.Bounds;
-            m_Grid.InsertDynamic(collider, collider.m_Shape.Bounds);
+            if (!collider.IsTrigger)
+            {
+                m_Grid.InsertDynamic(collider, collider.m_Shape.Bounds);
+            }
         }
         m_Grid.ReleaseStale();
     }

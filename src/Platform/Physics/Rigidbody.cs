@@ -31,6 +31,9 @@ public sealed class Rigidbody : Behaviour, IRegistrySlot
     /// <summary>Inverse mass per world axis: zero along frozen axes and for kinematic bodies.</summary>
     internal Vector3 m_InverseMass;
 
+    /// <summary>Counts the changes the contacts made to the velocity in this step's solve.</summary>
+    internal int m_VelocityChanges;
+
     /// <summary>Displacement of this step from the contact position correction.</summary>
     internal Vector3 m_Correction;
 

@@ -92,6 +92,43 @@ public sealed class ContentSharedBetweenEnginesTests
     }
 
     [Fact]
+    public void EnginesOnTwoThreadsAskingAtOnceDrawThePictureOnce()
+    {
+        var shelf = new SpriteShelf();
+        var draws = 0;
+        Thread? second = null;
+        using var secondAsking = new ManualResetEventSlim();
+        Sprite Build()
+        {
+            if (Interlocked.Increment(ref draws) == 1)
+            {
+                // The second engine asks while this one draws, and waits for it.
+                secondAsking.Set();
+                SpinWait.SpinUntil(() => second is { } t && (t.ThreadState & (ThreadState.WaitSleepJoin | ThreadState.Stopped)) != 0, TimeSpan.FromSeconds(10));
+            }
+            var texture = new Texture2D(8, 4, "Shelved");
+            texture.Fill(Platform.Color.White);
+            return Sprite.Create(texture);
+        }
+        Sprite? copy = null;
+        second = new Thread(() =>
+        {
+            secondAsking.Wait();
+            using var engine = new Harness();
+            copy = shelf.Get("picture", Build);
+        });
+        second.Start();
+        using var first = new Harness();
+        var original = shelf.Get("picture", Build);
+        second.Join();
+
+        Assert.Equal(1, draws);
+        Assert.NotNull(copy);
+        Assert.NotSame(original.Texture, copy.Texture);
+        Assert.True(original.Texture.PixelData.SequenceEqual(copy.Texture.PixelData), "the pixels differ");
+    }
+
+    [Fact]
     public void LaterEnginesReadOneCopyOfThePixelsAndDrawOnCopiesOfTheirOwn()
     {
         using (new Harness())

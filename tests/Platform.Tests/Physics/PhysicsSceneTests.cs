@@ -122,4 +122,64 @@ public sealed class PhysicsSceneTests : IDisposable
         Assert.Equal(0f, left.Transform.Position.Y, 1);
         Assert.Equal(0f, right.Transform.Position.Y, 1);
     }
+
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(25f)]
+    public void ABodyAtRestByAWallIsHeldByItWhenAnotherKnocksItIntoTheWall(float speed)
+    {
+        // The resting body's contact with the wall finds nothing to do until the other's contact moves it.
+        var wall = PhysicsBuilder.Box(new Vector3(2f, 1f, 0f), new Vector3(1f, 2f, 4f), name: "Wall");
+        var resting = Ball(new Vector3(0.95f, 1f, 0f), "Resting");
+        var striker = Ball(new Vector3(-0.2f, 1f, 0f), "Striker");
+        striker.Velocity = new Vector3(speed, 0f, 0f);
+        var face = wall.Bounds.Min.X;
+
+        for (var step = 0; step < 5; step++)
+        {
+            PhysicsBuilder.Steps(m_Fixture, 1);
+            Assert.True(resting.Position.X + 0.5f <= face + 0.01f, $"the resting ball went into the wall to x = {resting.Position.X} at step {step}");
+            Assert.True(striker.Position.X < resting.Position.X, "the striker passed through the resting ball");
+        }
+
+        static Rigidbody Ball(Vector3 center, string name)
+        {
+            var body = PhysicsBuilder.Sphere(center, 0.5f, name: name).GameObject.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            return body;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFighterJoiningMidRunLandsOnTheFloorBesideTheOneStanding(bool asAChild)
+    {
+        PhysicsBuilder.Floor();
+        var standing = PhysicsBuilder.Fighter(Vector3.Zero, 0.5f, "Standing");
+        PhysicsBuilder.Steps(m_Fixture, 20);
+
+        // A new body, or a hull put under a body that had none: either way a moving collider from the next step.
+        Rigidbody joining;
+        if (asAChild)
+        {
+            var root = new GameObject("Joining");
+            root.Transform.Position = new Vector3(3f, 2f, 0f);
+            joining = root.AddComponent<Rigidbody>();
+            joining.Constraints = RigidbodyConstraints.FreezeRotation;
+            joining.UseGravity = false;
+            var hull = PhysicsBuilder.Sphere(new Vector3(3f, 2.5f, 0f), 0.5f, name: "Hull");
+            PhysicsBuilder.Steps(m_Fixture, 1);
+            hull.Transform.SetParent(root.Transform);
+            joining.UseGravity = true;
+        }
+        else
+        {
+            joining = PhysicsBuilder.Fighter(new Vector3(3f, 2f, 0f), 0.5f, "Joining");
+        }
+        PhysicsBuilder.Steps(m_Fixture, 80);
+
+        Assert.Equal(0f, standing.Position.Y, 2);
+        Assert.InRange(joining.Position.Y, -0.05f, 0.05f);
+    }
 }

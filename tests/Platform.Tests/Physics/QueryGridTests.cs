@@ -201,6 +201,57 @@ public sealed class QueryGridTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnOverlapAskingForTriggersFindsMovingOnesWhereTheyAreNow(bool joinsAfterTheStep)
+    {
+        var solid = PhysicsBuilder.Sphere(new Vector3(0f, 1f, 0f), 0.5f, name: "Solid");
+        var solidBody = solid.GameObject.AddComponent<Rigidbody>();
+        solidBody.UseGravity = false;
+        SphereCollider? sight = null;
+        if (!joinsAfterTheStep)
+        {
+            sight = Sight(solidBody);
+        }
+        solidBody.Velocity = new Vector3(0f, 0f, 10f);
+        PhysicsBuilder.Steps(m_Fixture, 30);
+        sight ??= Sight(solidBody);
+        var results = new List<Collider>();
+        var now = solidBody.Position;
+
+        // A ray through the sight sphere passes it and meets the solid inside.
+        Assert.True(PhysicsApi.Raycast(now + new Vector3(-3f, 0f, 0f), Vector3.UnitX, out var hit, 10f));
+        Assert.Same(solid, hit.Collider);
+        var ahead = new Vector3(0f, 0f, 2.5f);
+        Assert.Empty(Overlap(now + ahead, 1f, includeTriggers: false));
+        Assert.Equal([sight], Overlap(now + ahead, 1f, includeTriggers: true));
+        Assert.Equal([solid], Overlap(now + ahead, 2.5f, includeTriggers: false));
+        Assert.Empty(Overlap(new Vector3(0f, 1f, 0f), 1f, includeTriggers: true));
+
+        // Steps later the trigger has moved on with its body, and so has what the overlap finds.
+        PhysicsBuilder.Steps(m_Fixture, 30);
+        Assert.Empty(Overlap(now - ahead, 1f, includeTriggers: true));
+        Assert.Equal([sight], Overlap(solidBody.Position + ahead, 1f, includeTriggers: true));
+
+        List<Collider> Overlap(Vector3 center, float radius, bool includeTriggers)
+        {
+            PhysicsApi.OverlapSphere(center, radius, results, includeTriggers: includeTriggers);
+            return [.. results];
+        }
+    }
+
+    /// <summary>A large sight trigger on a child of the body, as a fighter carries one.</summary>
+    private static SphereCollider Sight(Rigidbody body)
+    {
+        var go = new GameObject("Sight");
+        go.Transform.SetParent(body.Transform, false);
+        var sphere = go.AddComponent<SphereCollider>();
+        sphere.Radius = 4f;
+        sphere.IsTrigger = true;
+        return sphere;
+    }
+
     private static bool Cast(Vector3 origin, Vector3 direction, float radius, out RaycastHit hit, int mask = PhysicsApi.DEFAULT_RAYCAST_LAYERS) =>
         radius > 0f
             ? PhysicsApi.SphereCast(origin, radius, direction, out hit, 100f, mask)

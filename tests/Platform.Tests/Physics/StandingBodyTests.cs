@@ -111,6 +111,65 @@ public sealed class StandingBodyTests : IDisposable
         Assert.True(fighter.Position.X > 1.5f, $"the fighter stopped at x = {fighter.Position.X}");
     }
 
+    [Theory]
+    [InlineData("the wall is moved")]
+    [InlineData("the wall's parent is moved")]
+    [InlineData("the wall is moved, read and moved again")]
+    [InlineData("the wall leaves a body it had joined, then is moved")]
+    [InlineData("the wall's box grows")]
+    public void AStaticWallMovedByItsTransformIsMetWhereItIsNow(string change)
+    {
+        var holder = new GameObject("Holder");
+        var wall = PhysicsBuilder.Box(new Vector3(3f, 1f, 0f), new Vector3(1f, 2f, 4f), name: "Wall");
+        wall.Transform.SetParent(holder.Transform);
+        PhysicsBuilder.Steps(m_Fixture, 2);
+        Assert.Equal(2.5f, RayDistance(), 3);
+
+        switch (change)
+        {
+            case "the wall is moved":
+                wall.Transform.Position = new Vector3(6f, 1f, 0f);
+                break;
+            case "the wall's parent is moved":
+                holder.Transform.Position = new Vector3(3f, 0f, 0f);
+                break;
+            case "the wall is moved, read and moved again":
+                wall.Transform.Position = new Vector3(4f, 1f, 0f);
+                PhysicsBuilder.Steps(m_Fixture, 1);
+                Assert.Equal(3.5f, RayDistance(), 3);
+                holder.Transform.Position = new Vector3(1f, 0f, 0f);
+                wall.Transform.LocalPosition = new Vector3(5f, 1f, 0f);
+                break;
+            case "the wall leaves a body it had joined, then is moved":
+                var body = wall.GameObject.AddComponent<Rigidbody>();
+                body.IsKinematic = true;
+                PhysicsBuilder.Steps(m_Fixture, 2);
+                body.Enabled = false;
+                PhysicsBuilder.Steps(m_Fixture, 1);
+                wall.Transform.Position = new Vector3(6f, 1f, 0f);
+                break;
+            default:
+                wall.Size = new Vector3(1f, 2f, 4f) * new Vector3(7f, 1f, 1f);
+                wall.Transform.Position = new Vector3(9f, 1f, 0f);
+                break;
+        }
+        PhysicsBuilder.Steps(m_Fixture, 1);
+
+        Assert.Equal(5.5f, RayDistance(), 3);
+
+        // A fighter running along the ray stops against the wall at its new place.
+        var fighter = PhysicsBuilder.Fighter(new Vector3(0f, 0f, 0f), 0.5f);
+        fighter.UseGravity = false;
+        var steering = fighter.GameObject.AddComponent<VelocitySteering>();
+        steering.Body = fighter;
+        steering.TargetVelocity = new Vector3(4f, 0f, 0f);
+        PhysicsBuilder.Steps(m_Fixture, 100);
+        Assert.InRange(fighter.Position.X, 4.9f, 5.05f);
+
+        static float RayDistance() =>
+            PhysicsApi.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitX, out var hit, 20f) ? hit.Distance : float.NaN;
+    }
+
     private static SphereCollider Pickup() =>
         PhysicsBuilder.Sphere(new Vector3(0.6f, 0.5f, 0f), 0.5f, trigger: true, layer: PICKUP_LAYER, name: "Pickup");
 

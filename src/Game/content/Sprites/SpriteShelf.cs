@@ -13,12 +13,14 @@ namespace Games.Content.Sprites;
 /// the first later engine to ask takes one copy of its pixels, and every later engine's texture reads
 /// that copy (a texture drawn on takes a copy of its own). A picture whose first texture was changed
 /// before that copy is drawn again. A sprite on a texture another sprite of the shelf already uses (a
-/// slice of a board) is made again from that texture, which costs nothing to draw.
+/// slice of a board) is made again from that texture, which costs nothing to draw. Engines asking for a
+/// picture at the same time draw it once between them.
 /// </summary>
 internal sealed class SpriteShelf
 {
     private readonly EngineLocal<Dictionary<string, Sprite>> m_Cache = new();
     private readonly ConcurrentDictionary<string, Drawing> m_Drawings = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, object> m_Gates = new(StringComparer.Ordinal);
 
     public Sprite Get(string key, Func<Sprite> build)
     {
@@ -30,10 +32,20 @@ internal sealed class SpriteShelf
         sprite = m_Drawings.TryGetValue(key, out var drawing) ? drawing.Make() : null;
         if (sprite is null)
         {
-            sprite = build();
-            if (!UsesKnownTexture(cache, sprite.Texture))
+            // Engines on other threads asking for the picture meanwhile wait for this drawing and copy it
+            // rather than draw it again each (the balance command starts eight rounds at once). A picture
+            // is drawn only from the pictures it is made of, never the other way, so the waits cannot close a circle.
+            lock (m_Gates.GetOrAdd(key, static _ => new object()))
             {
-                m_Drawings[key] = Drawing.Of(sprite);
+                sprite = m_Drawings.TryGetValue(key, out drawing) ? drawing.Make() : null;
+                if (sprite is null)
+                {
+                    sprite = build();
+                    if (!UsesKnownTexture(cache, sprite.Texture))
+                    {
+                        m_Drawings[key] = Drawing.Of(sprite);
+                    }
+                }
             }
         }
         sprite.Name = key;
