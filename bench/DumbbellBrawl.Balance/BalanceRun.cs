@@ -57,6 +57,8 @@ internal static class BalanceRun
     {
         var bot = new BotPlayer(style, seed);
         using var game = new HeadlessGame(seed, bot, roundTimeout: timeout);
+        // Nothing reads the cones' fans here, and no one sees them.
+        game.Engine.Host.DoesPictureWork = false;
         game.SaveStage(stageId);
         game.Start();
         var outcome = game.PlayRound();

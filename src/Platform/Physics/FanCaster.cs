@@ -32,6 +32,9 @@ public sealed class FanCaster
 
     private const int MAX_SLICES = 180;
 
+    // Room for this many targets in a slice: walls in reach crowd a 2 degree wedge with a handful at most.
+    private const int SLICE_CAPACITY = 12;
+
     private const int INITIAL_CAPACITY = 128;
 
     // The statics are gathered this much wider than the reach, so a fan that moves a little keeps them.
@@ -53,12 +56,18 @@ public sealed class FanCaster
     private bool m_IsUnchanged;
     private Target[] m_Targets = new Target[INITIAL_CAPACITY];
     private int m_Count;
+    // The targets nearest first (equal distances in the gathering's order), by their place in m_Targets.
+    private int[] m_Order = new int[INITIAL_CAPACITY];
+    // How many of the targets were kept statics, when they were all there was: the next fan from the same place takes them as they are.
+    private int m_StaticCount = -1;
+    private Ray[] m_Rays = [];
     private Vector3 m_Origin;
     private float m_Reach;
 
-    // The slices of the swept yaw range: slice s holds the targets m_SliceEntries[m_SliceStarts[s] .. m_SliceStarts[s + 1]), nearest first.
-    private int[] m_SliceStarts = new int[MAX_SLICES + 1];
-    private int[] m_SliceEntries = new int[INITIAL_CAPACITY * 8];
+    // The slices of the swept yaw range: slice s holds m_SliceCounts[s] targets from m_SliceEntries[s * SLICE_CAPACITY] on, nearest
+    // first; one holding more than its room lists none, and its rays test every target.
+    private readonly int[] m_SliceCounts = new int[MAX_SLICES];
+    private readonly int[] m_SliceEntries = new int[MAX_SLICES * SLICE_CAPACITY];
     private int m_SliceCount;
     // The range's start direction on the plan, and the direction a quarter turn on (toward growing yaw).
     private float m_StartX;
@@ -163,44 +172,110 @@ public sealed class FanCaster
     }
 
     /// <summary>
+    /// Casts a level ray in each of the directions (their Y ignored) within maxDistance (at most the
+    /// reach), as <see cref="Cast(Vector3, float, out Vector3, out float)"/> casts each one: hits[i] says
+    /// whether ray i met a collider, and then points[i] and distances[i] where. All the rays are made
+    /// ready first, then traced, so their arithmetic overlaps; room for them is made by
+    /// <see cref="Reserve(int)"/> (or here, once).
+    /// </summary>
+    public void CastAll(ReadOnlySpan<Vector3> directions, float maxDistance, Span<bool> hits, Span<Vector3> points, Span<float> distances)
+    {
+        var count = directions.Length;
+        hits = hits[..count];
+        points = points[..count];
+        distances = distances[..count];
+        Reserve(count);
+        var rays = m_Rays.AsSpan(0, count);
+        for (var i = 0; i < count; i++)
+        {
+            Prepare(directions[i], maxDistance, out rays[i]);
+        }
+        var origin = m_Origin;
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var ray = ref rays[i];
+            var isHit = Trace(ray, maxDistance, out var distance, out _, out _) >= 0;
+            hits[i] = isHit;
+            if (isHit)
+            {
+                points[i] = origin + ray.Direction * distance;
+                distances[i] = distance;
+            }
+        }
+    }
+
+    /// <summary>Makes room for fans of this many rays cast at once, so that none of them allocates.</summary>
+    public void Reserve(int rays)
+    {
+        if (m_Rays.Length < rays)
+        {
+            Array.Resize(ref m_Rays, rays);
+        }
+    }
+
+    /// <summary>
     /// The target a level ray meets first (−1 for none), its distance, and the surface's normal for a
     /// general shape or, for a square box, whether the face entered is across Z; the direction is made
     /// level and unit.
     /// </summary>
     private int Find(ref Vector3 direction, float maxDistance, out float best, out Vector3 normal, out bool onZ)
     {
-        best = 0f;
-        normal = Vector3.Zero;
-        onZ = false;
+        Prepare(direction, maxDistance, out var ray);
+        direction = ray.Direction;
+        return Trace(ray, maxDistance, out best, out normal, out onZ);
+    }
+
+    /// <summary>A level ray's unit direction, its inverses and the slice whose targets it tests; not valid without a length or a distance.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Prepare(Vector3 direction, float maxDistance, out Ray ray)
+    {
+        ray = default;
         direction.Y = 0f;
         var length = direction.Length();
+        ray.Direction = direction;
         if (!(length > 1e-9f) || !(maxDistance >= 0f))
         {
-            return -1;
+            return;
+        }
+        ray.IsValid = true;
+        // The slice from the direction as given: the turn does not depend on its length beyond a rounding,
+        // which the slices' padding covers, so it need not wait for the division below.
+        ray.InSlice = FindSlice(direction.X, direction.Z, out ray.First, out ray.Last);
+        if (!ray.InSlice)
+        {
+            (ray.First, ray.Last) = (0, m_Count);
         }
         // Dividing by one changes nothing, and most of a fan's directions are already that long.
         if (length != 1f)
         {
             direction /= length;
         }
-        var origin = m_Origin;
-        var inverseX = 1f / direction.X;
-        var inverseZ = 1f / direction.Z;
+        ray.Direction = direction;
+        ray.InverseX = 1f / direction.X;
+        ray.InverseZ = 1f / direction.Z;
+        ray.IsFlatX = MathF.Abs(direction.X) < 1e-9f;
+        ray.IsFlatZ = MathF.Abs(direction.Z) < 1e-9f;
+    }
+
+    /// <summary>The target a prepared ray meets first (−1 for none), with its distance and surface as <see cref="Find"/> gives them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Trace(in Ray ray, float maxDistance, out float best, out Vector3 normal, out bool onZ)
+    {
+        best = 0f;
+        normal = Vector3.Zero;
+        onZ = false;
+        if (!ray.IsValid)
+        {
+            return -1;
+        }
         best = MathF.Min(maxDistance, m_Reach);
         var found = -1;
-        var first = 0;
-        var last = 0;
-        var inSlice = FindSlice(direction.X, direction.Z, out first, out last);
-        if (!inSlice)
+        var entries = ray.InSlice ? m_SliceEntries : m_Order;
+        var targets = m_Targets;
+        for (var e = ray.First; e < ray.Last; e++)
         {
-            (first, last) = (0, m_Count);
-        }
-        var isFlatX = MathF.Abs(direction.X) < 1e-9f;
-        var isFlatZ = MathF.Abs(direction.Z) < 1e-9f;
-        for (var e = first; e < last; e++)
-        {
-            var i = inSlice ? m_SliceEntries[e] : e;
-            ref readonly var target = ref m_Targets[i];
+            var i = entries[e];
+            ref readonly var target = ref targets[i];
             if (target.Near > best)
             {
                 break;
@@ -210,13 +285,13 @@ public sealed class FanCaster
             var n = Vector3.Zero;
             if (target.IsSquare)
             {
-                if (!CastSquare(target, inverseX, inverseZ, isFlatX, isFlatZ, best, out distance, out isOnZ))
+                if (!CastSquare(target, ray.InverseX, ray.InverseZ, ray.IsFlatX, ray.IsFlatZ, best, out distance, out isOnZ))
                 {
                     continue;
                 }
             }
-            else if (!MeetsPlan(inverseX, inverseZ, target, best) ||
-                !ShapeMath.Cast(ShapeOf(target.Source), origin, direction, 0f, best, out distance, out n))
+            else if (!MeetsPlan(ray.InverseX, ray.InverseZ, target, best) ||
+                !ShapeMath.Cast(ShapeOf(target.Source), m_Origin, ray.Direction, 0f, best, out distance, out n))
             {
                 continue;
             }
@@ -242,40 +317,58 @@ public sealed class FanCaster
         var isKept = ReferenceEquals(world, m_KeptWorld) && world.StaticVersion == m_KeptVersion && layerMask == m_KeptMask &&
             MathF.Abs(origin.X - m_KeptOrigin.X) + reach <= m_KeptReach - KEEP_SLACK &&
             MathF.Abs(origin.Z - m_KeptOrigin.Z) + reach <= m_KeptReach - KEEP_SLACK;
-        var isUnchanged = isKept && !m_HadMoving && origin == m_Origin && reach == m_Reach;
+        // From the same place, the same statics give the same targets: the last fan's, unless moving ones were among them.
+        var isSamePlace = isKept && !m_HadMoving && m_StaticCount >= 0 && origin == m_Origin && reach == m_Reach;
         if (!isKept)
         {
             Keep(world, origin, reach + KEEP_MARGIN, layerMask);
         }
         m_Origin = origin;
         m_Reach = reach;
-        m_Count = 0;
-        if (m_Targets.Length < m_KeptCount)
+        if (isSamePlace)
         {
-            Array.Resize(ref m_Targets, Math.Max(m_KeptCount, m_Targets.Length * 2));
+            m_Count = m_StaticCount;
         }
-        for (var i = 0; i < m_KeptCount; i++)
+        else
         {
-            ref var kept = ref m_Kept[i];
-            var isTaken = Take(i, kept.Shape);
-            isUnchanged &= isTaken == kept.WasTaken;
-            kept.WasTaken = isTaken;
+            m_Count = 0;
+            Fit(m_KeptCount);
+            for (var i = 0; i < m_KeptCount; i++)
+            {
+                ref var kept = ref m_Kept[i];
+                Take(i, kept.Shape, kept.IsSquare);
+            }
         }
+        var isUnchanged = isSamePlace;
         m_Gathered.Clear();
         // Left in the list until the fan ends: the targets name them by their place after the kept ones.
         world.GatherMovingCastTargets(origin, reach, layerMask, m_Gathered);
         var staticCount = m_Count;
-        if (m_Targets.Length < m_Count + m_Gathered.Count)
-        {
-            Array.Resize(ref m_Targets, Math.Max(m_Count + m_Gathered.Count, m_Targets.Length * 2));
-        }
+        Fit(m_Count + m_Gathered.Count);
         for (var i = 0; i < m_Gathered.Count; i++)
         {
-            Take(m_KeptCount + i, m_Gathered[i].m_Shape);
+            ref readonly var shape = ref m_Gathered[i].m_Shape;
+            Take(m_KeptCount + i, shape, IsSquare(shape));
         }
         m_HadMoving = m_Count > staticCount;
+        m_StaticCount = m_HadMoving ? -1 : staticCount;
         m_IsUnchanged = isUnchanged && !m_HadMoving;
     }
+
+    /// <summary>Room for this many targets.</summary>
+    private void Fit(int count)
+    {
+        if (m_Targets.Length < count)
+        {
+            var size = Math.Max(count, m_Targets.Length * 2);
+            Array.Resize(ref m_Targets, size);
+            Array.Resize(ref m_Order, size);
+        }
+    }
+
+    /// <summary>A box standing square to the world, met by the two-axis test.</summary>
+    private static bool IsSquare(in WorldShape shape) =>
+        shape.Kind == ShapeKind.Box && shape.AxisX == Vector3.UnitX && shape.AxisY == Vector3.UnitY && shape.AxisZ == Vector3.UnitZ;
 
     /// <summary>
     /// Gathers the static non-trigger colliders on the masked layers within reach of the point, with their
@@ -291,6 +384,7 @@ public sealed class FanCaster
         m_KeptOrigin = origin;
         m_KeptReach = reach;
         m_KeptMask = layerMask;
+        m_StaticCount = -1;
         world.GatherStaticCastTargets(origin, reach, layerMask, m_Gathered);
         for (var i = 0; i < m_Gathered.Count; i++)
         {
@@ -299,7 +393,7 @@ public sealed class FanCaster
             {
                 Array.Resize(ref m_Kept, m_Kept.Length * 2);
             }
-            m_Kept[m_KeptCount++] = new Kept { Collider = collider, Shape = collider.m_Shape };
+            m_Kept[m_KeptCount++] = new Kept { Collider = collider, Shape = collider.m_Shape, IsSquare = IsSquare(collider.m_Shape) };
         }
         m_Gathered.Clear();
     }
@@ -315,8 +409,8 @@ public sealed class FanCaster
         return ref m_Gathered[source - m_KeptCount].m_Shape;
     }
 
-    /// <summary>Makes a collider a target, nearest first, unless it lies beyond the reach or wholly above or below the origin; false then.</summary>
-    private bool Take(int source, in WorldShape shape)
+    /// <summary>Makes a collider a target, nearest first, unless it lies beyond the reach or wholly above or below the origin.</summary>
+    private void Take(int source, in WorldShape shape, bool isSquare)
     {
         var origin = m_Origin;
         var bounds = shape.Bounds;
@@ -326,7 +420,7 @@ public sealed class FanCaster
         // A level ray stays at the origin's height: what lies wholly above or below it is never met.
         if (near > m_Reach || origin.Y < min.Y || origin.Y > max.Y)
         {
-            return false;
+            return;
         }
         var target = new Target
         {
@@ -337,7 +431,7 @@ public sealed class FanCaster
             MaxZ = max.Z - origin.Z,
             Near = near,
         };
-        if (shape.Kind == ShapeKind.Box && shape.AxisX == Vector3.UnitX && shape.AxisY == Vector3.UnitY && shape.AxisZ == Vector3.UnitZ)
+        if (isSquare)
         {
             // The origin in the box's frame, as the general test finds it: with the world's own axes the
             // products with them are exact, so only the differences round.
@@ -352,22 +446,23 @@ public sealed class FanCaster
             target.HalfX = h.X;
             target.HalfZ = h.Z;
         }
-        // Insertion keeps the few targets nearest first; equal distances keep the gathering's order.
-        var k = m_Count++;
-        while (k > 0 && m_Targets[k - 1].Near > near)
+        // Insertion keeps the order of the few targets nearest first; equal distances keep the gathering's order.
+        var index = m_Count++;
+        m_Targets[index] = target;
+        var k = index;
+        while (k > 0 && m_Targets[m_Order[k - 1]].Near > near)
         {
-            m_Targets[k] = m_Targets[k - 1];
+            m_Order[k] = m_Order[k - 1];
             k--;
         }
-        m_Targets[k] = target;
-        return true;
+        m_Order[k] = index;
     }
 
     /// <summary>
     /// Cuts the range into slices and lists in each, nearest first, every target whose plan box covers
-    /// some yaw of it: a first pass finds each target's slices and counts them, a second files them.
-    /// Turns are measured without arc tangents, in quarter turns of a diamond (see <see cref="Turn"/>),
-    /// so the slices are even in that measure rather than in degrees.
+    /// some yaw of it, in one pass over the targets nearest first. Turns are measured without arc
+    /// tangents, in quarter turns of a diamond (see <see cref="Turn"/>), so the slices are even in that
+    /// measure rather than in degrees.
     /// </summary>
     private void Sweep(float fromYaw, float sweep)
     {
@@ -376,54 +471,34 @@ public sealed class FanCaster
         m_RangeTurn = sweep >= 360f ? 4f : Turn(sweepCos, sweepSin);
         m_SliceCount = Math.Clamp((int)MathF.Ceiling(sweep / SLICE_DEGREES), 1, MAX_SLICES);
         m_SlicesPerTurn = m_SliceCount / m_RangeTurn;
-        var starts = m_SliceStarts;
-        Array.Clear(starts, 0, m_SliceCount + 1);
-        var entryCount = 0;
-        for (var i = 0; i < m_Count; i++)
+        Array.Clear(m_SliceCounts, 0, m_SliceCount);
+        for (var k = 0; k < m_Count; k++)
         {
+            var i = m_Order[k];
             ref var target = ref m_Targets[i];
+            // One a level ray from the origin never meets needs no slice.
+            if (target.IsNeverMet)
+            {
+                continue;
+            }
             CoveredSlices(ref target);
-            entryCount += CountSlices(target.FirstSlice, target.LastSlice, starts) + CountSlices(target.WrapFirstSlice, target.WrapLastSlice, starts);
-        }
-        if (m_SliceEntries.Length < entryCount)
-        {
-            Array.Resize(ref m_SliceEntries, Math.Max(entryCount, m_SliceEntries.Length * 2));
-        }
-        // Counts to starts, each slice's start left one slice ahead so that filing moves it back into place.
-        var sum = 0;
-        for (var s = 0; s <= m_SliceCount; s++)
-        {
-            var count = starts[s];
-            starts[s] = sum;
-            sum += count;
-        }
-        for (var i = 0; i < m_Count; i++)
-        {
-            ref readonly var target = ref m_Targets[i];
             File(i, target.FirstSlice, target.LastSlice);
             File(i, target.WrapFirstSlice, target.WrapLastSlice);
         }
-        for (var s = m_SliceCount; s > 0; s--)
-        {
-            starts[s] = starts[s - 1];
-        }
-        starts[0] = 0;
-    }
-
-    private static int CountSlices(int first, int last, int[] starts)
-    {
-        for (var s = first; s <= last; s++)
-        {
-            starts[s]++;
-        }
-        return Math.Max(last - first + 1, 0);
     }
 
     private void File(int target, int first, int last)
     {
+        var counts = m_SliceCounts;
+        var entries = m_SliceEntries;
         for (var s = first; s <= last; s++)
         {
-            m_SliceEntries[m_SliceStarts[s]++] = target;
+            var count = counts[s];
+            if (count < SLICE_CAPACITY)
+            {
+                entries[s * SLICE_CAPACITY + count] = target;
+            }
+            counts[s] = count + 1;
         }
     }
 
@@ -489,7 +564,7 @@ public sealed class FanCaster
         last = Math.Clamp((int)(MathF.Min(to, m_RangeTurn) * m_SlicesPerTurn), 0, m_SliceCount - 1);
     }
 
-    /// <summary>The entries of the slice a plan direction (x, z) falls in; false without a sweep, or when it points outside the range.</summary>
+    /// <summary>The entries of the slice a plan direction (x, z) falls in; false without a sweep, when it points outside the range or when its slice is too crowded to list.</summary>
     private bool FindSlice(float x, float z, out int first, out int last)
     {
         first = 0;
@@ -518,8 +593,13 @@ public sealed class FanCaster
         {
             return false;
         }
-        first = m_SliceStarts[slice];
-        last = m_SliceStarts[slice + 1];
+        var count = m_SliceCounts[slice];
+        if (count > SLICE_CAPACITY)
+        {
+            return false;
+        }
+        first = slice * SLICE_CAPACITY;
+        last = first + count;
         return true;
     }
 
@@ -634,12 +714,26 @@ public sealed class FanCaster
         return !(enter > exit);
     }
 
-    /// <summary>A static collider kept between fans, with its shape then, and whether the last fan took it.</summary>
+    /// <summary>A static collider kept between fans, with its shape then and whether that is a box square to the world.</summary>
     private struct Kept
     {
         public Collider? Collider;
         public WorldShape Shape;
-        public bool WasTaken;
+        public bool IsSquare;
+    }
+
+    /// <summary>A level ray made ready to trace: its unit direction and inverses, and the run of entries it tests (of its slice, or of every target).</summary>
+    private struct Ray
+    {
+        public Vector3 Direction;
+        public float InverseX;
+        public float InverseZ;
+        public int First;
+        public int Last;
+        public bool IsValid;
+        public bool InSlice;
+        public bool IsFlatX;
+        public bool IsFlatZ;
     }
 
     /// <summary>A collider a fan's rays may meet; no references, so keeping the list sorted moves plain values.</summary>

@@ -29,6 +29,14 @@ public sealed class HostState
     /// </summary>
     public bool IsDrawn { get; set; }
 
+    /// <summary>
+    /// Whether a run that draws nothing still does the work only a picture shows (the vision cones' fans),
+    /// so that it costs what a drawn frame with all of it on screen does: on by default; a run that only
+    /// plays and reads none of it (the balance command) turns it off. A drawn run decides by what its
+    /// camera sees instead.
+    /// </summary>
+    public bool DoesPictureWork { get; set; } = true;
+
     /// <summary>The frame rate is shown on screen (a setting the host keeps).</summary>
     public bool ShowFrameRate { get; set; }
 

@@ -189,29 +189,57 @@ public sealed class EnemyFieldOfViewTests
     }
 
     [Fact]
-    public void AConeOffScreenBuildsNoMeshUntilTheCameraTurnsToItThatFrame()
+    public void AConeOffScreenFindsNoFanUntilTheCameraTurnsToItThatFrame()
     {
         var (core, near) = Build(90f, 0.1f);
         using var _ = core;
         core.Engine.Host.IsDrawn = true;
         var far = AddCone(new Vector3(200f, 0.03f, 0f));
-        var camera = new GameObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
-        camera.AddComponent<Camera>();
-        var mover = camera.AddComponent<LateMover>();
-        mover.Target = new Vector3(0f, 11f, -7.5f);
-        camera.Transform.Rotation = MathEx.Euler(55f, 0f, 0f);
+        var mover = AddCamera(new Vector3(0f, 11f, -7.5f));
         core.Step(2);
 
-        // Both fans are found; only the cone in view has its mesh built.
-        Assert.Equal(10, far.ViewPoints.Count);
+        // Only the cone in view has its fan found and its mesh built.
+        Assert.False(near.IsFanStale);
         Assert.Equal(9, MeshRendererMesh(near)!.TriangleCount);
+        Assert.True(far.IsFanStale);
         Assert.Equal(0, MeshRendererMesh(far)!.TriangleCount);
 
-        // The camera moves over the far cone in the frame's late updates: its mesh is ready for that frame's picture.
+        // The camera moves over the far cone in the frame's late updates: its fan and mesh are ready for that frame's picture.
         mover.Target = new Vector3(200f, 11f, -7.5f);
         core.Step(1);
+        Assert.False(far.IsFanStale);
         Assert.Equal(9, MeshRendererMesh(far)!.TriangleCount);
+        Assert.Equal(10, far.ViewPoints.Count);
         Assert.Equal(far.ViewPoints.Count + 1, MeshRendererMesh(far)!.VertexCount);
+    }
+
+    [Fact]
+    public void AConeBackInViewAfterItsWallsChangedShowsTheNewFan()
+    {
+        var (core, cone) = Build(90f, 0.1f);
+        using var _ = core;
+        core.Engine.Host.IsDrawn = true;
+        var mover = AddCamera(new Vector3(0f, 11f, -7.5f));
+        core.Step(2);
+        Assert.All(cone.ViewPoints, p => Assert.Equal(DISTANCE, p.Length(), 0.01f));
+
+        // Away from the cone, a wall goes up across it: the cone off screen keeps its open fan.
+        mover.Target = new Vector3(200f, 11f, -7.5f);
+        core.Step(2);
+        AddWall(new Vector3(0f, 1f, 2.5f), new Vector3(20f, 2f, 1f));
+        core.Step(2);
+        Assert.True(cone.IsFanStale);
+        Assert.Equal(DISTANCE, MeshRendererMesh(cone)!.VertexSpan[1].Length(), 0.01f);
+
+        mover.Target = new Vector3(0f, 11f, -7.5f);
+        core.Step(1);
+        Assert.False(cone.IsFanStale);
+        var mesh = MeshRendererMesh(cone)!;
+        Assert.Equal(11, mesh.VertexCount);
+        for (var k = 1; k < mesh.VertexCount; k++)
+        {
+            Assert.Equal(2f, mesh.VertexSpan[k].Z, 0.01f);
+        }
     }
 
     [Fact]
@@ -221,13 +249,36 @@ public sealed class EnemyFieldOfViewTests
         using var __ = core;
         core.Engine.Host.IsDrawn = true;
         var far = AddCone(new Vector3(200f, 0.03f, 0f));
-        var camera = new GameObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
-        camera.AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 11f, -7.5f);
-        camera.Transform.Rotation = MathEx.Euler(55f, 0f, 0f);
+        AddCamera(new Vector3(0f, 11f, -7.5f));
         core.Step(2);
 
         Assert.Equal(9, far.ViewMesh!.TriangleCount);
+    }
+
+    [Fact]
+    public void WithoutPictureWorkARunThatDrawsNothingFindsAFanOnlyWhenItIsRead()
+    {
+        var (core, cone) = Build(90f, 0.1f);
+        using var _ = core;
+        core.Engine.Host.DoesPictureWork = false;
+        core.Step(2);
+
+        Assert.True(cone.IsFanStale);
+        Assert.Equal(10, cone.ViewPoints.Count);
+        Assert.False(cone.IsFanStale);
+        Assert.Equal(0, MeshRendererMesh(cone)!.TriangleCount);
+    }
+
+    /// <summary>A main camera looking down at the floor, moved to its target in every frame's late updates.</summary>
+    private static LateMover AddCamera(Vector3 position)
+    {
+        var camera = new GameObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = position;
+        camera.Transform.Rotation = MathEx.Euler(55f, 0f, 0f);
+        var mover = camera.AddComponent<LateMover>();
+        mover.Target = position;
+        return mover;
     }
 
     private static EnemyFieldOfView AddCone(Vector3 position)

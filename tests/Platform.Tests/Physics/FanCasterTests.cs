@@ -60,8 +60,33 @@ public sealed class FanCasterTests : IDisposable
             }
         }
         AssertSameAsUnswept(fan, swept, unswept, fromYaw + sweep);
+        AssertCastAllIsEachCast(fan, swept, fromYaw, sweep);
         swept.End();
         unswept.End();
+    }
+
+    [Fact]
+    public void ASliceTooCrowdedToListSendsItsRaysToEveryTarget()
+    {
+        // Thin posts going away around the yaw of 11 degrees, each a little to one side of the last, so that
+        // the far ones show between the near ones: far more in one narrow wedge than a slice has room for.
+        for (var i = 0; i < 30; i++)
+        {
+            var yaw = 11f + (i % 2 == 0 ? 1f : -1f) * 0.023f * i;
+            PhysicsBuilder.Box(Direction(yaw) * (1.5f + 0.17f * i) + new Vector3(0f, 1f, 0f), new Vector3(0.02f, 2f, 0.02f), WALL_LAYER, "Post " + i);
+        }
+        var origin = new Vector3(0f, HEIGHT, 0f);
+        var caster = new FanCaster();
+        caster.Begin(origin, REACH, 1 << WALL_LAYER, -10f, 40f);
+
+        Assert.Equal(30, caster.TargetCount);
+        Assert.Equal(caster.TargetCount, caster.TargetCountAt(11f));
+        for (var step = 0; step <= 800; step++)
+        {
+            AssertSameAsRaycast("crowded", caster, origin, -10f + step * 0.05f);
+        }
+        AssertCastAllIsEachCast("crowded", caster, -10f, 40f);
+        caster.End();
     }
 
     [Fact]
@@ -118,6 +143,27 @@ public sealed class FanCasterTests : IDisposable
         var found = swept.Cast(direction, REACH, out var hit);
         Assert.True(expected == found && reference.Collider == hit.Collider && reference.Distance.Equals(hit.Distance),
             $"{fan}, yaw {yaw}: {hit.Collider?.GameObject.Name} at {hit.Distance}, not {reference.Collider?.GameObject.Name} at {reference.Distance}");
+    }
+
+    /// <summary>The range's rays every tenth of a degree, cast all at once and one by one (some not unit long, as a fan turns them).</summary>
+    private static void AssertCastAllIsEachCast(string fan, FanCaster caster, float fromYaw, float sweep)
+    {
+        var count = (int)(sweep * 10f) + 1;
+        var directions = new Vector3[count];
+        for (var i = 0; i < count; i++)
+        {
+            directions[i] = Direction(fromYaw + i * 0.1f) * (i % 3 == 0 ? 1f : 1.0001f);
+        }
+        var hits = new bool[count];
+        var points = new Vector3[count];
+        var distances = new float[count];
+        caster.CastAll(directions, REACH, hits, points, distances);
+        for (var i = 0; i < count; i++)
+        {
+            var isHit = caster.Cast(directions[i], REACH, out var point, out var distance);
+            Assert.True(isHit == hits[i] && (!isHit || (point.Equals(points[i]) && distance.Equals(distances[i]))),
+                $"{fan}, ray {i}: all at once {hits[i]} {points[i]} {distances[i]}, alone {isHit} {point} {distance}");
+        }
     }
 
     private static Vector3 Direction(float yaw)

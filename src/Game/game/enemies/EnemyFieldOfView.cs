@@ -9,11 +9,12 @@ namespace Games.Scenes.MainGame.Enemies;
 /// <summary>
 /// Draws an enemy's cone of vision on the floor: a fan of rays around the object's facing, cut short by
 /// obstacles, with extra points bisected onto the edges of what the rays meet. The fan is found after all
-/// updates, every frame while shown, from the walls in reach gathered and swept once for all its rays; its
-/// mesh is built only when something is going to look at it (the main camera of a renderer drawing the
-/// engine's frames, once the cameras have moved, or a reader of <see cref="ViewMesh"/>), so a headless
-/// round and a cone off screen do no mesh work. The fan's buffers are sized for the most
-/// points its ray count can give, so a cone allocates nothing however the walls around it change.
+/// updates, every frame while shown, from the walls in reach gathered and swept once for all its rays, and
+/// only when something is going to look at it: when frames are drawn, for a cone the main camera sees once
+/// the cameras have moved (with its mesh); in a run that draws nothing, at once unless the host does no
+/// picture work (never with a mesh); and for a reader of <see cref="ViewPoints"/> or <see cref="ViewMesh"/>.
+/// The fan's buffers are sized for the most points its ray count can give, so a cone allocates nothing
+/// however the walls around it change.
 /// </summary>
 public sealed class EnemyFieldOfView : Behaviour
 {
@@ -38,7 +39,13 @@ public sealed class EnemyFieldOfView : Behaviour
     private int[] m_Triangles = [];
     private int m_ReservedStepCount;
     private readonly FanCaster m_Caster = new();
+    // The fan's rays, cast all at once: their directions, and whether and where each met an obstacle.
+    private Vector3[] m_RayDirections = [];
+    private bool[] m_RayHits = [];
+    private Vector3[] m_RayPoints = [];
+    private float[] m_RayDistances = [];
     private bool m_IsMeshStale;
+    private bool m_IsFanStale;
     private Vector3 m_Origin;
     private Matrix4x4 m_BuiltToLocal;
 
@@ -69,21 +76,28 @@ public sealed class EnemyFieldOfView : Behaviour
 
     public bool IsOnStartActive { get => m_IsOnStartActive; set => m_IsOnStartActive = value; }
 
-    /// <summary>The fan's rim points of the last rebuild, in world space.</summary>
-    public IReadOnlyList<Vector3> ViewPoints => m_ViewPoints ?? (IReadOnlyList<Vector3>)[];
+    /// <summary>The fan's rim points in world space, found first if the cone has been asked for one since the last (a cone off screen or in a run without picture work).</summary>
+    public IReadOnlyList<Vector3> ViewPoints
+    {
+        get
+        {
+            FindFanIfStale();
+            return m_ViewPoints ?? (IReadOnlyList<Vector3>)[];
+        }
+    }
 
-    /// <summary>The fan's mesh, brought up to date with the last rebuild's points first.</summary>
+    /// <summary>The fan's mesh, brought up to date with the fan first.</summary>
     public Mesh? ViewMesh
     {
         get
         {
-            if (m_IsMeshStale)
-            {
-                BuildMesh();
-            }
+            RefreshIfStale();
             return m_ViewMesh;
         }
     }
+
+    /// <summary>Whether the cone was asked for a fan it has not found yet: it was off screen, or its run does no picture work.</summary>
+    internal bool IsFanStale => m_IsFanStale;
 
     private int StepCount => (int)MathF.Round(m_ViewAngle * m_MeshResolution);
 
@@ -122,6 +136,7 @@ public sealed class EnemyFieldOfView : Behaviour
     protected override void OnDestroy()
     {
         m_IsMeshStale = false;
+        m_IsFanStale = false;
         if (m_ViewMesh is not null)
         {
             Destroy(m_ViewMesh);
@@ -129,13 +144,45 @@ public sealed class EnemyFieldOfView : Behaviour
         }
     }
 
-    /// <summary>Finds the fan from where the object stands and marks the mesh for a rebuild (asked for once the cameras are placed when frames are drawn).</summary>
+    /// <summary>
+    /// Asked for after all updates, every frame while shown: a run that draws its frames finds the fan once
+    /// the cameras are placed, and only for a cone the main camera will see (the others keep their old fan
+    /// and mesh until they come into view, or until their fan or mesh is read); a run that draws nothing
+    /// finds it at once, unless its host does no picture work, and builds no mesh.
+    /// </summary>
     internal void DrawFieldOfView()
     {
         if (m_ViewPoints is null || m_ViewMesh is null)
         {
             return;
         }
+        m_IsFanStale = true;
+        var host = Engine.Current.Host;
+        if (host.IsDrawn)
+        {
+            FieldOfViewMeshes.Request(this);
+        }
+        else if (host.DoesPictureWork)
+        {
+            FindFanIfStale();
+        }
+    }
+
+    /// <summary>Brings the fan and its mesh up to where the object stands now, unless they already are or the cone is gone.</summary>
+    internal void RefreshIfStale()
+    {
+        FindFanIfStale();
+        BuildMeshIfStale();
+    }
+
+    /// <summary>Finds the fan from where the object stands, unless it was found since it was last asked for; marks the mesh for a rebuild when the fan changed.</summary>
+    private void FindFanIfStale()
+    {
+        if (!m_IsFanStale || m_ViewPoints is null || m_ViewMesh is null)
+        {
+            return;
+        }
+        m_IsFanStale = false;
         var stepCount = StepCount;
         // Fewer than one step has no step size: the cone draws nothing.
         if (stepCount <= 0)
@@ -143,41 +190,31 @@ public sealed class EnemyFieldOfView : Behaviour
             m_ViewPoints.Clear();
             m_HasFan = false;
             m_IsMeshStale = true;
+            return;
+        }
+        Reserve(stepCount);
+        var start = Transform.EulerAngles.Y - m_ViewAngle * 0.5f;
+        m_Origin = Transform.Position;
+        m_Caster.Begin(m_Origin, m_ViewDistance, m_ObstacleMask);
+        if (IsSameFan(start, stepCount))
+        {
+            // The points stand; a mesh built from them holds them in the object's frame, which may have tilted.
+            m_IsMeshStale = m_IsMeshStale || Transform.WorldToLocalMatrix != m_BuiltToLocal;
         }
         else
         {
-            Reserve(stepCount);
-            var start = Transform.EulerAngles.Y - m_ViewAngle * 0.5f;
-            m_Origin = Transform.Position;
-            m_Caster.Begin(m_Origin, m_ViewDistance, m_ObstacleMask);
-            if (IsSameFan(start, stepCount))
-            {
-                // The points stand; a mesh built from them holds them in the object's frame, which may have tilted.
-                m_IsMeshStale = m_IsMeshStale || Transform.WorldToLocalMatrix != m_BuiltToLocal;
-            }
-            else
-            {
-                m_ViewPoints.Clear();
-                m_Caster.SweepRange(start, m_ViewAngle);
-                CastFan(start, stepCount);
-                m_HasFan = true;
-                m_FanStart = start;
-                m_FanAngle = m_ViewAngle;
-                m_FanStepCount = stepCount;
-                m_FanIterations = m_EdgeResolveIterations;
-                m_FanThreshold = m_EdgeDstThreshold;
-                m_IsMeshStale = true;
-            }
-            m_Caster.End();
+            m_ViewPoints.Clear();
+            m_Caster.SweepRange(start, m_ViewAngle);
+            CastFan(start, stepCount);
+            m_HasFan = true;
+            m_FanStart = start;
+            m_FanAngle = m_ViewAngle;
+            m_FanStepCount = stepCount;
+            m_FanIterations = m_EdgeResolveIterations;
+            m_FanThreshold = m_EdgeDstThreshold;
+            m_IsMeshStale = true;
         }
-        if (!m_IsMeshStale)
-        {
-            return;
-        }
-        if (Engine.Current.Host.IsDrawn)
-        {
-            FieldOfViewMeshes.Request(this);
-        }
+        m_Caster.End();
     }
 
     /// <summary>Whether the last fan was cast in these directions, with these edge settings, among the very targets the caster has just gathered.</summary>
@@ -186,7 +223,7 @@ public sealed class EnemyFieldOfView : Behaviour
         m_EdgeResolveIterations == m_FanIterations && m_EdgeDstThreshold == m_FanThreshold;
 
     /// <summary>Brings the mesh up to the last fan found, unless it already is or the cone is gone.</summary>
-    internal void BuildMeshIfStale()
+    private void BuildMeshIfStale()
     {
         if (m_IsMeshStale && m_ViewPoints is not null && m_ViewMesh is not null)
         {
@@ -209,6 +246,11 @@ public sealed class EnemyFieldOfView : Behaviour
         var maxVertices = maxPoints + 1;
         var maxIndices = (maxPoints - 1) * 3;
         m_ViewPoints!.EnsureCapacity(maxPoints);
+        Grow(ref m_RayDirections, stepCount + 1);
+        Grow(ref m_RayHits, stepCount + 1);
+        Grow(ref m_RayPoints, stepCount + 1);
+        Grow(ref m_RayDistances, stepCount + 1);
+        m_Caster.Reserve(stepCount + 1);
         Grow(ref m_Vertices, maxVertices);
         Grow(ref m_Uvs, maxVertices);
         Grow(ref m_Triangles, maxIndices);
@@ -219,32 +261,39 @@ public sealed class EnemyFieldOfView : Behaviour
     {
         var points = m_ViewPoints!;
         var step = m_ViewAngle / stepCount;
-        var previous = default(ViewCastInfo);
-        var previousDirection = Vector3.Zero;
+        var rayCount = stepCount + 1;
+        var directions = m_RayDirections.AsSpan(0, rayCount);
         var direction = Vector3.Zero;
         var (stepSin, stepCos) = MathF.SinCos(step * DEG_TO_RAD);
-        for (var i = 0; i <= stepCount; i++)
+        for (var i = 0; i < rayCount; i++)
         {
-            var angle = start + step * i;
             // Each ray is the last one turned by a step; every few rays the direction is taken afresh, so
             // the rounding of the turns never builds up past a few millionths of a degree.
             direction = i % EXACT_RAY_INTERVAL == 0
-                ? DirFromAngle(angle, true)
+                ? DirFromAngle(start + step * i, true)
                 : new Vector3(direction.X * stepCos + direction.Z * stepSin, 0f, direction.Z * stepCos - direction.X * stepSin);
-            var cast = ViewCast(angle, direction);
+            directions[i] = direction;
+        }
+        m_Caster.CastAll(directions, m_ViewDistance, m_RayHits, m_RayPoints, m_RayDistances);
+        var previous = default(ViewCastInfo);
+        for (var i = 0; i < rayCount; i++)
+        {
+            var angle = start + step * i;
+            var cast = m_RayHits[i]
+                ? new ViewCastInfo(true, m_RayPoints[i], m_RayDistances[i], angle)
+                : new ViewCastInfo(false, m_Origin + directions[i] * m_ViewDistance, m_ViewDistance, angle);
             if (i > 0)
             {
                 var isEdgeExceeded = MathF.Abs(previous.Dst - cast.Dst) > m_EdgeDstThreshold;
                 if (previous.Hit != cast.Hit || (previous.Hit && cast.Hit && isEdgeExceeded))
                 {
-                    var edge = FindEdge(previous, cast, previousDirection, direction);
+                    var edge = FindEdge(previous, cast, directions[i - 1], directions[i]);
                     AddUnlessOrigin(points, edge.PointA);
                     AddUnlessOrigin(points, edge.PointB);
                 }
             }
             points.Add(cast.Point);
             previous = cast;
-            previousDirection = direction;
         }
     }
 

@@ -6,10 +6,10 @@ using Platform.Runtime;
 namespace Games.Scenes.MainGame.Enemies;
 
 /// <summary>
-/// Builds the meshes of the vision cones that the main camera will show, after the cameras have moved
-/// for the frame: a cone wholly off screen keeps its old mesh (the renderer culls it by the same
-/// placement) and is brought up to date the frame it comes back into view, or when its mesh is read.
-/// One per engine, added to its frame by the first cone that asks.
+/// Finds the fans and builds the meshes of the vision cones that the main camera will show, after the
+/// cameras have moved for the frame: a cone wholly off screen keeps its old fan and mesh (the renderer
+/// culls it by the same placement) and is brought up to date the frame it comes back into view, or when
+/// its fan or mesh is read. One per engine, added to its frame by the first cone that asks.
 /// </summary>
 internal sealed class FieldOfViewMeshes : IEngineSystem
 {
@@ -24,7 +24,7 @@ internal sealed class FieldOfViewMeshes : IEngineSystem
 
     public EnginePhase Phase => EnginePhase.AfterLateUpdate;
 
-    /// <summary>Queues a cone whose fan changed this frame for a mesh build once the cameras are placed.</summary>
+    /// <summary>Queues a cone asked for its fan this frame, to be found with its mesh once the cameras are placed.</summary>
     public static void Request(EnemyFieldOfView cone)
     {
         var meshes = m_Current.Value;
@@ -45,7 +45,7 @@ internal sealed class FieldOfViewMeshes : IEngineSystem
             var cone = m_Pending[i];
             if (camera is null || camera.IsVisible(Reach(cone)))
             {
-                cone.BuildMeshIfStale();
+                cone.RefreshIfStale();
             }
         }
         m_Pending.Clear();
