@@ -410,25 +410,17 @@ public class Transform : Component
     }
 
     /// <summary>
-    /// Scale, then rotation, then translation, written out rather than multiplied: the same bits as the
-    /// three products for finite values. In those products every other term is an exact zero that only
-    /// turns a negative zero into a positive one, which adding 0 does here.
+    /// Scale, then rotation, then translation, written out rather than multiplied, a row at a time: the
+    /// same bits as the three products for finite values. In those products every other term is an exact
+    /// zero that only turns a negative zero into a positive one, which adding zero does here.
     /// </summary>
     internal static Matrix4x4 ComposeLocal(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         var m = Matrix4x4.CreateFromQuaternion(rotation);
-        m.M11 = m.M11 * scale.X + 0f;
-        m.M12 = m.M12 * scale.X + 0f;
-        m.M13 = m.M13 * scale.X + 0f;
-        m.M21 = m.M21 * scale.Y + 0f;
-        m.M22 = m.M22 * scale.Y + 0f;
-        m.M23 = m.M23 * scale.Y + 0f;
-        m.M31 = m.M31 * scale.Z + 0f;
-        m.M32 = m.M32 * scale.Z + 0f;
-        m.M33 = m.M33 * scale.Z + 0f;
-        m.M41 = position.X + 0f;
-        m.M42 = position.Y + 0f;
-        m.M43 = position.Z + 0f;
+        m.X = m.X * scale.X + Vector4.Zero;
+        m.Y = m.Y * scale.Y + Vector4.Zero;
+        m.Z = m.Z * scale.Z + Vector4.Zero;
+        m.W = new Vector4(position + Vector3.Zero, 1f);
         return m;
     }
 }
