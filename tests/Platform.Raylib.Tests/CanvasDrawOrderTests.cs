@@ -21,6 +21,8 @@ public sealed class CanvasDrawOrderTests
         { "sandwich", [(FONT, 0f, 1f), (BADGE, 0.5f, 1.5f), (FONT, 1f, 2f)], [0, 1, 2] },
         // Boxes that only touch count as overlapping.
         { "touching edges", [(BADGE, 0f, 1f), (FONT, 1f, 2f), (BADGE, 3f, 4f)], [0, 2, 1] },
+        // Each layer opens with the texture the layer before closed on: three batches, not four.
+        { "layers continue", [(FONT, 0f, 1f), (BADGE, 0f, 1f), (BADGE, 5f, 6f), (FONT, 5f, 6f)], [0, 2, 1, 3] },
         // Unbatched pieces never join another, even of their own key.
         { "unbatched", [(CanvasDrawOrder.UNBATCHED, 0f, 1f), (CanvasDrawOrder.UNBATCHED, 0.5f, 1.5f), (BADGE, 3f, 4f)], [2, 0, 1] },
     };

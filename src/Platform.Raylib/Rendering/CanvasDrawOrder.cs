@@ -6,7 +6,7 @@ namespace Platform.Raylib;
 /// Reorders a frame's canvas pieces so those with the same texture are drawn together, in as few batches
 /// as the picture allows. A piece's layer is one above every earlier piece it may cover that has another
 /// texture (and the same as an earlier one with its texture): pieces then go layer by layer, grouped by
-/// texture within a layer, in their own order within a group. Any two pieces whose boxes meet keep their
+/// texture within a layer (the texture the layer before ended on first), in their own order within a group. Any two pieces whose boxes meet keep their
 /// order, so the blended picture is the same; only pieces that cannot touch change places. The boxes must
 /// hold everything a piece draws. Nothing is allocated once the arrays have grown to the frame's pieces.
 /// </summary>
@@ -58,6 +58,46 @@ internal sealed class CanvasDrawOrder
             piece.Layer = layer;
         }
         pieces.Sort(m_ByLayer);
+        ContinueTextures(pieces);
+    }
+
+    /// <summary>
+    /// Starts each layer with the texture the layer before ended on, when it has pieces of it, so the
+    /// batch carries on across the layers' border. Pieces of one layer may go in any order of textures.
+    /// </summary>
+    private static void ContinueTextures(Span<Piece> pieces)
+    {
+        var start = 0;
+        while (start < pieces.Length)
+        {
+            var layer = pieces[start].Layer;
+            var end = start + 1;
+            while (end < pieces.Length && pieces[end].Layer == layer)
+            {
+                end++;
+            }
+            if (start > 0 && pieces[start - 1].Texture is var last && last != UNBATCHED)
+            {
+                var from = start;
+                while (from < end && pieces[from].Texture != last)
+                {
+                    from++;
+                }
+                var to = from;
+                while (to < end && pieces[to].Texture == last)
+                {
+                    to++;
+                }
+                if (from > start && from < end)
+                {
+                    // Rotates the run [from, to) to the layer's front: three reversals, in place.
+                    pieces[start..from].Reverse();
+                    pieces[from..to].Reverse();
+                    pieces[start..to].Reverse();
+                }
+            }
+            start = end;
+        }
     }
 
     /// <summary>The index (as <see cref="Add"/> returned it) of the piece drawn <paramref name="position"/>th.</summary>
