@@ -16,7 +16,9 @@ public class Transform : Component
     private Vector3 m_LocalScale = Vector3.One;
     private Matrix4x4 m_LocalToWorld = Matrix4x4.Identity;
     private Quaternion m_WorldRotation = Quaternion.Identity;
+    private Matrix4x4 m_WorldToLocal;
     private bool m_IsWorldDirty = true;
+    private bool m_IsInverseStale = true;
     private int m_Version;
 
     /// <summary>
@@ -114,8 +116,7 @@ public class Transform : Component
                 LocalPosition = value;
                 return;
             }
-            Matrix4x4.Invert(m_Parent.LocalToWorldMatrix, out var inverse);
-            LocalPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, m_Parent.WorldToLocalMatrix);
         }
     }
 
@@ -176,12 +177,18 @@ public class Transform : Component
         }
     }
 
+    /// <summary>Inverted once per world placement: cones and children placed in world terms read it every frame.</summary>
     public Matrix4x4 WorldToLocalMatrix
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
-            return inverse;
+            EnsureWorld();
+            if (m_IsInverseStale)
+            {
+                Matrix4x4.Invert(m_LocalToWorld, out m_WorldToLocal);
+                m_IsInverseStale = false;
+            }
+            return m_WorldToLocal;
         }
     }
 
@@ -387,7 +394,7 @@ public class Transform : Component
         {
             return;
         }
-        var local = Matrix4x4.CreateScale(m_LocalScale) * Matrix4x4.CreateFromQuaternion(m_LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+        var local = ComposeLocal(LocalPosition, m_LocalRotation, m_LocalScale);
         if (m_Parent is null)
         {
             m_LocalToWorld = local;
@@ -399,5 +406,21 @@ public class Transform : Component
             m_WorldRotation = Quaternion.Normalize(m_Parent.Rotation * m_LocalRotation);
         }
         m_IsWorldDirty = false;
+        m_IsInverseStale = true;
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation, written out rather than multiplied, a row at a time: the
+    /// same bits as the three products for finite values. In those products every other term is an exact
+    /// zero that only turns a negative zero into a positive one, which adding zero does here.
+    /// </summary>
+    internal static Matrix4x4 ComposeLocal(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.X = m.X * scale.X + Vector4.Zero;
+        m.Y = m.Y * scale.Y + Vector4.Zero;
+        m.Z = m.Z * scale.Z + Vector4.Zero;
+        m.W = new Vector4(position + Vector3.Zero, 1f);
+        return m;
     }
 }
