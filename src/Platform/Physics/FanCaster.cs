@@ -54,14 +54,9 @@ public sealed class FanCaster
     private float m_KeptReach = -1f;
     private bool m_HadMoving;
     private bool m_IsUnchanged;
-    // Every kept static by its distance from the last fan's origin, then its place: the next fan re-sorts it.
-    private int[] m_KeptOrder = new int[INITIAL_CAPACITY];
-    private float[] m_KeptNears = new float[INITIAL_CAPACITY];
-    private bool[] m_IsTaken = new bool[INITIAL_CAPACITY];
-    // The targets at their sources' places (the kept statics', then the moving ones'); those in reach are in m_Order.
     private Target[] m_Targets = new Target[INITIAL_CAPACITY];
     private int m_Count;
-    // The targets in reach nearest first (equal distances in the gathering's order), by their place in m_Targets.
+    // The targets nearest first (equal distances in the gathering's order), by their place in m_Targets.
     private int[] m_Order = new int[INITIAL_CAPACITY];
     // How many of the targets were kept statics, when they were all there was: the next fan from the same place takes them as they are.
     private int m_StaticCount = -1;
@@ -336,22 +331,24 @@ public sealed class FanCaster
         }
         else
         {
-            TakeKept();
+            m_Count = 0;
+            Fit(m_KeptCount);
+            for (var i = 0; i < m_KeptCount; i++)
+            {
+                ref var kept = ref m_Kept[i];
+                Take(i, kept.Shape, kept.IsSquare);
+            }
         }
         var isUnchanged = isSamePlace;
         m_Gathered.Clear();
         // Left in the list until the fan ends: the targets name them by their place after the kept ones.
         world.GatherMovingCastTargets(origin, reach, layerMask, m_Gathered);
         var staticCount = m_Count;
-        Fit(m_KeptCount + m_Gathered.Count);
+        Fit(m_Count + m_Gathered.Count);
         for (var i = 0; i < m_Gathered.Count; i++)
         {
             ref readonly var shape = ref m_Gathered[i].m_Shape;
-            var source = m_KeptCount + i;
-            if (Take(source, shape, IsSquare(shape), NearOf(shape.Bounds)))
-            {
-                Insert(source);
-            }
+            Take(m_KeptCount + i, shape, IsSquare(shape));
         }
         m_HadMoving = m_Count > staticCount;
         m_StaticCount = m_HadMoving ? -1 : staticCount;
@@ -399,16 +396,6 @@ public sealed class FanCaster
             m_Kept[m_KeptCount++] = new Kept { Collider = collider, Shape = collider.m_Shape, IsSquare = IsSquare(collider.m_Shape) };
         }
         m_Gathered.Clear();
-        if (m_KeptOrder.Length < m_Kept.Length)
-        {
-            m_KeptOrder = new int[m_Kept.Length];
-            m_KeptNears = new float[m_Kept.Length];
-            m_IsTaken = new bool[m_Kept.Length];
-        }
-        for (var i = 0; i < m_KeptCount; i++)
-        {
-            m_KeptOrder[i] = i;
-        }
     }
 
     private Collider ColliderOf(int source) => source < m_KeptCount ? m_Kept[source].Collider! : m_Gathered[source - m_KeptCount];
@@ -422,63 +409,18 @@ public sealed class FanCaster
         return ref m_Gathered[source - m_KeptCount].m_Shape;
     }
 
-    /// <summary>
-    /// Makes targets of the kept statics in reach, nearest first (equal distances in the order they were
-    /// kept). Their order from the last fan is sorted again rather than built afresh: a fan that moved a
-    /// little finds it sorted or nearly so, and the sort by distance, then place, gives the one order.
-    /// </summary>
-    private void TakeKept()
-    {
-        m_Count = 0;
-        Fit(m_KeptCount);
-        var nears = m_KeptNears;
-        var order = m_KeptOrder;
-        for (var i = 0; i < m_KeptCount; i++)
-        {
-            ref var kept = ref m_Kept[i];
-            var near = NearOf(kept.Shape.Bounds);
-            nears[i] = near;
-            m_IsTaken[i] = Take(i, kept.Shape, kept.IsSquare, near);
-        }
-        for (var k = 1; k < m_KeptCount; k++)
-        {
-            var index = order[k];
-            var near = nears[index];
-            var j = k;
-            while (j > 0 && IsBefore(near, index, nears[order[j - 1]], order[j - 1]))
-            {
-                order[j] = order[j - 1];
-                j--;
-            }
-            order[j] = index;
-        }
-        for (var k = 0; k < m_KeptCount; k++)
-        {
-            var index = order[k];
-            if (m_IsTaken[index])
-            {
-                m_Order[m_Count++] = index;
-            }
-        }
-    }
-
-    private static bool IsBefore(float near, int index, float otherNear, int otherIndex) =>
-        near < otherNear || (near == otherNear && index < otherIndex);
-
-    /// <summary>How far the origin is from the nearest point of the bounds.</summary>
-    private float NearOf(in Bounds bounds) => Vector3.Distance(m_Origin, Vector3.Clamp(m_Origin, bounds.Min, bounds.Max));
-
-    /// <summary>Makes a collider the target at its source's place, unless it lies beyond the reach or wholly above or below the origin.</summary>
-    private bool Take(int source, in WorldShape shape, bool isSquare, float near)
+    /// <summary>Makes a collider a target, nearest first, unless it lies beyond the reach or wholly above or below the origin.</summary>
+    private void Take(int source, in WorldShape shape, bool isSquare)
     {
         var origin = m_Origin;
         var bounds = shape.Bounds;
         var min = bounds.Min - new Vector3(BOUNDS_PAD);
         var max = bounds.Max + new Vector3(BOUNDS_PAD);
+        var near = Vector3.Distance(origin, Vector3.Clamp(origin, bounds.Min, bounds.Max));
         // A level ray stays at the origin's height: what lies wholly above or below it is never met.
         if (near > m_Reach || origin.Y < min.Y || origin.Y > max.Y)
         {
-            return false;
+            return;
         }
         var target = new Target
         {
@@ -504,21 +446,16 @@ public sealed class FanCaster
             target.HalfX = h.X;
             target.HalfZ = h.Z;
         }
-        m_Targets[source] = target;
-        return true;
-    }
-
-    /// <summary>Puts a target among those in order, after every one nearer or as near.</summary>
-    private void Insert(int source)
-    {
-        var near = m_Targets[source].Near;
-        var k = m_Count++;
+        // Insertion keeps the order of the few targets nearest first; equal distances keep the gathering's order.
+        var index = m_Count++;
+        m_Targets[index] = target;
+        var k = index;
         while (k > 0 && m_Targets[m_Order[k - 1]].Near > near)
         {
             m_Order[k] = m_Order[k - 1];
             k--;
         }
-        m_Order[k] = source;
+        m_Order[k] = index;
     }
 
     /// <summary>
