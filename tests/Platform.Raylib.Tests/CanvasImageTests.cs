@@ -33,6 +33,39 @@ public sealed class CanvasImageTests(WindowFixture window)
         Screenshot.AssertNear(SceneBuilder.BACKGROUND, shot.At(5, 5));
     }
 
+    // Four bars of two textures taking turns: apart they cost a call per texture; overlapping in a chain,
+    // each covers the one before, so none may move and every change of texture costs a call.
+    [DisplayTheory]
+    [InlineData(false, 2)]
+    [InlineData(true, 4)]
+    public void CanvasImagesOfOneTextureShareACallUnlessAnotherLiesBetweenThem(bool overlapping, int expectedCalls)
+    {
+        var red = new Color(0.9f, 0.2f, 0.2f);
+        using var test = Harness.BootTestScene(() =>
+        {
+            SceneBuilder.Camera(Vector3.Zero);
+            var canvas = UiBuilder.Canvas("Canvas");
+            var sprites = new[] { Sprite.Create(SceneBuilder.SolidTexture(red)), Sprite.Create(SceneBuilder.SolidTexture(m_Board)) };
+            var width = overlapping ? 0.3f : 0.2f;
+            for (var i = 0; i < 4; i++)
+            {
+                var left = i * 0.25f;
+                UiBuilder.Image(canvas, Color.White, left, 0.25f, left + width, 0.75f).Sprite = sprites[i % 2];
+            }
+        });
+        window.Host.RunFrames(test.Engine, 2, Harness.FRAME);
+
+        var renderer = Assert.IsType<RaylibRenderer>(window.Host.Renderer);
+        Assert.Equal(expectedCalls, renderer.CanvasDrawCallCount);
+        using var shot = Screenshot.Take(window, $"alternating-bars-{overlapping}");
+        for (var i = 0; i < 4; i++)
+        {
+            // Where two bars overlap the later one shows.
+            var x = (int)(shot.Width * (i * 0.25f + (overlapping ? 0.025f : 0.1f)));
+            Screenshot.AssertNear(i % 2 == 0 ? red : m_Board, shot.At(x, shot.Height / 2));
+        }
+    }
+
     [DisplayFact]
     public void ASpritesRectanglePicksItsPartOfTheTextureBottomRowsAtTheBottom()
     {

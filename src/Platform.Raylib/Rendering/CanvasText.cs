@@ -22,6 +22,70 @@ internal sealed class CanvasText
     }
 
     /// <summary>
+    /// Whether <see cref="Draw"/> would write anything of a label, with the texture it would write with
+    /// (<see cref="CanvasDrawOrder.UNBATCHED"/> when its lines come from different fonts) and a box in
+    /// canvas pixels that holds all of it: the lines' layout widened by a font size and the outline all
+    /// round, for glyphs that reach past their advance.
+    /// </summary>
+    public bool Measure(TextLabel label, RectTransform rect, out uint texture, out Vector2 min, out Vector2 max)
+    {
+        texture = CanvasDrawOrder.UNBATCHED;
+        min = default;
+        max = default;
+        var alpha = label.Color.A * label.GroupAlpha;
+        if (alpha <= 0f || string.IsNullOrEmpty(label.Text) || label.FontSize <= 0f)
+        {
+            return false;
+        }
+        var layout = label.Layout;
+        var matrix = rect.LocalToWorldMatrix;
+        var unitX = Vector3.TransformNormal(Vector3.UnitX, matrix);
+        var unitY = Vector3.TransformNormal(Vector3.UnitY, matrix);
+        var pixelsPerUnit = new Vector2(unitX.X, unitX.Y).Length();
+        if (pixelsPerUnit <= 0f || unitX.X * unitY.Y - unitX.Y * unitY.X < 0f)
+        {
+            return false;
+        }
+        var size = label.FontSize * pixelsPerUnit;
+        var any = false;
+        var widest = 0f;
+        for (var i = 0; i < layout.LineCount; i++)
+        {
+            var line = layout.GetLineText(i);
+            if (line.Length == 0)
+            {
+                continue;
+            }
+            var id = m_Fonts.For(line, size).Font.Texture.Id;
+            texture = !any || id == texture ? id : CanvasDrawOrder.UNBATCHED;
+            any = true;
+            widest = MathF.Max(widest, layout.GetLineWidth(i));
+        }
+        if (!any)
+        {
+            return false;
+        }
+        var local = rect.Rect;
+        var lineStep = label.FontSize * layout.LineSpacing;
+        var top = local.Y + local.Height * 0.5f + layout.Size.Y * 0.5f;
+        var margin = label.FontSize + MathF.Max(label.OutlineWidth, 0f);
+        var left = MathF.Min(local.X, local.X + local.Width - widest) - margin;
+        var right = MathF.Max(local.X + local.Width, local.X + widest) + margin;
+        var bottom = top - layout.LineCount * lineStep - label.FontSize - margin;
+        var high = top + margin;
+        min = new Vector2(float.PositiveInfinity);
+        max = new Vector2(float.NegativeInfinity);
+        Span<Vector3> corners = [new(left, bottom, 0f), new(left, high, 0f), new(right, high, 0f), new(right, bottom, 0f)];
+        foreach (var corner in corners)
+        {
+            var world = Vector3.Transform(corner, matrix);
+            min = Vector2.Min(min, new Vector2(world.X, world.Y));
+            max = Vector2.Max(max, new Vector2(world.X, world.Y));
+        }
+        return true;
+    }
+
+    /// <summary>
     /// Draws one label; returns the draw calls it adds. Raylib batches quads until their texture changes,
     /// so a line costs a call only when its font's texture differs from the last texture drawn with,
     /// which <paramref name="lastTexture"/> holds and is updated.
