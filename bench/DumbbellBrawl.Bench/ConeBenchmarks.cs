@@ -1,3 +1,4 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Games.Scenes.MainGame.Enemies;
 using Platform;
@@ -8,12 +9,16 @@ namespace DumbbellBrawl.Bench;
 /// <summary>
 /// One vision cone's rebuild on the largest shipped stage, taking the enemies' cones in turn where they
 /// stand after the set-up: turned a little each time, as a walking enemy's cone is, so that its fan is
-/// cast afresh; or left as it is, as a standing enemy's cone keeps its fan.
+/// cast afresh; stepped a little forward or back as well, as a walking enemy's cone is; or left as it
+/// is, as a standing enemy's cone keeps its fan.
 /// </summary>
 [MemoryDiagnoser]
 public class ConeBenchmarks
 {
     private const int SETTLE_FRAMES = 15;
+
+    // About a frame's walk of an enemy.
+    private const float STEP = 0.025f;
 
     private BenchArena m_Arena = null!;
     private EnemyFieldOfView[] m_Cones = [];
@@ -43,6 +48,17 @@ public class ConeBenchmarks
     public int ConeFan()
     {
         var cone = NextTurnedCone();
+        cone.DrawFieldOfView();
+        return cone.ViewPoints.Count;
+    }
+
+    /// <summary>The fan of a cone that has walked a step since its last one.</summary>
+    [Benchmark]
+    public int ConeFanWalking()
+    {
+        var cone = NextTurnedCone();
+        // Back and forth between where it stood and a step on, one way each round of the cones.
+        cone.Transform.LocalPosition += new Vector3(0f, 0f, m_Turn == 0 ? STEP : -STEP);
         cone.DrawFieldOfView();
         return cone.ViewPoints.Count;
     }

@@ -65,6 +65,75 @@ public sealed class FanCasterTests : IDisposable
         unswept.End();
     }
 
+    /// <summary>Walks: from where to where on the plan, and the yaw the fan looks along.</summary>
+    public static TheoryData<string, float, float, float, float, float> Walks => new()
+    {
+        { "along the rows", -3.7f, 0.6f, 4.1f, 1.1f, 80f },
+        { "across the rows, turning", 1.3f, -4.2f, 0.9f, 4.4f, -30f },
+        { "past the turned box and the log", -4.6f, 1.9f, 0.4f, -1.2f, 200f },
+    };
+
+    /// <summary>
+    /// A fan walking in small steps keeps its statics and sorts them again as it goes, while which wall is
+    /// nearest changes under it: every ray finds what a caster that never cast before finds from the same place.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Walks))]
+    public void AWalkingFanFindsWhatAFreshOneFinds(string walk, float fromX, float fromZ, float toX, float toZ, float yaw)
+    {
+        BuildArena();
+        var walking = new FanCaster();
+        const int STEPS = 160;
+        for (var step = 0; step <= STEPS; step++)
+        {
+            var t = step / (float)STEPS;
+            var origin = new Vector3(fromX + (toX - fromX) * t, HEIGHT, fromZ + (toZ - fromZ) * t);
+            var fromYaw = yaw + step * 0.5f - 45f;
+            walking.Begin(origin, REACH, 1 << WALL_LAYER, fromYaw, 90f);
+            var fresh = new FanCaster();
+            fresh.Begin(origin, REACH, 1 << WALL_LAYER, fromYaw, 90f);
+            Assert.Equal(fresh.TargetCount, walking.TargetCount);
+            for (var ray = 0; ray <= 360; ray++)
+            {
+                AssertSameAsUnswept($"{walk}, step {step}", walking, fresh, fromYaw + ray * 0.25f);
+            }
+            walking.End();
+            fresh.End();
+        }
+    }
+
+    /// <summary>
+    /// From the start a wall ahead is nearest, a block to the side next and a post last; a few steps to the
+    /// side the post is nearest and the block far: a ray ahead that still tested them in the old order
+    /// would stop at the wall, past the block, before it reached the post in front of it.
+    /// </summary>
+    [Fact]
+    public void ATargetThatBecomesNearestAsTheFanWalksIsTestedFirst()
+    {
+        PhysicsBuilder.Box(new Vector3(0f, 1f, 2.1f), new Vector3(6f, 2f, 0.2f), WALL_LAYER, "Wall");
+        PhysicsBuilder.Box(new Vector3(2.26f, 1f, 0f), new Vector3(0.48f, 2f, 0.4f), WALL_LAYER, "Block");
+        var post = PhysicsBuilder.Box(new Vector3(-1.5f, 1f, 1.7f), new Vector3(0.2f, 2f, 0.4f), WALL_LAYER, "Post");
+        var caster = new FanCaster();
+        for (var step = 0; step <= 15; step++)
+        {
+            var origin = new Vector3(-0.1f * step, HEIGHT, 0f);
+            caster.Begin(origin, REACH, 1 << WALL_LAYER);
+            var fresh = new FanCaster();
+            fresh.Begin(origin, REACH, 1 << WALL_LAYER);
+            for (var yaw = -90f; yaw <= 90f; yaw += 0.5f)
+            {
+                AssertSameAsUnswept($"step {step}", caster, fresh, yaw);
+            }
+            if (step == 15)
+            {
+                Assert.True(caster.Cast(Vector3.UnitZ, REACH, out var hit));
+                Assert.Same(post, hit.Collider);
+            }
+            caster.End();
+            fresh.End();
+        }
+    }
+
     [Fact]
     public void ASliceTooCrowdedToListSendsItsRaysToEveryTarget()
     {
