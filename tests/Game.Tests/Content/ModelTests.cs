@@ -303,7 +303,6 @@ public sealed class ModelTests
         return new Bounds(min, max);
     }
 
-    /// <summary>The highest surface of a mesh straight above a floor point, or 0 where there is none.</summary>
     /// <summary>The highest triangle above a floor point and its vertices' mean normal; height 0 where there is none.</summary>
     private static (float Height, Vector3 Normal) TopSurfaceAt(Mesh mesh, float x, float z)
     {
@@ -336,28 +335,8 @@ public sealed class ModelTests
         return (best, normal);
     }
 
-    private static float HeightAt(Mesh mesh, float x, float z)
-    {
-        var vertices = mesh.VertexSpan;
-        var indices = mesh.IndexSpan;
-        var best = 0f;
-        for (var i = 0; i < indices.Length; i += 3)
-        {
-            Vector3 a = vertices[indices[i]], b = vertices[indices[i + 1]], c = vertices[indices[i + 2]];
-            var d = (b.X - a.X) * (c.Z - a.Z) - (c.X - a.X) * (b.Z - a.Z);
-            if (MathF.Abs(d) < 1e-9f)
-            {
-                continue;
-            }
-            var u = ((x - a.X) * (c.Z - a.Z) - (c.X - a.X) * (z - a.Z)) / d;
-            var v = ((b.X - a.X) * (z - a.Z) - (x - a.X) * (b.Z - a.Z)) / d;
-            if (u >= 0f && v >= 0f && u + v <= 1f)
-            {
-                best = MathF.Max(best, a.Y + u * (b.Y - a.Y) + v * (c.Y - a.Y));
-            }
-        }
-        return best;
-    }
+    /// <summary>The highest surface of a mesh straight above a floor point, or 0 where there is none.</summary>
+    private static float HeightAt(Mesh mesh, float x, float z) => TopSurfaceAt(mesh, x, z).Height;
 
     private static Color Colour(Transform node) => node.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
 
